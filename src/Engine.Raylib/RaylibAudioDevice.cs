@@ -1,0 +1,304 @@
+using Raylib_cs;
+using Twinlink.Engine.Audio;
+using Twinlink.Engine.Platform;
+
+namespace Twinlink.Engine.Raylib;
+
+/// <summary>
+/// Plays sound through Raylib. Short clips are sounds (each voice plays its own alias, so one clip can
+/// overlap itself); long clips stream as music and loop without a gap. Without an audio device every
+/// voice is simulated instead, so the game runs on, silent, with the same timing.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    /// <summary>Clips at least this long are streamed.</summary>
+    public const float StreamFromSeconds = 8f;
+
+    private readonly SimulatedAudioDevice fallback = new();
+    private readonly List<RaylibVoice> voices = [];
+    private readonly List<Sound> sounds = [];
+    private readonly List<Music> streams = [];
+
+    /// <summary>Opens the default audio device; logs and falls back to silence when there is none.</summary>
+    public RaylibAudioDevice(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+            IsAvailable = Raylib_cs.Raylib.IsAudioDeviceReady();
+        }
+        catch (DllNotFoundException)
+        {
+            IsAvailable = false;
+        }
+
+        if (!IsAvailable)
+        {
+            log.Warning("Audio: no audio device; sound is off for this run.");
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool IsAvailable { get; }
+
+    /// <inheritdoc/>
+    public AudioClip? LoadClip(string path)
+    {
+        if (!IsAvailable)
+        {
+            return fallback.LoadClip(path);
+        }
+
+        var wave = Raylib_cs.Raylib.LoadWave(path);
+        if (wave.SampleCount == 0 || wave.SampleRate == 0 || wave.Channels == 0)
+        {
+            Raylib_cs.Raylib.UnloadWave(wave);
+            return null;
+        }
+
+        // The length comes from the wave: a sound made without a device would report 0 frames.
+        var length = wave.SampleCount / (float)wave.Channels / wave.SampleRate;
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (length >= StreamFromSeconds)
+        {
+            Raylib_cs.Raylib.UnloadWave(wave);
+            var music = Raylib_cs.Raylib.LoadMusicStream(path);
+            streams.Add(music);
+            return new AudioClip(name, length, music);
+        }
+
+        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        Raylib_cs.Raylib.UnloadWave(wave);
+        sounds.Add(sound);
+        return new AudioClip(name, length, sound);
+    }
+
+    /// <inheritdoc/>
+    public IAudioVoice CreateVoice()
+    {
+        if (!IsAvailable)
+        {
+            return fallback.CreateVoice();
+        }
+
+        var voice = new RaylibVoice(this);
+        voices.Add(voice);
+        return voice;
+    }
+
+    /// <inheritdoc/>
+    public void Update(float seconds)
+    {
+        fallback.Update(seconds);
+        foreach (var voice in voices)
+        {
+            voice.Update();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void StopAll()
+    {
+        fallback.StopAll();
+        foreach (var voice in voices)
+        {
+            voice.Stop();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        foreach (var voice in voices.ToArray())
+        {
+            voice.Dispose();
+        }
+
+        foreach (var music in streams)
+        {
+            Raylib_cs.Raylib.UnloadMusicStream(music);
+        }
+
+        foreach (var sound in sounds)
+        {
+            Raylib_cs.Raylib.UnloadSound(sound);
+        }
+
+        Raylib_cs.Raylib.CloseAudioDevice();
+    }
+
+    private sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
+    {
+        private readonly Dictionary<AudioClip, Sound> aliases = [];
+        private Sound? sound;
+        private Music? music;
+        private bool loop;
+        private bool paused;
+        private bool started;
+
+        public bool IsPlaying
+        {
+            get
+            {
+                if (!started || paused)
+                {
+                    return false;
+                }
+
+                if (music is { } m)
+                {
+                    return Raylib_cs.Raylib.IsMusicStreamPlaying(m);
+                }
+
+                return sound is { } s && Raylib_cs.Raylib.IsSoundPlaying(s);
+            }
+        }
+
+        public void Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            Stop();
+            this.loop = loop;
+            paused = false;
+            started = true;
+            if (clip.Native is Music stream)
+            {
+                music = stream with { Looping = loop };
+                sound = null;
+                Raylib_cs.Raylib.SetMusicVolume(music.Value, volume);
+                Raylib_cs.Raylib.SetMusicPitch(music.Value, pitch);
+                Raylib_cs.Raylib.PlayMusicStream(music.Value);
+            }
+            else if (clip.Native is Sound source)
+            {
+                if (!aliases.TryGetValue(clip, out var alias))
+                {
+                    alias = Raylib_cs.Raylib.LoadSoundAlias(source);
+                    aliases[clip] = alias;
+                }
+
+                sound = alias;
+                music = null;
+                Raylib_cs.Raylib.SetSoundVolume(alias, volume);
+                Raylib_cs.Raylib.SetSoundPitch(alias, pitch);
+                Raylib_cs.Raylib.PlaySound(alias);
+            }
+        }
+
+        public void Stop()
+        {
+            if (music is { } m)
+            {
+                Raylib_cs.Raylib.StopMusicStream(m);
+            }
+
+            if (sound is { } s)
+            {
+                Raylib_cs.Raylib.StopSound(s);
+            }
+
+            started = false;
+            paused = false;
+        }
+
+        public void Pause()
+        {
+            if (!IsPlaying)
+            {
+                return;
+            }
+
+            paused = true;
+            if (music is { } m)
+            {
+                Raylib_cs.Raylib.PauseMusicStream(m);
+            }
+
+            if (sound is { } s)
+            {
+                Raylib_cs.Raylib.PauseSound(s);
+            }
+        }
+
+        public void Resume()
+        {
+            if (!paused)
+            {
+                return;
+            }
+
+            paused = false;
+            if (music is { } m)
+            {
+                Raylib_cs.Raylib.ResumeMusicStream(m);
+            }
+
+            if (sound is { } s)
+            {
+                Raylib_cs.Raylib.ResumeSound(s);
+            }
+        }
+
+        public void SetParameters(float volume, float pitch, bool loop)
+        {
+            this.loop = loop;
+            if (music is { } m)
+            {
+                music = m with { Looping = loop };
+                Raylib_cs.Raylib.SetMusicVolume(m, volume);
+                Raylib_cs.Raylib.SetMusicPitch(m, pitch);
+            }
+
+            if (sound is { } s)
+            {
+                Raylib_cs.Raylib.SetSoundVolume(s, volume);
+                Raylib_cs.Raylib.SetSoundPitch(s, pitch);
+            }
+        }
+
+        public void Update()
+        {
+            if (!started || paused)
+            {
+                return;
+            }
+
+            if (music is { } m)
+            {
+                Raylib_cs.Raylib.UpdateMusicStream(m);
+                if (!loop && !Raylib_cs.Raylib.IsMusicStreamPlaying(m))
+                {
+                    started = false;
+                }
+            }
+            else if (sound is { } s && !Raylib_cs.Raylib.IsSoundPlaying(s))
+            {
+                if (loop)
+                {
+                    Raylib_cs.Raylib.PlaySound(s);
+                }
+                else
+                {
+                    started = false;
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            Stop();
+            foreach (var alias in aliases.Values)
+            {
+                Raylib_cs.Raylib.UnloadSoundAlias(alias);
+            }
+
+            aliases.Clear();
+            owner.voices.Remove(this);
+        }
+    }
+}

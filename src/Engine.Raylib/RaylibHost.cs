@@ -1,0 +1,162 @@
+using Raylib_cs;
+using Twinlink.Engine.Platform;
+using Twinlink.Engine.Resources;
+
+namespace Twinlink.Engine.Raylib;
+
+/// <summary>
+/// Runs a scene in a real desktop window: a resizable window whose canvas follows its width, the mouse
+/// as touch, Escape as the back key (Raylib's own close-on-Escape is switched off), F11 for full screen,
+/// focus changes as application pause and resume, and the close button through the normal quit path.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    /// <summary>Default window width.</summary>
+    public const int DefaultWidth = 1280;
+
+    /// <summary>Default window height.</summary>
+    public const int DefaultHeight = 720;
+
+    private readonly RaylibHostOptions options;
+    private readonly RaylibGraphicsDevice graphics;
+    private readonly RaylibAudioDevice audio;
+    private readonly RaylibRenderer renderer;
+    private readonly FileLogSink fileLog;
+    private bool disposed;
+
+    /// <summary>Opens the window and makes the services.</summary>
+    public RaylibHost(RaylibHostOptions options)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        var dataFolder = DataFolder.Resolve(options.DataFolder);
+        Directory.CreateDirectory(dataFolder);
+        fileLog = new FileLogSink(Path.Combine(dataFolder, "twinlink.log"));
+        var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+
+        graphics = new RaylibGraphicsDevice();
+        audio = new RaylibAudioDevice(log);
+        renderer = new RaylibRenderer(graphics);
+        var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
+        var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
+        var app = new RaylibAppServices(dataFolder, log);
+        Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(), TimeProvider.System);
+        Scene = new Scene(Services);
+        Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Scene.Active = Scene;
+        if (options.FullScreen)
+        {
+            app.ToggleFullScreen();
+        }
+    }
+
+    /// <summary>Whether a window can be opened here (a display is set on Linux).</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The services of the scene.</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The scene being run.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>Background colour behind everything.</summary>
+    public Color ClearColor { get; set; } = new(0.97f, 0.93f, 0.86f);
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Called after each frame is drawn with its logic-and-draw time in seconds (for measurements).</summary>
+    public Action<double>? FrameTimed { get; set; }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        var focused = true;
+        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        var clear = new Raylib_cs.Color(
+            (byte)(ClearColor.R * 255f), (byte)(ClearColor.G * 255f), (byte)(ClearColor.B * 255f), (byte)255);
+        var stopwatch = new System.Diagnostics.Stopwatch();
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !Services.App.QuitRequested)
+        {
+            stopwatch.Restart();
+            var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Scene.SetApplicationPaused(!focused);
+            }
+
+            if (Raylib_cs.Raylib.GetScreenWidth() != width || Raylib_cs.Raylib.GetScreenHeight() != height)
+            {
+                width = Raylib_cs.Raylib.GetScreenWidth();
+                height = Raylib_cs.Raylib.GetScreenHeight();
+                Scene.SetScreenSize(width, height);
+            }
+
+            var input = RaylibInput.Read();
+            if ((input.KeysDown & Input.FrameInput.Bit(Input.Key.F11)) != 0)
+            {
+                Services.App.ToggleFullScreen();
+            }
+
+            Scene.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), options.MaxFrameStep), input);
+            Raylib_cs.Raylib.SetMouseCursor(Scene.Pointer.IsOverInteractable ? MouseCursor.PointingHand : MouseCursor.Default);
+
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(clear);
+            Scene.Render(renderer);
+            FramesRun++;
+            var last = options.Frames is { } limit && FramesRun >= limit;
+            if (last && options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            stopwatch.Stop();
+            Raylib_cs.Raylib.EndDrawing();
+            FrameTimed?.Invoke(stopwatch.Elapsed.TotalSeconds);
+            if (last)
+            {
+                break;
+            }
+        }
+
+        Scene.Shutdown();
+    }
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // TakeScreenshot keeps only the file name; read the frame and export it to the path ourselves.
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.ExportImage(image, full);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Scene.Shutdown();
+        graphics.Dispose();
+        audio.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        fileLog.Dispose();
+    }
+}

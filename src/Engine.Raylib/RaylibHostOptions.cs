@@ -1,0 +1,35 @@
+namespace Twinlink.Engine.Raylib;
+
+/// <summary>Settings of a windowed run.</summary>
+public sealed class RaylibHostOptions
+{
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "Twinlink";
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = RaylibHost.DefaultWidth;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = RaylibHost.DefaultHeight;
+
+    /// <summary>Start in full screen.</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Data folder (store, log); the per-user folder when none.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Resource folder; "resources" beside the program when none.</summary>
+    public string? ResourceRoot { get; init; }
+
+    /// <summary>Stop after this many frames; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG at this path before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames per second to aim for.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Longest frame step handed to the game, in seconds (a stall does not become a jump).</summary>
+    public float MaxFrameStep { get; init; } = 0.25f;
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using Twinlink.Engine.Rendering;
+using Twinlink.Engine.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Twinlink.Engine.Raylib;
+
+/// <summary>Puts the engine's draw calls on the screen with Raylib.</summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    private readonly RaylibGraphicsDevice graphics;
+    private readonly Stack<ScreenRect> clips = new();
+    private readonly Utf8Text utf8 = new();
+
+    /// <summary>Creates a renderer that takes its fonts from <paramref name="graphics"/>.</summary>
+    public RaylibRenderer(RaylibGraphicsDevice graphics) => this.graphics = graphics;
+
+    /// <inheritdoc/>
+    public void DrawSprite(UI.Texture? texture, in ScreenRect source, in ScreenQuad destination, Engine.Color color)
+    {
+        var size = destination.Size;
+        var dest = new Rectangle(destination.Center.X, destination.Center.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
+        var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
+        var tint = ToRaylib(color);
+        if (texture?.Native is Texture2D native)
+        {
+            var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width, size.Y < 0 ? -source.Height : source.Height);
+            Raylib_cs.Raylib.DrawTexturePro(native, src, dest, origin, destination.Rotation, tint);
+        }
+        else
+        {
+            Raylib_cs.Raylib.DrawRectanglePro(dest, origin, destination.Rotation, tint);
+        }
+    }
+
+    /// <inheritdoc/>
+    public unsafe void DrawText(FontAsset? font, string text, int start, int length, Vector2 topLeft, float pixelSize, float rotation, Engine.Color color)
+    {
+        var atlas = graphics.Resolve(font).AtlasFor(pixelSize);
+        var bytes = utf8.Fill(text.AsSpan(start, length));
+        fixed (byte* p = bytes)
+        {
+            Raylib_cs.Raylib.DrawTextPro(atlas, (sbyte*)p, topLeft, Vector2.Zero, rotation, pixelSize, 0f, ToRaylib(color));
+        }
+    }
+
+    /// <inheritdoc/>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Engine.Color color) =>
+        Raylib_cs.Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+
+    /// <inheritdoc/>
+    public void PushClip(in ScreenRect rect)
+    {
+        var clip = clips.Count > 0 ? Intersect(clips.Peek(), rect) : rect;
+        clips.Push(clip);
+        Apply(clip);
+    }
+
+    /// <inheritdoc/>
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        clips.Pop();
+        Raylib_cs.Raylib.EndScissorMode();
+        if (clips.Count > 0)
+        {
+            Apply(clips.Peek());
+        }
+    }
+
+    private static void Apply(ScreenRect clip) =>
+        Raylib_cs.Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
+
+    private static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        var right = Math.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new ScreenRect(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+    }
+
+    private static RlColor ToRaylib(Engine.Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+}

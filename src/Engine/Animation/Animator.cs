@@ -1,0 +1,275 @@
+using System.Numerics;
+using Twinlink.Engine.UI;
+
+namespace Twinlink.Engine.Animation;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object: holds the parameter values, takes at most
+/// one transition per frame, and applies the current state's clip to the animation channels of the
+/// targets (scale, offset, rotation, tint, group alpha). Entering a state first puts every channel the
+/// previous clip touched back to neutral.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<AnimationClip, SceneObject?[]> targets = [];
+    private AnimatorController? controller;
+    private AnimationClip? clip;
+
+    /// <summary>The state machine; setting it resets parameters and enters the default state.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            ResetParameters();
+            CurrentState = null;
+            clip = null;
+            if (controller?.DefaultState is { } state)
+            {
+                Enter(state);
+            }
+        }
+    }
+
+    /// <summary>The state being played, or none.</summary>
+    public string? CurrentState { get; private set; }
+
+    /// <summary>Seconds spent in the current state.</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>Playback speed multiplier.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Whether the current clip has played to its end (never for looping clips).</summary>
+    public bool IsStateFinished => clip is null || (!clip.Loop && StateTime >= clip.Length);
+
+    /// <summary>Sets a boolean parameter; unknown names are ignored.</summary>
+    public void SetBool(string name, bool value) => SetInteger(name, value ? 1 : 0);
+
+    /// <summary>A boolean parameter, false when unknown.</summary>
+    public bool GetBool(string name) => values.TryGetValue(name, out var v) && v != 0;
+
+    /// <summary>Sets an integer parameter; unknown names are ignored.</summary>
+    public void SetInteger(string name, int value)
+    {
+        if (values.ContainsKey(name))
+        {
+            values[name] = value;
+        }
+    }
+
+    /// <summary>An integer parameter, 0 when unknown.</summary>
+    public int GetInteger(string name) => values.GetValueOrDefault(name);
+
+    /// <summary>Whether the controller has this parameter.</summary>
+    public bool HasParameter(string name) => values.ContainsKey(name);
+
+    /// <summary>Plays a state from its beginning, whatever the transitions say.</summary>
+    public void Play(string state)
+    {
+        if (controller is null || !controller.HasState(state))
+        {
+            return;
+        }
+
+        Enter(state);
+        Apply();
+    }
+
+    /// <summary>Advances the state machine by <paramref name="seconds"/> and applies the clip.</summary>
+    public void Tick(float seconds)
+    {
+        if (controller is null || CurrentState is null)
+        {
+            return;
+        }
+
+        StateTime += seconds * Speed;
+        TakeTransition();
+        Apply();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void LateUpdate() => Tick(Time.DeltaTime);
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        if (controller is not null && CurrentState is not null)
+        {
+            Apply();
+        }
+    }
+
+    private void ResetParameters()
+    {
+        values.Clear();
+        if (controller is null)
+        {
+            return;
+        }
+
+        foreach (var (name, value) in controller.Parameters)
+        {
+            values[name] = value;
+        }
+    }
+
+    private void TakeTransition()
+    {
+        var transitions = controller!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
+            if (t.From is not null && t.From != CurrentState)
+            {
+                continue;
+            }
+
+            if (t.From is null && t.To == CurrentState)
+            {
+                continue;
+            }
+
+            if (t.ExitTime is { } exit && (clip is null || StateTime < exit * clip.Length))
+            {
+                continue;
+            }
+
+            if (AllMet(t))
+            {
+                Enter(t.To);
+                return;
+            }
+        }
+    }
+
+    private bool AllMet(AnimatorTransition t)
+    {
+        for (var i = 0; i < t.Conditions.Count; i++)
+        {
+            var c = t.Conditions[i];
+            if (!c.IsMet(values.GetValueOrDefault(c.Parameter)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Enter(string state)
+    {
+        ResetChannels();
+        CurrentState = state;
+        StateTime = 0f;
+        clip = controller!.ClipOf(state);
+    }
+
+    private void ResetChannels()
+    {
+        if (clip is null)
+        {
+            return;
+        }
+
+        var resolved = Targets(clip);
+        for (var i = 0; i < clip.Tracks.Count; i++)
+        {
+            var target = resolved[i];
+            if (target is null)
+            {
+                continue;
+            }
+
+            switch (clip.Tracks[i].Property)
+            {
+                case AnimatedProperty.Scale:
+                    target.Transform.AnimScale = Vector3.One;
+                    break;
+                case AnimatedProperty.Offset:
+                    target.Transform.AnimOffset = Vector3.Zero;
+                    break;
+                case AnimatedProperty.Rotation:
+                    target.Transform.AnimRotation = 0f;
+                    break;
+                case AnimatedProperty.Tint:
+                    SetTint(target, Color.White);
+                    break;
+                case AnimatedProperty.Alpha:
+                    target.GroupAlpha = 1f;
+                    break;
+            }
+        }
+    }
+
+    private void Apply()
+    {
+        if (clip is null)
+        {
+            return;
+        }
+
+        var time = clip.Loop && clip.Length > 0f ? StateTime % clip.Length : Math.Min(StateTime, clip.Length);
+        var resolved = Targets(clip);
+        for (var i = 0; i < clip.Tracks.Count; i++)
+        {
+            var target = resolved[i];
+            if (target is null)
+            {
+                continue;
+            }
+
+            var track = clip.Tracks[i];
+            var v = track.Evaluate(time);
+            switch (track.Property)
+            {
+                case AnimatedProperty.Scale:
+                    target.Transform.AnimScale = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case AnimatedProperty.Offset:
+                    target.Transform.AnimOffset = new Vector3(v.X, v.Y, v.Z);
+                    break;
+                case AnimatedProperty.Rotation:
+                    target.Transform.AnimRotation = v.X;
+                    break;
+                case AnimatedProperty.Tint:
+                    SetTint(target, new Color(v.X, v.Y, v.Z, v.W));
+                    break;
+                case AnimatedProperty.Alpha:
+                    target.GroupAlpha = v.X;
+                    break;
+            }
+        }
+    }
+
+    private SceneObject?[] Targets(AnimationClip forClip)
+    {
+        if (targets.TryGetValue(forClip, out var found))
+        {
+            return found;
+        }
+
+        var resolved = new SceneObject?[forClip.Tracks.Count];
+        for (var i = 0; i < resolved.Length; i++)
+        {
+            resolved[i] = SceneObject.Find(forClip.Tracks[i].PathChain);
+        }
+
+        targets[forClip] = resolved;
+        return resolved;
+    }
+
+    private static void SetTint(SceneObject target, Color tint)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component is Graphic graphic)
+            {
+                graphic.AnimTint = tint;
+            }
+        }
+    }
+}

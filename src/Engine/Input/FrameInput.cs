@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Twinlink.Engine.Input;
+
+/// <summary>
+/// What a host read from the devices for one frame: the pointer in window pixels (y down),
+/// whether its button is held, the wheel, and the keys that went down this frame.
+/// </summary>
+public readonly record struct FrameInput
+{
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerPosition { get; init; }
+
+    /// <summary>Whether the pointer button (or a touch) is held this frame.</summary>
+    public bool PointerHeld { get; init; }
+
+    /// <summary>Whether the pointer is inside the window at all.</summary>
+    public bool PointerPresent { get; init; }
+
+    /// <summary>Wheel movement this frame (positive = away from the user).</summary>
+    public float Wheel { get; init; }
+
+    /// <summary>Keys that went down this frame, as a bit set over <see cref="Key"/>.</summary>
+    public uint KeysDown { get; init; }
+
+    /// <summary>Keys held this frame, as a bit set over <see cref="Key"/>.</summary>
+    public uint KeysHeld { get; init; }
+
+    /// <summary>The bit of a key in <see cref="KeysDown"/> and <see cref="KeysHeld"/>.</summary>
+    public static uint Bit(Key key) => 1u << (int)key;
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Twinlink.Engine.Input;
+
+/// <summary>
+/// Sends the pointer to the top-most raycast target under it. The target's nearest pointer handler
+/// (itself or an ancestor) gets enter/exit/press/release/click; its nearest drag handler gets the drag.
+/// Anything drawn later covers what was drawn before, so an overlay with a raycast target blocks
+/// everything beneath it.
+/// </summary>
+public sealed class PointerRouter
+{
+    /// <summary>Distance in window pixels the pointer must travel while pressed before a drag begins.</summary>
+    public const float DragThresholdPixels = 8f;
+
+    private readonly Scene scene;
+    private IPointerHandler? hovered;
+    private IPointerHandler? pressed;
+    private IDragHandler? dragCandidate;
+    private bool dragging;
+    private Vector2 pressWorld;
+    private Vector2 pressScreen;
+    private Vector2 lastWorld;
+
+    internal PointerRouter(Scene scene) => this.scene = scene;
+
+    /// <summary>The handler under the pointer, if any.</summary>
+    public IPointerHandler? Hovered => hovered;
+
+    /// <summary>Whether the pointer is over something that answers it (for the hand cursor).</summary>
+    public bool IsOverInteractable => hovered is { IsInteractable: true };
+
+    /// <summary>Whether a drag is in progress.</summary>
+    public bool IsDragging => dragging;
+
+    /// <summary>The top-most raycast target at a world position, or none.</summary>
+    public SceneObject? HitTest(Vector2 world) => Raycaster.TopMost(scene, world);
+
+    internal void Process()
+    {
+        var input = scene.Input;
+        var world = input.PointerWorld;
+        var hit = input.PointerPresent || input.PointerHeld ? HitTest(world) : null;
+        var handler = FindUp<IPointerHandler>(hit);
+        UpdateHover(handler);
+
+        if (input.PointerPressed)
+        {
+            pressed = handler;
+            dragCandidate = FindUp<IDragHandler>(hit);
+            dragging = false;
+            pressWorld = world;
+            pressScreen = input.PointerScreen;
+            lastWorld = world;
+            pressed?.OnPointerDown(Event(world));
+        }
+        else if (input.PointerHeld)
+        {
+            if (!dragging && dragCandidate is not null &&
+                Vector2.Distance(input.PointerScreen, pressScreen) > DragThresholdPixels)
+            {
+                dragging = true;
+                pressed?.OnPointerUp(Event(world));
+                pressed = null;
+                dragCandidate.OnBeginDrag(Event(world));
+            }
+
+            if (dragging && world != lastWorld)
+            {
+                dragCandidate?.OnDrag(Event(world));
+            }
+
+            lastWorld = world;
+        }
+        else if (input.PointerReleased)
+        {
+            var e = Event(world);
+            if (dragging)
+            {
+                dragCandidate?.OnEndDrag(e);
+            }
+            else if (pressed is not null)
+            {
+                pressed.OnPointerUp(e);
+                if (handler == pressed)
+                {
+                    pressed.OnPointerClick(e);
+                }
+            }
+
+            pressed = null;
+            dragCandidate = null;
+            dragging = false;
+        }
+
+        if (input.Wheel != 0f)
+        {
+            FindUp<IScrollHandler>(hit)?.OnScroll(input.Wheel);
+        }
+    }
+
+    private PointerEvent Event(Vector2 world) => new(world, world - lastWorld, pressWorld, scene.Input.PointerScreen);
+
+    private void UpdateHover(IPointerHandler? handler)
+    {
+        if (handler == hovered)
+        {
+            return;
+        }
+
+        hovered?.OnPointerExit();
+        hovered = handler;
+        hovered?.OnPointerEnter();
+    }
+
+    private static T? FindUp<T>(SceneObject? obj) where T : class
+    {
+        for (var current = obj; current is not null; current = current.Parent)
+        {
+            foreach (var component in current.Components)
+            {
+                if (component is T match && (component is not Behaviour b || b.IsActiveAndEnabled))
+                {
+                    return match;
+                }
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Twinlink.Engine.UI;
+
+namespace Twinlink.Engine.Rendering;
+
+/// <summary>Loads textures and fonts and measures text for the backend in use.</summary>
+public interface IGraphicsDevice
+{
+    /// <summary>Loads a picture file, or none when it cannot be read.</summary>
+    Texture? LoadTexture(string path);
+
+    /// <summary>Loads a font file, or none when it cannot be read.</summary>
+    FontAsset? LoadFont(string path);
+
+    /// <summary>The size of one line of text at <paramref name="size"/> units per em, in the same units.</summary>
+    Vector2 MeasureText(FontAsset? font, ReadOnlySpan<char> text, float size);
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+
+namespace Twinlink.Engine;
+
+/// <summary>
+/// A running routine: an enumerator stepped once per frame. Yield <c>null</c> to wait a frame,
+/// a <see cref="WaitForSeconds"/> to wait scaled seconds, another enumerator to run it to its end
+/// first, or a <see cref="Routine"/> to wait for it.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> stack = new();
+    private float waitLeft;
+    private Routine? waitingFor;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    /// <summary>The behaviour that started the routine.</summary>
+    public Behaviour Owner { get; }
+
+    /// <summary>Whether the routine has finished or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>Stops the routine; it will not step again.</summary>
+    public void Stop()
+    {
+        IsDone = true;
+        stack.Clear();
+    }
+
+    /// <summary>Runs one step unless the routine is still waiting.</summary>
+    internal void Tick(float deltaTime, bool firstStep)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        if (!firstStep)
+        {
+            if (waitingFor is not null)
+            {
+                if (!waitingFor.IsDone)
+                {
+                    return;
+                }
+
+                waitingFor = null;
+            }
+            else if (waitLeft > 0f)
+            {
+                waitLeft -= deltaTime;
+                if (waitLeft > 0f)
+                {
+                    return;
+                }
+            }
+        }
+
+        Advance();
+    }
+
+    private void Advance()
+    {
+        while (!IsDone && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+
+            if (IsDone)
+            {
+                return;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds wait:
+                    waitLeft = wait.Seconds;
+                    if (waitLeft > 0f)
+                    {
+                        return;
+                    }
+
+                    continue;
+                case Routine other:
+                    if (other.IsDone)
+                    {
+                        continue;
+                    }
+
+                    waitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                default:
+                    return;
+            }
+        }
+
+        if (stack.Count == 0)
+        {
+            IsDone = true;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+
+namespace Twinlink.Engine;
+
+/// <summary>Steps every routine of a scene once per frame, after the Update pass.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> routines = [];
+    private readonly List<Routine> buffer = [];
+
+    /// <summary>Number of routines that have not finished yet.</summary>
+    public int Count => routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Routine cannot start: '{owner.SceneObject.Name}' is inactive.");
+        }
+
+        routine.Tick(0f, firstStep: true);
+        if (!routine.IsDone)
+        {
+            routines.Add(routine);
+        }
+
+        return routine;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var routine in routines)
+        {
+            if (routine.Owner == owner)
+            {
+                routine.Stop();
+            }
+        }
+    }
+
+    internal void StopAllOn(SceneObject target)
+    {
+        foreach (var routine in routines)
+        {
+            if (routine.Owner.SceneObject == target)
+            {
+                routine.Stop();
+            }
+        }
+    }
+
+    internal void Step(float deltaTime)
+    {
+        buffer.Clear();
+        buffer.AddRange(routines);
+        foreach (var routine in buffer)
+        {
+            routine.Tick(deltaTime, firstStep: false);
+        }
+
+        routines.RemoveAll(static r => r.IsDone);
+    }
+}

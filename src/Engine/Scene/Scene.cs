@@ -1,0 +1,456 @@
+using System.Numerics;
+using Twinlink.Engine.Input;
+using Twinlink.Engine.Platform;
+using Twinlink.Engine.Rendering;
+using Twinlink.Engine.UI;
+
+namespace Twinlink.Engine;
+
+/// <summary>
+/// The one scene of a run: its root objects, its clock, its services and the frame loop.
+/// A frame has fixed phases, written once here: input (pointer routing and keys), Start of
+/// newcomers, Update, routines, LateUpdate, then drawing through <see cref="Render"/>.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Behaviour> frameBuffer = [];
+    private readonly Stack<List<Behaviour>> listPool = new();
+    private bool behavioursDirty;
+
+    /// <summary>Creates an empty scene using <paramref name="services"/>.</summary>
+    public Scene(EngineServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        Services = services;
+        Time = new Time(services.Clock);
+        Routines = new RoutineRunner();
+        Input = new InputState();
+        Pointer = new PointerRouter(this);
+    }
+
+    /// <summary>The scene a host is running, for code that has no object to start from.</summary>
+    public static Scene? Active { get; set; }
+
+    /// <summary>Log, resources, settings store, audio, application services and randomness.</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The frame clock.</summary>
+    public Time Time { get; }
+
+    /// <summary>The routines of every behaviour.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Keys and pointer as of this frame.</summary>
+    public InputState Input { get; }
+
+    /// <summary>Routes the pointer to buttons, scroll views and drag handlers.</summary>
+    public PointerRouter Pointer { get; }
+
+    /// <summary>The top-level objects in drawing order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    /// <summary>Canvas size in canvas units: 1280 wide, the height follows the window's aspect ratio.</summary>
+    public Vector2 CanvasSize => new(Canvas.ReferenceWidth, Canvas.ReferenceWidth * ScreenSize.Y / ScreenSize.X);
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float CanvasScale => ScreenSize.X / Canvas.ReferenceWidth;
+
+    /// <summary>Whether the scene has begun running frames (the application is playing).</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Whether <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Sets the window size; the canvas height follows.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        foreach (var root in roots)
+        {
+            root.GetComponent<Canvas>()?.FitTo(CanvasSize);
+        }
+    }
+
+    /// <summary>Adds a top-level object; its behaviours get Awake and OnEnable now.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        roots.Add(root);
+        root.GetComponent<Canvas>()?.FitTo(CanvasSize);
+        root.AttachToSceneAsRoot(this);
+        return root;
+    }
+
+    /// <summary>Creates an empty top-level object.</summary>
+    public SceneObject CreateObject(string name) => Add(new SceneObject(name));
+
+    /// <summary>The top-level object with this exact name, or none.</summary>
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds an object anywhere in the scene by exact name, depth first (active or not).</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Follows a name chain that starts with a top-level object's name.</summary>
+    public SceneObject? Find(params ReadOnlySpan<string> chain)
+    {
+        if (chain.Length == 0)
+        {
+            return null;
+        }
+
+        var root = FindRoot(chain[0]);
+        return root?.Find(chain[1..]);
+    }
+
+    /// <summary>The first enabled component of type <typeparamref name="T"/> on an active object.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var root in roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame of logic with the given input and unscaled time step.</summary>
+    public void Step(float unscaledDeltaSeconds, in FrameInput input)
+    {
+        IsPlaying = true;
+        Time.Advance(unscaledDeltaSeconds);
+        Input.Begin(input, this);
+        Pointer.Process();
+        RunPendingStarts();
+        SnapshotBehaviours();
+        foreach (var behaviour in frameBuffer)
+        {
+            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
+            {
+                behaviour.Update();
+            }
+        }
+
+        Routines.Step(Time.DeltaTime);
+        SnapshotBehaviours();
+        foreach (var behaviour in frameBuffer)
+        {
+            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
+            {
+                behaviour.LateUpdate();
+            }
+        }
+
+        Services.Audio.Update(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Draws every active object, top-level objects in order, children after parents.</summary>
+    public void Render(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        var context = new DrawContext(renderer, this);
+        foreach (var root in roots)
+        {
+            if (root.ActiveSelf)
+            {
+                context.DrawTree(root);
+            }
+        }
+    }
+
+    /// <summary>Reports focus loss (true) or return (false) to every active behaviour.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        SnapshotBehaviours();
+        foreach (var behaviour in frameBuffer)
+        {
+            if (behaviour.IsActiveAndEnabled)
+            {
+                behaviour.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    /// <summary>The quit path: OnApplicationQuit on every active behaviour, then every object is destroyed.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        IsShutDown = true;
+        SnapshotBehaviours();
+        foreach (var behaviour in frameBuffer)
+        {
+            if (behaviour.IsActiveAndEnabled)
+            {
+                behaviour.OnApplicationQuit();
+            }
+        }
+
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count)
+            {
+                roots[i].Destroy();
+            }
+        }
+
+        Services.Audio.StopAll();
+        if (Active == this)
+        {
+            Active = null;
+        }
+    }
+
+    /// <summary>Converts a window position in pixels (y down) to a world position in canvas units (y up).</summary>
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var scale = CanvasScale;
+        var canvas = CanvasSize;
+        return new Vector2(screen.X / scale - canvas.X / 2f, canvas.Y / 2f - screen.Y / scale);
+    }
+
+    /// <summary>Converts a world position in canvas units to a window position in pixels.</summary>
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        var scale = CanvasScale;
+        var canvas = CanvasSize;
+        return new Vector2((world.X + canvas.X / 2f) * scale, (canvas.Y / 2f - world.Y) * scale);
+    }
+
+    internal void RemoveRootIfPresent(SceneObject obj) => roots.Remove(obj);
+
+    internal void OnHierarchyActiveChanged(SceneObject top, bool active)
+    {
+        var list = RentList();
+        CollectBehaviours(top, list, requireActive: active);
+        if (active)
+        {
+            foreach (var behaviour in list)
+            {
+                if (!behaviour.HasAwoken && behaviour.SceneObject.ActiveInHierarchy && !behaviour.SceneObject.IsDestroyed)
+                {
+                    behaviour.HasAwoken = true;
+                    Register(behaviour);
+                    behaviour.Awake();
+                }
+            }
+
+            foreach (var behaviour in list)
+            {
+                EnableIfDue(behaviour);
+            }
+        }
+        else
+        {
+            foreach (var behaviour in list)
+            {
+                if (behaviour.IsEnabledState)
+                {
+                    behaviour.IsEnabledState = false;
+                    behaviour.OnDisable();
+                }
+            }
+
+            StopRoutinesBelow(top);
+        }
+
+        ReturnList(list);
+    }
+
+    internal void OnBehaviourAdded(Behaviour behaviour)
+    {
+        behaviour.HasAwoken = true;
+        Register(behaviour);
+        behaviour.Awake();
+        EnableIfDue(behaviour);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour behaviour)
+    {
+        if (behaviour.Enabled)
+        {
+            if (!behaviour.HasAwoken)
+            {
+                OnBehaviourAdded(behaviour);
+                return;
+            }
+
+            EnableIfDue(behaviour);
+        }
+        else if (behaviour.IsEnabledState)
+        {
+            behaviour.IsEnabledState = false;
+            behaviour.OnDisable();
+        }
+    }
+
+    internal void OnBehaviourDestroyed(Behaviour behaviour)
+    {
+        Routines.StopAll(behaviour);
+        if (behaviour.HasAwoken)
+        {
+            behaviour.OnDestroy();
+        }
+
+        behavioursDirty = true;
+    }
+
+    private void EnableIfDue(Behaviour behaviour)
+    {
+        if (behaviour.IsEnabledState || !behaviour.HasAwoken || !behaviour.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        behaviour.IsEnabledState = true;
+        behaviour.OnEnable();
+        if (!behaviour.HasStarted && !behaviour.IsStartQueued)
+        {
+            behaviour.IsStartQueued = true;
+            pendingStart.Add(behaviour);
+        }
+    }
+
+    private void Register(Behaviour behaviour)
+    {
+        behaviours.Add(behaviour);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may activate further objects; those queue behind and start in this same pass.
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var behaviour = pendingStart[i];
+            if (behaviour.HasStarted)
+            {
+                continue;
+            }
+
+            if (!behaviour.IsActiveAndEnabled)
+            {
+                behaviour.IsStartQueued = false;
+                continue;
+            }
+
+            behaviour.HasStarted = true;
+            behaviour.Start();
+        }
+
+        pendingStart.Clear();
+    }
+
+    private void SnapshotBehaviours()
+    {
+        if (behavioursDirty)
+        {
+            behaviours.RemoveAll(static b => b.SceneObject.IsDestroyed);
+            behavioursDirty = false;
+        }
+
+        frameBuffer.Clear();
+        frameBuffer.AddRange(behaviours);
+    }
+
+    private void StopRoutinesBelow(SceneObject top)
+    {
+        if (Routines.Count == 0)
+        {
+            return;
+        }
+
+        Routines.StopAllOn(top);
+        foreach (var child in top.Children)
+        {
+            StopRoutinesBelow(child);
+        }
+    }
+
+    private static void CollectBehaviours(SceneObject obj, List<Behaviour> list, bool requireActive)
+    {
+        if (requireActive && !obj.ActiveSelf)
+        {
+            return;
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is Behaviour behaviour)
+            {
+                list.Add(behaviour);
+            }
+        }
+
+        foreach (var child in obj.Children)
+        {
+            if (!requireActive && !child.ActiveSelf)
+            {
+                continue;
+            }
+
+            CollectBehaviours(child, list, requireActive);
+        }
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.Children)
+        {
+            var found = FindIn(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private List<Behaviour> RentList() => listPool.Count > 0 ? listPool.Pop() : [];
+
+    private void ReturnList(List<Behaviour> list)
+    {
+        list.Clear();
+        listPool.Push(list);
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Twinlink.Engine.UI;
+
+/// <summary>
+/// The root of the UI. It is <see cref="ReferenceWidth"/> units wide whatever the window, and its height
+/// follows the window's aspect ratio; its centre is the world origin.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>Width of every canvas in canvas units.</summary>
+    public const float ReferenceWidth = 1280f;
+
+    internal void FitTo(Vector2 size)
+    {
+        Transform.AnchorMin = Transform.AnchorMax = new Vector2(0.5f);
+        Transform.Pivot = new Vector2(0.5f);
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.Size = size;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Awake() => FitTo(Scene.CanvasSize);
+}

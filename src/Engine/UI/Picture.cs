@@ -1,0 +1,152 @@
+using System.Numerics;
+using Twinlink.Engine.Rendering;
+
+namespace Twinlink.Engine.UI;
+
+/// <summary>
+/// A sprite or a plain colour filling the object's rectangle: stretched, nine-sliced (when the sprite
+/// has borders and <see cref="Sliced"/> is set) and optionally cut by a fill amount.
+/// </summary>
+public sealed class Picture : Graphic
+{
+    private float fillAmount = 1f;
+
+    /// <summary>The picture, or none for a plain colour rectangle.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Draw the sprite as nine slices: the borders keep their size, the middle stretches.</summary>
+    public bool Sliced { get; set; }
+
+    /// <summary>Canvas units per texture pixel for the nine-slice borders.</summary>
+    public float SliceScale { get; set; } = 1f;
+
+    /// <summary>Keep the sprite's aspect ratio inside the rectangle (simple pictures only).</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>How the fill amount cuts the picture.</summary>
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>Which side stays when the fill shrinks.</summary>
+    public FillOrigin FillOrigin { get; set; }
+
+    /// <summary>Fraction of the picture drawn, 0..1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Draw(in DrawContext context, in Matrix3x2 world, float alpha)
+    {
+        var color = EffectiveColor(alpha);
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
+        var rect = Transform.LocalRect;
+        if (FillMethod != FillMethod.None && Sliced)
+        {
+            rect = CutRect(rect);
+        }
+
+        if (Sprite is null)
+        {
+            context.DrawQuad(null, default, FillMethod == FillMethod.None || Sliced ? rect : CutRect(rect), world, color);
+            return;
+        }
+
+        if (Sliced && Sprite.HasBorder)
+        {
+            DrawSliced(context, rect, world, color);
+            return;
+        }
+
+        if (PreserveAspect)
+        {
+            rect = FitAspect(rect, Sprite.Width / Math.Max(1f, Sprite.Height));
+        }
+
+        var source = Sprite.Region;
+        if (FillMethod != FillMethod.None && !Sliced)
+        {
+            (rect, source) = CutSimple(rect, source);
+        }
+
+        context.DrawQuad(Sprite.Texture, source, rect, world, color);
+    }
+
+    private Rect CutRect(Rect rect)
+    {
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var w = rect.Width * fillAmount;
+            return FillOrigin == FillOrigin.Start ? rect with { Width = w } : rect with { X = rect.XMax - w, Width = w };
+        }
+
+        var h = rect.Height * fillAmount;
+        return FillOrigin == FillOrigin.Start ? rect with { Height = h } : rect with { Y = rect.YMax - h, Height = h };
+    }
+
+    private (Rect Rect, ScreenRect Source) CutSimple(Rect rect, ScreenRect source)
+    {
+        var cut = CutRect(rect);
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var w = source.Width * fillAmount;
+            var s = FillOrigin == FillOrigin.Start ? source with { Width = w } : source with { X = source.X + source.Width - w, Width = w };
+            return (cut, s);
+        }
+
+        // Texture rows run downwards, so the bottom of the picture is the end of the region.
+        var h = source.Height * fillAmount;
+        var v = FillOrigin == FillOrigin.Start ? source with { Y = source.Y + source.Height - h, Height = h } : source with { Height = h };
+        return (cut, v);
+    }
+
+    private static Rect FitAspect(Rect rect, float aspect)
+    {
+        if (rect.Width / Math.Max(0.0001f, rect.Height) > aspect)
+        {
+            var w = rect.Height * aspect;
+            return new Rect(rect.X + (rect.Width - w) / 2f, rect.Y, w, rect.Height);
+        }
+
+        var h = rect.Width / aspect;
+        return new Rect(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h);
+    }
+
+    private void DrawSliced(in DrawContext context, Rect rect, in Matrix3x2 world, Color color)
+    {
+        var sprite = Sprite!;
+        var src = sprite.Region;
+        var b = sprite.Border;
+        float left = b.X * SliceScale, bottom = b.Y * SliceScale, right = b.Z * SliceScale, top = b.W * SliceScale;
+        // Borders shrink together when the rectangle is smaller than they are.
+        var fitX = Math.Min(1f, rect.Width / Math.Max(0.0001f, left + right));
+        var fitY = Math.Min(1f, rect.Height / Math.Max(0.0001f, bottom + top));
+        left *= fitX;
+        right *= fitX;
+        bottom *= fitY;
+        top *= fitY;
+
+        Span<float> xs = [rect.X, rect.X + left, rect.XMax - right, rect.XMax];
+        Span<float> ys = [rect.Y, rect.Y + bottom, rect.YMax - top, rect.YMax];
+        Span<float> us = [src.X, src.X + b.X, src.X + src.Width - b.Z, src.X + src.Width];
+        // Texture y runs down: the top border is at the start of the region.
+        Span<float> vs = [src.Y + src.Height, src.Y + src.Height - b.Y, src.Y + b.W, src.Y];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var local = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                var source = new ScreenRect(us[col], vs[row + 1], us[col + 1] - us[col], vs[row] - vs[row + 1]);
+                if (local.Width > 0.01f && local.Height > 0.01f && source.Width > 0f && source.Height > 0f)
+                {
+                    context.DrawQuad(sprite.Texture, source, local, world, color);
+                }
+            }
+        }
+    }
+}

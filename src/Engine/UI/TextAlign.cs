@@ -1,0 +1,32 @@
+namespace Twinlink.Engine.UI;
+
+/// <summary>Where text sits inside its rectangle.</summary>
+public enum TextAlign
+{
+    /// <summary>Top left.</summary>
+    UpperLeft,
+
+    /// <summary>Top centre.</summary>
+    UpperCenter,
+
+    /// <summary>Top right.</summary>
+    UpperRight,
+
+    /// <summary>Middle left.</summary>
+    MiddleLeft,
+
+    /// <summary>Centred both ways.</summary>
+    MiddleCenter,
+
+    /// <summary>Middle right.</summary>
+    MiddleRight,
+
+    /// <summary>Bottom left.</summary>
+    LowerLeft,
+
+    /// <summary>Bottom centre.</summary>
+    LowerCenter,
+
+    /// <summary>Bottom right.</summary>
+    LowerRight,
+}

@@ -1,0 +1,26 @@
+namespace Twinlink.Engine.UI;
+
+/// <summary>A picture loaded by a graphics device. <see cref="Native"/> is the backend's own handle.</summary>
+public sealed class Texture
+{
+    /// <summary>Creates a texture record.</summary>
+    public Texture(string name, int width, int height, object? native = null)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Native = native;
+    }
+
+    /// <summary>The resource name.</summary>
+    public string Name { get; }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>The backend's handle, none in the headless host.</summary>
+    public object? Native { get; }
+}

@@ -1,0 +1,108 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Twinlink.Game.Frame;
+
+/// <summary>
+/// The settings asset "SettingData" (resources/SettingData.json): the game server's base address and the
+/// build settings of the outside services (advert game id, leaderboard and achievement ids, links).
+/// </summary>
+public sealed class Config
+{
+    /// <summary>The separator placed between the base address and a script name.</summary>
+    public const string API_PATH = "/";
+
+    private static Config? instance;
+
+    static Config() => GameStatics.OnReset(static () => instance = null);
+
+    /// <summary>The loaded settings, or an empty set when the asset is missing.</summary>
+    [JsonIgnore]
+    public static Config config
+    {
+        get
+        {
+            if (instance is null)
+            {
+                var resources = Engine.Scene.Active?.Services.Resources;
+                instance = resources is null ? null : Load(resources);
+            }
+
+            if (instance is null)
+            {
+                Engine.Scene.Active?.Services.Log.Info("Create SettingData");
+                instance = new Config();
+            }
+
+            return instance;
+        }
+    }
+
+    /// <summary>The game server's base address, or none when no address is set.</summary>
+    [JsonIgnore]
+    public static string? API_URL => string.IsNullOrWhiteSpace(config.ServerUrl) ? null : config.ServerUrl;
+
+    /// <summary>The asset server's address; none is configured.</summary>
+    [JsonIgnore]
+    public static string? ASSET_URL => null;
+
+    /// <summary>Base address of the game server; empty sends nothing.</summary>
+    public string ServerUrl { get; init; } = string.Empty;
+
+    /// <summary>Seconds without download progress after which a server request counts as stalled.</summary>
+    public float RequestStallSeconds { get; init; } = 15f;
+
+    /// <summary>The advertising network's 7-digit game id.</summary>
+    public string AdGameId { get; init; } = "3418271";
+
+    /// <summary>Whether adverts run in test mode.</summary>
+    public bool AdTestMode { get; init; } = true;
+
+    /// <summary>Leaderboard of the total score.</summary>
+    public string LeaderboardTotalScore { get; init; } = "leaderboard_total_score";
+
+    /// <summary>Leaderboard of the best stage score.</summary>
+    public string LeaderboardStageScore { get; init; } = "leaderboard_stage_score";
+
+    /// <summary>Leaderboard of the stage progress.</summary>
+    public string LeaderboardStage { get; init; } = "leaderboard_stage";
+
+    /// <summary>Achievement ids, in the order the game services list them.</summary>
+    public IReadOnlyList<string> Achievements { get; init; } = [];
+
+    /// <summary>This game's own store page.</summary>
+    public string AppStoreUrl { get; init; } = string.Empty;
+
+    /// <summary>Other games shown in the more-games popup.</summary>
+    public IReadOnlyList<MoreGame> MoreGames { get; init; } = [];
+
+    /// <summary>Reads the settings asset from the resources, or none when it is missing or unreadable.</summary>
+    public static Config? Load(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var text = resources.Load<TextAsset>("SettingData");
+        if (text is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize(text.Text, ConfigJsonContext.Default.Config);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}
+
+/// <summary>One entry of the more-games list.</summary>
+public sealed record MoreGame(string Title, string Url);
+
+/// <summary>Source-generated JSON for the settings asset.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(Config))]
+internal sealed partial class ConfigJsonContext : JsonSerializerContext
+{
+}

@@ -1,0 +1,73 @@
+using System.CommandLine;
+
+namespace Twinlink;
+
+/// <summary>The few options of the desktop program, so anyone can run and photograph the game from a script.</summary>
+internal sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+
+    public bool FullScreen { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Parses the command line; returns none (after printing the problem) when it is wrong.</summary>
+    public static DesktopOptions? Parse(string[] args, TextWriter errors)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved record and the log (default: the per-user data folder)." };
+        var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it while playing)." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
+        var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size };
+        var result = root.Parse(args);
+        if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "--version"))
+        {
+            result.Invoke();
+            return null;
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors)
+            {
+                errors.WriteLine(error.Message);
+            }
+
+            return null;
+        }
+
+        var options = new DesktopOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            FullScreen = result.GetValue(fullScreen),
+            Frames = result.GetValue(frames),
+            Screenshot = result.GetValue(screenshot),
+        };
+        if (result.GetValue(size) is { } text)
+        {
+            var parts = text.Split('x', 'X');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240)
+            {
+                errors.WriteLine($"--size must look like 1280x720, not '{text}'.");
+                return null;
+            }
+
+            options = options with { Width = w, Height = h };
+        }
+
+        if (options.Frames is <= 0)
+        {
+            errors.WriteLine("--frames must be a positive number.");
+            return null;
+        }
+
+        return options;
+    }
+}

@@ -1,0 +1,46 @@
+using Raylib_cs;
+
+namespace Twinlink.Window.Tests;
+
+/// <summary>A PNG read back with Raylib's image loader (no window needed) for pixel checks.</summary>
+internal sealed class Screenshot : IDisposable
+{
+    private readonly Image image;
+
+    public Screenshot(string path)
+    {
+        image = Raylib.LoadImage(path);
+        if (image.Width == 0)
+        {
+            throw new InvalidOperationException($"'{path}' is not a readable picture.");
+        }
+    }
+
+    public int Width => image.Width;
+
+    public int Height => image.Height;
+
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        return (c.R, c.G, c.B);
+    }
+
+    /// <summary>How many different colours a coarse grid of samples finds (a blank frame finds one).</summary>
+    public int DistinctColours(int step = 8)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < Height; y += step)
+        {
+            for (var x = 0; x < Width; x += step)
+            {
+                var (r, g, b) = Pixel(x, y);
+                seen.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
+        }
+
+        return seen.Count;
+    }
+
+    public void Dispose() => Raylib.UnloadImage(image);
+}
