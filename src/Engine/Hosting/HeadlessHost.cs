@@ -183,9 +183,10 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Presses at <paramref name="fromWorld"/>, moves to <paramref name="toWorld"/> at
-    /// <paramref name="speed"/> canvas units per second, one step per frame, and releases there.
+    /// <paramref name="speed"/> canvas units per second, one step per frame, holds still for
+    /// <paramref name="holdSeconds"/>, and releases there.
     /// </summary>
-    public void Drag(Vector2 fromWorld, Vector2 toWorld, float speed)
+    public void Drag(Vector2 fromWorld, Vector2 toWorld, float speed, float holdSeconds = 0f)
     {
         pointer = Scene.WorldToScreen(fromWorld);
         pointerHeld = true;
@@ -196,6 +197,11 @@ public sealed class HeadlessHost : IDisposable
         {
             pointer = Scene.WorldToScreen(Vector2.Lerp(fromWorld, toWorld, i / (float)frames));
             Step();
+        }
+
+        if (holdSeconds > 0f)
+        {
+            StepSeconds(holdSeconds);
         }
 
         pointerHeld = false;

@@ -54,7 +54,8 @@ public sealed class Routine
             else if (waitLeft > 0f)
             {
                 waitLeft -= deltaTime;
-                if (waitLeft > 0f)
+                // Sums of frame steps carry rounding error; a wait that is due within it is over.
+                if (waitLeft > 1e-5f)
                 {
                     return;
                 }

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Twinlink.Engine.Hosting;
+global using Twinlink.Engine.UI;

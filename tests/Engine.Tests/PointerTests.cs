@@ -1,0 +1,102 @@
+namespace Twinlink.Engine.Tests;
+
+public sealed class PointerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly SceneObject canvas;
+    private int clicks;
+
+    public PointerTests()
+    {
+        canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var button = Box("Button", canvas, new Vector2(200, 100));
+        button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        host.Scene.Add(canvas);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static SceneObject Box(string name, SceneObject parent, Vector2 size)
+    {
+        var box = new SceneObject(name);
+        box.Transform.Size = size;
+        box.AddComponent<Picture>();
+        box.SetParent(parent);
+        return box;
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_clicks_it_once()
+    {
+        host.Tap("Canvas", "Button");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_tap_next_to_the_button_does_nothing()
+    {
+        host.TapAt(new Vector2(150f, 0f));
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void An_overlay_drawn_later_blocks_the_button_beneath_it()
+    {
+        var dimmer = Box("Dimmer", canvas, new Vector2(1280, 720));
+
+        host.Tap("Canvas", "Button");
+        Assert.Equal(0, clicks);
+
+        dimmer.SetActive(false);
+        host.Tap("Canvas", "Button");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_label_on_top_lets_the_tap_through_to_its_button()
+    {
+        var text = new SceneObject("Text");
+        text.Transform.Stretch();
+        text.AddComponent<Label>().Text = "Play";
+        text.SetParent(canvas.FindChild("Button"));
+
+        host.Tap("Canvas", "Button", "Text");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_ignores_taps()
+    {
+        canvas.FindChild("Button")!.GetComponent<Button>()!.Interactable = false;
+        host.Tap("Canvas", "Button");
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_button_inside_a_scroll_view_scrolls_and_does_not_click()
+    {
+        var view = Box("View", canvas, new Vector2(400, 400));
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollView>();
+        var content = new SceneObject("Content");
+        content.Transform.Size = new Vector2(400, 1200);
+        content.Transform.AnchorMin = content.Transform.AnchorMax = new Vector2(0.5f, 1f);
+        content.Transform.Pivot = new Vector2(0.5f, 1f);
+        content.SetParent(view);
+        scroll.Content = content.Transform;
+        scroll.Horizontal = false;
+        var item = Box("Item", content, new Vector2(300, 100));
+        item.Transform.AnchorMin = item.Transform.AnchorMax = new Vector2(0.5f, 1f);
+        item.Transform.LocalPosition = new Vector3(0, -60, 0);
+        var itemClicks = 0;
+        item.AddComponent<Button>().OnClick.AddListener(() => itemClicks++);
+        host.Step();
+
+        var start = HeadlessHost.CenterOf(item);
+        host.Drag(start, start + new Vector2(0, 150), speed: 600f);
+
+        Assert.Equal(0, itemClicks);
+        Assert.True(content.Transform.LocalPosition.Y > 100f, $"content at {content.Transform.LocalPosition.Y}");
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+
+namespace Twinlink.Engine.Tests;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { TimeStep = 0.1f });
+    private readonly List<string> steps = [];
+    private readonly Recorder owner;
+
+    public RoutineTests()
+    {
+        owner = host.Scene.CreateObject("Owner").AddComponent<Recorder>();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private IEnumerator Counting(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            steps.Add("step" + i);
+            yield return null;
+        }
+
+        steps.Add("end");
+    }
+
+    [Fact]
+    public void The_first_step_runs_at_once_and_each_yield_waits_one_frame()
+    {
+        var routine = owner.StartRoutine(Counting(2));
+        Assert.Equal(["step0"], steps);
+
+        host.Step();
+        Assert.Equal(["step0", "step1"], steps);
+
+        host.Step();
+        Assert.Equal(["step0", "step1", "end"], steps);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_wait_counts_scaled_seconds()
+    {
+        IEnumerator Waiting()
+        {
+            yield return new WaitForSeconds(0.25f);
+            steps.Add("woke");
+        }
+
+        host.Scene.Time.TimeScale = 0.5f;
+        owner.StartRoutine(Waiting());
+        // 0.05 scaled seconds per frame: 0.25 s takes five frames.
+        host.Step(4);
+        Assert.Empty(steps);
+        host.Step();
+        Assert.Equal(["woke"], steps);
+    }
+
+    [Fact]
+    public void A_routine_stops_when_its_object_is_switched_off_and_does_not_come_back()
+    {
+        owner.StartRoutine(Counting(10));
+        owner.SceneObject.SetActive(false);
+        host.Step(3);
+        owner.SceneObject.SetActive(true);
+        host.Step(3);
+
+        Assert.Equal(["step0"], steps);
+    }
+
+    [Fact]
+    public void A_routine_stops_when_its_object_is_destroyed()
+    {
+        owner.StartRoutine(Counting(10));
+        owner.SceneObject.Destroy();
+        host.Step(3);
+
+        Assert.Equal(["step0"], steps);
+    }
+
+    [Fact]
+    public void A_yielded_enumerator_runs_to_its_end_before_the_outer_one_goes_on()
+    {
+        IEnumerator Outer()
+        {
+            steps.Add("outer-start");
+            yield return Counting(1);
+            steps.Add("outer-end");
+        }
+
+        owner.StartRoutine(Outer());
+        Assert.Equal(["outer-start", "step0"], steps);
+        host.Step();
+        Assert.Equal(["outer-start", "step0", "end", "outer-end"], steps);
+    }
+
+    [Fact]
+    public void StopRoutine_ends_one_routine_and_leaves_the_others()
+    {
+        var first = owner.StartRoutine(Counting(5));
+        owner.StartRoutine(Counting(5));
+        owner.StopRoutine(first);
+        host.Step();
+
+        Assert.Equal(["step0", "step0", "step1"], steps);
+    }
+}
