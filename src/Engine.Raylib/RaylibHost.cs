@@ -139,6 +139,8 @@ public sealed class RaylibHost : IDisposable
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // TakeScreenshot keeps only the file name; read the frame and export it to the path ourselves.
+        // Draw calls wait in Raylib's batch until EndDrawing; flush them so the picture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
         Raylib_cs.Raylib.ExportImage(image, full);
         Raylib_cs.Raylib.UnloadImage(image);

@@ -106,4 +106,47 @@ public sealed class RoutineTests : IDisposable
 
         Assert.Equal(["step0", "step0", "step1"], steps);
     }
+
+    [Fact]
+    public void A_routine_that_switches_its_own_object_off_in_its_last_step_ends_cleanly()
+    {
+        IEnumerator HideSelf()
+        {
+            yield return null;
+            owner.SceneObject.SetActive(false);
+            steps.Add("hidden");
+        }
+
+        var routine = owner.StartRoutine(HideSelf());
+        host.Step(2);
+
+        Assert.Equal(["hidden"], steps);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_started_during_a_frame_takes_its_second_step_in_the_next_frame()
+    {
+        var starter = host.Scene.CreateObject("Starter").AddComponent<StartsInUpdate>();
+        starter.Body = () => Counting(3);
+        host.Step();
+        Assert.Equal(["step0"], steps);
+
+        host.Step();
+        Assert.Equal(["step0", "step1"], steps);
+    }
+
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public Func<IEnumerator>? Body { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Body is not null)
+            {
+                StartRoutine(Body());
+                Body = null;
+            }
+        }
+    }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Xml;
-using Twinlink.Tools.StageChecker;
+using Twinlink.Game.Board;
 
 namespace Twinlink.Tools.Tests;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Twinlink.Tools.StageChecker;
+using Twinlink.Game.Board;
 using Twinlink.Tools.StageGen;
 
 // Usage: StageGen <out-folder> [--tile-num N] [--preview]

@@ -39,6 +39,15 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds spent in the current state.</summary>
     public float StateTime { get; private set; }
 
+    /// <summary>
+    /// Whether switching the object off puts the machine back to its default state and parameters,
+    /// so that an object shown again starts fresh (on by default).
+    /// </summary>
+    public bool ResetOnDisable { get; set; } = true;
+
+    /// <summary>Whether switching the object on starts the default state from its beginning (popups pop in).</summary>
+    public bool RestartOnEnable { get; set; }
+
     /// <summary>Playback speed multiplier.</summary>
     public float Speed { get; set; } = 1f;
 
@@ -97,8 +106,29 @@ public sealed class Animator : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
+        if (RestartOnEnable && controller?.DefaultState is { } state)
+        {
+            Enter(state);
+        }
+
         if (controller is not null && CurrentState is not null)
         {
+            Apply();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable()
+    {
+        if (!ResetOnDisable || controller is null)
+        {
+            return;
+        }
+
+        ResetParameters();
+        if (controller.DefaultState is { } state)
+        {
+            Enter(state);
             Apply();
         }
     }

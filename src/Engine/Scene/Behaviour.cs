@@ -34,7 +34,7 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
-            if (IsInScene && SceneObject.ActiveInHierarchy)
+            if (!IsRemoved && IsInScene && SceneObject.ActiveInHierarchy)
             {
                 Scene.OnBehaviourEnabledChanged(this);
             }
@@ -42,7 +42,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an object that is active in a scene.</summary>
-    public bool IsActiveAndEnabled => enabled && IsInScene && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
+    public bool IsActiveAndEnabled => enabled && !IsRemoved && IsInScene && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
 
     internal bool HasAwoken { get; set; }
 
@@ -51,6 +51,8 @@ public abstract class Behaviour : Component
     internal bool IsEnabledState { get; set; }
 
     internal bool IsStartQueued { get; set; }
+
+    internal bool IsRemoved { get; set; }
 
     /// <summary>The scene's clock.</summary>
     protected Time Time => Scene.Time;

@@ -22,6 +22,9 @@ public sealed class Routine
     /// <summary>The behaviour that started the routine.</summary>
     public Behaviour Owner { get; }
 
+    /// <summary>The frame in which the routine was started.</summary>
+    internal int StartFrame { get; set; }
+
     /// <summary>Whether the routine has finished or was stopped.</summary>
     public bool IsDone { get; private set; }
 
@@ -70,15 +73,17 @@ public sealed class Routine
         while (!IsDone && stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
-            {
-                stack.Pop();
-                continue;
-            }
-
+            var more = top.MoveNext();
+            // The step may have stopped this very routine (its object switched off or destroyed).
             if (IsDone)
             {
                 return;
+            }
+
+            if (!more)
+            {
+                stack.Pop();
+                continue;
             }
 
             switch (top.Current)

@@ -7,6 +7,7 @@ public sealed class RoutineRunner
 {
     private readonly List<Routine> routines = [];
     private readonly List<Routine> buffer = [];
+    private int frame;
 
     /// <summary>Number of routines that have not finished yet.</summary>
     public int Count => routines.Count;
@@ -25,6 +26,8 @@ public sealed class RoutineRunner
         {
             routines.Add(routine);
         }
+
+        routine.StartFrame = frame;
 
         return routine;
     }
@@ -51,13 +54,20 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Marks the start of a frame: routines started from now on take their second step next frame.</summary>
+    internal void BeginFrame() => frame++;
+
     internal void Step(float deltaTime)
     {
         buffer.Clear();
         buffer.AddRange(routines);
         foreach (var routine in buffer)
         {
-            routine.Tick(deltaTime, firstStep: false);
+            // A routine started during this frame already took its first step; it goes on next frame.
+            if (routine.StartFrame != frame)
+            {
+                routine.Tick(deltaTime, firstStep: false);
+            }
         }
 
         routines.RemoveAll(static r => r.IsDone);

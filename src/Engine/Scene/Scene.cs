@@ -87,6 +87,30 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>
+    /// Adds several top-level objects as one load: all of them join the scene first, then every active
+    /// behaviour gets Awake, then every one gets OnEnable, so a creation step can find any other object.
+    /// </summary>
+    public void Load(params SceneObject[] newRoots)
+    {
+        ArgumentNullException.ThrowIfNull(newRoots);
+        foreach (var root in newRoots)
+        {
+            roots.Add(root);
+            root.GetComponent<Canvas>()?.FitTo(CanvasSize);
+            root.AttachToSceneSilently(this);
+        }
+
+        var list = RentList();
+        foreach (var root in newRoots)
+        {
+            CollectBehaviours(root, list, requireActive: true);
+        }
+
+        ActivateAll(list);
+        ReturnList(list);
+    }
+
     /// <summary>Creates an empty top-level object.</summary>
     public SceneObject CreateObject(string name) => Add(new SceneObject(name));
 
@@ -151,6 +175,7 @@ public sealed class Scene
     {
         IsPlaying = true;
         Time.Advance(unscaledDeltaSeconds);
+        Routines.BeginFrame();
         Input.Begin(input, this);
         Pointer.Process();
         RunPendingStarts();
@@ -260,20 +285,7 @@ public sealed class Scene
         CollectBehaviours(top, list, requireActive: active);
         if (active)
         {
-            foreach (var behaviour in list)
-            {
-                if (!behaviour.HasAwoken && behaviour.SceneObject.ActiveInHierarchy && !behaviour.SceneObject.IsDestroyed)
-                {
-                    behaviour.HasAwoken = true;
-                    Register(behaviour);
-                    behaviour.Awake();
-                }
-            }
-
-            foreach (var behaviour in list)
-            {
-                EnableIfDue(behaviour);
-            }
+            ActivateAll(list);
         }
         else
         {
@@ -290,6 +302,24 @@ public sealed class Scene
         }
 
         ReturnList(list);
+    }
+
+    private void ActivateAll(List<Behaviour> list)
+    {
+        foreach (var behaviour in list)
+        {
+            if (!behaviour.HasAwoken && behaviour.SceneObject.ActiveInHierarchy && !behaviour.SceneObject.IsDestroyed)
+            {
+                behaviour.HasAwoken = true;
+                Register(behaviour);
+                behaviour.Awake();
+            }
+        }
+
+        foreach (var behaviour in list)
+        {
+            EnableIfDue(behaviour);
+        }
     }
 
     internal void OnBehaviourAdded(Behaviour behaviour)
@@ -317,6 +347,17 @@ public sealed class Scene
             behaviour.IsEnabledState = false;
             behaviour.OnDisable();
         }
+    }
+
+    internal void OnBehaviourRemoved(Behaviour behaviour)
+    {
+        if (behaviour.IsEnabledState)
+        {
+            behaviour.IsEnabledState = false;
+            behaviour.OnDisable();
+        }
+
+        OnBehaviourDestroyed(behaviour);
     }
 
     internal void OnBehaviourDestroyed(Behaviour behaviour)
@@ -379,7 +420,7 @@ public sealed class Scene
     {
         if (behavioursDirty)
         {
-            behaviours.RemoveAll(static b => b.SceneObject.IsDestroyed);
+            behaviours.RemoveAll(static b => b.IsRemoved || b.SceneObject.IsDestroyed);
             behavioursDirty = false;
         }
 

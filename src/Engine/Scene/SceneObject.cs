@@ -90,6 +90,22 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Removes one component from this object. A behaviour gets OnDisable (if enabled) and OnDestroy,
+    /// its routines stop and it takes no further part in frames. Does nothing for a foreign component.
+    /// </summary>
+    public void DestroyComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (!components.Remove(component) || component is not Behaviour behaviour)
+        {
+            return;
+        }
+
+        behaviour.IsRemoved = true;
+        Scene?.OnBehaviourRemoved(behaviour);
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or none.</summary>
     public T? GetComponent<T>() where T : class
     {
@@ -262,6 +278,13 @@ public sealed class SceneObject
         Parent?.children.Remove(this);
         Parent = null;
         MoveToScene(null, scene, wasActive);
+    }
+
+    internal void AttachToSceneSilently(Scene scene)
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+        SetSceneRecursive(scene);
     }
 
     private void MoveToScene(Scene? oldScene, Scene? newScene, bool wasActive)

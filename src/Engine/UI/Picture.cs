@@ -23,6 +23,12 @@ public sealed class Picture : Graphic
     /// <summary>Keep the sprite's aspect ratio inside the rectangle (simple pictures only).</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Empty margin around a simple picture, as a fraction of the rectangle's smaller side.</summary>
+    public float Padding { get; set; }
+
+    /// <summary>Cover the rectangle keeping the sprite's aspect ratio, cropping what falls outside (backgrounds).</summary>
+    public bool Cover { get; set; }
+
     /// <summary>How the fill amount cuts the picture.</summary>
     public FillMethod FillMethod { get; set; }
 
@@ -63,12 +69,23 @@ public sealed class Picture : Graphic
             return;
         }
 
+        if (Padding > 0f)
+        {
+            var margin = Math.Min(rect.Width, rect.Height) * Padding;
+            rect = new Rect(rect.X + margin, rect.Y + margin, rect.Width - 2f * margin, rect.Height - 2f * margin);
+        }
+
         if (PreserveAspect)
         {
             rect = FitAspect(rect, Sprite.Width / Math.Max(1f, Sprite.Height));
         }
 
         var source = Sprite.Region;
+        if (Cover)
+        {
+            source = CropToAspect(source, rect.Width / Math.Max(0.0001f, rect.Height));
+        }
+
         if (FillMethod != FillMethod.None && !Sliced)
         {
             (rect, source) = CutSimple(rect, source);
@@ -103,6 +120,18 @@ public sealed class Picture : Graphic
         var h = source.Height * fillAmount;
         var v = FillOrigin == FillOrigin.Start ? source with { Y = source.Y + source.Height - h, Height = h } : source with { Height = h };
         return (cut, v);
+    }
+
+    private static ScreenRect CropToAspect(ScreenRect source, float aspect)
+    {
+        if (source.Width / Math.Max(0.0001f, source.Height) > aspect)
+        {
+            var w = source.Height * aspect;
+            return source with { X = source.X + (source.Width - w) / 2f, Width = w };
+        }
+
+        var h = source.Width / aspect;
+        return source with { Y = source.Y + (source.Height - h) / 2f, Height = h };
     }
 
     private static Rect FitAspect(Rect rect, float aspect)

@@ -16,11 +16,20 @@ public sealed class Texture
     public string Name { get; }
 
     /// <summary>Width in pixels.</summary>
-    public int Width { get; }
+    public int Width { get; private set; }
 
     /// <summary>Height in pixels.</summary>
-    public int Height { get; }
+    public int Height { get; private set; }
 
     /// <summary>The backend's handle, none in the headless host.</summary>
-    public object? Native { get; }
+    public object? Native { get; private set; }
+
+    /// <summary>Takes over the size and pixels of <paramref name="source"/> (a picture downloaded into this texture).</summary>
+    public void Replace(Texture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Width = source.Width;
+        Height = source.Height;
+        Native = source.Native;
+    }
 }
