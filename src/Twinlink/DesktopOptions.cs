@@ -13,6 +13,12 @@ internal sealed record DesktopOptions
 
     public string? Screenshot { get; init; }
 
+    public bool ShowFps { get; init; }
+
+    public int? Stage { get; init; }
+
+    public bool Autoplay { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
@@ -25,7 +31,10 @@ internal sealed record DesktopOptions
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
         var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size };
+        var showFps = new Option<bool>("--show-fps") { Description = "Show the frame-rate badge." };
+        var stage = new Option<int?>("--stage") { Description = "Go straight into stage N (1..100); a stage not unlocked yet is a practice run." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (it taps the hint pair and answers the popups)." };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "--version"))
         {
@@ -49,6 +58,9 @@ internal sealed record DesktopOptions
             FullScreen = result.GetValue(fullScreen),
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
+            ShowFps = result.GetValue(showFps),
+            Stage = result.GetValue(stage),
+            Autoplay = result.GetValue(autoplay),
         };
         if (result.GetValue(size) is { } text)
         {
@@ -60,6 +72,12 @@ internal sealed record DesktopOptions
             }
 
             options = options with { Width = w, Height = h };
+        }
+
+        if (options.Stage is < 1 or > 100)
+        {
+            errors.WriteLine("--stage must be a stage number from 1 to 100.");
+            return null;
         }
 
         if (options.Frames is <= 0)

@@ -1,5 +1,6 @@
 using Twinlink;
 using Twinlink.Engine.Raylib;
+using Twinlink.Game.Scene;
 
 var options = DesktopOptions.Parse(args, Console.Error);
 if (options is null)
@@ -16,6 +17,7 @@ using var host = new RaylibHost(new RaylibHostOptions
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
 });
-DemoScene.Build(host.Scene);
+GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps });
+DesktopStart.Apply(host.Scene, options);
 host.Run();
 return 0;

@@ -1,4 +1,4 @@
-namespace Twinlink.Tools.StageChecker;
+namespace Twinlink.Game.Board;
 
 /// <summary>The rule of the stage file format that a fault breaks.</summary>
 public enum StageRule

@@ -1,7 +1,10 @@
+using Twinlink.Game.Data;
+using Twinlink.Game.Screens;
+
 namespace Twinlink.Game.Frame;
 
 /// <summary>The holder of the game's global data: versions, country code, store link, the player record.</summary>
-public sealed class DataManager : SceneSingleton<DataManager>
+public sealed partial class DataManager : SceneSingleton<DataManager>
 {
     /// <summary>Number of stages in the game.</summary>
     public const int TotalStageCount = 100;
@@ -21,6 +24,39 @@ public sealed class DataManager : SceneSingleton<DataManager>
     /// <summary>This game's page in the store; set at initialisation.</summary>
     public string AppStoreUrl = string.Empty;
 
+    /// <summary>The one player record of the running game.</summary>
+    public MyInfo? myInfo;
+
+    private Fps? fps;
+
+    /// <summary>The debug overlay, when it was created.</summary>
+    public Fps? Overlay => fps;
+
+    /// <inheritdoc/>
+    public override void Init()
+    {
+        base.Init();
+        SetLogEnable(false);
+        AppStoreUrl = string.IsNullOrEmpty(Config.config.AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : Config.config.AppStoreUrl;
+        if (IsShowFps)
+        {
+            CreateOverlay();
+        }
+
+        myInfo = new MyInfo(Services);
+        myInfo.Load();
+    }
+
+    /// <inheritdoc/>
+    public override void Dispose()
+    {
+        base.Dispose();
+        Services.Log.Info("DataManager.Dispose():: Unload All Data Resources.....................................................");
+    }
+
+    /// <summary>Switches the engine's logger on or off.</summary>
+    public void SetLogEnable(bool enable) => Services.Log.Enabled = enable;
+
     /// <summary>Stores the asset version.</summary>
     public void SetAssetVersion(int assetVersion) => AssetVersion = assetVersion;
 
@@ -30,4 +66,22 @@ public sealed class DataManager : SceneSingleton<DataManager>
     /// <summary>Whether the country codes match, ignoring case.</summary>
     public bool EqualsCountryCode(string countryCode) =>
         string.Equals(CountryCode.ToLowerInvariant(), countryCode?.ToLowerInvariant(), StringComparison.Ordinal);
+
+    /// <inheritdoc/>
+    protected override void Start() => SetAssetVersion(AssetVersion);
+
+    private void CreateOverlay()
+    {
+        var template = Services.Resources.Load<Template>("Prefabs/Fps");
+        // The overlay asks for "Canvas2D" while the popups ask for "Canvas2d": both mean the one canvas.
+        var canvas = Scene.FindObject("Canvas2D") ?? Scene.FindObject("Canvas2d");
+        if (template is null || canvas is null)
+        {
+            return;
+        }
+
+        var badge = template.Instantiate(canvas);
+        badge.Transform.LocalScale = Vector3.One;
+        fps = badge.GetComponent<Fps>();
+    }
 }

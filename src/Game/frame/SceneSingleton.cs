@@ -24,7 +24,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
                 return _instance;
             }
 
-            var scene = Scene.Active;
+            var scene = Engine.Scene.Active;
             _instance = scene?.FindFirstActive<T>();
             if (_instance is null)
             {
@@ -102,7 +102,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
         instance.SceneObject.Destroy();
     }
 
-    private static T? CreateTemporary(Scene? scene)
+    private static T? CreateTemporary(Engine.Scene? scene)
     {
         if (scene is null || scene.IsShutDown)
         {

@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace Twinlink.Game.Board;
+
+public sealed partial class Board
+{
+    private const int DotSpacing = 12;
+    private Vector2 laidOutFor;
+
+    /// <summary>Cell width on screen.</summary>
+    public int TileWidth => TILE_WIDTH;
+
+    /// <summary>Cell height on screen.</summary>
+    public int TileHeight => TILE_HEIGHT;
+
+    /// <summary>Centre of the widget of row 1, column 1.</summary>
+    public (int X, int Y) TileOrigin => (TILE_X, TILE_Y);
+
+    /// <summary>Origin of the match-line coordinates.</summary>
+    public (int X, int Y) LineOrigin => (LINE_X, LINE_Y);
+
+    /// <summary>The widget of a board cell (rows 1..8, columns 1..15).</summary>
+    public Tile? TileAt(int row, int col) => mapTiles[row - 1, col - 1];
+
+    /// <summary>Sizes the tile grid from the window's aspect ratio.</summary>
+    public void AutoResizeTile()
+    {
+        var screen = Scene.ScreenSize;
+        float w = screen.X, h = screen.Y;
+        laidOutFor = screen;
+        TILE_WIDTH = BASE_WIDTH + ((int)(1280f / w * w) - 16 * BASE_WIDTH) / 17;
+        TILE_HEIGHT = (int)(BASE_HEIGHT + 2 * BASE_HEIGHT * (h / w - BASE_RATIO)) - TILE_BORDER;
+        var a = (int)(15 * TILE_WIDTH * 0.5f);
+        var b = 8 * TILE_HEIGHT * 0.5f;
+        TILE_X = TILE_WIDTH / 2 - a;
+        TILE_Y = (int)(b - TILE_HEIGHT / 5);
+        LINE_X = -a;
+        LINE_Y = -(int)(b + TILE_HEIGHT / 3);
+        arrCursor[0]?.SetSize(TILE_WIDTH, TILE_HEIGHT);
+        arrCursor[1]?.SetSize(TILE_WIDTH, TILE_HEIGHT);
+    }
+
+    /// <summary>Creates the 120 hidden tile widgets from the template, under the child "Tiles".</summary>
+    public void CreateTiles()
+    {
+        var parent = SceneObject.FindChild("Tiles");
+        if (cloneTile is null || parent is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            for (var j = 0; j < 15; j++)
+            {
+                var widget = cloneTile.Instantiate(parent);
+                widget.Transform.LocalScale = Vector3.One;
+                widget.Transform.LocalPosition = new Vector3(TILE_X + j * TILE_WIDTH, TILE_Y - i * TILE_HEIGHT, 0f);
+                widget.Name = string.Format(CultureInfo.InvariantCulture, "Tile_{0}_{1}", i, j);
+                var tile = widget.GetComponent<Tile>() ?? widget.AddComponent<Tile>();
+                mapTiles[i, j] = tile;
+                tile.SetSize(TILE_WIDTH, TILE_HEIGHT, TILE_BORDER);
+                tile.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>A tapped tile became selected: the next cursor marks it.</summary>
+    public void OnShowCursor(int row, int col)
+    {
+        cursorCount = cursorCount + 1 > 2 ? 1 : cursorCount + 1;
+        Cursor? used;
+        if (cursorCount == 1)
+        {
+            arrCursor[0]?.SetActive(true);
+            arrCursor[1]?.SetFocus(false);
+            used = arrCursor[0];
+        }
+        else
+        {
+            arrCursor[1]?.SetActive(true);
+            used = arrCursor[1];
+        }
+
+        used?.ShowCursor();
+        used?.SetPosition(TILE_X + TILE_WIDTH * (col - 1), TILE_Y + TILE_HEIGHT * (1 - row));
+    }
+
+    /// <summary>Draws the path of the pair joined last as dots 12 units apart.</summary>
+    public void DrawMatchLine()
+    {
+        if (linePointCnt < 2 || dotPool is null)
+        {
+            return;
+        }
+
+        int tw = TILE_WIDTH, th = TILE_HEIGHT;
+        var n = 0;
+        for (var p = 0; p + 1 < linePointCnt; p++)
+        {
+            int c = lineData[2 * p] - 1, a = lineData[2 * p + 1] - 1;
+            int d = lineData[2 * p + 2] - 1, e = lineData[2 * p + 3] - 1;
+            if (c == d)
+            {
+                var length = Math.Abs(e - a) * th;
+                var sx = LINE_X + c * tw + tw / 2 - 2;
+                var sy = (a < e ? th * a : th * e) + th / 2 + LINE_Y;
+                DebugLine(a < e ? 1 : 2, length, sx, sy, n);
+                for (var off = 0; off < length; off += DotSpacing)
+                {
+                    dotPool.DrawLine(n++, sx, sy + off);
+                }
+            }
+            else if (a == e)
+            {
+                var length = Math.Abs(d - c) * tw;
+                var sy = LINE_Y + th * a + th / 2 - 2;
+                var sx = LINE_X + (c < d ? c : d) * tw + tw / 2;
+                DebugLine(c < d ? 3 : 4, length, sx, sy, n);
+                for (var off = 0; off < length; off += DotSpacing)
+                {
+                    dotPool.DrawLine(n++, sx + off, sy);
+                }
+            }
+        }
+    }
+
+    /// <summary>Tilts the board briefly.</summary>
+    public void Shake() => GetComponent<Shake>()?.Shaking();
+
+    // A desktop window can change shape at any time; the phone layout ran once, so run it again then.
+    private void FollowScreenSize()
+    {
+        if (Scene.ScreenSize == laidOutFor)
+        {
+            return;
+        }
+
+        AutoResizeTile();
+        for (var i = 0; i < 8; i++)
+        {
+            for (var j = 0; j < 15; j++)
+            {
+                var tile = mapTiles[i, j];
+                if (tile is null)
+                {
+                    continue;
+                }
+
+                tile.Transform.LocalPosition = new Vector3(TILE_X + j * TILE_WIDTH, TILE_Y - i * TILE_HEIGHT, 0f);
+                tile.SetSize(TILE_WIDTH, TILE_HEIGHT, TILE_BORDER);
+            }
+        }
+
+        arrCursor[0]?.Hide();
+        arrCursor[1]?.Hide();
+    }
+
+    private void DebugLine(int kind, int width, int sx, int sy, int num)
+    {
+        if (Services.Log.Enabled)
+        {
+            Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "DrawMatchLine()::{0}. width={1} sx={2} sy={3} num={4}", kind, width, sx, sy, num));
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Twinlink.Game.Screens;
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Frame;
+
+/// <summary>Keeps the screen awake, watches the back key on every screen and reports pause and resume.</summary>
+public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
+{
+    /// <inheritdoc/>
+    public override void Init()
+    {
+        base.Init();
+        Services.Log.Info("ApplicationManager.Init():: Initialize Application Manager...");
+        Services.App.KeepScreenAwake = true;
+        // A desktop game keeps the player's window; full screen is the player's choice (F11, --fullscreen).
+        Services.App.RequestResolution(1280, 720, Services.App.IsFullScreen);
+    }
+
+    /// <inheritdoc/>
+    public override void Dispose()
+    {
+        base.Dispose();
+        Services.Log.Info("ApplicationManager.Dispose():: Dispose resources...");
+    }
+
+    /// <summary>The back key: closes the top popup, or asks whether to quit when none is open.</summary>
+    public void ShowExitPopup()
+    {
+        var popups = PopupManager.Instance;
+        if (popups is null)
+        {
+            return;
+        }
+
+        if (popups.IsShowPopup())
+        {
+            OnClickCloseButton();
+            return;
+        }
+
+        popups.Show(PopupType.Quit, OnClickCloseButton, OnClickQuitButton, OnClickRateButton);
+        popups.GetPopup<UIQuit>(PopupType.Quit).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review");
+    }
+
+    /// <summary>Cancels the top popup.</summary>
+    public void OnClickCloseButton() => PopupManager.Instance?.Cancel();
+
+    /// <summary>Closes the popup and ends the application.</summary>
+    public void OnClickQuitButton()
+    {
+        PopupManager.Instance?.Hide(false);
+        Services.App.Quit();
+    }
+
+    /// <summary>Closes the popup and opens the game's store page.</summary>
+    public void OnClickRateButton()
+    {
+        PopupManager.Instance?.Hide(false);
+        var url = DataManager.Instance?.AppStoreUrl;
+        if (!string.IsNullOrEmpty(url))
+        {
+            Services.App.OpenUrl(url);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (!Scene.Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        Services.Log.Info("ApplicationManager.Update():: Press the back key button...");
+        // The sponsor card and the leaderboard screens lie above the popups: they take the key first.
+        if (PlatformOverlays.HandleBackKey(Scene))
+        {
+            return;
+        }
+
+        ShowExitPopup();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnApplicationPause(bool paused)
+    {
+        Services.Log.Info(paused
+            ? "ApplicationManager::OnApplicationPause():: Game is paused..........................................................."
+            : "ApplicationManager::OnApplicationPause():: Game is unpaused.......................................................");
+    }
+}

@@ -1,0 +1,76 @@
+namespace Twinlink.Game.Frame;
+
+/// <summary>
+/// Holds the screen layers in <see cref="LayerType"/> order, switches screens by activating them, hands
+/// out components that live on a layer, and runs the full-screen fade that covers every screen change.
+/// </summary>
+public sealed class GUIManager : SceneSingleton<GUIManager>
+{
+    /// <summary>The layers, also the index into <see cref="layerList"/>.</summary>
+    public enum LayerType
+    {
+        Title = 0,
+        Lobby = 1,
+        Game = 2,
+        Popup = 3,
+        Loading = 4,
+        FadeInOut = 5,
+    }
+
+    /// <summary>The canvas's scaling component, set in the scene.</summary>
+    public CanvasScaler? canvasScaler;
+
+    /// <summary>The layer objects in <see cref="LayerType"/> order, set in the scene.</summary>
+    public List<SceneObject> layerList = [];
+
+    /// <summary>The reference width the layouts were made for.</summary>
+    public float BaseScreenWidth => canvasScaler?.ReferenceResolution.X ?? 0f;
+
+    /// <summary>The reference height the layouts were made for.</summary>
+    public float BaseScreenHeight => canvasScaler?.ReferenceResolution.Y ?? 0f;
+
+    /// <inheritdoc/>
+    public override void Init()
+    {
+        base.Init();
+        Services.Log.Info("GUIManager.Init():: Initialize GUI Manager...");
+        foreach (var layer in layerList)
+        {
+            layer.SetActive(false);
+        }
+
+        Show(LayerType.Lobby, true);
+    }
+
+    /// <summary>Switches a layer; the lobby hides the title and the game, the game hides the lobby.</summary>
+    public void Show(LayerType type, bool visible)
+    {
+        if (type == LayerType.Lobby)
+        {
+            if (layerList[(int)LayerType.Title].ActiveSelf)
+            {
+                layerList[(int)LayerType.Title].SetActive(false);
+            }
+
+            layerList[(int)LayerType.Game].SetActive(false);
+        }
+
+        if (type == LayerType.Game)
+        {
+            layerList[(int)LayerType.Lobby].SetActive(false);
+        }
+
+        layerList[(int)type].SetActive(visible);
+    }
+
+    /// <summary>The <typeparamref name="T"/> on the layer's child named after the layer.</summary>
+    public T? Get<T>(LayerType type) where T : class =>
+        layerList[(int)type].FindChild(type.ToString())?.GetComponent<T>();
+
+    /// <summary>Starts a fade that runs <paramref name="callback"/> while the screen is covered.</summary>
+    public void FadeInOut(Action callback)
+    {
+        Show(LayerType.FadeInOut, true);
+        layerList[(int)LayerType.FadeInOut].GetComponent<UIFadeInOut>()?.FadeInOut(callback);
+    }
+}

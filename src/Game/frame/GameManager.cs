@@ -1,0 +1,42 @@
+using Twinlink.Game.Audio;
+
+namespace Twinlink.Game.Frame;
+
+/// <summary>Owns the three screens and switches between them by showing their GUI layer.</summary>
+public sealed class GameManager : SceneSingleton<GameManager>
+{
+    /// <summary>The screens of the game; the values equal the layer numbers.</summary>
+    public enum SceneType
+    {
+        Title = 0,
+        Lobby = 1,
+        Game = 2,
+    }
+
+    /// <inheritdoc/>
+    public override void Init()
+    {
+        base.Init();
+        Services.Log.Info("GameManager.Init():: Initialize Game Manager...");
+    }
+
+    /// <summary>Shows the layer of <paramref name="type"/>; other values change nothing.</summary>
+    public void ChangeScene(SceneType type)
+    {
+        switch (type)
+        {
+            case SceneType.Title:
+                GUIManager.Instance?.Show(GUIManager.LayerType.Title, true);
+                break;
+            case SceneType.Lobby:
+                GUIManager.Instance?.Show(GUIManager.LayerType.Lobby, true);
+                break;
+            case SceneType.Game:
+                GUIManager.Instance?.Show(GUIManager.LayerType.Game, true);
+                break;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Start() => SoundManager.Instance?.PlayLocalBGM("AFA009e3", 0.5f, true);
+}

@@ -1,0 +1,89 @@
+using Twinlink.Game.Audio;
+
+namespace Twinlink.Game.Frame;
+
+/// <summary>
+/// Base of every popup: its actions (entry 0 is the close/cancel action, further entries belong to
+/// further buttons) and its two display flags.
+/// </summary>
+public class Popup : Behaviour
+{
+    /// <summary>The popup's actions; none until first set.</summary>
+    protected Action?[]? callbacks;
+
+    /// <summary>The popup wants the opaque dimmer.</summary>
+    public bool IsAlpha { get; set; }
+
+    /// <summary>Recorded from the last <see cref="Show(bool, bool, Action[])"/>.</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>The actions of the last show (for tests and subclasses).</summary>
+    public IReadOnlyList<Action?> Callbacks => callbacks ?? [];
+
+    /// <summary>Refresh hook, run each time the popup becomes the top of the stack.</summary>
+    public virtual void Set()
+    {
+    }
+
+    /// <summary>Switches the popup's object on or off.</summary>
+    public virtual void SetActive(bool visible) => SceneObject.SetActive(visible);
+
+    /// <summary>Replaces the actions; the old array is cleared in place first.</summary>
+    public virtual void SetActions(Action?[] actions)
+    {
+        if (callbacks is not null)
+        {
+            Array.Clear(callbacks);
+        }
+
+        callbacks = actions;
+    }
+
+    /// <summary>Whether the popup's own object is active.</summary>
+    public virtual bool IsShow() => SceneObject.ActiveSelf;
+
+    /// <summary>Shows the popup again (it was hidden under another one).</summary>
+    public virtual void Show() => SetActive(true);
+
+    /// <summary>Opens the popup with its flags and actions.</summary>
+    public virtual void Show(bool isAlpha, bool isCancel, Action?[] actions)
+    {
+        IsAlpha = isAlpha;
+        IsCancel = isCancel;
+        SetActive(true);
+        SetActions(actions);
+    }
+
+    /// <summary>Hides the popup.</summary>
+    public virtual void Hide() => SetActive(false);
+
+    /// <summary>The cancel path: runs action 0 when there is one, then hides the popup.</summary>
+    public void Cancel()
+    {
+        if (callbacks is { Length: > 0 } && callbacks[0] is { } cancel)
+        {
+            cancel();
+        }
+
+        SetActive(false);
+    }
+
+    /// <summary>The close button: a click, then the popup closes without its cancel action.</summary>
+    public virtual void OnClickCloseButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        PopupManager.Instance?.Hide(false);
+    }
+
+    /// <summary>Runs action <paramref name="index"/> if it exists; true when it ran.</summary>
+    protected bool RunAction(int index)
+    {
+        if (callbacks is not null && callbacks.Length > index && callbacks[index] is { } action)
+        {
+            action();
+            return true;
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,144 @@
+namespace Twinlink.Game.Scene;
+
+/// <summary>
+/// The board screen: the tile field in the middle, the counters along the top, the clock, the stage,
+/// ruby and the item and control buttons along the bottom, and the two cursors.
+/// </summary>
+public static class BoardLayout
+{
+    /// <summary>Builds the board into the game layer's "Game" child and returns the board component.</summary>
+    public static Board.Board Build(Ui ui, SceneObject game)
+    {
+        var background = Ui.Fill("BG", game.Parent!);
+        background.SetSiblingIndex(0);
+        var picture = ui.Picture(background, "bg_board");
+        picture.Cover = true;
+        picture.RaycastTarget = false;
+
+        game.AddComponent<Board.Shake>();
+        var board = game.AddComponent<Board.Board>();
+        board.goGame = game;
+        board.tileSprites = ui.Theme.TilePictures();
+
+        Ui.Node("Tiles", game).AddComponent<Board.TilesPool>();
+        board.arrCursor = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
+        Ui.Node("DotPool", game).AddComponent<Board.DotPool>();
+
+        BuildTop(ui, game);
+        BuildBottom(ui, game, board);
+        BuildNoMore(ui, game);
+        game.AddComponent<Screens.KeyShortcuts>()
+            .Bind(Key.H, ButtonAt(game, "Bottom", "Item_Hint", "BG"))
+            .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"))
+            .Bind(Key.P, ButtonAt(game, "Bottom", "Button_Pause"))
+            .Bind(Key.Space, ButtonAt(game, "Bottom", "Button_Pause"));
+        return board;
+    }
+
+    private static void BuildTop(Ui ui, SceneObject game)
+    {
+        var top = Ui.Anchor(Ui.Node("Top", game, 1240f, 50f, 0f, -30f), 0.5f, 1f);
+        Counter(ui, top, "Tiles", "TILES", -480f, 200f);
+        Counter(ui, top, "Matches", "PAIRS", -250f, 200f);
+        var score = Counter(ui, top, "Score", "SCORE", 10f, 260f);
+        var sum = ui.Text("Sum", score, "", Theme.SmallSize, 70f, 40f, 160f, 0f, Theme.Coral, title: true);
+        sum.ShadowColor = Color.Clear;
+        var combo = Counter(ui, top, "Combo", "COMBO", 290f, 220f);
+        var bar = Ui.Node("Gauge", combo, 190f, 10f, 0f, -19f);
+        ui.Picture(bar, "gauge_frame").RaycastTarget = false;
+        var fill = Ui.Node("TimeBar", combo, 186f, 8f, 0f, -19f);
+        Gauge(ui, fill, "gauge_fill_combo");
+        var heart = Counter(ui, top, "Heart", "", 520f, 160f);
+        heart.SetActive(false);
+    }
+
+    private static void BuildBottom(Ui ui, SceneObject game, Board.Board board)
+    {
+        var bottom = Ui.Anchor(Ui.Node("Bottom", game, 1280f, 96f, 0f, 52f), 0.5f, 0f);
+        ui.Button("Button_Home", bottom, 70f, 70f, -596f, 0f, "button_round", icon: "icon_home", onClick: board.OnClickHomeButton);
+        ui.Button("Button_Stage", bottom, 70f, 70f, -516f, 0f, "button_round", icon: "icon_stages", onClick: board.OnClickStageButton);
+        Counter(ui, bottom, "Stage", "STAGE", -380f, 160f);
+
+        var clock = Ui.Node("TimeBar", bottom, 420f, 56f, -30f, 0f);
+        ui.Picture(clock, "gauge_frame").RaycastTarget = false;
+        var fill = Ui.Node("TimeBar", clock, 406f, 42f);
+        Gauge(ui, fill, "gauge_fill_time");
+        var time = ui.Text("Value", clock, "60", Theme.LabelSize, 200f, 50f, 0f, 2f, title: true);
+        time.ShadowColor = Theme.Shadow;
+
+        var ruby = Ui.Node("Ruby_Count", bottom, 150f, 60f, 270f, 0f);
+        ui.Picture(ruby, "button_secondary").RaycastTarget = false;
+        ui.Icon("Icon", ruby, "icon_ruby", 46f, -44f, 2f);
+        ui.Text("Value", ruby, "0", Theme.LabelSize, 80f, 50f, 22f, 2f, title: true);
+        var use = Ui.Node("Ruby_use", ruby, 80f, 40f, 0f, 48f);
+        var useText = ui.Text("Text_Count", use, "", Theme.LabelSize, 80f, 40f, 0f, 0f, Theme.Coral, title: true);
+        useText.OutlineColor = Color.White;
+        ruby.AddComponent<Animator>().Controller = BoardAnimations.RubyCounter;
+
+        Item(ui, bottom, "Item_Hint", "icon_hint", "1", 420f, board.OnClickHintButton);
+        Item(ui, bottom, "Item_Shuffle", "icon_shuffle", "3", 506f, board.OnClickShuffleButton);
+        ui.Button("Button_Pause", bottom, 70f, 70f, 596f, 0f, "button_round_primary", icon: "icon_pause", onClick: board.OnClickPauseButton);
+    }
+
+    private static void BuildNoMore(Ui ui, SceneObject game)
+    {
+        var notice = Ui.Node("Text(noMore)", game, 620f, 120f);
+        ui.Picture(notice, "panel");
+        var label = ui.Label(notice, "No more pairs! Shuffling…", Theme.HeadingSize, title: true);
+        label.ShadowColor = Theme.Shadow;
+        var animator = notice.AddComponent<Animator>();
+        animator.Controller = BoardAnimations.Notice;
+        notice.SetActive(false);
+    }
+
+    private static Button ButtonAt(SceneObject game, params string[] chain) => game.Find(chain)!.GetComponent<Button>()!;
+
+    private static SceneObject Counter(Ui ui, SceneObject parent, string name, string caption, float x, float width)
+    {
+        var pill = Ui.Node(name, parent, width, 48f, x, 0f);
+        ui.Picture(pill, "button_secondary").RaycastTarget = false;
+        if (caption.Length > 0)
+        {
+            ui.Text("Label", pill, caption, 18f, width * 0.45f, 36f, -width * 0.24f, 1f, Theme.TextMuted);
+        }
+
+        var value = ui.Text("Value", pill, "0", Theme.LabelSize, width * 0.5f, 42f, width * 0.2f, 1f, title: true);
+        value.ShadowColor = Theme.Shadow;
+        return pill;
+    }
+
+    private static void Gauge(Ui ui, SceneObject fill, string sprite)
+    {
+        var picture = ui.Picture(fill, sprite);
+        picture.FillMethod = FillMethod.Horizontal;
+        picture.FillAmount = 1f;
+        picture.RaycastTarget = false;
+    }
+
+    private static void Item(Ui ui, SceneObject bottom, string name, string icon, string price, float x, Action onClick)
+    {
+        var item = Ui.Node(name, bottom, 80f, 80f, x, 4f);
+        var background = ui.Button("BG", item, 80f, 80f, 0f, 0f, "button_round", icon: icon, onClick: onClick);
+        var badge = Ui.Node("Price", item, 52f, 28f, 24f, -30f);
+        ui.Picture(badge, "button_yellow").RaycastTarget = false;
+        ui.Icon("Ruby", badge, "icon_ruby", 20f, -12f, 1f);
+        ui.Text("Text", badge, price, 18f, 24f, 24f, 10f, 1f, Theme.TextDark, title: true);
+        background.SceneObject.FindChild("Icon")!.GetComponent<Picture>()!.RaycastTarget = false;
+    }
+
+    private static Board.Cursor Cursor(Ui ui, SceneObject game, string name)
+    {
+        var obj = Ui.Node(name, game, 99f, 88f);
+        ui.Picture(obj, "cursor").RaycastTarget = false;
+        var focus = Ui.Fill("Focus", obj);
+        focus.Transform.Size = new Vector2(14f, 14f);
+        ui.Picture(focus, "cursor_focus").RaycastTarget = false;
+        var cursor = obj.AddComponent<Board.Cursor>();
+        cursor.goFocus = focus;
+        cursor.rectTransform = obj.Transform;
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = BoardAnimations.Cursor;
+        cursor.animator = animator;
+        return cursor;
+    }
+}

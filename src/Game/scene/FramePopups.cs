@@ -1,0 +1,57 @@
+using Twinlink.Game.Frame;
+using Twinlink.Game.Screens;
+
+namespace Twinlink.Game.Scene;
+
+/// <summary>Layouts of the option, quit, notice and more-games popups.</summary>
+public static class FramePopups
+{
+    /// <summary>The notice: a title, a message and one or two buttons 220 units apart.</summary>
+    public static void Notice(Ui ui, SceneObject popups)
+    {
+        var panel = PopupFrame.Build<UINotice>(ui, popups, "Notice", "Notice", 600f, 340f, out var notice, closeButton: false);
+        var desc = ui.Text("Text_desc", panel, "", Theme.LabelSize, 520f, 96f, 0f, 52f);
+        desc.WordWrap = true;
+        ui.Button("Button1", panel, 200f, 84f, -110f, -41f, "button_secondary", "OK", onClick: notice.OnClickButton1);
+        ui.Button("Button2", panel, 200f, 84f, 110f, -41f, "button_primary", "YES", onClick: notice.OnClickButton2);
+    }
+
+    /// <summary>The quit question with three buttons.</summary>
+    public static void Quit(Ui ui, SceneObject popups)
+    {
+        var panel = PopupFrame.Build<UIQuit>(ui, popups, "Quit", "Quit Game", 760f, 360f, out var quit, closeButton: false);
+        ui.Text("Text_desc", panel, "", Theme.LabelSize, 660f, 80f, 0f, 40f).WordWrap = true;
+        ui.Button("Button1", panel, 210f, 84f, -230f, -80f, "button_secondary", "NO", onClick: quit.OnClickButton1);
+        ui.Button("Button2", panel, 210f, 84f, 0f, -80f, "button_primary", "YES", onClick: quit.OnClickButton2);
+        ui.Button("Button3", panel, 210f, 84f, 230f, -80f, "button_green", "Rate & Review", onClick: quit.OnClickButton3, captionSize: 26f);
+    }
+
+    /// <summary>The options: music and effects switches, rate and quit.</summary>
+    public static void Option(Ui ui, SceneObject popups)
+    {
+        var panel = PopupFrame.Build<UIOption>(ui, popups, "Option", "Options", 640f, 460f, out var option);
+        var music = ui.Button("Button_Bgm", panel, 250f, 96f, -140f, 50f, "button_secondary", "Music", "icon_music_on", option.OnClickBgmButton);
+        var effects = ui.Button("Button_Effect", panel, 250f, 96f, 140f, 50f, "button_secondary", "Effects", "icon_sound_on", option.OnClickEffectButton);
+        ui.Button("Button_Rate", panel, 250f, 88f, -140f, -90f, "button_green", "Rate", "icon_rate", option.OnClickRateButton);
+        ui.Button("Button_Quit", panel, 250f, 88f, 140f, -90f, "button_primary", "Quit Game", "icon_close", option.OnClickQuitGameButton, captionSize: 26f);
+        option.buttonImages = [music.SceneObject.FindChild("Icon")!.GetComponent<Picture>(), effects.SceneObject.FindChild("Icon")!.GetComponent<Picture>()];
+        option.buttonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
+    }
+
+    /// <summary>Three cards that open the studio's other games.</summary>
+    public static void MoreGames(Ui ui, SceneObject popups)
+    {
+        var panel = PopupFrame.Build<UIMoreGames>(ui, popups, "MoreGames", "More Games", 820f, 420f, out var more);
+        var games = Config.config.MoreGames;
+        for (var i = 0; i < 3; i++)
+        {
+            var index = i;
+            var title = i < games.Count ? games[i].Title : "Coming soon";
+            var button = ui.Button("Button" + (i + 1), panel, 230f, 200f, -250f + i * 250f, -40f, "button_yellow", onClick: () => more.OnClickButton(index));
+            ui.Icon("Icon", button.SceneObject, "icon_more_games", 84f, 0f, 30f).Color = Theme.Accent;
+            var text = ui.Text("Text", button.SceneObject, title, Theme.SmallSize, 200f, 60f, 0f, -50f, Theme.TextDark);
+            text.WordWrap = true;
+            button.Interactable = i < games.Count;
+        }
+    }
+}

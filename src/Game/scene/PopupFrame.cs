@@ -1,0 +1,37 @@
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Scene;
+
+/// <summary>The common frame of every popup: a full-screen holder, a panel that pops in, a title and a close button.</summary>
+public static class PopupFrame
+{
+    /// <summary>Builds the holder named <paramref name="name"/> with its popup component and returns the panel.</summary>
+    public static SceneObject Build<T>(Ui ui, SceneObject popups, string name, string title, float width, float height, out T popup, bool closeButton = true)
+        where T : Popup, new()
+    {
+        var holder = Ui.Fill(name, popups);
+        popup = holder.AddComponent<T>();
+        var panel = ui.Panel("Panel", holder, width, height);
+        var animator = panel.AddComponent<Animator>();
+        animator.Controller = FadeAnimation.PopIn;
+        animator.RestartOnEnable = true;
+
+        var titleText = ui.Text("Text_title", panel, title, Theme.HeadingSize, width - 160f, 64f, 0f, height / 2f - 58f, title: true);
+        titleText.ShadowColor = Theme.Shadow;
+        if (closeButton)
+        {
+            var target = popup;
+            ui.Button("Button_Close", panel, 76f, 76f, width / 2f - 30f, height / 2f - 30f, "button_round_primary", icon: "icon_close", onClick: target.OnClickCloseButton);
+        }
+
+        return panel;
+    }
+
+    /// <summary>A popup that only shows its title, a message and its close button.</summary>
+    public static void Placeholder(Ui ui, SceneObject popups, string name, string title, string message)
+    {
+        var panel = Build<Popup>(ui, popups, name, title, 640f, 380f, out _);
+        var text = ui.Text("Text_desc", panel, message, Theme.LabelSize, 540f, 160f, 0f, -20f);
+        text.WordWrap = true;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Twinlink.Game.Scene;
+
+/// <summary>The 11 popups under "Popups", by their child names.</summary>
+public static class Popups
+{
+    /// <summary>Builds every popup into <paramref name="popups"/>.</summary>
+    public static void Build(Ui ui, SceneObject popups)
+    {
+        StagePopup.Build(ui, popups);
+        FramePopups.Option(ui, popups);
+        InfoPopups.Help(ui, popups);
+        InfoPopups.RubyShop(ui, popups);
+        InfoPopups.ItemShop(ui, popups);
+        ResultPopups.StageClear(ui, popups);
+        PopupFrame.Placeholder(ui, popups, "GameOver", "Game Over", "The stage is over.");
+        ResultPopups.TimeOver(ui, popups);
+        FramePopups.MoreGames(ui, popups);
+        FramePopups.Notice(ui, popups);
+        FramePopups.Quit(ui, popups);
+    }
+}

@@ -1,0 +1,197 @@
+namespace Twinlink.Game.Screens;
+
+/// <summary>
+/// A scroll view that settles on equally spaced pages: after a drag it glides to the nearest page, after a
+/// quick flick that stayed on its page to the neighbour in the flick's direction. Next, previous and first
+/// serve page buttons. With one page the only point is 0; a vertical view snaps on the vertical position.
+/// </summary>
+public sealed class SnapScroller : ScrollView
+{
+    public float[] points = [0f];
+    public int screens = 1;
+    public float snapSpeed;
+    public float inertiaCutoffMagnitude;
+    public bool snapInH = true;
+    public bool snapInV = true;
+    public bool wrapAround;
+
+    private float stepSize;
+    private ScrollView? scroll;
+    private bool LerpH;
+    private float targetH;
+    private bool LerpV;
+    private float targetV;
+    private bool dragInit = true;
+    private int dragStartNearest;
+    private readonly float stepSizeTolerance = 0.99f;
+
+    /// <summary>The page the horizontal glide is heading for.</summary>
+    public int CurrentScreen => (int)Math.Round(targetH * (screens - 1), MidpointRounding.ToEven);
+
+    /// <summary>Whether a horizontal glide is running.</summary>
+    public bool IsGliding => LerpH || LerpV;
+
+    /// <summary>Rebuilds the snap points for <paramref name="num"/> pages and glides to the first.</summary>
+    public void SetScreens(int num)
+    {
+        screens = num;
+        if (num >= 1)
+        {
+            points = new float[num];
+            // One page has nowhere to step: its single point is the start.
+            stepSize = num > 1 ? 1f / (num - 1) : 0f;
+            for (var i = 0; i < num; i++)
+            {
+                points[i] = stepSize * i;
+            }
+        }
+        else if (points.Length > 0)
+        {
+            points[0] = 0f;
+        }
+
+        targetH = 0f;
+        LerpH = true;
+    }
+
+    /// <summary>Glides to the next page (or wraps to the first).</summary>
+    public void SnapToNext()
+    {
+        targetH = HorizontalNormalizedPosition + stepSize;
+        targetH = targetH > 1f + stepSize * stepSizeTolerance ? (wrapAround ? 0f : 1f) : points[FindNearest(targetH, points)];
+        LerpH = true;
+    }
+
+    /// <summary>Glides to the previous page (or wraps to the last).</summary>
+    public void SnapToPrevious()
+    {
+        targetH = HorizontalNormalizedPosition - stepSize;
+        targetH = targetH < -(stepSize * stepSizeTolerance) ? (wrapAround ? 1f : 0f) : points[FindNearest(targetH, points)];
+        LerpH = true;
+    }
+
+    /// <summary>Glides to the first page.</summary>
+    public void SnapToFirst()
+    {
+        targetH = 0f;
+        LerpH = true;
+    }
+
+    /// <summary>The drag bookkeeping: remember the page the drag started on and stop any glide.</summary>
+    public void OnDrag()
+    {
+        if (dragInit)
+        {
+            dragStartNearest = FindNearest(Vertical && !Horizontal ? VerticalNormalizedPosition : HorizontalNormalizedPosition, points);
+            dragInit = false;
+        }
+
+        LerpH = false;
+        LerpV = false;
+    }
+
+    /// <summary>The end-of-drag decision: nearest page, or one page on in a flick's direction.</summary>
+    public void DragEnd()
+    {
+        var vertical = Vertical && !Horizontal;
+        var position = vertical ? VerticalNormalizedPosition : HorizontalNormalizedPosition;
+        var t = FindNearest(position, points);
+        if (t == dragStartNearest && Velocity.LengthSquared() > inertiaCutoffMagnitude * inertiaCutoffMagnitude)
+        {
+            var v = vertical ? -Velocity.Y : Velocity.X;
+            if (v < 0f)
+            {
+                t = dragStartNearest + 1;
+            }
+            else if (v > 1f)
+            {
+                t = dragStartNearest - 1;
+            }
+
+            t = Math.Clamp(t, 0, points.Length - 1);
+        }
+
+        if (!vertical && Horizontal && snapInH && position > 0f && position < 1f)
+        {
+            targetH = points[t];
+            LerpH = true;
+        }
+        else if (vertical && snapInV && position > 0f && position < 1f)
+        {
+            targetV = points[t];
+            LerpV = true;
+        }
+
+        dragInit = true;
+    }
+
+    /// <inheritdoc/>
+    public override void OnDrag(Engine.Input.PointerEvent e)
+    {
+        base.OnDrag(e);
+        OnDrag();
+    }
+
+    /// <inheritdoc/>
+    public override void OnEndDrag(Engine.Input.PointerEvent e)
+    {
+        base.OnEndDrag(e);
+        DragEnd();
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        base.Start();
+        scroll = this;
+        scroll.Inertia = true;
+        SetScreens(screens);
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        var factor = Math.Min(1f, snapSpeed * Time.DeltaTime);
+        if (LerpH)
+        {
+            var p = HorizontalNormalizedPosition;
+            HorizontalNormalizedPosition = p + (targetH - p) * factor;
+            if (Approximately(HorizontalNormalizedPosition, targetH))
+            {
+                LerpH = false;
+            }
+        }
+
+        if (LerpV)
+        {
+            var p = VerticalNormalizedPosition;
+            VerticalNormalizedPosition = p + (targetV - p) * factor;
+            if (Approximately(VerticalNormalizedPosition, targetV))
+            {
+                LerpV = false;
+            }
+        }
+    }
+
+    /// <summary>The index of the point nearest to <paramref name="f"/>; ties go to the lower index.</summary>
+    public static int FindNearest(float f, float[] array)
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        var best = float.PositiveInfinity;
+        var index = 0;
+        for (var i = 0; i < array.Length; i++)
+        {
+            var distance = Math.Abs(array[i] - f);
+            if (distance < best)
+            {
+                best = distance;
+                index = i;
+            }
+        }
+
+        return index;
+    }
+
+    private static bool Approximately(float a, float b) =>
+        Math.Abs(b - a) < Math.Max(1e-6f * Math.Max(Math.Abs(a), Math.Abs(b)), float.Epsilon * 8f);
+}

@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Globalization;
+using Twinlink.Game.Anim;
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>
+/// The stage-clear popup: adds the time bonus, grades the stage, stores and reports the result once,
+/// counts the score and the bonus up over a second, then shows the stars.
+/// </summary>
+public sealed class UIGameClear : Popup
+{
+    /// <summary>The star display; its integer "StarCount" selects how many stars show.</summary>
+    public Animator? starAnimator;
+
+    /// <summary>The stage score.</summary>
+    public Label? scoreText;
+
+    /// <summary>The time bonus.</summary>
+    public Label? timeText;
+
+    private bool isGameClear;
+    private Board.Board? board;
+    private int oldScore;
+    private int score;
+    private int timeBonus;
+    private float timer;
+    private int starCount;
+
+    /// <summary>The grade of the last clear.</summary>
+    public int StarCount => starCount;
+
+    /// <summary>Settles the result of the stage the board just cleared.</summary>
+    public void Set(Board.Board board, bool isLastStage)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        isGameClear = true;
+        SceneObject.Find("Panel", "NextStage")?.SetActive(!isLastStage);
+        this.board ??= board;
+        var info = this.board.boardInfo;
+        oldScore = info.GetScore();
+        timeBonus = this.board.GetTimeBonus();
+        info.AddScore(timeBonus);
+        score = info.GetScore();
+        SetText(scoreText, "{0:N0}", oldScore);
+        SetText(timeText, "{0:N0}", 0);
+        starAnimator?.SetInteger("StarCount", 0);
+        var d = this.board.GetDuration();
+        var n = (float)info.GetTotalTile();
+        starCount = d < n * 0.7f ? 3 : d < n * 1.4f ? 2 : 1;
+        // A practice run of a stage not yet unlocked shows its result but stores and posts nothing.
+        if (!this.board.IsPracticeRun)
+        {
+            DataManager.Instance?.myInfo?.ResultStage(true, info.GetStage(), starCount, score);
+            this.board.ReportStageAndScore(score);
+        }
+
+        StartRoutine(UpdateScore());
+    }
+
+    /// <summary>Home: once, then back to the lobby.</summary>
+    public void OnClickHomeButton()
+    {
+        if (!Disarm())
+        {
+            return;
+        }
+
+        PopupManager.Instance?.Hide(false);
+        board?.OnClickHomeButton();
+    }
+
+    /// <summary>Play again: once, under a fade.</summary>
+    public void OnClickPlayButton()
+    {
+        if (Disarm())
+        {
+            GUIManager.Instance?.FadeInOut(Restart);
+        }
+    }
+
+    /// <summary>Next stage: once, under a fade.</summary>
+    public void OnClickNextStageButton()
+    {
+        if (Disarm())
+        {
+            GUIManager.Instance?.FadeInOut(NextStage);
+        }
+    }
+
+    /// <summary>A rewarded video; every one watched pays.</summary>
+    public void OnClickShowAdsButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG3137", false);
+        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+    }
+
+    private bool Disarm()
+    {
+        if (!isGameClear)
+        {
+            return false;
+        }
+
+        SoundManager.Instance?.PlayLocal("AFG3185", false);
+        isGameClear = false;
+        timer = 1f;
+        return true;
+    }
+
+    private IEnumerator UpdateScore()
+    {
+        timer = 0f;
+        while (timer < 1f)
+        {
+            timer = Math.Min(timer + Time.DeltaTime, 1f);
+            SetText(scoreText, "{0:N0}", Util.EaseLinear(timer, oldScore, score - oldScore, 1f));
+            SetText(timeText, "+{0:N0}", Util.EaseLinear(timer, 0, timeBonus, 1f));
+            yield return null;
+        }
+
+        starAnimator?.SetInteger("StarCount", starCount);
+        SetText(scoreText, "{0:N0}", score);
+        SetText(timeText, "+{0:N0}", timeBonus);
+    }
+
+    private void Restart()
+    {
+        PopupManager.Instance?.Hide(false);
+        board?.Restart();
+    }
+
+    private void NextStage()
+    {
+        PopupManager.Instance?.Hide(false);
+        board?.NextStage();
+    }
+
+    private void OnFinishedAds() => board?.RewardAds();
+
+    private static void SetText(Label? label, string format, int value)
+    {
+        if (label is not null)
+        {
+            label.Text = string.Format(CultureInfo.CurrentCulture, format, value);
+        }
+    }
+}

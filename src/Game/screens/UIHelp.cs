@@ -1,0 +1,12 @@
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>A popup that only informs; it has no behaviour beyond the base popup's.</summary>
+public sealed class UIHelp : Popup
+{
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+    }
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using Twinlink.Game.Anim;
+using Twinlink.Game.Audio;
+using Twinlink.Game.Data;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>
+/// The home screen: ruby balance, the total score counted up whenever it changed, the play and stage
+/// buttons, and the buttons for videos, shops, options, leaderboards, help, rating and more games.
+/// </summary>
+public sealed class UILobby : Behaviour
+{
+    private Label? rubyText;
+    private Label? highScoreText;
+    private MyInfo? myInfo;
+    private bool isDone;
+    private float timer;
+    private int score;
+    private int pendingStage;
+
+    /// <summary>Play: the board's music, a click, then the current stage under a fade.</summary>
+    public void OnClickPlayButton() => PlayStage((myInfo?.Stage ?? 1) - 1);
+
+    /// <summary>
+    /// Starts stage index <paramref name="index"/> the way the play button does (the desktop program's
+    /// --stage option comes through here too).
+    /// </summary>
+    public void PlayStage(int index)
+    {
+        pendingStage = index;
+        SoundManager.Instance?.PlayBGM("AFA260", 0.5f, 1f, true, true);
+        SoundManager.Instance?.PlayLocal("AFG3185", false);
+        GUIManager.Instance?.FadeInOut(ChangeScene);
+    }
+
+    /// <summary>Stage select: a click, then the stage list under a fade.</summary>
+    public void OnClickStageSelectButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG3185", false);
+        GUIManager.Instance?.FadeInOut(ShowStage);
+    }
+
+    /// <summary>A sponsor video for 5 ruby.</summary>
+    public void OnClickShowAdsButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+    }
+
+    /// <summary>Opens the ruby shop.</summary>
+    public void OnClickRubyShopButton() => Open(PopupType.RubyShop);
+
+    /// <summary>Opens the item shop.</summary>
+    public void OnClickItemShopButton() => Open(PopupType.ItemShop);
+
+    /// <summary>Opens the options.</summary>
+    public void OnClickOptionsButton() => Open(PopupType.Option);
+
+    /// <summary>Shows the leaderboards (nothing while signed out).</summary>
+    public void OnClickRankButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        GameServiceManager.Instance?.ShowLeaderboardUI();
+    }
+
+    /// <summary>Opens the help.</summary>
+    public void OnClickHelpButton() => Open(PopupType.Help);
+
+    /// <summary>Opens the game's store page.</summary>
+    public void OnClickRateButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        var url = DataManager.Instance?.AppStoreUrl;
+        if (!string.IsNullOrEmpty(url))
+        {
+            Services.App.OpenUrl(url);
+        }
+    }
+
+    /// <summary>Opens the more-games list.</summary>
+    public void OnClickMoreGamesButton() => Open(PopupType.MoreGames);
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        rubyText = SceneObject.Find("Bottom", "Ruby", "Text")?.GetComponent<Label>();
+        highScoreText = SceneObject.Find("Image_Score", "Score")?.GetComponent<Label>();
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        isDone = true;
+        myInfo = DataManager.Instance?.myInfo;
+        ShowRuby();
+        StartRoutine(UpdateScore());
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        if (!isDone)
+        {
+            return;
+        }
+
+        ShowRuby();
+        StartRoutine(UpdateScore());
+    }
+
+    private void ShowRuby()
+    {
+        if (rubyText is not null && myInfo is not null)
+        {
+            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", myInfo.Ruby);
+        }
+    }
+
+    private IEnumerator UpdateScore()
+    {
+        var total = myInfo?.Score ?? 0;
+        if (score != total)
+        {
+            timer = 0f;
+        }
+
+        while (timer < 1f)
+        {
+            timer = Math.Min(timer + Time.DeltaTime, 1f);
+            SetScore(Util.EaseLinear(timer, 0, total, 1f));
+            yield return null;
+        }
+
+        SetScore(total);
+        score = total;
+    }
+
+    private void SetScore(int value)
+    {
+        if (highScoreText is not null)
+        {
+            highScoreText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0:N0}", value);
+        }
+    }
+
+    private void ChangeScene() => StageLauncher.Launch(pendingStage);
+
+    private void ShowStage() => PopupManager.Instance?.Show(PopupType.Stage, true, true);
+
+    private void OnFinishedAds()
+    {
+        myInfo?.RewardAds();
+        ShowRuby();
+    }
+
+    private static void Open(PopupType type)
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        PopupManager.Instance?.Show(type, false, true);
+    }
+}

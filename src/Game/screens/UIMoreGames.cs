@@ -1,0 +1,41 @@
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>Three buttons that open the pages of the studio's other games.</summary>
+public sealed class UIMoreGames : Popup
+{
+    /// <summary>Links to the other games' pages in this platform's store (build settings).</summary>
+    public string[] googleStores = new string[3];
+
+    /// <summary>Links to the same games in the other platform's store; not used here.</summary>
+    public string[] appleStores = new string[3];
+
+    /// <summary>Starts with empty links; the settings asset fills them at the creation step.</summary>
+    public UIMoreGames()
+    {
+        Array.Fill(googleStores, string.Empty);
+        Array.Fill(appleStores, string.Empty);
+    }
+
+    /// <summary>Button <paramref name="index"/>: click, then open that game's page; the popup stays.</summary>
+    public void OnClickButton(int index)
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        if (index >= 0 && index < googleStores.Length && !string.IsNullOrEmpty(googleStores[index]))
+        {
+            Services.App.OpenUrl(googleStores[index]);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        var games = Config.config.MoreGames;
+        for (var i = 0; i < googleStores.Length && i < games.Count; i++)
+        {
+            googleStores[i] = games[i].Url;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Twinlink.Game.Audio;
+using Twinlink.Game.Data;
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>The options: music and effects switches, a rating link and a quit button.</summary>
+public sealed class UIOption : Popup
+{
+    /// <summary>Music on, music off, effects on, effects off.</summary>
+    public Sprite?[] buttonSprites = new Sprite?[4];
+
+    /// <summary>The pictures of the music button and of the effects button.</summary>
+    public Picture?[] buttonImages = new Picture?[2];
+
+    private MyInfo? myInfo;
+
+    /// <summary>Music button: click, flip and store the switch, show it.</summary>
+    public void OnClickBgmButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        myInfo?.SaveBgmSound();
+        ChangeBgmButton();
+    }
+
+    /// <summary>Effects button: click first (switching off still clicks), then flip, store and show it.</summary>
+    public void OnClickEffectButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        myInfo?.SaveEffectSound();
+        ChangeEffectButton();
+    }
+
+    /// <summary>Rate button: click, then open the store page.</summary>
+    public void OnClickRateButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        var url = DataManager.Instance?.AppStoreUrl;
+        if (!string.IsNullOrEmpty(url))
+        {
+            Services.App.OpenUrl(url);
+        }
+    }
+
+    /// <summary>Quit button: click, close the popup and end the application.</summary>
+    public void OnClickQuitGameButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        PopupManager.Instance?.Hide(false);
+        Services.App.Quit();
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake() => myInfo = DataManager.Instance?.myInfo;
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        ChangeBgmButton();
+        ChangeEffectButton();
+    }
+
+    private void ChangeBgmButton()
+    {
+        if (buttonImages[0] is { } image)
+        {
+            image.Sprite = SoundManager.Instance?.IsBgmSoundOn == true ? buttonSprites[0] : buttonSprites[1];
+        }
+    }
+
+    private void ChangeEffectButton()
+    {
+        if (buttonImages[1] is { } image)
+        {
+            image.Sprite = SoundManager.Instance?.IsEffectSoundOn == true ? buttonSprites[2] : buttonSprites[3];
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Twinlink.Game.Data;
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>One button of the stage list: number, best score and stars, or a lock.</summary>
+public sealed class UIStage : Behaviour
+{
+    /// <summary>The yellow of an earned star.</summary>
+    public static readonly Color StarYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    private SceneObject? goLock;
+    private Label? numText;
+    private Label? scoreText;
+    private readonly Picture?[] stars = new Picture?[3];
+    private int index;
+    private UIStageManager? stageManager;
+    private MyInfo? myInfo;
+
+    /// <summary>The stage index of this button.</summary>
+    public int Index => index;
+
+    /// <summary>Whether the button shows its lock.</summary>
+    public bool IsLocked => goLock?.ActiveSelf ?? false;
+
+    /// <summary>Joins the list under <paramref name="parent"/> for stage index <paramref name="index"/>.</summary>
+    public void Init(UIStageManager manager, SceneObject parent, int index, bool isOpen)
+    {
+        stageManager = manager;
+        this.index = index;
+        myInfo = DataManager.Instance?.myInfo;
+        SceneObject.SetParent(parent);
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalPosition = Vector3.Zero;
+        SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "Stage{0:00}", index + 1);
+        if (isOpen)
+        {
+            Set();
+            return;
+        }
+
+        numText?.SceneObject.SetActive(false);
+        scoreText?.SceneObject.SetActive(false);
+        foreach (var star in stars)
+        {
+            star?.SceneObject.SetActive(false);
+        }
+
+        goLock?.SetActive(true);
+    }
+
+    /// <summary>Shows the unlocked look with the record's best score and grade.</summary>
+    public void Set()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (numText is not null)
+        {
+            numText.SceneObject.SetActive(true);
+            numText.Text = string.Format(culture, "{0}", index + 1);
+        }
+
+        if (scoreText is not null)
+        {
+            scoreText.SceneObject.SetActive(true);
+            scoreText.Text = string.Format(culture, "{0:N0}", myInfo?.GetScores(index) ?? 0);
+        }
+
+        var grade = myInfo?.GetGrades(index) ?? 0;
+        for (var i = 0; i < stars.Length; i++)
+        {
+            if (stars[i] is not { } star)
+            {
+                continue;
+            }
+
+            star.SceneObject.SetActive(true);
+            if (i < grade)
+            {
+                star.Color = StarYellow;
+            }
+        }
+
+        goLock?.SetActive(false);
+    }
+
+    /// <summary>The tap: an unlocked button starts its stage.</summary>
+    public void OnClickButton()
+    {
+        if (goLock is { ActiveSelf: false })
+        {
+            stageManager?.Play(index);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        goLock = SceneObject.FindChild("Lock");
+        numText = SceneObject.FindChild("Text")?.GetComponent<Label>();
+        scoreText = SceneObject.FindChild("Text_Score")?.GetComponent<Label>();
+        for (var i = 0; i < 3; i++)
+        {
+            stars[i] = SceneObject.FindChild(string.Format(CultureInfo.InvariantCulture, "Star{0}", i + 1))?.GetComponent<Picture>();
+        }
+
+        goLock?.SetActive(false);
+    }
+}

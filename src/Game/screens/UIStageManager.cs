@@ -1,0 +1,109 @@
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>The stage select: 100 buttons built once and refreshed each time the popup comes to the top.</summary>
+public sealed class UIStageManager : Popup
+{
+    private ScrollView? scrollRect;
+    private List<UIStage>? stageList;
+    private Board.Board? board;
+    private int stage;
+
+    /// <summary>The buttons, in stage order.</summary>
+    public IReadOnlyList<UIStage> Buttons => stageList ?? [];
+
+    /// <summary>Scrolls back to the start and refreshes the unlocked buttons.</summary>
+    public override void Set()
+    {
+        if (scrollRect?.Content is { } content)
+        {
+            content.LocalPosition = new Vector3(0f, -1280f, 0f);
+            scrollRect.Velocity = Vector2.Zero;
+        }
+
+        var unlocked = DataManager.Instance?.myInfo?.Stage ?? 1;
+        var list = stageList ?? [];
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i < unlocked)
+            {
+                list[i].Set();
+            }
+        }
+    }
+
+    /// <summary>A button was chosen: the board's music when coming from the lobby, then the stage under a fade.</summary>
+    public void Play(int stage)
+    {
+        if (board?.SceneObject.Parent is { ActiveInHierarchy: false })
+        {
+            SoundManager.Instance?.PlayBGM("AFA260", 0.5f, 1f, true, true);
+        }
+
+        this.stage = stage;
+        GUIManager.Instance?.FadeInOut(ChangeScene);
+    }
+
+    /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>
+    public override void OnClickCloseButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        if (!RunAction(0))
+        {
+            PopupManager.Instance?.Hide(false);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        board = GUIManager.Instance?.Get<Board.Board>(GUIManager.LayerType.Game);
+        scrollRect = SceneObject.Find("Panel", "ScrollView")?.GetComponent<ScrollView>();
+        var content = scrollRect?.Content?.Owner;
+        if (content is null)
+        {
+            return;
+        }
+
+        content.Transform.Size = new Vector2(1100f, 8800f / 3f);
+        stageList = [];
+        var template = Services.Resources.Load<Template>("Prefabs/Stage");
+        var unlocked = DataManager.Instance?.myInfo?.Stage ?? 1;
+        for (var index = 0; index < 100 && template is not null; index++)
+        {
+            var button = template.Instantiate().GetComponent<UIStage>()!;
+            // The button wakes when it joins the content, before Init fills it.
+            button.SceneObject.SetParent(content);
+            button.Init(this, content, index, index < unlocked);
+            stageList.Add(button);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (stageList is null)
+        {
+            return;
+        }
+
+        foreach (var button in stageList)
+        {
+            if (!button.SceneObject.IsDestroyed)
+            {
+                button.SceneObject.Destroy();
+            }
+        }
+
+        stageList.Clear();
+        stageList = null;
+    }
+
+    private void ChangeScene()
+    {
+        PopupManager.Instance?.Hide(false);
+        StageLauncher.Launch(stage);
+    }
+}
