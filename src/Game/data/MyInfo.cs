@@ -1,0 +1,239 @@
+using Twinlink.Game.Audio;
+
+namespace Twinlink.Game.Data;
+
+/// <summary>
+/// The player record's facade: owns one <see cref="LocalData"/> and writes it through to the settings
+/// store on every change of ruby, grades, scores or the sound switches.
+/// </summary>
+public sealed class MyInfo
+{
+    /// <summary>The settings-store key of the record.</summary>
+    public const string SAVE_KEY = "com.tovaran.kestrel.myinfo";
+
+    /// <summary>Ruby granted for a rewarded video watched to the end.</summary>
+    public const int REWARD_RUBY = 5;
+
+    private readonly EngineServices services;
+
+    public MyInfo(EngineServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        this.services = services;
+    }
+
+    /// <summary>The record held; replaced as a whole only by <see cref="Load"/>.</summary>
+    public LocalData localData { get; private set; } = new();
+
+    public uint Id
+    {
+        get => localData.Id;
+        set => localData.Id = value;
+    }
+
+    public int Ruby
+    {
+        get => localData.Ruby;
+        set => localData.Ruby = value;
+    }
+
+    public int Score
+    {
+        get => localData.Score;
+        set => localData.Score = value;
+    }
+
+    public int Stage
+    {
+        get => localData.Stage;
+        set => localData.Stage = value;
+    }
+
+    /// <summary>Reads the stored record (a fresh one, saved at once, when there is none) and applies its sound switches.</summary>
+    public LocalData Load()
+    {
+        var stored = SettingsSerializer<LocalData>.Load(services, SAVE_KEY);
+        if (stored is null)
+        {
+            localData = new LocalData();
+            Save();
+        }
+        else
+        {
+            localData = stored;
+            if (Repair(localData))
+            {
+                services.Log.Warning("MyInfo.Load():: The stored record was inconsistent; its stage results were realigned.");
+                Save();
+            }
+        }
+
+        var sound = SoundManager.Instance;
+        if (sound is not null)
+        {
+            sound.IsBgmSoundOn = localData.BgmSound;
+            sound.IsEffectSoundOn = localData.EffectSound;
+        }
+
+        return localData;
+    }
+
+    /// <summary>Writes the whole record under <see cref="SAVE_KEY"/>.</summary>
+    public void Save()
+    {
+        try
+        {
+            SettingsSerializer<LocalData>.Save(services, SAVE_KEY, localData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk must not end the game; the record stays in memory for the next save.
+            services.Log.Error("MyInfo.Save():: The record could not be written: " + e.Message);
+        }
+    }
+
+    /// <summary>The best grade of a stage index, or 0 when it has none.</summary>
+    public int GetGrades(int stage) => stage >= 0 && stage < localData.Grades.Count ? localData.Grades[stage] : 0;
+
+    /// <summary>The best score of a stage index, or 0 when it has none.</summary>
+    public int GetScores(int stage) => stage >= 0 && stage < localData.Scores.Count ? localData.Scores[stage] : 0;
+
+    public void RewardAds()
+    {
+        localData.Ruby += REWARD_RUBY;
+        Save();
+    }
+
+    /// <summary>Spends ruby without checking the balance; callers check it first.</summary>
+    public void UseRuby(int count)
+    {
+        localData.Ruby -= count;
+        Save();
+    }
+
+    /// <summary>Unlocks one more stage in memory only.</summary>
+    public void NextStage() => localData.Stage++;
+
+    public void SaveScore(int score)
+    {
+        if (score > localData.Score)
+        {
+            localData.Score = score;
+            Save();
+        }
+    }
+
+    /// <summary>Records the end of the stage index <paramref name="stage"/>; only unlocked stages are recorded.</summary>
+    public void ResultStage(bool isCleared, int stage, int grade, int score)
+    {
+        var data = localData;
+        if (stage < 0 || stage >= data.Stage)
+        {
+            services.Log.Warning($"MyInfo.ResultStage():: Stage index {stage} is not unlocked (Stage={data.Stage}); the result is not recorded.");
+            return;
+        }
+
+        if (stage < data.Grades.Count)
+        {
+            if (data.Grades[stage] < grade)
+            {
+                data.Grades[stage] = grade;
+            }
+
+            if (data.Scores[stage] < score)
+            {
+                data.Scores[stage] = score;
+                CalculateTotalScore();
+            }
+
+            if (isCleared && data.Stage - 1 == stage)
+            {
+                data.Stage++;
+            }
+        }
+        else
+        {
+            // Stages unlocked without a result (NextStage) get empty entries, so entry i stays stage i.
+            while (data.Grades.Count < stage)
+            {
+                data.Grades.Add(0);
+                data.Scores.Add(0);
+            }
+
+            data.Grades.Add(grade);
+            data.Scores.Add(score);
+            CalculateTotalScore();
+            if (isCleared)
+            {
+                data.Stage++;
+            }
+        }
+
+        Save();
+    }
+
+    public void SaveBgmSound()
+    {
+        localData.BgmSound = !localData.BgmSound;
+        var sound = SoundManager.Instance;
+        if (sound is not null)
+        {
+            sound.IsBgmSoundOn = localData.BgmSound;
+        }
+
+        Save();
+    }
+
+    public void SaveEffectSound()
+    {
+        localData.EffectSound = !localData.EffectSound;
+        var sound = SoundManager.Instance;
+        if (sound is not null)
+        {
+            sound.IsEffectSoundOn = localData.EffectSound;
+        }
+
+        Save();
+    }
+
+    private void CalculateTotalScore()
+    {
+        var sum = 0L;
+        foreach (var entry in localData.Scores)
+        {
+            sum += entry;
+        }
+
+        if (sum > localData.Score)
+        {
+            localData.Score = (int)Math.Min(sum, int.MaxValue);
+        }
+    }
+
+    // Entry i of both lists belongs to stage index i, and only unlocked stages have results; a stored
+    // record that breaks this (edited or damaged) is realigned rather than thrown away.
+    private static bool Repair(LocalData data)
+    {
+        var changed = false;
+        if (data.Stage < 1)
+        {
+            data.Stage = 1;
+            changed = true;
+        }
+
+        var keep = Math.Min(Math.Min(data.Grades.Count, data.Scores.Count), data.Stage);
+        if (data.Grades.Count > keep)
+        {
+            data.Grades.RemoveRange(keep, data.Grades.Count - keep);
+            changed = true;
+        }
+
+        if (data.Scores.Count > keep)
+        {
+            data.Scores.RemoveRange(keep, data.Scores.Count - keep);
+            changed = true;
+        }
+
+        return changed;
+    }
+}

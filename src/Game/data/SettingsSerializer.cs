@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+
+namespace Twinlink.Game.Data;
+
+/// <summary>
+/// Keeps one record as a single text value of the settings store: Base64 of an [MS-NRBF] stream written
+/// by <see cref="NrbfWriter"/> and read back by <see cref="NrbfRecordReader"/>.
+/// </summary>
+public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new()
+{
+    /// <summary>Folder of the data folder where unreadable values are kept for recovery by hand.</summary>
+    public const string DamagedFolder = "damaged-records";
+
+    /// <summary>Stores <paramref name="obj"/> under the key <paramref name="name"/>, replacing any earlier value.</summary>
+    public static void Save(EngineServices services, string name, T obj)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(obj);
+        var bag = new NamedValueBag();
+        obj.GetObjectData(bag);
+        byte[] bytes;
+        using (var stream = new MemoryStream())
+        {
+            NrbfWriter.Write(stream, T.RecordTypeName, T.RecordLibraryName, bag);
+            bytes = stream.ToArray();
+        }
+
+        services.Store.SetString(name, Convert.ToBase64String(bytes));
+    }
+
+    /// <summary>
+    /// The record under <paramref name="name"/>, or none when the key is absent or its value cannot be read.
+    /// An unreadable value is copied into <see cref="DamagedFolder"/>, then its key is deleted.
+    /// </summary>
+    public static T? Load(EngineServices services, string name)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (!services.Store.HasKey(name))
+        {
+            return null;
+        }
+
+        var text = services.Store.GetString(name);
+        try
+        {
+            using var stream = new MemoryStream(Convert.FromBase64String(text), writable: false);
+            return NrbfRecordReader.Read<T>(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            services.Log.Warning("SettingsSerializer::Load():: Unable to deserialize data for key, deleting: " + name);
+            KeepAside(services, name, text, e);
+            services.Store.DeleteKey(name);
+            return null;
+        }
+    }
+
+    // Deleting alone would lose the player's progress for good; the copy lets it be mended by hand.
+    private static void KeepAside(EngineServices services, string name, string text, Exception reason)
+    {
+        try
+        {
+            var folder = Path.Combine(services.App.DataFolder, DamagedFolder);
+            Directory.CreateDirectory(folder);
+            var stamp = services.Clock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var baseName = SafeFileName(name) + "." + stamp;
+            var path = Path.Combine(folder, baseName + ".txt");
+            for (var n = 1; File.Exists(path); n++)
+            {
+                path = Path.Combine(folder, baseName + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
+            }
+
+            AtomicFile.WriteAllText(path, text);
+            services.Log.Warning("SettingsSerializer::Load():: The unreadable value (" + reason.GetType().Name + ": " + reason.Message + ") was kept in " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            services.Log.Error("SettingsSerializer::Load():: The unreadable value could not be kept aside: " + e.Message);
+        }
+    }
+
+    private static string SafeFileName(string key)
+    {
+        var builder = new StringBuilder(key.Length);
+        foreach (var c in key)
+        {
+            builder.Append(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_');
+        }
+
+        return builder.Length == 0 ? "record" : builder.ToString();
+    }
+}
