@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Twinlink.Game.Services;
+
+/// <summary>
+/// Base of the local game service's screens: a top-level canvas over everything with a dimmer that
+/// takes every tap, a rounded dark panel that pops in, a title and a close button.
+/// </summary>
+public abstract class GameServicesScreen : Behaviour
+{
+    private const float PopSeconds = 0.3f;
+
+    private SceneObject? panel;
+    private float elapsed;
+
+    /// <summary>The panel that holds the screen's content.</summary>
+    public SceneObject Panel => panel!;
+
+    /// <summary>Whether the screen has been closed.</summary>
+    public bool IsClosed => SceneObject.IsDestroyed;
+
+    /// <summary>Closes the screen; also what the back key should call while it is open.</summary>
+    public void Close()
+    {
+        if (!SceneObject.IsDestroyed)
+        {
+            SceneObject.Destroy();
+        }
+    }
+
+    /// <summary>Formats a stored UTC date as the player's local short date.</summary>
+    protected static string FormatDate(DateTimeOffset date) =>
+        date.ToLocalTime().ToString("d", CultureInfo.CurrentCulture);
+
+    /// <summary>Builds the frame; subclasses add their content to <see cref="Panel"/>.</summary>
+    protected static T Create<T>(Engine.Scene scene, string objectName, string title, string subtitle)
+        where T : GameServicesScreen, new()
+    {
+        var resources = scene.Services.Resources;
+        var root = ServicesUi.Root(objectName);
+        var screen = root.AddComponent<T>();
+        ServicesUi.Dimmer(root, 0.72f);
+        var panel = ServicesUi.Child(root, "Panel", new Vector2(1160, 610));
+        ServicesUi.Sliced(resources, panel, "Sprites/UI/panel", ServicesUi.PanelTint).RaycastTarget = true;
+        panel.Transform.AnimScale = new Vector3(0.85f, 0.85f, 1f);
+        screen.panel = panel;
+
+        var titleObj = ServicesUi.Child(panel, "Title", new Vector2(820, 64), new Vector2(0, 250));
+        ServicesUi.Text(resources, titleObj, title, 50f);
+        var sub = ServicesUi.Child(panel, "Subtitle", new Vector2(820, 30), new Vector2(0, 205));
+        ServicesUi.Text(resources, sub, subtitle, 22f).Color = ServicesUi.SoftText;
+
+        var close = ServicesUi.Child(panel, "Close", new Vector2(80, 80), new Vector2(535, 260));
+        ServicesUi.Icon(resources, close, "Sprites/UI/button_round_primary").RaycastTarget = true;
+        close.AddComponent<Button>().OnClick.AddListener(screen.Close);
+        var icon = ServicesUi.Child(close, "Icon", new Vector2(44, 44), new Vector2(0, 4));
+        ServicesUi.Icon(resources, icon, "Sprites/UI/icon_close");
+        return screen;
+    }
+
+    /// <summary>Adds the built screen to the scene as its last top-level object.</summary>
+    protected static void Show(Engine.Scene scene, GameServicesScreen screen) => scene.Add(screen.SceneObject);
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (elapsed >= PopSeconds || panel is null)
+        {
+            return;
+        }
+
+        elapsed += Time.UnscaledDeltaTime;
+        var scale = 0.85f + 0.15f * ServicesUi.EaseOutBack(elapsed / PopSeconds);
+        panel.Transform.AnimScale = new Vector3(scale, scale, 1f);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Twinlink.Game.Services;
+
+/// <summary>
+/// The local leaderboards: one column per board with its best scores (rank, score, date) and the place
+/// of the player's latest score.
+/// </summary>
+public sealed class LeaderboardScreen : GameServicesScreen
+{
+    /// <summary>The name of the screen's top-level object.</summary>
+    public const string ObjectName = "LeaderboardUI";
+
+    /// <summary>Rows shown per board.</summary>
+    public const int RowCount = 8;
+
+    private const float ColumnWidth = 350f;
+    private const float RowHeight = 42f;
+
+    /// <summary>Builds the screen over everything.</summary>
+    internal static LeaderboardScreen Open(Engine.Scene scene, LocalGameServices client)
+    {
+        var screen = Create<LeaderboardScreen>(scene, ObjectName, "Leaderboards", client.UserName);
+        var resources = scene.Services.Resources;
+        var boards = client.Leaderboards;
+        for (var i = 0; i < boards.Count; i++)
+        {
+            var x = (i - (boards.Count - 1) / 2f) * (ColumnWidth + 20f);
+            BuildBoard(resources, screen.Panel, "Board" + (i + 1).ToString(CultureInfo.InvariantCulture), x, boards[i].Title, client.Book, boards[i].Id);
+        }
+
+        Show(scene, screen);
+        return screen;
+    }
+
+    private static void BuildBoard(ResourceStore resources, SceneObject panel, string name, float x, string title, LocalScoreBook book, string id)
+    {
+        var column = ServicesUi.Child(panel, name, new Vector2(ColumnWidth, 440), new Vector2(x, -40));
+        ServicesUi.Sliced(resources, column, "Sprites/UI/panel", Color.FromHex("#3E3D63"));
+        var header = ServicesUi.Child(column, "Header", new Vector2(ColumnWidth - 40, 44), new Vector2(0, 182));
+        ServicesUi.Text(resources, header, title, 31f).Color = ServicesUi.Highlight;
+
+        var ranked = book.Ranked(id);
+        var latest = book.LatestRank(id);
+        var rows = ServicesUi.Child(column, "Rows", new Vector2(ColumnWidth - 40, RowCount * RowHeight), new Vector2(0, -10));
+        for (var r = 0; r < Math.Min(RowCount, ranked.Count); r++)
+        {
+            var entry = ranked[r];
+            var y = (RowCount - 1) / 2f * RowHeight - r * RowHeight;
+            var row = ServicesUi.Child(rows, "Row" + entry.Rank.ToString(CultureInfo.InvariantCulture), new Vector2(ColumnWidth - 40, RowHeight), new Vector2(0, y));
+            var color = latest is { } l && l.Rank == entry.Rank ? ServicesUi.Highlight : ServicesUi.TextColor;
+            Cell(resources, row, "Rank", entry.Rank.ToString(CultureInfo.CurrentCulture), -128f, 40f, TextAlign.MiddleLeft, 26f, color);
+            Cell(resources, row, "Score", entry.Score.ToString("N0", CultureInfo.CurrentCulture), -25f, 150f, TextAlign.MiddleRight, 28f, color);
+            Cell(resources, row, "Date", FormatDate(entry.Date), 105f, 100f, TextAlign.MiddleRight, 20f, ServicesUi.SoftText);
+        }
+
+        if (ranked.Count == 0)
+        {
+            var empty = ServicesUi.Child(column, "Empty", new Vector2(ColumnWidth - 40, 40), new Vector2(0, 20));
+            ServicesUi.Text(resources, empty, "No scores yet", 26f).Color = ServicesUi.SoftText;
+        }
+
+        var player = ServicesUi.Child(column, "PlayerRank", new Vector2(ColumnWidth - 40, 36), new Vector2(0, -190));
+        var text = latest is { } p
+            ? string.Format(CultureInfo.CurrentCulture, "Your rank: {0} of {1}", p.Rank, p.Count)
+            : "Your rank: -";
+        ServicesUi.Text(resources, player, text, 24f).Color = ServicesUi.Highlight;
+    }
+
+    private static void Cell(ResourceStore resources, SceneObject row, string name, string text, float x, float width, TextAlign align, float size, Color color)
+    {
+        var cell = ServicesUi.Child(row, name, new Vector2(width, RowHeight), new Vector2(x, 0));
+        ServicesUi.Text(resources, cell, text, size, align).Color = color;
+    }
+}

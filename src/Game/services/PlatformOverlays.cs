@@ -1,0 +1,44 @@
+namespace Twinlink.Game.Services;
+
+/// <summary>
+/// The platform layers' own full-screen overlays (the sponsor card, the leaderboard and achievement
+/// screens) as the rest of the game needs to see them: for the back key and the keyboard shortcuts.
+/// </summary>
+public static class PlatformOverlays
+{
+    /// <summary>Whether an overlay covers the game (so keys meant for the game should be ignored).</summary>
+    public static bool IsOpen(Engine.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return IsLive(scene.FindRoot(SponsorCard.ObjectName))
+            || IsLive(scene.FindRoot(LeaderboardScreen.ObjectName))
+            || IsLive(scene.FindRoot(AchievementsScreen.ObjectName));
+    }
+
+    /// <summary>
+    /// Gives the back key to the overlays first: a game-services screen closes; a running sponsor card
+    /// swallows it (a video cannot be left with the back key). False when no overlay is open.
+    /// </summary>
+    public static bool HandleBackKey(Engine.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (IsLive(scene.FindRoot(SponsorCard.ObjectName)))
+        {
+            return true;
+        }
+
+        var closed = false;
+        foreach (var name in (ReadOnlySpan<string>)[LeaderboardScreen.ObjectName, AchievementsScreen.ObjectName])
+        {
+            if (scene.FindRoot(name)?.GetComponent<GameServicesScreen>() is { IsClosed: false } screen)
+            {
+                screen.Close();
+                closed = true;
+            }
+        }
+
+        return closed;
+    }
+
+    private static bool IsLive(SceneObject? root) => root is { IsDestroyed: false, ActiveSelf: true };
+}
