@@ -19,6 +19,16 @@ internal sealed record DesktopOptions
 
     public bool Autoplay { get; init; }
 
+    public bool Baseline { get; init; }
+
+    public string? Measure { get; init; }
+
+    public bool AutoplayHold { get; init; }
+
+    public string? Open { get; init; }
+
+    public float Speed { get; init; } = 1f;
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
@@ -34,7 +44,12 @@ internal sealed record DesktopOptions
         var showFps = new Option<bool>("--show-fps") { Description = "Show the frame-rate badge." };
         var stage = new Option<int?>("--stage") { Description = "Go straight into stage N (1..100); a stage not unlocked yet is a practice run." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (it taps the hint pair and answers the popups)." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay };
+        var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: leave result popups open (for screenshots)." };
+        var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice or Quit." };
+        var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
+        var baseline = new Option<bool>("--baseline") { Description = "Open the same window but build no game and draw nothing (the yardstick for measurements)." };
+        var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "--version"))
         {
@@ -60,7 +75,12 @@ internal sealed record DesktopOptions
             Screenshot = result.GetValue(screenshot),
             ShowFps = result.GetValue(showFps),
             Stage = result.GetValue(stage),
-            Autoplay = result.GetValue(autoplay),
+            Autoplay = result.GetValue(autoplay) || result.GetValue(autoplayHold),
+            AutoplayHold = result.GetValue(autoplayHold),
+            Open = result.GetValue(open),
+            Speed = result.GetValue(speed) ?? 1f,
+            Baseline = result.GetValue(baseline),
+            Measure = result.GetValue(measure),
         };
         if (result.GetValue(size) is { } text)
         {
@@ -77,6 +97,18 @@ internal sealed record DesktopOptions
         if (options.Stage is < 1 or > 100)
         {
             errors.WriteLine("--stage must be a stage number from 1 to 100.");
+            return null;
+        }
+
+        if (options.Speed is < 0.1f or > 20f)
+        {
+            errors.WriteLine("--speed must be between 0.1 and 20.");
+            return null;
+        }
+
+        if (options.Open is not null && !DesktopStart.PopupNames.Contains(options.Open))
+        {
+            errors.WriteLine($"--open takes one of: {string.Join(", ", DesktopStart.PopupNames)}.");
             return null;
         }
 

@@ -4,19 +4,28 @@ using Twinlink.Game.Screens;
 
 namespace Twinlink;
 
-/// <summary>What the desktop options change once the scene is built: a stage to go straight into, the built-in player.</summary>
+/// <summary>What the desktop options change once the scene is built: a stage or popup to go straight into, the built-in player, the speed.</summary>
 internal static class DesktopStart
 {
+    /// <summary>The popups --open accepts.</summary>
+    public static readonly string[] PopupNames = ["Stages", "Option", "Help", "RubyShop", "ItemShop", "MoreGames", "Notice", "Quit"];
+
     public static void Apply(Scene scene, DesktopOptions options)
     {
+        scene.Time.TimeScale = options.Speed;
         if (options.Autoplay)
         {
-            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().answerPopups = !options.AutoplayHold;
         }
 
         if (options.Stage is { } stage)
         {
             scene.CreateObject("StageOption").AddComponent<StartStage>().Index = stage - 1;
+        }
+
+        if (options.Open is { } popup)
+        {
+            scene.CreateObject("OpenOption").AddComponent<OpenPopup>().Popup = popup;
         }
     }
 
@@ -27,9 +36,41 @@ internal static class DesktopStart
 
         protected override void Update()
         {
-            var lobby = GUIManager.Instance?.Get<UILobby>(GUIManager.LayerType.Lobby);
-            lobby?.PlayStage(Index);
+            GUIManager.Instance?.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
             SceneObject.Destroy();
+        }
+    }
+
+    /// <summary>Opens one popup over the lobby, the way its lobby button (or the back key, or the board) does.</summary>
+    private sealed class OpenPopup : Behaviour
+    {
+        public string Popup { get; set; } = "";
+
+        protected override void Update()
+        {
+            var popups = PopupManager.Instance;
+            SceneObject.Destroy();
+            if (popups is null)
+            {
+                return;
+            }
+
+            switch (Popup)
+            {
+                case "Quit":
+                    ApplicationManager.Instance?.ShowExitPopup();
+                    break;
+                case "Notice":
+                    popups.Show(PopupType.Notice);
+                    popups.GetPopup<UINotice>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
+                    break;
+                case "Stages":
+                    popups.Show(PopupType.Stage, true, true);
+                    break;
+                default:
+                    popups.Show(Enum.Parse<PopupType>(Popup), false, true);
+                    break;
+            }
         }
     }
 }

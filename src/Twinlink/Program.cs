@@ -17,7 +17,22 @@ using var host = new RaylibHost(new RaylibHostOptions
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
 });
-GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps });
-DesktopStart.Apply(host.Scene, options);
+if (options.Baseline)
+{
+    BaselineScene.Build(host.Scene);
+}
+else
+{
+    GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
+    DesktopStart.Apply(host.Scene, options);
+}
+
+var meter = options.Measure is { } measure ? new FrameMeter(measure, options.Frames ?? 216_000) : null;
+if (meter is not null)
+{
+    host.FrameTimed = meter.OnFrame;
+}
+
 host.Run();
+meter?.Write(options.Baseline ? "baseline" : "game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
 return 0;

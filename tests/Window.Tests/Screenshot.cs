@@ -42,5 +42,22 @@ internal sealed class Screenshot : IDisposable
         return seen.Count;
     }
 
+    /// <summary>The standard deviation of brightness over a square patch around a point.</summary>
+    public double Spread(int cx, int cy, int radius)
+    {
+        var values = new List<double>();
+        for (var y = Math.Max(0, cy - radius); y <= Math.Min(Height - 1, cy + radius); y++)
+        {
+            for (var x = Math.Max(0, cx - radius); x <= Math.Min(Width - 1, cx + radius); x++)
+            {
+                var (r, g, b) = Pixel(x, y);
+                values.Add(0.3 * r + 0.59 * g + 0.11 * b);
+            }
+        }
+
+        var mean = values.Average();
+        return Math.Sqrt(values.Average(v => (v - mean) * (v - mean)));
+    }
+
     public void Dispose() => Raylib.UnloadImage(image);
 }

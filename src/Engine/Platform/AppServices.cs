@@ -33,6 +33,9 @@ public class AppServices
     /// <summary>The last window size asked for.</summary>
     public (int Width, int Height, bool FullScreen)? RequestedResolution { get; private set; }
 
+    /// <summary>The window size the program was started with (1280 × 720 unless the player chose another).</summary>
+    public (int Width, int Height) LaunchResolution { get; set; } = (1280, 720);
+
     /// <summary>Whether the window fills the screen.</summary>
     public virtual bool IsFullScreen { get; protected set; }
 

@@ -12,8 +12,10 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
         base.Init();
         Services.Log.Info("ApplicationManager.Init():: Initialize Application Manager...");
         Services.App.KeepScreenAwake = true;
-        // A desktop game keeps the player's window; full screen is the player's choice (F11, --fullscreen).
-        Services.App.RequestResolution(1280, 720, Services.App.IsFullScreen);
+        // A desktop game keeps the player's window (1280 × 720 unless they chose a size); full screen is
+        // the player's choice (F11, --fullscreen), never forced at launch.
+        var (width, height) = Services.App.LaunchResolution;
+        Services.App.RequestResolution(width, height, Services.App.IsFullScreen);
     }
 
     /// <inheritdoc/>

@@ -75,6 +75,9 @@ public class Popup : Behaviour
         PopupManager.Instance?.Hide(false);
     }
 
+    /// <summary>A named child of the popup, or of its "Panel" (where the layouts put the widgets).</summary>
+    protected SceneObject? Child(string name) => SceneObject.FindChild(name) ?? SceneObject.FindChild("Panel")?.FindChild(name);
+
     /// <summary>Runs action <paramref name="index"/> if it exists; true when it ran.</summary>
     protected bool RunAction(int index)
     {

@@ -51,6 +51,17 @@ public static class GameScene
         };
 
         scene.Load([canvas, .. managers]);
+        if (options.ShowTitle)
+        {
+            ShowTitle(layers);
+        }
+    }
+
+    // At launch the title covers the lobby until its loading bar has run; the lobby wakes when it is shown.
+    private static void ShowTitle(List<SceneObject> layers)
+    {
+        layers[(int)GUIManager.LayerType.Lobby].SetActive(false);
+        layers[(int)GUIManager.LayerType.Title].SetActive(true);
     }
 
     private static List<SceneObject> BuildLayers(Ui ui, SceneObject canvas)
@@ -68,6 +79,9 @@ public static class GameScene
             layers.Add(layer);
         }
 
+        layers[(int)GUIManager.LayerType.Title].SetSiblingIndex((int)GUIManager.LayerType.Game);
+
+        TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, "v1.0.1");
         LobbyLayout.Build(ui, layers[(int)GUIManager.LayerType.Lobby].FindChild("Lobby")!);
         BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
         BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup]);

@@ -19,6 +19,7 @@ public static class LobbyLayout
         var logoPicture = ui.Picture(logo, "logo");
         logoPicture.PreserveAspect = true;
         logoPicture.RaycastTarget = false;
+        logo.AddComponent<PopOnShow>();
 
         var scorePanel = Ui.Node("Image_Score", lobby, 420f, 96f, 0f, 70f);
         ui.Picture(scorePanel, "button_secondary").RaycastTarget = false;

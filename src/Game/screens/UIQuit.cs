@@ -32,11 +32,11 @@ public sealed class UIQuit : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
-        titleText = SceneObject.Find("Text_title")?.GetComponent<Label>();
-        descText = SceneObject.Find("Text_desc")?.GetComponent<Label>();
+        titleText = Child("Text_title")?.GetComponent<Label>();
+        descText = Child("Text_desc")?.GetComponent<Label>();
         for (var i = 0; i < 3; i++)
         {
-            var button = SceneObject.FindChild("Button" + (i + 1));
+            var button = Child("Button" + (i + 1));
             buttons[i] = button?.GetComponent<Button>();
             buttonText[i] = button?.FindChild("Text")?.GetComponent<Label>();
         }

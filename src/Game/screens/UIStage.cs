@@ -17,6 +17,8 @@ public sealed class UIStage : Behaviour
     private int index;
     private UIStageManager? stageManager;
     private MyInfo? myInfo;
+    private bool isBound;
+    private bool isInitialised;
 
     /// <summary>The stage index of this button.</summary>
     public int Index => index;
@@ -27,6 +29,8 @@ public sealed class UIStage : Behaviour
     /// <summary>Joins the list under <paramref name="parent"/> for stage index <paramref name="index"/>.</summary>
     public void Init(UIStageManager manager, SceneObject parent, int index, bool isOpen)
     {
+        Bind();
+        isInitialised = true;
         stageManager = manager;
         this.index = index;
         myInfo = DataManager.Instance?.myInfo;
@@ -96,6 +100,22 @@ public sealed class UIStage : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
+        Bind();
+        // A button made under a hidden list wakes only when the list is first shown, after Init set it up.
+        if (!isInitialised)
+        {
+            goLock?.SetActive(false);
+        }
+    }
+
+    private void Bind()
+    {
+        if (isBound)
+        {
+            return;
+        }
+
+        isBound = true;
         goLock = SceneObject.FindChild("Lock");
         numText = SceneObject.FindChild("Text")?.GetComponent<Label>();
         scoreText = SceneObject.FindChild("Text_Score")?.GetComponent<Label>();
@@ -103,7 +123,5 @@ public sealed class UIStage : Behaviour
         {
             stars[i] = SceneObject.FindChild(string.Format(CultureInfo.InvariantCulture, "Star{0}", i + 1))?.GetComponent<Picture>();
         }
-
-        goLock?.SetActive(false);
     }
 }

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Twinlink;
+
+/// <summary>
+/// The in-process frame timer behind --measure: each frame's logic-and-draw CPU time and the managed
+/// bytes allocated on the main thread since the previous frame, kept in arrays made up front so the
+/// meter itself allocates nothing while it records. Written out as CSV plus a one-line JSON summary.
+/// </summary>
+internal sealed class FrameMeter
+{
+    private readonly string path;
+    private readonly double[] cpuMs;
+    private readonly long[] allocated;
+    private long lastAllocated;
+    private int count;
+    private double startupMs = -1;
+
+    public FrameMeter(string path, int capacity)
+    {
+        this.path = path;
+        cpuMs = new double[capacity];
+        allocated = new long[capacity];
+        lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>The frame callback of the host.</summary>
+    public void OnFrame(double seconds)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (startupMs < 0)
+        {
+            startupMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        }
+
+        if (count < cpuMs.Length)
+        {
+            cpuMs[count] = seconds * 1000.0;
+            allocated[count] = now - lastAllocated;
+            count++;
+        }
+
+        lastAllocated = now;
+    }
+
+    /// <summary>Writes the CSV and the summary (frames after <paramref name="warmUp"/> count for the figures).</summary>
+    public void Write(string mode, int warmUp)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var csv = new StringBuilder("frame,cpu_ms,alloc_bytes\n");
+        for (var i = 0; i < count; i++)
+        {
+            csv.Append(inv, $"{i},{cpuMs[i]:0.####},{allocated[i]}\n");
+        }
+
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, csv.ToString());
+
+        var from = Math.Min(warmUp, count);
+        var cpu = cpuMs[from..count];
+        var bytes = allocated[from..count];
+        Array.Sort(cpu);
+        var allocatingFrames = bytes.Count(b => b > 0);
+        var summary = string.Create(inv,
+            $"{{\"mode\":\"{mode}\",\"frames\":{count},\"warmUpFrames\":{from},\"startupMs\":{startupMs:0.#}," +
+            $"\"cpuMedianMs\":{Percentile(cpu, 0.5):0.####},\"cpuP99Ms\":{Percentile(cpu, 0.99):0.####}," +
+            $"\"allocBytesPerFrameMean\":{(bytes.Length == 0 ? 0 : bytes.Average()):0.#},\"allocBytesTotal\":{bytes.Sum()}," +
+            $"\"allocatingFrames\":{allocatingFrames},\"gcGen0\":{GC.CollectionCount(0)}," +
+            $"\"workingSetMb\":{Environment.WorkingSet / 1048576.0:0.#},\"managedHeapMb\":{GC.GetTotalMemory(false) / 1048576.0:0.#}}}\n");
+        File.WriteAllText(Path.ChangeExtension(full, ".summary.json"), summary);
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+}
