@@ -45,7 +45,7 @@ internal sealed record DesktopOptions
         var stage = new Option<int?>("--stage") { Description = "Go straight into stage N (1..100); a stage not unlocked yet is a practice run." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (it taps the hint pair and answers the popups)." };
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: leave result popups open (for screenshots)." };
-        var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice or Quit." };
+        var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice, Quit, Video or Leaderboard." };
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
         var baseline = new Option<bool>("--baseline") { Description = "Open the same window but build no game and draw nothing (the yardstick for measurements)." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };

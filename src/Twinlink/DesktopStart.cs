@@ -1,6 +1,7 @@
 using Twinlink.Engine;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
+using Twinlink.Game.Services;
 
 namespace Twinlink;
 
@@ -8,7 +9,7 @@ namespace Twinlink;
 internal static class DesktopStart
 {
     /// <summary>The popups --open accepts.</summary>
-    public static readonly string[] PopupNames = ["Stages", "Option", "Help", "RubyShop", "ItemShop", "MoreGames", "Notice", "Quit"];
+    public static readonly string[] PopupNames = ["Stages", "Option", "Help", "RubyShop", "ItemShop", "MoreGames", "Notice", "Quit", "Video", "Leaderboard"];
 
     public static void Apply(Scene scene, DesktopOptions options)
     {
@@ -46,9 +47,27 @@ internal static class DesktopStart
     {
         public string Popup { get; set; } = "";
 
+        private float waited;
+
         protected override void Update()
         {
             var popups = PopupManager.Instance;
+            if (Popup is "Video" or "Leaderboard")
+            {
+                // The sponsor video and the sign-in take a moment: press the lobby's button once they can answer.
+                waited += Time.UnscaledDeltaTime;
+                var ready = Popup == "Video" ? AdsManager.Instance?.Sdk?.IsReady("rewardedVideo") == true : GameServiceManager.Instance?.IsAuthenticated() == true;
+                if (!ready && waited < 5f)
+                {
+                    return;
+                }
+
+                string[] button = Popup == "Video" ? ["Lobby", "Bottom", "Button_ShowAds"] : ["Lobby", "Right", "Button_Rank"];
+                GUIManager.Instance?.layerList[(int)GUIManager.LayerType.Lobby].Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
+                SceneObject.Destroy();
+                return;
+            }
+
             SceneObject.Destroy();
             if (popups is null)
             {

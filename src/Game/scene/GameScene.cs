@@ -47,6 +47,7 @@ public static class GameScene
             Manager<SoundManager>(m => m.isDebugLog = options.SoundDebugLog),
             Manager<AdsManager>(),
             Manager<GameServiceManager>(),
+            Manager<NetManager>(),
             Manager<AssetBundleManager>(),
         };
 

@@ -1,0 +1,119 @@
+namespace Twinlink.Engine.Web;
+
+/// <summary>The transfer itself, run off the frame on the thread pool.</summary>
+public sealed partial class WebRequest
+{
+    private async Task RunAsync(Uri uri)
+    {
+        var token = abort.Token;
+        string? partFile = null;
+        try
+        {
+            using var response = await SendAsync(uri, token).ConfigureAwait(false);
+            statusCode = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                Finish($"HTTP/1.1 {statusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
+                return;
+            }
+
+            var length = response.Content.Headers.ContentLength ?? -1;
+            if (length > maxBytes)
+            {
+                Finish($"Download too large: {length} bytes, at most {maxBytes}");
+                return;
+            }
+
+            Interlocked.Exchange(ref contentLength, length);
+            using var source = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            if (targetFile is null)
+            {
+                using var memory = new MemoryStream(length > 0 ? (int)length : 16 * 1024);
+                await CopyAsync(source, memory, token).ConfigureAwait(false);
+                body = memory.ToArray();
+            }
+            else
+            {
+                partFile = targetFile + ".part-" + Guid.NewGuid().ToString("N");
+                await using (var file = new FileStream(partFile, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true))
+                {
+                    await CopyAsync(source, file, token).ConfigureAwait(false);
+                    await file.FlushAsync(token).ConfigureAwait(false);
+                }
+
+                File.Move(partFile, targetFile, overwrite: true);
+                partFile = null;
+                FilePath = targetFile;
+            }
+
+            Finish(string.Empty);
+        }
+        catch (Exception e)
+        {
+            Finish(token.IsCancellationRequested ? "Request aborted" : Describe(e, uri));
+        }
+        finally
+        {
+            if (partFile is not null)
+            {
+                TryDelete(partFile);
+            }
+
+            abort.Dispose();
+        }
+    }
+
+    // Redirects are followed here, not by the handler, so that every hop passes the address check.
+    private async Task<HttpResponseMessage> SendAsync(Uri uri, CancellationToken token)
+    {
+        var post = form is not null;
+        for (var hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(post ? HttpMethod.Post : HttpMethod.Get, uri);
+            if (post)
+            {
+                message.Content = form!.ToContent();
+            }
+
+            var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is null || hop == MaxRedirects)
+            {
+                return response;
+            }
+
+            var next = new Uri(uri, response.Headers.Location);
+            response.Dispose();
+            uri = WebAddress.Check(next, out var refusal) ?? throw new HttpRequestException(refusal);
+            post &= status is 307 or 308;
+        }
+    }
+
+    private async Task CopyAsync(Stream source, Stream target, CancellationToken token)
+    {
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await source.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (Interlocked.Read(ref received) + read > maxBytes)
+            {
+                throw new InvalidDataException($"Download too large: more than {maxBytes} bytes");
+            }
+
+            await target.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+            Interlocked.Add(ref received, read);
+        }
+    }
+
+    private string Describe(Exception e, Uri uri) => e switch
+    {
+        HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } => $"Could not resolve host: {uri.Host}",
+        HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } => $"Failed to connect to {uri.Host} port {uri.Port}: {e.Message}",
+        HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError } => $"Secure channel to {uri.Host} failed: {e.Message}",
+        HttpRequestException { HttpRequestError: HttpRequestError.ResponseEnded } or HttpIOException => "Failure when receiving data from the peer: " + e.Message,
+        InvalidDataException => e.Message,
+        IOException or UnauthorizedAccessException when targetFile is not null && !(e is HttpIOException) => "Failed writing received data: " + e.Message,
+        IOException => "Failure when receiving data from the peer: " + e.Message,
+        _ => "Request failed: " + e.Message,
+    };
+}

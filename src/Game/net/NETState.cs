@@ -1,0 +1,8 @@
+namespace Twinlink.Game.Net;
+
+/// <summary>Whether the head of the server queue is to be sent on the next frame.</summary>
+public enum NETState
+{
+    None = 0,
+    Request = 1,
+}

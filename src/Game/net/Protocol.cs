@@ -1,0 +1,8 @@
+namespace Twinlink.Game.Net;
+
+/// <summary>The game server's script names.</summary>
+public static class Protocol
+{
+    public const string login = "login.php";
+    public const string statics = "game.php";
+}

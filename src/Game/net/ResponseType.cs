@@ -1,0 +1,9 @@
+namespace Twinlink.Game.Net;
+
+/// <summary>What a queued request's response callback is told.</summary>
+public enum ResponseType
+{
+    Error = 0,
+    Retry = 1,
+    Close = 2,
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Twinlink.Engine.Web;
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Net;
+
+/// <summary>
+/// One HTTP exchange with the game server: sends a form with one JSON field (or a GET), watches it
+/// frame by frame with a stall timeout, retries stalls and connection failures at once while attempts
+/// remain, decodes the JSON answer into a <typeparamref name="T"/> and lets that answer call back.
+/// Its routines are run by the caller's behaviour.
+/// </summary>
+public class WWWAgent<T> where T : class, IWebResponse, new()
+{
+    /// <summary>Seconds without download progress after which an attempt is abandoned (the setting's default).</summary>
+    public const float TIMEOUT = 15.0f;
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    protected int retryCount;
+    protected Action<IWebResponse>? successCallback;
+    protected Action<string>? errorCallback;
+
+    private readonly Engine.Scene? scene;
+    private WebRequest? www;
+
+    public WWWAgent(int retryCount, Action<IWebResponse>? successCallback, Action<string>? errorCallback)
+    {
+        this.retryCount = retryCount;
+        this.successCallback = successCallback;
+        this.errorCallback = errorCallback;
+        scene = Engine.Scene.Active;
+    }
+
+    public enum ErrorType
+    {
+        Failed = 1,
+        Exception = 2,
+        Timeout = 3,
+        JsonFailed = 4,
+        JsonException = 5,
+    }
+
+    /// <summary>Attempts still allowed.</summary>
+    public int RetryCount => retryCount;
+
+    /// <summary>Requests sent so far.</summary>
+    public int Sends { get; private set; }
+
+    /// <summary>The stall timeout in use: the "RequestStallSeconds" setting, <see cref="TIMEOUT"/> when unset.</summary>
+    public static float StallSeconds
+    {
+        get
+        {
+            var seconds = Config.config.RequestStallSeconds;
+            return float.IsFinite(seconds) && seconds > 0f ? seconds : TIMEOUT;
+        }
+    }
+
+    private Log? Log => (scene ?? Engine.Scene.Active)?.Services.Log;
+
+    /// <summary>
+    /// Sends <paramref name="request"/> as JSON in the form field "params", with <paramref name="header"/>
+    /// (JSON members without braces) spliced in ahead of its own members; an empty object goes as a GET.
+    /// </summary>
+    public IEnumerator Request(string url, string? header, object? request)
+    {
+        string json;
+        try
+        {
+            json = BuildParams(header, request);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException)
+        {
+            Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
+            ResponseError(ErrorType.Exception, e.Message, errorCallback);
+            yield break;
+        }
+
+        var param = json == "{}" ? null : new Dictionary<string, string> { ["params"] = json };
+        yield return Request(url, param);
+    }
+
+    /// <summary>Sends the entries of <paramref name="param"/> as text fields of a form, or a GET when none.</summary>
+    public virtual IEnumerator Request(string url, IDictionary<string, string>? param)
+    {
+        Log?.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request.(url={0}, retry count={1})", url, retryCount));
+        WebForm? form = null;
+        if (param is not null)
+        {
+            form = new WebForm();
+            foreach (var (key, value) in param)
+            {
+                Log?.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: param:{0}={1}", key, value));
+                form.AddField(key, value);
+            }
+        }
+
+        return Request(url, form);
+    }
+
+    /// <summary>The exchange: attempts, the stall watch, the decode and the final report.</summary>
+    public IEnumerator Request(string url, WebForm? form)
+    {
+        var timeout = StallSeconds;
+        var delay = 0f;
+        var isSuccess = false;
+        var errorMessage = string.Empty;
+        while (retryCount >= 1)
+        {
+            var progress = 0f;
+            delay = 0f;
+            try
+            {
+                www = form is null ? WebRequest.Get(url) : WebRequest.Post(url, form);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
+            {
+                // A request that cannot even be made counts as a failed attempt.
+                Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
+                errorMessage = e.Message;
+                retryCount--;
+                continue;
+            }
+
+            retryCount--;
+            Sends++;
+            while (!www.IsDone && www.Error.Length == 0 && delay < timeout)
+            {
+                if (www.DownloadProgress > progress)
+                {
+                    progress = www.DownloadProgress;
+                    delay = 0f;
+                }
+
+                delay += DeltaTime();
+                yield return null;
+            }
+
+            var error = www.Error;
+            if (error.Length == 0 && delay >= timeout)
+            {
+                Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: client side timed out.(remaining retry count={0}, timeout={1}, delay={2})", retryCount, timeout, delay));
+                Drop();
+                errorMessage = "Requesting client timed out";
+                continue;
+            }
+
+            if (error.Length == 0)
+            {
+                Log?.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Response Succeed.(url={0}, text={1})", url, www.Text));
+                isSuccess = Decode(www.Text, ref errorMessage);
+                Drop();
+                break;
+            }
+
+            if (error.Contains("Resolving host timed out", StringComparison.Ordinal) || error.Contains("connect", StringComparison.Ordinal))
+            {
+                Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Resolving host timed out. Failed.(remaining retry count={0}, error={1}, url={2})", retryCount, error, url));
+                errorMessage = error;
+                Drop();
+                continue;
+            }
+
+            Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Etc Failed.(error={0}, url={1})", error, url));
+            errorMessage = error;
+            retryCount = 0;
+            Drop();
+        }
+
+        if (isSuccess)
+        {
+            yield break;
+        }
+
+        Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request finally failed to retry or timed out.(remaining retry count={0},timeout={1},delay={2})", retryCount, timeout, delay));
+        ResponseError(ErrorType.Failed, errorMessage, errorCallback);
+    }
+
+    /// <summary>Reports the final failure: the message goes to the error callback; the code is not looked at.</summary>
+    public virtual void ResponseError(ErrorType errorCode, string errorMessage, Action<string>? errorCallback) =>
+        errorCallback?.Invoke(errorMessage);
+
+    /// <summary>Aborts the request in flight, if any (its owner is going away).</summary>
+    public void Abort() => Drop();
+
+    /// <summary>The "params" text: the request as JSON with the header members spliced in first.</summary>
+    public static string BuildParams(string? header, object? request)
+    {
+        // A missing request is an empty one, so the splice always has braces to go inside.
+        var json = request is null ? "{}" : JsonSerializer.Serialize(request, request.GetType(), JsonOptions);
+        if (!string.IsNullOrEmpty(header) && json.Length >= 2 && json[0] == '{')
+        {
+            if (json != "{}")
+            {
+                header += ",";
+            }
+
+            json = json[..1] + header + json[1..];
+        }
+
+        return json;
+    }
+
+    private bool Decode(string text, ref string errorMessage)
+    {
+        try
+        {
+            var response = JsonSerializer.Deserialize<T>(text.Trim(), JsonOptions);
+            if (response is null)
+            {
+                Log?.Error("WWWAgent.OnResponse():: JsonReader Failed");
+                errorMessage = "JsonReader Failed";
+                return false;
+            }
+
+            response.OnResponse(successCallback, errorCallback);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.OnResponse():: JsonReader Exception.({0})", e));
+            errorMessage = e.Message;
+            return false;
+        }
+    }
+
+    private float DeltaTime() => (scene ?? Engine.Scene.Active)?.Time.UnscaledDeltaTime ?? 0f;
+
+    private void Drop()
+    {
+        www?.Dispose();
+        www = null;
+    }
+}
