@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Anim;
-using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Screens;
 
@@ -11,7 +9,7 @@ namespace Twinlink.Game.Screens;
 /// The stage-clear popup: adds the time bonus, grades the stage, stores and reports the result once,
 /// counts the score and the bonus up over a second, then shows the stars.
 /// </summary>
-public sealed class UIGameClear : Popup
+public sealed class UIGameClear : ResultPopup
 {
     /// <summary>The star display; its integer "StarCount" selects how many stars show.</summary>
     public Animator? starAnimator;
@@ -23,7 +21,6 @@ public sealed class UIGameClear : Popup
     public Label? timeText;
 
     private bool isGameClear;
-    private Board.Board? board;
     private int oldScore;
     private int score;
     private int timeBonus;
@@ -37,49 +34,27 @@ public sealed class UIGameClear : Popup
     public void Set(Board.Board board, bool isLastStage)
     {
         ArgumentNullException.ThrowIfNull(board);
-        isGameClear = true;
+        var kept = Arm(board);
         SceneObject.Find("Panel", "NextStage")?.SetActive(!isLastStage);
-        this.board ??= board;
-        var info = this.board.boardInfo;
+        var info = kept.boardInfo;
         oldScore = info.GetScore();
-        timeBonus = this.board.GetTimeBonus();
+        timeBonus = kept.GetTimeBonus();
         info.AddScore(timeBonus);
         score = info.GetScore();
         SetText(scoreText, "{0:N0}", oldScore);
         SetText(timeText, "{0:N0}", 0);
         starAnimator?.SetInteger("StarCount", 0);
-        var d = this.board.GetDuration();
+        var d = kept.GetDuration();
         var n = (float)info.GetTotalTile();
         starCount = d < n * 0.7f ? 3 : d < n * 1.4f ? 2 : 1;
         // A practice run of a stage not yet unlocked shows its result but stores and posts nothing.
-        if (!this.board.IsPracticeRun)
+        if (!kept.IsPracticeRun)
         {
             DataManager.Instance?.myInfo?.ResultStage(true, info.GetStage(), starCount, score);
-            this.board.ReportStageAndScore(score);
+            kept.ReportStageAndScore(score);
         }
 
         StartRoutine(UpdateScore());
-    }
-
-    /// <summary>Home: once, then back to the lobby.</summary>
-    public void OnClickHomeButton()
-    {
-        if (!Disarm())
-        {
-            return;
-        }
-
-        PopupManager.Instance?.Hide(false);
-        board?.OnClickHomeButton();
-    }
-
-    /// <summary>Play again: once, under a fade.</summary>
-    public void OnClickPlayButton()
-    {
-        if (Disarm())
-        {
-            GUIManager.Instance?.FadeInOut(Restart);
-        }
     }
 
     /// <summary>Next stage: once, under a fade.</summary>
@@ -91,25 +66,16 @@ public sealed class UIGameClear : Popup
         }
     }
 
-    /// <summary>A rewarded video; every one watched pays.</summary>
-    public void OnClickShowAdsButton()
+    /// <inheritdoc/>
+    protected override bool Armed
     {
-        SoundManager.Instance?.PlayLocal("AFG3137", false);
-        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+        get => isGameClear;
+        set => isGameClear = value;
     }
 
-    private bool Disarm()
-    {
-        if (!isGameClear)
-        {
-            return false;
-        }
-
-        SoundManager.Instance?.PlayLocal("AFG3185", false);
-        isGameClear = false;
-        timer = 1f;
-        return true;
-    }
+    // A count-up still running jumps to its end, so the final score and stars show during the fade.
+    /// <inheritdoc/>
+    protected override void OnDisarmed() => timer = 1f;
 
     private IEnumerator UpdateScore()
     {
@@ -127,19 +93,11 @@ public sealed class UIGameClear : Popup
         SetText(timeText, "+{0:N0}", timeBonus);
     }
 
-    private void Restart()
-    {
-        PopupManager.Instance?.Hide(false);
-        board?.Restart();
-    }
-
     private void NextStage()
     {
         PopupManager.Instance?.Hide(false);
         board?.NextStage();
     }
-
-    private void OnFinishedAds() => board?.RewardAds();
 
     private static void SetText(Label? label, string format, int value)
     {

@@ -42,24 +42,5 @@ public sealed class SoundScene : IDisposable
         Directory.Delete(resources, recursive: true);
     }
 
-    // 8 kHz, mono, 8-bit PCM: the simulated audio takes the length from the header.
-    private static void WriteWave(string path, float seconds)
-    {
-        const int Rate = 8000;
-        var samples = (int)(Rate * seconds);
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + samples);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate);
-        w.Write((short)1);
-        w.Write((short)8);
-        w.Write("data"u8);
-        w.Write(samples);
-        w.Write(new byte[samples]);
-    }
+    private static void WriteWave(string path, float seconds) => File.WriteAllBytes(path, Support.TestWave.Bytes(seconds));
 }

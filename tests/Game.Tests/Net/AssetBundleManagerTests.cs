@@ -1,3 +1,4 @@
+using Twinlink.Engine.Tests.Web;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
 using System.Text;

@@ -1,3 +1,4 @@
+using Twinlink.Engine.Tests.Web;
 using Twinlink.Game.Net;
 
 namespace Twinlink.Game.Tests.Net;

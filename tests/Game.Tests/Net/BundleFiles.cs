@@ -7,31 +7,7 @@ namespace Twinlink.Game.Tests.Net;
 /// <summary>Bytes for bundle tests: short WAV sounds, PNG headers and hand-made archives.</summary>
 internal static class BundleFiles
 {
-    // 8 kHz, mono, 8-bit PCM: the simulated audio takes the length from the header.
-    public static byte[] Wave(float seconds)
-    {
-        const int Rate = 8000;
-        var samples = (int)(Rate * seconds);
-        using var memory = new MemoryStream();
-        using (var w = new BinaryWriter(memory, Encoding.ASCII, leaveOpen: true))
-        {
-            w.Write("RIFF"u8);
-            w.Write(36 + samples);
-            w.Write("WAVEfmt "u8);
-            w.Write(16);
-            w.Write((short)1);
-            w.Write((short)1);
-            w.Write(Rate);
-            w.Write(Rate);
-            w.Write((short)1);
-            w.Write((short)8);
-            w.Write("data"u8);
-            w.Write(samples);
-            w.Write(new byte[samples]);
-        }
-
-        return memory.ToArray();
-    }
+    public static byte[] Wave(float seconds) => Support.TestWave.Bytes(seconds);
 
     /// <summary>The start of a PNG file: signature and header chunk, all the headless device reads.</summary>
     public static byte[] Png(int width, int height)

@@ -1,3 +1,4 @@
+using Twinlink.Engine.Tests.Web;
 using System.Net;
 using Twinlink.Game.Net;
 

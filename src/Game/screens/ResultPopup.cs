@@ -1,0 +1,81 @@
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Screens;
+
+/// <summary>
+/// What the two result popups share: the board that opened them, the arming that lets home and play
+/// again run once per ended stage, and the rewarded video that pays every time.
+/// </summary>
+public abstract class ResultPopup : Popup
+{
+    /// <summary>The board that opened the popup; taken by the first fill and kept.</summary>
+    protected Board.Board? board;
+
+    /// <summary>Whether home and play again (and next stage) are armed.</summary>
+    protected abstract bool Armed { get; set; }
+
+    /// <summary>Home: once, then back to the lobby.</summary>
+    public void OnClickHomeButton()
+    {
+        if (!Disarm())
+        {
+            return;
+        }
+
+        PopupManager.Instance?.Hide(false);
+        board?.OnClickHomeButton();
+    }
+
+    /// <summary>Play again: once, under a fade.</summary>
+    public void OnClickPlayButton()
+    {
+        if (Disarm())
+        {
+            GUIManager.Instance?.FadeInOut(Restart);
+        }
+    }
+
+    /// <summary>A rewarded video; every one watched pays.</summary>
+    public void OnClickShowAdsButton()
+    {
+        SoundManager.Instance?.PlayLocal("AFG3137", false);
+        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+    }
+
+    /// <summary>Arms the buttons for a newly ended stage and returns the board kept (the first one seen).</summary>
+    protected Board.Board Arm(Board.Board board)
+    {
+        Armed = true;
+        this.board ??= board;
+        return this.board;
+    }
+
+    /// <summary>A confirm click and the buttons disarmed; false when they already were.</summary>
+    protected bool Disarm()
+    {
+        if (!Armed)
+        {
+            return false;
+        }
+
+        SoundManager.Instance?.PlayLocal("AFG3185", false);
+        Armed = false;
+        OnDisarmed();
+        return true;
+    }
+
+    /// <summary>Runs when a button disarmed the popup.</summary>
+    protected virtual void OnDisarmed()
+    {
+    }
+
+    private void Restart()
+    {
+        PopupManager.Instance?.Hide(false);
+        board?.Restart();
+    }
+
+    private void OnFinishedAds() => board?.RewardAds();
+}
