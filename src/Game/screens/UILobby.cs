@@ -22,7 +22,8 @@ public sealed class UILobby : Behaviour
     private int pendingStage;
 
     /// <summary>Play: the board's music, a click, then the current stage under a fade.</summary>
-    public void OnClickPlayButton() => PlayStage((myInfo?.Stage ?? 1) - 1);
+    /// <remarks>Once every stage is cleared the count of unlocked stages passes the last one, which is then replayed.</remarks>
+    public void OnClickPlayButton() => PlayStage(Math.Min((myInfo?.Stage ?? 1) - 1, DataManager.TotalStageCount - 1));
 
     /// <summary>
     /// Starts stage index <paramref name="index"/> the way the play button does (the desktop program's

@@ -1,0 +1,123 @@
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Screens;
+using Twinlink.Game.Tests.Support;
+
+namespace Twinlink.Game.Tests.Screens;
+
+/// <summary>The notice's one- and two-button forms, and the option switches kept across runs.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class NoticeAndOptionTests
+{
+    [Theory]
+    [InlineData(null, 0f, false)]
+    [InlineData("YES", -110f, true)]
+    [InlineData("", -110f, true)]
+    public void The_notice_shows_one_centred_button_or_two_buttons_220_apart(string? label2, float firstX, bool second)
+    {
+        using var world = new GameWorld();
+        world.Popups.Show(PopupType.Notice);
+        var notice = world.Popups.GetPopup<UINotice>(PopupType.Notice);
+        notice.Set("Title", "Text", "OK", "Other");
+        notice.Set("Title", "Text", "OK", label2);
+
+        var button1 = world.PopupObject("Notice").Find("Panel", "Button1")!;
+        var button2 = world.PopupObject("Notice").Find("Panel", "Button2")!;
+        Assert.Equal(new Vector3(firstX, -41f, 0f), button1.Transform.LocalPosition);
+        Assert.Equal(second, button2.ActiveSelf);
+        Assert.Equal("OK", world.PopupText("Notice", "Button1", "Text"));
+        if (second)
+        {
+            Assert.Equal(new Vector3(110f, -41f, 0f), button2.Transform.LocalPosition);
+            Assert.Equal(label2, world.PopupText("Notice", "Button2", "Text"));
+        }
+    }
+
+    [Fact]
+    public void Notice_buttons_without_actions_close_it_and_the_second_also_ends_the_application()
+    {
+        using var world = new GameWorld();
+        var popups = world.Popups;
+        popups.Show(PopupType.Notice);
+        popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
+        world.Host.StepSeconds(0.5f);
+
+        world.TapPopup("Notice", "Button1");
+        Assert.False(popups.IsShowPopup());
+        Assert.False(world.Host.App.QuitRequested);
+
+        popups.Show(PopupType.Notice);
+        popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
+        world.Host.StepSeconds(0.5f);
+        world.TapPopup("Notice", "Button2");
+        Assert.False(popups.IsShowPopup());
+        Assert.True(world.Host.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Notice_buttons_with_actions_run_only_their_action()
+    {
+        using var world = new GameWorld();
+        var runs = new List<int>();
+        world.Popups.Show(PopupType.Notice, () => runs.Add(1), () => runs.Add(2));
+        world.Popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "NO", "YES");
+        world.Host.StepSeconds(0.5f);
+
+        world.TapPopup("Notice", "Button2");
+        world.TapPopup("Notice", "Button1");
+
+        Assert.Equal([2, 1], runs);
+        Assert.True(world.Popups.IsShowPopup());
+        Assert.False(world.Host.App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_sound_switches_survive_closing_the_options_and_restarting_the_game()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "twinlink-option-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameWorld(new HeadlessOptions { DataFolder = folder }))
+            {
+                var option = OpenOptions(first);
+                Assert.Same(option.buttonSprites[0], option.buttonImages[0]!.Sprite);
+                Assert.Same(option.buttonSprites[2], option.buttonImages[1]!.Sprite);
+                Assert.True(SoundManager.Instance!.BgmChannel!.IsPlaying);
+
+                first.TapPopup("Option", "Button_Bgm");
+                first.TapPopup("Option", "Button_Effect");
+                Assert.False(SoundManager.Instance.BgmChannel!.IsPlaying);
+                first.TapPopup("Option", "Button_Close");
+
+                option = OpenOptions(first);
+                Assert.Same(option.buttonSprites[1], option.buttonImages[0]!.Sprite);
+                Assert.Same(option.buttonSprites[3], option.buttonImages[1]!.Sprite);
+            }
+
+            using var second = new GameWorld(new HeadlessOptions { DataFolder = folder });
+            Assert.False(SoundManager.Instance!.IsBgmSoundOn);
+            Assert.False(SoundManager.Instance.IsEffectSoundOn);
+            Assert.False(SoundManager.Instance.BgmChannel!.IsPlaying);
+            var reopened = OpenOptions(second);
+            Assert.Same(reopened.buttonSprites[1], reopened.buttonImages[0]!.Sprite);
+            Assert.Same(reopened.buttonSprites[3], reopened.buttonImages[1]!.Sprite);
+
+            // Switched back on, the lobby music plays again.
+            second.TapPopup("Option", "Button_Bgm");
+            Assert.True(SoundManager.Instance.BgmChannel!.IsPlaying);
+            Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static UIOption OpenOptions(GameWorld world)
+    {
+        world.TapLobby("Button_Options");
+        world.Host.StepSeconds(0.5f);
+        Assert.Same(world.Popups.GetPopup(PopupType.Option), world.Popups.Top);
+        return world.Popups.GetPopup<UIOption>(PopupType.Option);
+    }
+}
