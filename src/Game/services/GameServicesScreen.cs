@@ -52,7 +52,11 @@ public abstract class GameServicesScreen : Behaviour
 
         var close = ServicesUi.Child(panel, "Close", new Vector2(80, 80), new Vector2(535, 260));
         ServicesUi.Icon(resources, close, "Sprites/UI/button_round_primary").RaycastTarget = true;
-        close.AddComponent<Button>().OnClick.AddListener(screen.Close);
+        close.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            Audio.SoundManager.Instance?.PlayLocal("AFG1778", false);
+            screen.Close();
+        });
         var icon = ServicesUi.Child(close, "Icon", new Vector2(44, 44), new Vector2(0, 4));
         ServicesUi.Icon(resources, icon, "Sprites/UI/icon_close");
         return screen;

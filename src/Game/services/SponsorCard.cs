@@ -170,7 +170,11 @@ public sealed class SponsorCard : Behaviour
         progress.FillAmount = 0f;
 
         var button = ServicesUi.TextButton(resources, cardPanel, "Skip", "Skip", new Vector2(200, 76), new Vector2(255, -170), "Sprites/UI/button_secondary");
-        button.OnClick.AddListener(Skip);
+        button.OnClick.AddListener(() =>
+        {
+            Audio.SoundManager.Instance?.PlayLocal("AFG3137", false);
+            Skip();
+        });
         skip = button.SceneObject;
         skip.SetActive(SkipAfter <= 0f);
     }
