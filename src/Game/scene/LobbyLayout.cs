@@ -15,21 +15,21 @@ public static class LobbyLayout
 
         var lobbyComponent = lobby.AddComponent<UILobby>();
 
-        var logo = Ui.Anchor(Ui.Node("Logo", lobby, 620f, 186f, 0f, -150f), 0.5f, 1f);
+        var logo = Ui.Anchor(Ui.Node("Logo", lobby, 540f, 162f, 0f, -118f), 0.5f, 1f);
         var logoPicture = ui.Picture(logo, "logo");
         logoPicture.PreserveAspect = true;
         logoPicture.RaycastTarget = false;
         logo.AddComponent<PopOnShow>();
 
-        var scorePanel = Ui.Node("Image_Score", lobby, 420f, 96f, 0f, 70f);
+        var scorePanel = Ui.Node("Image_Score", lobby, 420f, 92f, 0f, 60f);
         ui.Picture(scorePanel, "button_secondary").RaycastTarget = false;
         ui.Icon("Icon", scorePanel, "icon_trophy", 60f, -165f, 2f);
         ui.Text("Label", scorePanel, "BEST", Theme.SmallSize, 100f, 40f, -90f, 2f, Theme.TextMuted);
         var score = ui.Text("Score", scorePanel, "0", Theme.HeadingSize, 250f, 70f, 50f, 2f, title: true);
         score.Alignment = TextAlign.MiddleCenter;
 
-        ui.Button("Button_Play", lobby, 380f, 120f, 0f, -60f, "button_primary", "PLAY", "icon_play", lobbyComponent.OnClickPlayButton, Theme.TitleSize);
-        ui.Button("Button_StageSelect", lobby, 320f, 92f, 0f, -180f, "button_secondary", "STAGES", "icon_stages", lobbyComponent.OnClickStageSelectButton);
+        ui.Button("Button_Play", lobby, 380f, 116f, 0f, -48f, "button_primary", "PLAY", "icon_play", lobbyComponent.OnClickPlayButton, Theme.TitleSize);
+        ui.Button("Button_StageSelect", lobby, 320f, 84f, 0f, -156f, "button_secondary", "STAGES", "icon_stages", lobbyComponent.OnClickStageSelectButton);
 
         var left = Ui.Anchor(Ui.Node("Left", lobby, 120f, 360f, 90f, 0f), 0f, 0.5f);
         ui.Button("Button_Options", left, 92f, 92f, 0f, 120f, "button_round", icon: "icon_music_on", onClick: lobbyComponent.OnClickOptionsButton);
