@@ -9,22 +9,38 @@ namespace Twinlink.Engine.Raylib;
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private const float MeasureSize = 64f;
+    private const int MipmapLimit = 1024;
     private readonly List<Texture2D> textures = [];
     private readonly List<RaylibFont> fonts = [];
     private readonly Utf8Text utf8 = new();
     private readonly RaylibFont defaultFont = new(null);
 
     /// <inheritdoc/>
-    public UI.Texture? LoadTexture(string path)
+    public unsafe UI.Texture? LoadTexture(string path)
     {
-        var texture = Raylib_cs.Raylib.LoadTexture(path);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            return null;
+        }
+
+        // Pictures drawn smaller than their pixels (tiles, icons) get mipmaps, built on the CPU before the
+        // upload: asking the GL driver for them was the largest cost of start-up with a software driver
+        // (Xvfb, CI). Window-sized backgrounds are drawn at about their own size and need none.
+        var mipmapped = image.Width < MipmapLimit && image.Height < MipmapLimit;
+        if (mipmapped)
+        {
+            Raylib_cs.Raylib.ImageMipmaps(&image);
+        }
+
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
         if (texture.Id == 0)
         {
             return null;
         }
 
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         textures.Add(texture);
         return new UI.Texture(System.IO.Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
     }

@@ -294,9 +294,11 @@ public sealed class Animator : Behaviour
 
     private static void SetTint(SceneObject target, Color tint)
     {
-        foreach (var component in target.Components)
+        // An index loop: this runs every frame of a tint clip, and a foreach over the list view would box.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Graphic graphic)
+            if (components[i] is Graphic graphic)
             {
                 graphic.AnimTint = tint;
             }

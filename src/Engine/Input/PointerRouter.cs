@@ -117,8 +117,10 @@ public sealed class PointerRouter
     {
         for (var current = obj; current is not null; current = current.Parent)
         {
-            foreach (var component in current.Components)
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component is T match && (component is not Behaviour b || b.IsActiveAndEnabled))
                 {
                     return match;

@@ -9,8 +9,10 @@ internal static class Raycaster
     public static SceneObject? TopMost(Scene scene, Vector2 world)
     {
         SceneObject? best = null;
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.ActiveSelf)
             {
                 Visit(root, Matrix3x2.Identity, Vector2.Zero, new Vector2(0.5f), world, ref best);
@@ -27,8 +29,11 @@ internal static class Raycaster
         var size = transform.RectSize;
         Vector2? local = null;
         var masked = false;
-        foreach (var component in obj.Components)
+        // Index loops: a foreach over the read-only list views would box an enumerator per object per raycast.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled)
             {
                 local ??= ToLocal(worldMatrix, point);
@@ -49,8 +54,10 @@ internal static class Raycaster
             return;
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf)
             {
                 Visit(child, worldMatrix, size, transform.Pivot, point, ref best);

@@ -68,8 +68,11 @@ public readonly struct DrawContext
         }
 
         var clipped = false;
-        foreach (var component in obj.Components)
+        // Index loops throughout: a foreach over the read-only list views would box an enumerator per object per frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is Graphic graphic && graphic.IsActiveAndEnabled)
             {
                 graphic.Draw(this, world, alpha);
@@ -82,8 +85,10 @@ public readonly struct DrawContext
         }
 
         var size = transform.RectSize;
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf)
             {
                 Visit(child, world, size, transform.Pivot, alpha);

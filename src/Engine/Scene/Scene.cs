@@ -436,9 +436,10 @@ public sealed class Scene
         }
 
         Routines.StopAllOn(top);
-        foreach (var child in top.Children)
+        var children = top.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            StopRoutinesBelow(child);
+            StopRoutinesBelow(children[i]);
         }
     }
 
@@ -449,16 +450,20 @@ public sealed class Scene
             return;
         }
 
-        foreach (var component in obj.Components)
+        // Index loops: a foreach over the read-only list views boxes an enumerator on every activation change.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour behaviour)
+            if (components[i] is Behaviour behaviour)
             {
                 list.Add(behaviour);
             }
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!requireActive && !child.ActiveSelf)
             {
                 continue;

@@ -13,6 +13,8 @@ public sealed partial class Board
     public const string RubySpendParameter = "IsUseItem";
 
     private int shownSeconds = -1;
+    private readonly string?[] clockTexts = new string?[BoardInfo.PLAY_TIME + 1];
+    private CultureInfo? clockCulture;
 
     /// <summary>Whether the stage was cleared.</summary>
     public bool IsGameClear => isGameClear;
@@ -204,11 +206,12 @@ public sealed partial class Board
             boardInfo.DecreaseTime(scaled);
             var s = (int)boardInfo.time;
             SetFill(timeGauge, Math.Max(s / 60.0f, 0f));
-            // The clock text changes once a second; formatting it only then keeps frames allocation-free.
+            // The clock text changes once a second; formatting it only then, and once per second value
+            // and culture, keeps frames allocation-free.
             if (s != shownSeconds)
             {
                 shownSeconds = s;
-                SetText(timeText, string.Format(CultureInfo.CurrentCulture, "{0}:{1:0#}", s / 60, s % 60));
+                SetText(timeText, ClockText(s));
             }
 
             if (boardInfo.ComboCount >= 1)
@@ -242,6 +245,23 @@ public sealed partial class Board
             popups.Show(PopupType.TimeOver, OnGameOver);
             popups.GetPopup<UIGameOver>(PopupType.TimeOver).Set(this);
         }
+    }
+
+    private string ClockText(int seconds)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, clockCulture))
+        {
+            Array.Clear(clockTexts);
+            clockCulture = culture;
+        }
+
+        if ((uint)seconds >= (uint)clockTexts.Length)
+        {
+            return string.Format(culture, "{0}:{1:0#}", seconds / 60, seconds % 60);
+        }
+
+        return clockTexts[seconds] ??= string.Format(culture, "{0}:{1:0#}", seconds / 60, seconds % 60);
     }
 
     private void EndMatchLine()

@@ -10,8 +10,12 @@ public sealed class ConnectionSearch
     private const int Rows = 10;
     private const int Cols = 17;
     private const byte Blocked = 100;
+    private const int PlayCells = 120;
 
     private readonly Log? log;
+    private readonly byte[] kindCounts = new byte[256];
+    private readonly byte[] kindSeen = new byte[256];
+    private readonly byte[] kindCells = new byte[256 * PlayCells];
 
     /// <summary>Works on <paramref name="map"/> and <paramref name="data"/> (10 × 17 each).</summary>
     public ConnectionSearch(byte[,] map, byte[,] data, Log? log = null)
@@ -73,7 +77,7 @@ public sealed class ConnectionSearch
             }
         }
 
-        return TwoTurns(x1, y1, x2, y2, target, isDrawing);
+        return TwoTurns(x1, y1, x2, y2, isDrawing);
     }
 
     /// <summary>The sum of the codes of one straight run, both ends included.</summary>
@@ -120,14 +124,24 @@ public sealed class ConnectionSearch
     /// </summary>
     public int CheckAllMatchTile()
     {
+        // The tiles of each kind in row-major order, so a tile meets only its own kind. A partner earlier in
+        // row-major order that is still unpaired already failed against this tile when it was the first of
+        // the two (joining is symmetric), so only later partners are tried: the same greedy pairs, far fewer searches.
+        Array.Clear(kindCounts);
         for (var r = 1; r <= 8; r++)
         {
             for (var c = 1; c <= 15; c++)
             {
                 Data[r, c] = 0;
+                var k = Map[r, c];
+                if (k != 0 && k != Blocked)
+                {
+                    kindCells[k * PlayCells + kindCounts[k]++] = (byte)((r - 1) * 15 + c - 1);
+                }
             }
         }
 
+        Array.Clear(kindSeen);
         var count = 0;
         for (var ar = 1; ar <= 8; ar++)
         {
@@ -139,26 +153,31 @@ public sealed class ConnectionSearch
                     continue;
                 }
 
-                for (var br = 1; br <= 8 && Data[ar, ac] == 0; br++)
+                var first = kindSeen[k]++;
+                if (Data[ar, ac] != 0)
                 {
-                    for (var bc = 1; bc <= 15; bc++)
+                    continue;
+                }
+
+                for (var n = first + 1; n < kindCounts[k]; n++)
+                {
+                    var cell = kindCells[k * PlayCells + n];
+                    int br = 1 + (cell / 15), bc = 1 + (cell % 15);
+                    if (Data[br, bc] != 0 || !CompareTile(ac, ar, bc, br, false))
                     {
-                        if (Map[br, bc] != k || Data[ar, ac] != 0 || Data[br, bc] != 0 || !CompareTile(ac, ar, bc, br, false))
-                        {
-                            continue;
-                        }
-
-                        if (count == 0)
-                        {
-                            HintTile[0] = new Point(ac, ar);
-                            HintTile[1] = new Point(bc, br);
-                        }
-
-                        Data[ar, ac] = 1;
-                        Data[br, bc] = 1;
-                        count++;
-                        break;
+                        continue;
                     }
+
+                    if (count == 0)
+                    {
+                        HintTile[0] = new Point(ac, ar);
+                        HintTile[1] = new Point(bc, br);
+                    }
+
+                    Data[ar, ac] = 1;
+                    Data[br, bc] = 1;
+                    count++;
+                    break;
                 }
             }
         }
@@ -171,15 +190,14 @@ public sealed class ConnectionSearch
         return count;
     }
 
-    private bool TwoTurns(int x1, int y1, int x2, int y2, int target, bool isDrawing)
+    private bool TwoTurns(int x1, int y1, int x2, int y2, bool isDrawing)
     {
         var best = 1000;
         var choice = -1;
         for (var c = 0; c < Cols; c++)
         {
             LinePointCnt = 0;
-            if (c == x1 || c == x2 || GetLineValue(c, y1, c, y2, false) != 0 ||
-                GetLineValue(c, y1, x1, y1, false) + GetLineValue(c, y2, x2, y2, false) != target)
+            if (c == x1 || c == x2 || !IsEmptyColumn(c, y1, y2) || !RowEmptyUpTo(y1, c, x1) || !RowEmptyUpTo(y2, c, x2))
             {
                 continue;
             }
@@ -205,8 +223,7 @@ public sealed class ConnectionSearch
         for (var r = 0; r < Rows; r++)
         {
             LinePointCnt = 0;
-            if (r == y1 || r == y2 || GetLineValue(x1, r, x2, r, false) != 0 ||
-                GetLineValue(x1, r, x1, y1, false) + GetLineValue(x2, r, x2, y2, false) != target)
+            if (r == y1 || r == y2 || !IsEmptyRow(r, x1, x2) || !ColumnEmptyUpTo(x1, r, y1) || !ColumnEmptyUpTo(x2, r, y2))
             {
                 continue;
             }
@@ -235,6 +252,62 @@ public sealed class ConnectionSearch
         }
 
         return choice < Cols ? DrawThroughColumn(choice, x1, y1, x2, y2) : DrawThroughRow(choice - Cols, x1, y1, x2, y2);
+    }
+
+    // Whether a run holds no tile at all; stops at the first one (the full sum is not needed for this test).
+    private bool IsEmptyColumn(int c, int y1, int y2)
+    {
+        for (int r = Math.Min(y1, y2), to = Math.Max(y1, y2); r <= to; r++)
+        {
+            if (Map[r, c] != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool IsEmptyRow(int r, int x1, int x2)
+    {
+        for (int c = Math.Min(x1, x2), to = Math.Max(x1, x2); c <= to; c++)
+        {
+            if (Map[r, c] != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The two arms of a two-turn path hold only their end tile: the run from the turn up to the tile must be empty.
+    private bool RowEmptyUpTo(int r, int c, int x)
+    {
+        var step = x > c ? 1 : -1;
+        for (var i = c; i != x; i += step)
+        {
+            if (Map[r, i] != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool ColumnEmptyUpTo(int c, int r, int y)
+    {
+        var step = y > r ? 1 : -1;
+        for (var i = r; i != y; i += step)
+        {
+            if (Map[i, c] != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool DrawThroughColumn(int c, int x1, int y1, int x2, int y2)

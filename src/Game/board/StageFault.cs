@@ -19,6 +19,7 @@ public enum StageRule
     MixTooLarge,
     OddRemainder,
     OddKindCount,
+    AttributeTooLarge,
 }
 
 /// <summary>One broken rule in one stage file; <see cref="Place"/> names the row, item or attribute.</summary>

@@ -13,6 +13,9 @@ public static class StageFileChecker
     public const int WindowRows = 8;
     public const int WindowCols = 15;
 
+    /// <summary>Largest "row" or "col" accepted; only the 8 x 15 window is ever played.</summary>
+    public const int MaxWindowSide = 255;
+
     private static readonly string[] AttributeNames = ["row", "col", "totalTile", "sameTile", "pairTile"];
 
     /// <summary>
@@ -78,6 +81,11 @@ public static class StageFileChecker
             else if (v < 0)
             {
                 Fault(StageRule.NegativeAttribute, name, $"{v} is negative");
+            }
+            else if (v > (name is "row" or "col" ? MaxWindowSide : WindowRows * WindowCols))
+            {
+                // The grid is allocated from row x col and the deal loops over the mix: huge values would exhaust memory or time.
+                Fault(StageRule.AttributeTooLarge, name, $"{v} is larger than a stage can be");
             }
             else
             {

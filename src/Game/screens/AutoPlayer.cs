@@ -3,23 +3,45 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>
-/// A simple player for demos and measurements: it taps the hint pair through the tile widgets with a
-/// human pause between taps, and answers the screens and popups (play, next stage, notices) by pressing
-/// their buttons, so whole runs can be watched, photographed and timed.
+/// A built-in player for demos, measurements and whole-game tests. It presses the same buttons a player
+/// would, one action at a time with a human pause between actions: play in the lobby, the hint pair on
+/// the board through the tile widgets, next stage on a clear, play again on a time over, and the notices.
+/// On a dead board it waits for the free re-deal; when the board stays without a pair it buys a shuffle
+/// if the balance allows, else lets the clock run out and plays the stage again. It stops in the lobby
+/// once every stage is unlocked and cleared.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
+    private const int ShufflePrice = 3;
+
     /// <summary>Seconds between two actions.</summary>
     public float pause = 0.35f;
+
+    /// <summary>Up to this many seconds are added at random to each pause, so the rhythm is not mechanical.</summary>
+    public float jitter = 0.1f;
 
     /// <summary>Whether the player also leaves result popups on its own (next stage, replay).</summary>
     public bool answerPopups = true;
 
     private float wait = 1f;
-    private (int Row, int Col)? pendingSecond;
+    private Popup? answered;
+    private float answeredFor;
+    private PendingTap? pendingSecond;
 
     /// <summary>Stages cleared since the player started.</summary>
     public int StagesCleared { get; private set; }
+
+    /// <summary>Stages whose clock ran out.</summary>
+    public int TimeOvers { get; private set; }
+
+    /// <summary>Shuffles bought with ruby because the board had no pair left.</summary>
+    public int ShufflesBought { get; private set; }
+
+    /// <summary>Pairs tapped.</summary>
+    public int PairsTapped { get; private set; }
+
+    /// <summary>Whether every stage is unlocked and the player has nothing left to do.</summary>
+    public bool IsFinished { get; private set; }
 
     /// <inheritdoc/>
     protected override void Update()
@@ -30,20 +52,30 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        wait = pause;
-        var popups = PopupManager.Instance;
-        if (popups?.Top is { } top)
+        var step = pause + jitter * Services.Random.Next(101) / 100f;
+        wait = step;
+        var top = PopupManager.Instance?.Top;
+        if (top is null)
         {
-            if (answerPopups)
+            answered = null;
+        }
+        else
+        {
+            // An answered popup stays on top until its fade acts; it is answered again only if it lingers.
+            answeredFor = top == answered ? answeredFor + step : 0f;
+            var fresh = top != answered;
+            if (answerPopups && (fresh || answeredFor > 3f))
             {
-                Answer(top);
+                answered = top;
+                answeredFor = 0f;
+                Answer(top, fresh);
             }
 
             return;
         }
 
         var gui = GUIManager.Instance;
-        if (gui is null || IsFading(gui))
+        if (gui is null || gui.layerList.Count <= (int)GUIManager.LayerType.FadeInOut || IsFading(gui))
         {
             return;
         }
@@ -55,34 +87,51 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (gui.layerList[(int)GUIManager.LayerType.Lobby].ActiveSelf)
+        var lobby = gui.layerList[(int)GUIManager.LayerType.Lobby];
+        if (lobby.ActiveSelf)
         {
-            Press(gui.layerList[(int)GUIManager.LayerType.Lobby].Find("Lobby", "Button_Play"));
+            var record = DataManager.Instance?.myInfo;
+            IsFinished = record is not null && record.Stage > DataManager.TotalStageCount;
+            if (!IsFinished)
+            {
+                Press(lobby.Find("Lobby", "Button_Play"));
+            }
         }
     }
 
     private void PlayBoard(Board.Board board)
     {
-        if (board.IsGameClear || board.IsGameOver || board.IsPause)
+        var info = board.boardInfo;
+        if (board.IsGameClear || board.IsGameOver || board.IsPause || info.leftTileCount <= 0)
         {
+            // The free re-deal of a dead board runs while the board is paused: wait for it.
             return;
         }
 
         if (pendingSecond is { } second)
         {
             pendingSecond = null;
-            Press(board.TileAt(second.Row, second.Col)?.SceneObject);
+            TapSecond(board, second);
             return;
         }
 
-        if (board.boardInfo.matchesCount <= 0 || board.boardInfo.leftTileCount <= 0)
+        if (info.matchesCount <= 0)
         {
+            // No pair after the re-deals (or too little time for one): a shuffle if affordable, else the clock runs out.
+            if ((DataManager.Instance?.myInfo?.Ruby ?? 0) >= ShufflePrice)
+            {
+                ShufflesBought++;
+                Press(board.SceneObject.Find("Bottom", "Item_Shuffle", "BG"));
+            }
+
             return;
         }
 
         var (first, next) = board.HintPair;
+        var code = board.CodeAt(first.y, first.x);
         var tile = board.TileAt(first.y, first.x);
-        if (tile is null || !tile.SceneObject.ActiveSelf || board.CodeAt(first.y, first.x) == 0 || board.CodeAt(next.y, next.x) == 0)
+        // Right after a match the hint pair is the pair just removed until the board counts again.
+        if (tile is null || !tile.SceneObject.ActiveSelf || code == 0 || board.CodeAt(next.y, next.x) != code)
         {
             return;
         }
@@ -92,26 +141,48 @@ public sealed class AutoPlayer : Behaviour
             Press(tile.SceneObject);
         }
 
-        pendingSecond = (next.y, next.x);
+        pendingSecond = new PendingTap(first.y, first.x, next.y, next.x, code);
     }
 
-    private void Answer(Popup top)
+    private void TapSecond(Board.Board board, PendingTap tap)
+    {
+        var first = board.TileAt(tap.Row, tap.Col);
+        var second = board.TileAt(tap.Row2, tap.Col2);
+        if (first is null || second is null || !first.IsSelected)
+        {
+            return;
+        }
+
+        // The board may have been re-dealt between the two taps: never tap a pair that no longer matches.
+        if (board.CodeAt(tap.Row, tap.Col) != tap.Code || board.CodeAt(tap.Row2, tap.Col2) != tap.Code)
+        {
+            Press(first.SceneObject);
+            return;
+        }
+
+        PairsTapped++;
+        Press(second.SceneObject);
+    }
+
+    private void Answer(Popup top, bool fresh)
     {
         var panel = top.SceneObject.FindChild("Panel");
         switch (top)
         {
             case UIGameClear:
-                StagesCleared++;
+                StagesCleared += fresh ? 1 : 0;
                 var next = panel?.FindChild("NextStage");
                 Press(next is { ActiveSelf: true } ? next : panel?.FindChild("Button_Home"));
                 break;
             case UIGameOver:
+                TimeOvers += fresh ? 1 : 0;
                 Press(panel?.FindChild("Button_Play"));
                 break;
-            case UINotice or UIQuit:
+            case UINotice:
                 Press(panel?.FindChild("Button1"));
                 break;
             default:
+                // Anything else (the quit question included) is cancelled, never confirmed.
                 top.OnClickCloseButton();
                 break;
         }
@@ -121,4 +192,6 @@ public sealed class AutoPlayer : Behaviour
         gui.layerList[(int)GUIManager.LayerType.FadeInOut].ActiveSelf;
 
     private static void Press(SceneObject? target) => target?.GetComponent<Button>()?.Click();
+
+    private readonly record struct PendingTap(int Row, int Col, int Row2, int Col2, byte Code);
 }

@@ -1,0 +1,101 @@
+using Twinlink.Engine.Hosting;
+using Twinlink.Engine.Platform;
+using Twinlink.Game.Board;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Screens;
+using Twinlink.Game.Tests.Support;
+
+namespace Twinlink.Game.Tests.Quality;
+
+/// <summary>The built-in player on a board left without any pair: it buys a shuffle when it can, else lets the clock run out and plays again.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class AutoPlayerTests : IDisposable
+{
+    // Deals of four tiles follow the script; everything else draws 0.
+    private readonly ScriptedRandom random = new();
+    private readonly GameWorld world;
+
+    public AutoPlayerTests()
+    {
+        world = new GameWorld(new HeadlessOptions { Random = random, TimeStep = 1f / 30f });
+        world.StartStage(0);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>
+    /// Four tiles in a 2 × 2 block dealt A B / B A: each pair sits on a diagonal with the other kind on both
+    /// corners, so no path of three runs joins it. Re-deals keep the order (the script is the identity).
+    /// </summary>
+    private void DealStuckBoard()
+    {
+        var stage = new Stage(8, 15, totalTile: 4, sameTile: 0, pairTile: 0);
+        stage.Set(3, 5, 1);
+        stage.Set(3, 6, 1);
+        stage.Set(4, 5, 1);
+        stage.Set(4, 6, 1);
+        // [A, B, A, B] becomes [A, B, B, A] when item 2 swaps with item 3.
+        random.Script = [0, 1, 3, 3];
+        world.Board.InitMap();
+        world.Board.GenerateMap(stage);
+        random.Script = [0, 1, 2, 3];
+        Assert.Equal(0, world.Board.boardInfo.matchesCount);
+        Assert.Equal(4, world.Board.boardInfo.leftTileCount);
+    }
+
+    private AutoPlayer StartPlayer() => world.Host.Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+
+    [Fact]
+    public void With_ruby_it_buys_a_shuffle_and_clears_the_board()
+    {
+        DealStuckBoard();
+        world.Record.Ruby = 3;
+        // The bought shuffle swaps item 2 with item 0: [B, B, A, A], two side-by-side pairs.
+        random.Script = [0, 1, 0, 3];
+        var player = StartPlayer();
+
+        Assert.True(world.Host.StepUntil(() => player.StagesCleared == 1, 20f), "The stage was not cleared.");
+
+        Assert.Equal(1, player.ShufflesBought);
+        Assert.Equal(0, world.Record.Ruby);
+        Assert.Equal(0, player.TimeOvers);
+        Assert.Equal(2, world.Record.Stage);
+    }
+
+    [Fact]
+    public void Without_ruby_it_lets_the_clock_run_out_and_plays_the_stage_again()
+    {
+        DealStuckBoard();
+        world.Record.Ruby = 2;
+        var player = StartPlayer();
+
+        Assert.True(world.Host.StepUntil(() => player.TimeOvers == 1, 70f), "The clock did not run out.");
+        Assert.Equal(0, player.ShufflesBought);
+        Assert.Equal(2, world.Record.Ruby);
+        Assert.False(world.Popups.IsShowPopup(PopupType.Notice), "The player asked for an item it cannot pay for.");
+
+        // Play again: the stage starts afresh from its file.
+        Assert.True(world.Host.StepUntil(() => !world.Board.IsGameOver && world.Popups.OpenCount == 0, 5f));
+        Assert.True(world.Board.boardInfo.leftTileCount > 4);
+        Assert.True(world.Board.boardInfo.time > 55f);
+        Assert.Equal(1, world.Record.Stage);
+    }
+
+    private sealed class ScriptedRandom : IRandomSource
+    {
+        private int calls;
+        private int[] script = [0];
+
+        public int[] Script
+        {
+            get => script;
+            set
+            {
+                script = value;
+                calls = 0;
+            }
+        }
+
+        public int Next(int maxExclusive) => maxExclusive == 4 ? script[calls++ % script.Length] : 0;
+    }
+}

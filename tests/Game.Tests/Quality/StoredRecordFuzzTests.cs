@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Twinlink.Game.Data;
+using Twinlink.Game.Tests.Data;
+
+namespace Twinlink.Game.Tests.Quality;
+
+/// <summary>
+/// Thousands of damaged stored records: each loads as nothing (its key deleted) or as a record the player
+/// record can use; nothing escapes and no value takes long.
+/// </summary>
+public sealed class StoredRecordFuzzTests : IDisposable
+{
+    private const int Cases = 2500;
+    private readonly StoreFixture store = new();
+
+    public void Dispose() => store.Dispose();
+
+    private static byte[] ValidRecord()
+    {
+        var data = new LocalData { Id = 77, CertKey = "k", Ruby = 12, Score = 0, Stage = 101 };
+        for (var i = 0; i < 100; i++)
+        {
+            data.Grades.Add(1 + (i % 3));
+            data.Scores.Add(1000 + i);
+            data.Score += 1000 + i;
+        }
+
+        using var fixture = new StoreFixture();
+        SettingsSerializer<LocalData>.Save(fixture.Services, MyInfo.SAVE_KEY, data);
+        return Convert.FromBase64String(fixture.Store.GetString(MyInfo.SAVE_KEY));
+    }
+
+    [Fact]
+    public async Task Every_damaged_record_loads_as_nothing_or_as_a_usable_record()
+    {
+        var valid = ValidRecord();
+        var validText = Convert.ToBase64String(valid);
+        var mutator = new Mutator(seed: 5);
+        var refused = 0;
+        var slowest = TimeSpan.Zero;
+        var run = Task.Run(() =>
+        {
+            for (var i = 0; i < Cases; i++)
+            {
+                // Most damage is to the bytes under the Base64; some is to the text itself.
+                var text = i % 4 == 3 ? mutator.MutateText(validText) : Convert.ToBase64String(mutator.MutateBytes(valid));
+                store.Store.SetString(MyInfo.SAVE_KEY, text);
+                var watch = Stopwatch.StartNew();
+                LocalData? loaded = null;
+                try
+                {
+                    loaded = SettingsSerializer<LocalData>.Load(store.Services, MyInfo.SAVE_KEY);
+                }
+                catch (Exception e)
+                {
+                    Assert.Fail($"Case {i}: {e.GetType().Name}: {e.Message}\n{text}");
+                }
+
+                slowest = watch.Elapsed > slowest ? watch.Elapsed : slowest;
+                if (loaded is null)
+                {
+                    Assert.False(store.Store.HasKey(MyInfo.SAVE_KEY), $"Case {i}: a refused value kept its key.");
+                    refused++;
+                }
+                else
+                {
+                    Assert.True(loaded.Grades.Count <= Twinlink.Game.Data.NrbfRecordReader.MaxListLength && loaded.Scores.Count <= Twinlink.Game.Data.NrbfRecordReader.MaxListLength);
+                    Assert.NotNull(loaded.CertKey);
+                }
+            }
+        });
+
+        await run.WaitAsync(TimeSpan.FromSeconds(90));
+        Assert.True(refused > Cases / 2, $"Only {refused} of {Cases} damaged records were refused: the mutations are too mild.");
+        Assert.True(slowest < TimeSpan.FromSeconds(2), $"One record took {slowest.TotalMilliseconds:0} ms.");
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not base64 at all")]
+    [InlineData("{\"Ruby\": 5}")]
+    [InlineData("AAEAAAD/////AQAAAAAAAAAMAgAAAA==")]
+    [InlineData("////////////////")]
+    public void A_value_of_the_wrong_kind_loads_as_nothing_and_the_player_starts_afresh(string text)
+    {
+        store.Store.SetString(MyInfo.SAVE_KEY, text);
+        var info = new MyInfo(store.Services);
+
+        var data = info.Load();
+
+        Assert.Equal(1, data.Stage);
+        Assert.Empty(data.Grades);
+        Assert.True(store.Store.HasKey(MyInfo.SAVE_KEY), "The fresh record is saved at once.");
+        Assert.NotEqual(text, store.Store.GetString(MyInfo.SAVE_KEY));
+    }
+
+    [Fact]
+    public void A_damaged_record_that_still_reads_is_realigned_by_the_player_record()
+    {
+        var mutator = new Mutator(seed: 9);
+        var valid = ValidRecord();
+        for (var i = 0; i < 300; i++)
+        {
+            store.Store.SetString(MyInfo.SAVE_KEY, Convert.ToBase64String(mutator.MutateBytes(valid)));
+            var data = new MyInfo(store.Services).Load();
+
+            Assert.True(data.Stage >= 1);
+            Assert.Equal(data.Grades.Count, data.Scores.Count);
+            Assert.True(data.Grades.Count <= data.Stage, $"Case {i}: {data.Grades.Count} results for {data.Stage} unlocked stages.");
+        }
+    }
+}
