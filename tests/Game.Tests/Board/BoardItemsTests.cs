@@ -106,10 +106,7 @@ public sealed class BoardItemsTests : IDisposable
 
         board.boardInfo.SetLeftTile(6);
         board.boardInfo.time = 30f;
-        world.TapTile(1, 1);
-        world.Host.StepSeconds(0.15f);
-        world.TapTile(1, 2);
-        world.Host.StepSeconds(0.6f);
+        world.TapPair(1, 1, 1, 2, after: 0.6f);
 
         var notice = world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)");
         Assert.True(notice.ActiveSelf);

@@ -97,10 +97,7 @@ public sealed class BoardPlayTests : IDisposable
     {
         var board = world.Board;
         var (first, second) = board.HintPair;
-        world.TapTile(first.y, first.x);
-        world.Host.StepSeconds(0.15f);
-        world.TapTile(second.y, second.x);
-        world.Host.StepSeconds(0.12f);
+        world.TapPair(first.y, first.x, second.y, second.x, after: 0.12f);
 
         var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Board.DotPool>()!;
         var (tx, ty) = board.TileOrigin;
@@ -143,24 +140,15 @@ public sealed class BoardPlayTests : IDisposable
         world.PlayHintPair();
         var (r, c, r2, c2) = NonMatchingPair();
 
-        world.TapTile(r, c);
-        world.Host.StepSeconds(0.15f);
-        world.TapTile(r2, c2);
-        world.Host.StepSeconds(0.15f);
+        world.TapPair(r, c, r2, c2);
 
         Assert.Equal(10, world.Board.boardInfo.score);
         Assert.Equal("-10", world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Score", "Sum").GetComponent<Label>()!.Text);
         Assert.Equal("0", TopValue("Combo").Text);
         Assert.False(world.Board.TileAt(r, c)!.IsSelected);
 
-        world.TapTile(r, c);
-        world.Host.StepSeconds(0.15f);
-        world.TapTile(r2, c2);
-        world.Host.StepSeconds(0.15f);
-        world.TapTile(r, c);
-        world.Host.StepSeconds(0.15f);
-        world.TapTile(r2, c2);
-        world.Host.StepSeconds(0.15f);
+        world.TapPair(r, c, r2, c2);
+        world.TapPair(r, c, r2, c2);
         Assert.Equal(0, world.Board.boardInfo.score);
     }
 
@@ -174,10 +162,7 @@ public sealed class BoardPlayTests : IDisposable
         }
 
         var (first, second) = board.HintPair;
-        world.TapTile(first.y, first.x);
-        world.Host.StepSeconds(0.15f);
-        world.TapTile(second.y, second.x);
-        world.Host.StepSeconds(0.3f);
+        world.TapPair(first.y, first.x, second.y, second.x, after: 0.3f);
         Assert.False(world.Popups.IsShowPopup());
 
         world.Host.StepSeconds(0.3f);

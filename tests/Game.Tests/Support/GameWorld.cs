@@ -39,14 +39,20 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Taps a tile widget through the pointer, as a player would.</summary>
     public void TapTile(int row, int col) => Host.Tap(TilePath(row, col));
 
+    /// <summary>Taps two tiles as one attempt: the second after the first has reached the board, then waits.</summary>
+    public void TapPair(int row, int col, int row2, int col2, float after = 0.15f)
+    {
+        TapTile(row, col);
+        Host.StepSeconds(0.15f);
+        TapTile(row2, col2);
+        Host.StepSeconds(after);
+    }
+
     /// <summary>Taps the current hint pair and waits for the match line to end.</summary>
     public void PlayHintPair()
     {
         var (first, second) = Board.HintPair;
-        TapTile(first.y, first.x);
-        Host.StepSeconds(0.15f);
-        TapTile(second.y, second.x);
-        Host.StepSeconds(0.7f);
+        TapPair(first.y, first.x, second.y, second.x, after: 0.7f);
     }
 
     /// <summary>Counts the codes on the playable area.</summary>
