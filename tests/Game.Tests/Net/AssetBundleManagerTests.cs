@@ -65,6 +65,7 @@ public sealed class AssetBundleManagerTests
 
         manager.UnloadAssetBundle();
         Assert.Null(manager.GetSoundAsset("AFG1778"));
+        Assert.Equal(["Banner"], scene.Host.Graphics.Unloaded);
         Assert.Empty(Directory.GetDirectories(Path.Combine(scene.Host.DataFolder, "cache", "assets")));
 
         var again = Start(manager, AssetBundleManager.AssetType.Slot, "Sounds", 3);
