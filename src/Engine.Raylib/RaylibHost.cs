@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibAudioDevice audio;
     private readonly RaylibRenderer renderer;
     private readonly FileLogSink fileLog;
+    private readonly RaylibInput input;
     private bool disposed;
 
     /// <summary>Opens the window and makes the services.</summary>
@@ -40,6 +41,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
 
+        input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
@@ -88,7 +90,7 @@ public sealed class RaylibHost : IDisposable
         while (!Raylib_cs.Raylib.WindowShouldClose() && !Services.App.QuitRequested)
         {
             stopwatch.Restart();
-            var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            var nowFocused = IsWindowInFront();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
@@ -102,13 +104,13 @@ public sealed class RaylibHost : IDisposable
                 Scene.SetScreenSize(width, height);
             }
 
-            var input = RaylibInput.Read();
-            if ((input.KeysDown & Input.FrameInput.Bit(Input.Key.F11)) != 0)
+            var frameInput = input.Read(focused);
+            if ((frameInput.KeysDown & Input.FrameInput.Bit(Input.Key.F11)) != 0)
             {
                 Services.App.ToggleFullScreen();
             }
 
-            Scene.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), options.MaxFrameStep), input);
+            Scene.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), options.MaxFrameStep), frameInput);
             Raylib_cs.Raylib.SetMouseCursor(Scene.Pointer.IsOverInteractable ? MouseCursor.PointingHand : MouseCursor.Default);
 
             Raylib_cs.Raylib.BeginDrawing();
@@ -132,6 +134,9 @@ public sealed class RaylibHost : IDisposable
 
         Scene.Shutdown();
     }
+
+    // A minimised window counts as one the player left, even where the desktop keeps its focus.
+    private static bool IsWindowInFront() => Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
     public static void SaveScreenshot(string path)
@@ -158,6 +163,7 @@ public sealed class RaylibHost : IDisposable
         Scene.Shutdown();
         graphics.Dispose();
         audio.Dispose();
+        input.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         fileLog.Dispose();
     }

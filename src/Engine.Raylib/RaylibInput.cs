@@ -1,50 +1,252 @@
 using Raylib_cs;
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Platform;
 
 namespace Twinlink.Engine.Raylib;
 
-/// <summary>Reads mouse and keyboard into the engine's frame input (the mouse acts as touch).</summary>
-internal static class RaylibInput
+/// <summary>
+/// Reads mouse, keyboard and gamepad into the engine's frame input (the mouse acts as touch). Every press
+/// counts: keys come from Raylib's key queue, so a key pressed and released between two frames is still
+/// reported, and a second press of the same key in one frame waits for the next frame; mouse presses are
+/// Raylib's pressed and released edges, plus the presses the X server's raw events show that GLFW folded
+/// away (press and release inside one poll), which are reported as one click at the pointer.
+/// </summary>
+internal sealed class RaylibInput : IDisposable
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    private const float StickOn = 0.5f;
+    private const float StickOff = 0.3f;
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] KeyTable =
     [
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.H, KeyboardKey.H),
-        (Key.S, KeyboardKey.S),
-        (Key.P, KeyboardKey.P),
-        (Key.F11, KeyboardKey.F11),
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.H, Key.H),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.Home, Key.Home),
     ];
 
-    public static FrameInput Read()
+    private static readonly (GamepadButton Raylib, PadButton Pad)[] PadTable =
+    [
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+    ];
+
+    private readonly X11RawButtons? rawButtons;
+    private readonly Queue<int> unmatchedRawPresses = new();
+    private readonly Queue<Key> laterKeys = new();
+    private int frame;
+    private int raylibPressCreditFrame = -1;
+    private uint stickHeld;
+
+    public RaylibInput(Log log)
+    {
+        rawButtons = X11RawButtons.TryOpen(out var reason);
+        if (rawButtons is null)
+        {
+            log.Info($"RaylibInput:: raw mouse presses unavailable ({reason}); clicks come from Raylib's edges only.");
+        }
+    }
+
+    /// <summary>The mapping from Raylib's standard gamepad layout to the engine's buttons.</summary>
+    public static IReadOnlyList<(GamepadButton Raylib, PadButton Pad)> PadMapping => PadTable;
+
+    public FrameInput Read(bool focused)
+    {
+        frame++;
+        var position = Raylib_cs.Raylib.GetMousePosition();
+        var present = Raylib_cs.Raylib.IsCursorOnScreen();
+        var wentDown = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var wentUp = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (ClickGlfwMissed(wentDown, held, focused && present))
+        {
+            wentDown = true;
+            wentUp = true;
+        }
+
+        var (down, keysHeld) = ReadKeys();
+        return new FrameInput
+        {
+            PointerPosition = position,
+            PointerHeld = held,
+            PointerWentDown = wentDown,
+            PointerWentUp = wentUp,
+            PointerPresent = present,
+            Wheel = Raylib_cs.Raylib.GetMouseWheelMove(),
+            KeysDown = down,
+            KeysHeld = keysHeld,
+            PadDown = ReadPad(),
+        };
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
+
+    private static Key Map(int raylibKey)
+    {
+        foreach (var (raylib, key) in KeyTable)
+        {
+            if ((int)raylib == raylibKey)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
+    }
+
+    // Raw presses are matched against the presses Raylib reports; one still unmatched after GLFW has polled
+    // once more since it arrived was folded into a single poll, and becomes a click now.
+    private bool ClickGlfwMissed(bool raylibPressed, bool held, bool inWindow)
+    {
+        if (rawButtons is null)
+        {
+            return false;
+        }
+
+        var arrived = rawButtons.DrainPresses();
+        for (var i = 0; i < arrived; i++)
+        {
+            if (raylibPressCreditFrame >= frame - 1)
+            {
+                raylibPressCreditFrame = -1;
+            }
+            else if (inWindow)
+            {
+                unmatchedRawPresses.Enqueue(frame);
+            }
+        }
+
+        if (raylibPressed)
+        {
+            if (unmatchedRawPresses.Count > 0)
+            {
+                unmatchedRawPresses.Dequeue();
+            }
+            else
+            {
+                raylibPressCreditFrame = frame;
+            }
+        }
+
+        if (held || raylibPressed || unmatchedRawPresses.Count == 0 || unmatchedRawPresses.Peek() >= frame)
+        {
+            return false;
+        }
+
+        unmatchedRawPresses.Dequeue();
+        return true;
+    }
+
+    private (uint Down, uint Held) ReadKeys()
     {
         uint down = 0, held = 0;
-        foreach (var (key, raylib) in Keys)
+        var carried = laterKeys.Count;
+        for (var i = 0; i < carried; i++)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(raylib))
-            {
-                down |= FrameInput.Bit(key);
-            }
+            Take(laterKeys.Dequeue(), ref down);
+        }
 
+        for (var raylibKey = Raylib_cs.Raylib.GetKeyPressed(); raylibKey != 0; raylibKey = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            var key = Map(raylibKey);
+            if (key != Key.None)
+            {
+                Take(key, ref down);
+            }
+        }
+
+        foreach (var (raylib, key) in KeyTable)
+        {
             if (Raylib_cs.Raylib.IsKeyDown(raylib))
             {
                 held |= FrameInput.Bit(key);
             }
         }
 
-        return new FrameInput
+        return (down, held);
+    }
+
+    private void Take(Key key, ref uint down)
+    {
+        var bit = FrameInput.Bit(key);
+        if ((down & bit) != 0)
         {
-            PointerPosition = Raylib_cs.Raylib.GetMousePosition(),
-            PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPresent = Raylib_cs.Raylib.IsCursorOnScreen(),
-            Wheel = Raylib_cs.Raylib.GetMouseWheelMove(),
-            KeysDown = down,
-            KeysHeld = held,
-        };
+            laterKeys.Enqueue(key);
+        }
+        else
+        {
+            down |= bit;
+        }
+    }
+
+    private uint ReadPad()
+    {
+        var pad = -1;
+        for (var i = 0; i < 4 && pad < 0; i++)
+        {
+            if (Raylib_cs.Raylib.IsGamepadAvailable(i))
+            {
+                pad = i;
+            }
+        }
+
+        if (pad < 0)
+        {
+            stickHeld = 0;
+            return 0;
+        }
+
+        uint down = 0;
+        foreach (var (raylib, button) in PadTable)
+        {
+            if (Raylib_cs.Raylib.IsGamepadButtonPressed(pad, raylib))
+            {
+                down |= FrameInput.Bit(button);
+            }
+        }
+
+        var x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        var y = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        down |= StickEdge(PadButton.Left, -x) | StickEdge(PadButton.Right, x) | StickEdge(PadButton.Up, -y) | StickEdge(PadButton.Down, y);
+        return down;
+    }
+
+    // The stick acts like the D-pad: one press when it is pushed past half way, none again until it comes back.
+    private uint StickEdge(PadButton button, float amount)
+    {
+        var bit = FrameInput.Bit(button);
+        if ((stickHeld & bit) == 0 && amount > StickOn)
+        {
+            stickHeld |= bit;
+            return bit;
+        }
+
+        if (amount < StickOff)
+        {
+            stickHeld &= ~bit;
+        }
+
+        return 0;
     }
 }

@@ -24,6 +24,11 @@ internal static class DesktopStart
             scene.CreateObject("StageOption").AddComponent<StartStage>().Index = stage - 1;
         }
 
+        if (options.TraceInput is { } trace)
+        {
+            scene.CreateObject("InputTrace").AddComponent<InputTrace>().Path = trace;
+        }
+
         if (options.Open is { } popup)
         {
             scene.CreateObject("OpenOption").AddComponent<OpenPopup>().Popup = popup;

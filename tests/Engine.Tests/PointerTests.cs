@@ -1,3 +1,5 @@
+using Twinlink.Engine.Input;
+
 namespace Twinlink.Engine.Tests;
 
 public sealed class PointerTests : IDisposable
@@ -31,6 +33,38 @@ public sealed class PointerTests : IDisposable
     {
         host.Tap("Canvas", "Button");
         Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(150f, 0)]
+    public void A_press_and_release_inside_one_frame_is_one_click_where_the_pointer_is(float x, int expected)
+    {
+        host.ClickWithinFrame(new Vector2(x, 0f));
+        Assert.Equal(expected, clicks);
+    }
+
+    [Fact]
+    public void Instant_clicks_in_consecutive_frames_each_count()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            host.ClickWithinFrame(Vector2.Zero);
+        }
+
+        Assert.Equal(20, clicks);
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_in_one_frame_end_the_first_click_and_start_the_second()
+    {
+        var centre = host.Scene.WorldToScreen(Vector2.Zero);
+        host.Scene.Step(0.016f, new FrameInput { PointerPosition = centre, PointerPresent = true, PointerHeld = true, PointerWentDown = true });
+        // Up and down again between two frames: the button is held again at the end of this one.
+        host.Scene.Step(0.016f, new FrameInput { PointerPosition = centre, PointerPresent = true, PointerHeld = true, PointerWentUp = true, PointerWentDown = true });
+        Assert.Equal(1, clicks);
+        host.Scene.Step(0.016f, new FrameInput { PointerPosition = centre, PointerPresent = true, PointerWentUp = true });
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

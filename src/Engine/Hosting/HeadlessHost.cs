@@ -17,6 +17,10 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer = new(-1f, -1f);
     private bool pointerHeld;
     private uint keysDown;
+    private uint keysHeld;
+    private uint padDown;
+    private bool pointerWentDown;
+    private bool pointerWentUp;
     private float wheel;
 
     /// <summary>Creates the services and an empty scene.</summary>
@@ -84,11 +88,18 @@ public sealed class HeadlessHost : IDisposable
             {
                 PointerPosition = pointer,
                 PointerHeld = pointerHeld,
+                PointerWentDown = pointerWentDown,
+                PointerWentUp = pointerWentUp,
                 PointerPresent = pointer.X >= 0f,
                 KeysDown = keysDown,
+                KeysHeld = keysHeld | keysDown,
+                PadDown = padDown,
                 Wheel = wheel,
             };
             keysDown = 0;
+            padDown = 0;
+            pointerWentDown = false;
+            pointerWentUp = false;
             wheel = 0f;
             Scene.Step(TimeStep, input);
             if (RenderFrames)
@@ -159,6 +170,15 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases at a world position inside one frame, as a touchpad tap can.</summary>
+    public void ClickWithinFrame(Vector2 world)
+    {
+        pointer = Scene.WorldToScreen(world);
+        pointerWentDown = true;
+        pointerWentUp = true;
+        Step();
+    }
+
     /// <summary>Moves the pointer (not pressed) to a world position for one frame.</summary>
     public void HoverAt(Vector2 world)
     {
@@ -170,6 +190,21 @@ public sealed class HeadlessHost : IDisposable
     public void PressKey(Key key)
     {
         keysDown |= FrameInput.Bit(key);
+        Step();
+    }
+
+    /// <summary>Presses a key for one frame while <paramref name="modifier"/> is held (Shift with Tab).</summary>
+    public void PressKey(Key key, Key modifier)
+    {
+        keysHeld = FrameInput.Bit(modifier);
+        PressKey(key);
+        keysHeld = 0;
+    }
+
+    /// <summary>Presses a gamepad button for one frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        padDown |= FrameInput.Bit(button);
         Step();
     }
 

@@ -3,16 +3,23 @@ using System.Numerics;
 namespace Twinlink.Engine.Input;
 
 /// <summary>
-/// What a host read from the devices for one frame: the pointer in window pixels (y down),
-/// whether its button is held, the wheel, and the keys that went down this frame.
+/// What a host read from the devices for one frame: the pointer in window pixels (y down), whether its
+/// button is held and which edges it crossed, the wheel, the keys and the gamepad buttons that went down.
+/// A press and release that both fell inside one frame arrive as both edges with the button not held.
 /// </summary>
 public readonly record struct FrameInput
 {
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition { get; init; }
 
-    /// <summary>Whether the pointer button (or a touch) is held this frame.</summary>
+    /// <summary>Whether the pointer button (or a touch) is held at the end of this frame.</summary>
     public bool PointerHeld { get; init; }
+
+    /// <summary>Whether the pointer button went down during this frame (even if it is up again).</summary>
+    public bool PointerWentDown { get; init; }
+
+    /// <summary>Whether the pointer button came up during this frame.</summary>
+    public bool PointerWentUp { get; init; }
 
     /// <summary>Whether the pointer is inside the window at all.</summary>
     public bool PointerPresent { get; init; }
@@ -26,6 +33,12 @@ public readonly record struct FrameInput
     /// <summary>Keys held this frame, as a bit set over <see cref="Key"/>.</summary>
     public uint KeysHeld { get; init; }
 
+    /// <summary>Gamepad buttons that went down this frame, as a bit set over <see cref="PadButton"/>.</summary>
+    public uint PadDown { get; init; }
+
     /// <summary>The bit of a key in <see cref="KeysDown"/> and <see cref="KeysHeld"/>.</summary>
     public static uint Bit(Key key) => 1u << (int)key;
+
+    /// <summary>The bit of a gamepad button in <see cref="PadDown"/>.</summary>
+    public static uint Bit(PadButton button) => 1u << (int)button;
 }

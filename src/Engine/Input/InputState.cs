@@ -17,11 +17,11 @@ public sealed class InputState
     /// <summary>Whether the pointer button is held.</summary>
     public bool PointerHeld => current.PointerHeld;
 
-    /// <summary>Whether the pointer button went down this frame.</summary>
-    public bool PointerPressed => current.PointerHeld && !previous.PointerHeld;
+    /// <summary>Whether the pointer button went down this frame (also when it came up again in the same frame).</summary>
+    public bool PointerPressed => current.PointerWentDown || (current.PointerHeld && !previous.PointerHeld);
 
     /// <summary>Whether the pointer button was released this frame.</summary>
-    public bool PointerReleased => !current.PointerHeld && previous.PointerHeld;
+    public bool PointerReleased => current.PointerWentUp || (!current.PointerHeld && previous.PointerHeld);
 
     /// <summary>Whether the pointer is inside the window.</summary>
     public bool PointerPresent => current.PointerPresent;
@@ -34,6 +34,12 @@ public sealed class InputState
 
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => (current.KeysHeld & FrameInput.Bit(key)) != 0;
+
+    /// <summary>Whether gamepad <paramref name="button"/> went down in this frame.</summary>
+    public bool GetPadDown(PadButton button) => (current.PadDown & FrameInput.Bit(button)) != 0;
+
+    /// <summary>Whether any key or gamepad button went down this frame.</summary>
+    public bool AnyKeyOrPadDown => current.KeysDown != 0 || current.PadDown != 0;
 
     internal void Begin(in FrameInput input, Scene scene)
     {

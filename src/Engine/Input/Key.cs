@@ -38,4 +38,22 @@ public enum Key
 
     /// <summary>Down arrow.</summary>
     Down,
+
+    /// <summary>Tab.</summary>
+    Tab,
+
+    /// <summary>Either shift key (held with Tab it goes backwards).</summary>
+    Shift,
+
+    /// <summary>Letter W (up).</summary>
+    W,
+
+    /// <summary>Letter A (left).</summary>
+    A,
+
+    /// <summary>Letter D (right).</summary>
+    D,
+
+    /// <summary>Home: back to the lobby.</summary>
+    Home,
 }

@@ -18,6 +18,7 @@ public sealed class PointerRouter
     private IPointerHandler? pressed;
     private IDragHandler? dragCandidate;
     private bool dragging;
+    private bool buttonDown;
     private Vector2 pressWorld;
     private Vector2 pressScreen;
     private Vector2 lastWorld;
@@ -44,59 +45,87 @@ public sealed class PointerRouter
         var handler = FindUp<IPointerHandler>(hit);
         UpdateHover(handler);
 
+        // A press and release inside one frame is one click where the pointer is; a release that ends an
+        // earlier press comes first, so a quick second click in the same frame is not swallowed.
+        if (input.PointerReleased && buttonDown)
+        {
+            Release(world, handler);
+        }
+
         if (input.PointerPressed)
         {
-            pressed = handler;
-            dragCandidate = FindUp<IDragHandler>(hit);
-            dragging = false;
-            pressWorld = world;
-            pressScreen = input.PointerScreen;
-            lastWorld = world;
-            pressed?.OnPointerDown(Event(world));
+            Press(world, hit, handler);
+            if (!input.PointerHeld)
+            {
+                Release(world, handler);
+            }
         }
-        else if (input.PointerHeld)
+        else if (input.PointerHeld && buttonDown)
         {
-            if (!dragging && dragCandidate is not null &&
-                Vector2.Distance(input.PointerScreen, pressScreen) > DragThresholdPixels)
-            {
-                dragging = true;
-                pressed?.OnPointerUp(Event(world));
-                pressed = null;
-                dragCandidate.OnBeginDrag(Event(world));
-            }
-
-            if (dragging && world != lastWorld)
-            {
-                dragCandidate?.OnDrag(Event(world));
-            }
-
-            lastWorld = world;
-        }
-        else if (input.PointerReleased)
-        {
-            var e = Event(world);
-            if (dragging)
-            {
-                dragCandidate?.OnEndDrag(e);
-            }
-            else if (pressed is not null)
-            {
-                pressed.OnPointerUp(e);
-                if (handler == pressed)
-                {
-                    pressed.OnPointerClick(e);
-                }
-            }
-
-            pressed = null;
-            dragCandidate = null;
-            dragging = false;
+            Hold(world);
         }
 
         if (input.Wheel != 0f)
         {
             FindUp<IScrollHandler>(hit)?.OnScroll(input.Wheel);
         }
+    }
+
+    /// <summary>Raised after a click reached a handler (for input traces).</summary>
+    public event Action<IPointerHandler>? Clicked;
+
+    private void Press(Vector2 world, SceneObject? hit, IPointerHandler? handler)
+    {
+        buttonDown = true;
+        pressed = handler;
+        dragCandidate = FindUp<IDragHandler>(hit);
+        dragging = false;
+        pressWorld = world;
+        pressScreen = scene.Input.PointerScreen;
+        lastWorld = world;
+        pressed?.OnPointerDown(Event(world));
+    }
+
+    private void Hold(Vector2 world)
+    {
+        if (!dragging && dragCandidate is not null &&
+            Vector2.Distance(scene.Input.PointerScreen, pressScreen) > DragThresholdPixels)
+        {
+            dragging = true;
+            pressed?.OnPointerUp(Event(world));
+            pressed = null;
+            dragCandidate.OnBeginDrag(Event(world));
+        }
+
+        if (dragging && world != lastWorld)
+        {
+            dragCandidate?.OnDrag(Event(world));
+        }
+
+        lastWorld = world;
+    }
+
+    private void Release(Vector2 world, IPointerHandler? handler)
+    {
+        buttonDown = false;
+        var e = Event(world);
+        if (dragging)
+        {
+            dragCandidate?.OnEndDrag(e);
+        }
+        else if (pressed is not null)
+        {
+            pressed.OnPointerUp(e);
+            if (handler == pressed)
+            {
+                pressed.OnPointerClick(e);
+                Clicked?.Invoke(pressed);
+            }
+        }
+
+        pressed = null;
+        dragCandidate = null;
+        dragging = false;
     }
 
     private PointerEvent Event(Vector2 world) => new(world, world - lastWorld, pressWorld, scene.Input.PointerScreen);

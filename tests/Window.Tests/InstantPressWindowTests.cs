@@ -1,0 +1,64 @@
+using Twinlink.Engine.Audio;
+using Twinlink.Engine.Hosting;
+using Twinlink.Engine.Resources;
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Window.Tests;
+
+/// <summary>Presses shorter than a frame (touchpad taps, remote desktops, assistive tools) all reach the game.</summary>
+[Collection(DesktopInputCollection.Name)]
+public sealed class InstantPressWindowTests
+{
+    [WindowFact]
+    public void Twenty_instant_clicks_and_twenty_instant_key_presses_all_act()
+    {
+        var folder = WindowRun.TempFolder();
+        var trace = Path.Combine(folder, "trace.txt");
+        var (row, col) = FirstTileOfStage1();
+        // Centre of that cell in a 1280 × 720 window (the board layout's cell size and origin).
+        var x = (-553 + col * 79 + 640).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var y = (360 - (259 - row * 68)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using (var game = RunningGame.Start("--stage", "1", "--data-dir", folder, "--trace-input", trace))
+        {
+            RunningGame.Pause(3000);
+            RunningGame.Xdotool("mousemove", "--window", game.WindowId, x, y);
+            for (var i = 0; i < 20; i++)
+            {
+                // xdotool's click sends the press and the release back to back: both land in one poll.
+                RunningGame.Xdotool("click", "1");
+                RunningGame.Pause(120);
+            }
+
+            for (var i = 0; i < 20; i++)
+            {
+                RunningGame.Xdotool("key", "Right");
+                RunningGame.Pause(60);
+            }
+
+            RunningGame.Pause(1000);
+            Assert.True(game.IsRunning, "The game ended early.");
+        }
+
+        var lines = File.ReadAllLines(trace);
+        Assert.Equal(20, lines.Count(l => l == $"click Canvas2d/3_Game/Game/Tiles/Tile_{row}_{col}"));
+        Assert.Equal(20, lines.Count(l => l == "key Right"));
+    }
+
+    private static (int Row, int Col) FirstTileOfStage1()
+    {
+        var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
+        var map = DataManager.ReadStage(resources, 1).map;
+        for (var row = 0; row < 8; row++)
+        {
+            for (var col = 0; col < 15; col++)
+            {
+                if (map[row, col] != 0)
+                {
+                    return (row, col);
+                }
+            }
+        }
+
+        throw new InvalidOperationException("Stage 1 has no tile.");
+    }
+}
