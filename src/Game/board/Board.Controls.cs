@@ -8,6 +8,43 @@ namespace Twinlink.Game.Board;
 
 public sealed partial class Board
 {
+    private bool isPauseNoticeOpen;
+
+    /// <summary>Whether a stage is on screen and still being played (neither cleared nor lost).</summary>
+    public bool IsStageRunning => SceneObject.ActiveInHierarchy && !isGameClear && !isGameOver;
+
+    /// <summary>Whether the "Paused" notice is the top popup.</summary>
+    public bool IsPauseNoticeOpen =>
+        isPauseNoticeOpen && PopupManager.Instance is { } popups && popups.Top == popups.GetPopup(PopupType.Notice);
+
+    /// <summary>The pause key: opens the pause notice, or closes it and resumes when it is open.</summary>
+    public void TogglePause()
+    {
+        if (IsPauseNoticeOpen)
+        {
+            OnResume();
+        }
+        else
+        {
+            OnClickPauseButton();
+        }
+    }
+
+    /// <summary>The home button: asks first while a stage runs (the clock stands while it asks), else goes home.</summary>
+    public void AskToLeaveStage()
+    {
+        var popups = PopupManager.Instance;
+        if (!IsStageRunning || popups is null)
+        {
+            OnClickHomeButton();
+            return;
+        }
+
+        PlayEffect("AFG3137");
+        popups.Show(PopupType.Notice, CloseLeaveQuestion, LeaveStage);
+        popups.GetPopup<UINotice>(PopupType.Notice).Set("Leave Stage", "Leave this stage? Progress on it is lost", "NO", "YES");
+    }
+
     /// <summary>Pause with the "Paused" notice.</summary>
     public void OnClickPauseButton()
     {
@@ -19,6 +56,7 @@ public sealed partial class Board
             return;
         }
 
+        isPauseNoticeOpen = true;
         popups.Show(PopupType.Notice, OnResume);
         popups.GetPopup<UINotice>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
     }
@@ -50,8 +88,32 @@ public sealed partial class Board
         }
     }
 
+    // A player who leaves the window mid-stage finds it paused on return, and it waits for them to resume.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && IsStageRunning && !isPause && PopupManager.Instance?.IsShowPopup() == false)
+        {
+            OnClickPauseButton();
+        }
+    }
+
+    private void CloseLeaveQuestion()
+    {
+        if (PopupManager.Instance is { } popups && popups.Top == popups.GetPopup(PopupType.Notice))
+        {
+            popups.Hide(false);
+        }
+    }
+
+    private void LeaveStage()
+    {
+        CloseLeaveQuestion();
+        OnClickHomeButton();
+    }
+
     private void OnResume()
     {
+        isPauseNoticeOpen = false;
         isPause = false;
         showAdTimer = 0f;
         isShowAds = false;

@@ -170,7 +170,8 @@ public sealed partial class Board
     protected override void Update()
     {
         FollowScreenSize();
-        if (isGameClear || isGameOver || isPause || isReDealing)
+        // A modal question over the board (quit, leave the stage) must not cost the player time.
+        if (isGameClear || isGameOver || isPause || isReDealing || PopupManager.Instance?.IsShowPopup() == true)
         {
             return;
         }

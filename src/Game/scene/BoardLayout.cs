@@ -30,8 +30,8 @@ public static class BoardLayout
         game.AddComponent<Screens.KeyShortcuts>()
             .Bind(Key.H, ButtonAt(game, "Bottom", "Item_Hint", "BG"))
             .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"))
-            .Bind(Key.P, ButtonAt(game, "Bottom", "Button_Pause"))
-            .Bind(Key.Space, ButtonAt(game, "Bottom", "Button_Pause"));
+            .Bind(Key.Home, ButtonAt(game, "Bottom", "Button_Home"));
+        game.AddComponent<Board.PauseKeys>();
         return board;
     }
 
@@ -55,7 +55,7 @@ public static class BoardLayout
     private static void BuildBottom(Ui ui, SceneObject game, Board.Board board)
     {
         var bottom = Ui.Anchor(Ui.Node("Bottom", game, 1280f, 96f, 0f, 52f), 0.5f, 0f);
-        ui.Button("Button_Home", bottom, 70f, 70f, -596f, 0f, "button_round", icon: "icon_home", onClick: board.OnClickHomeButton);
+        ui.Button("Button_Home", bottom, 70f, 70f, -596f, 0f, "button_round", icon: "icon_home", onClick: board.AskToLeaveStage);
         ui.Button("Button_Stage", bottom, 70f, 70f, -516f, 0f, "button_round", icon: "icon_stages", onClick: board.OnClickStageButton);
         Counter(ui, bottom, "Stage", "STAGE", -380f, 160f);
 

@@ -21,7 +21,7 @@ public sealed class KeyShortcuts : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (PopupManager.Instance?.IsShowPopup() == true || PlatformOverlays.IsOpen(Scene) || IsFading())
+        if (IsScreenCovered(Scene))
         {
             return;
         }
@@ -35,6 +35,10 @@ public sealed class KeyShortcuts : Behaviour
             }
         }
     }
+
+    /// <summary>Whether a popup, a platform overlay or a fade covers the screen, so its own keys must wait.</summary>
+    public static bool IsScreenCovered(Engine.Scene scene) =>
+        PopupManager.Instance?.IsShowPopup() == true || PlatformOverlays.IsOpen(scene) || IsFading();
 
     private static bool IsFading() =>
         GUIManager.Instance is { } gui && gui.layerList.Count > (int)GUIManager.LayerType.FadeInOut &&

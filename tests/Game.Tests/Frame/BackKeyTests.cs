@@ -104,17 +104,18 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_over_a_running_stage_opens_the_quit_popup_without_pausing_the_board()
+    public void The_back_key_over_a_running_stage_opens_the_quit_popup_and_the_clock_stands_under_it()
     {
         world.StartStage(0);
-        var before = world.Board.boardInfo.time;
 
         Back();
+        var before = world.Board.boardInfo.time;
         world.Host.StepSeconds(1f);
 
         Assert.Same(Popups.GetPopup(PopupType.Quit), Popups.Top);
+        // The pause flag is untouched (no popup of the board's own); the modal question alone stops the clock.
         Assert.False(world.Board.IsPause);
-        Assert.True(world.Board.boardInfo.time < before - 0.9f);
+        Assert.Equal(before, world.Board.boardInfo.time);
     }
 
     [Fact]

@@ -61,15 +61,18 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_the_application_changes_nothing_in_play()
+    public void Pausing_the_application_pauses_a_running_stage_and_resuming_it_keeps_the_pause()
     {
         world.StartStage(0);
         world.Host.Scene.SetApplicationPaused(true);
         world.Host.Step(30);
 
-        Assert.False(world.Board.IsPause);
-        Assert.False(world.Popups.IsShowPopup());
+        // On a desktop, focus loss is the player leaving: the stage waits with the pause notice.
+        Assert.True(world.Board.IsPause);
+        Assert.True(world.Board.IsPauseNoticeOpen);
         world.Host.Scene.SetApplicationPaused(false);
-        Assert.False(world.Popups.IsShowPopup());
+        world.Host.Step(30);
+        Assert.True(world.Board.IsPause);
+        Assert.Equal(1, world.Popups.OpenCount);
     }
 }
