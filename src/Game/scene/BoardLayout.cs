@@ -20,7 +20,9 @@ public static class BoardLayout
         board.goGame = game;
         board.tileSprites = ui.Theme.TilePictures();
 
-        Ui.Node("Tiles", game).AddComponent<Board.TilesPool>();
+        var tiles = Ui.Node("Tiles", game);
+        tiles.AddComponent<Board.TilesPool>();
+        tiles.AddComponent<Board.BoardFocus>();
         board.arrCursor = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
         Ui.Node("DotPool", game).AddComponent<Board.DotPool>();
 

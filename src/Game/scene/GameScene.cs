@@ -28,6 +28,12 @@ public static class GameScene
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         var layers = BuildLayers(ui, canvas);
+        var navigator = canvas.AddComponent<FocusNavigator>();
+        navigator.ScopeProvider = () => FocusScope.Current(scene);
+        foreach (var name in FocusScope.PreferredStops)
+        {
+            navigator.PreferredStops.Add(name);
+        }
 
         var managers = new List<SceneObject>
         {

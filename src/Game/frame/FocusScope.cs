@@ -1,0 +1,40 @@
+using Twinlink.Game.Screens;
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Frame;
+
+/// <summary>Where the keys and the gamepad work now: the top popup, else the screen shown; nowhere during a fade or an overlay.</summary>
+public static class FocusScope
+{
+    /// <summary>Names of the buttons a fresh scope focuses first: a popup's first answer, the lobby's play.</summary>
+    public static readonly string[] PreferredStops = ["Button1", "Button_Play", "Button_Start", "NextStage"];
+
+    /// <summary>The scope root for <paramref name="scene"/>, or none.</summary>
+    public static SceneObject? Current(Engine.Scene scene)
+    {
+        if (PlatformOverlays.IsOpen(scene))
+        {
+            return null;
+        }
+
+        if (PopupManager.Instance?.Top is { } top)
+        {
+            return top.SceneObject;
+        }
+
+        if (KeyShortcuts.IsScreenCovered(scene) || GUIManager.Instance is not { } gui)
+        {
+            return null;
+        }
+
+        foreach (var layer in new[] { GUIManager.LayerType.Title, GUIManager.LayerType.Game, GUIManager.LayerType.Lobby })
+        {
+            if ((int)layer < gui.layerList.Count && gui.layerList[(int)layer].ActiveSelf)
+            {
+                return gui.layerList[(int)layer];
+            }
+        }
+
+        return null;
+    }
+}
