@@ -68,7 +68,8 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (!Scene.Input.GetKeyDown(Key.Escape))
+        // The gamepad's B is the back key too.
+        if (!Scene.Input.GetKeyDown(Key.Escape) && !Scene.Input.GetPadDown(PadButton.B))
         {
             return;
         }

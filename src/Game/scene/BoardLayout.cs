@@ -30,8 +30,8 @@ public static class BoardLayout
         BuildBottom(ui, game, board);
         BuildNoMore(ui, game);
         game.AddComponent<Screens.KeyShortcuts>()
-            .Bind(Key.H, ButtonAt(game, "Bottom", "Item_Hint", "BG"))
-            .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"))
+            .Bind(Key.H, ButtonAt(game, "Bottom", "Item_Hint", "BG"), PadButton.X)
+            .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"), PadButton.Y)
             .Bind(Key.Home, ButtonAt(game, "Bottom", "Button_Home"));
         game.AddComponent<Board.PauseKeys>();
         return board;

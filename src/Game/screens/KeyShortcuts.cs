@@ -4,17 +4,17 @@ using Twinlink.Game.Services;
 namespace Twinlink.Game.Screens;
 
 /// <summary>
-/// Desktop keys that press the screen's own buttons (H hint, S shuffle, P or Space pause), so a key
+/// Desktop keys and gamepad buttons that press the screen's own buttons (H or X hint, S or Y shuffle, Home), so a key
 /// does exactly what the button does. Keys do nothing while a popup, an overlay or a fade covers the screen.
 /// </summary>
 public sealed class KeyShortcuts : Behaviour
 {
-    private readonly List<(Key Key, Button Button)> bindings = [];
+    private readonly List<(Key Key, PadButton Pad, Button Button)> bindings = [];
 
-    /// <summary>Makes <paramref name="key"/> press <paramref name="button"/>.</summary>
-    public KeyShortcuts Bind(Key key, Button button)
+    /// <summary>Makes <paramref name="key"/> (and the gamepad's <paramref name="pad"/>, if given) press <paramref name="button"/>.</summary>
+    public KeyShortcuts Bind(Key key, Button button, PadButton pad = PadButton.None)
     {
-        bindings.Add((key, button));
+        bindings.Add((key, pad, button));
         return this;
     }
 
@@ -26,9 +26,9 @@ public sealed class KeyShortcuts : Behaviour
             return;
         }
 
-        foreach (var (key, button) in bindings)
+        foreach (var (key, pad, button) in bindings)
         {
-            if (Scene.Input.GetKeyDown(key))
+            if (Scene.Input.GetKeyDown(key) || (pad != PadButton.None && Scene.Input.GetPadDown(pad)))
             {
                 button.Click();
                 return;
