@@ -23,13 +23,15 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly FileLogSink fileLog;
     private readonly RaylibInput input;
+    private readonly RaylibAppServices app;
+    private readonly string dataFolder;
     private bool disposed;
 
     /// <summary>Opens the window and makes the services.</summary>
     public RaylibHost(RaylibHostOptions options)
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
-        var dataFolder = DataFolder.Resolve(options.DataFolder);
+        dataFolder = DataFolder.Resolve(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
         fileLog = new FileLogSink(Path.Combine(dataFolder, "twinlink.log"));
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
@@ -38,7 +40,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
 
         input = new RaylibInput(log);
@@ -47,7 +49,9 @@ public sealed class RaylibHost : IDisposable
         renderer = new RaylibRenderer(graphics);
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
-        var app = new RaylibAppServices(dataFolder, log) { LaunchResolution = (options.Width, options.Height) };
+        app = new RaylibAppServices(dataFolder, log);
+        RestoreWindowPlacement(log);
+        app.LaunchResolution = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -97,6 +101,7 @@ public sealed class RaylibHost : IDisposable
                 Scene.SetApplicationPaused(!focused);
             }
 
+            app.TrackNormalWindow();
             if (Raylib_cs.Raylib.GetScreenWidth() != width || Raylib_cs.Raylib.GetScreenHeight() != height)
             {
                 width = Raylib_cs.Raylib.GetScreenWidth();
@@ -135,6 +140,46 @@ public sealed class RaylibHost : IDisposable
         Scene.Shutdown();
     }
 
+    // The window comes back where the player left it: its size (unless one was asked for), its place when
+    // that is still on a monitor, then maximised or full screen as it was.
+    private void RestoreWindowPlacement(Log log)
+    {
+        if (!options.RememberWindow || WindowPlacement.Load(dataFolder, log)?.AtLeastMinimum() is not { } saved)
+        {
+            app.TrackNormalWindow();
+            return;
+        }
+
+        if (options.RestoreSize)
+        {
+            Raylib_cs.Raylib.SetWindowSize(saved.Width, saved.Height);
+        }
+
+        if (saved.IsOnAnyMonitor(RaylibAppServices.Monitors()))
+        {
+            Raylib_cs.Raylib.SetWindowPosition(saved.X, saved.Y);
+        }
+
+        app.TrackNormalWindow();
+        if (saved.Maximized)
+        {
+            Raylib_cs.Raylib.MaximizeWindow();
+        }
+
+        if (saved.FullScreen && !options.FullScreen)
+        {
+            app.ToggleFullScreen();
+        }
+    }
+
+    private void SaveWindowPlacement()
+    {
+        if (options.RememberWindow && Raylib_cs.Raylib.IsWindowReady())
+        {
+            app.Placement.Save(dataFolder, Services.Log);
+        }
+    }
+
     // A minimised window counts as one the player left, even where the desktop keeps its focus.
     private static bool IsWindowInFront() => Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
 
@@ -160,6 +205,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         disposed = true;
+        SaveWindowPlacement();
         Scene.Shutdown();
         graphics.Dispose();
         audio.Dispose();

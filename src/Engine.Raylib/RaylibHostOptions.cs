@@ -12,6 +12,12 @@ public sealed class RaylibHostOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = RaylibHost.DefaultHeight;
 
+    /// <summary>Restore the window's size, place and state from the last run, and save them at the end.</summary>
+    public bool RememberWindow { get; init; } = true;
+
+    /// <summary>Whether the remembered size wins over <see cref="Width"/> and <see cref="Height"/> (false when a size was asked for).</summary>
+    public bool RestoreSize { get; init; } = true;
+
     /// <summary>Start in full screen.</summary>
     public bool FullScreen { get; init; }
 

@@ -35,6 +35,8 @@ internal sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
+    public bool SizeGiven { get; init; }
+
     /// <summary>Parses the command line; returns none (after printing the problem) when it is wrong.</summary>
     public static DesktopOptions? Parse(string[] args, TextWriter errors)
     {
@@ -95,7 +97,7 @@ internal sealed record DesktopOptions
                 return null;
             }
 
-            options = options with { Width = w, Height = h };
+            options = options with { Width = w, Height = h, SizeGiven = true };
         }
 
         if (options.Stage is < 1 or > 100)

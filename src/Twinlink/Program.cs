@@ -12,6 +12,8 @@ using var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,
     Height = options.Height,
+    RestoreSize = !options.SizeGiven,
+    RememberWindow = !options.Baseline,
     FullScreen = options.FullScreen,
     DataFolder = options.DataDir,
     Frames = options.Frames,
