@@ -46,7 +46,7 @@ public sealed class RaylibHost : IDisposable
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         var app = new RaylibAppServices(dataFolder, log) { LaunchResolution = (options.Width, options.Height) };
-        Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(), TimeProvider.System);
+        Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Scene.Active = Scene;

@@ -29,6 +29,8 @@ internal sealed record DesktopOptions
 
     public float Speed { get; init; } = 1f;
 
+    public int? Seed { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
@@ -49,7 +51,8 @@ internal sealed record DesktopOptions
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
         var baseline = new Option<bool>("--baseline") { Description = "Open the same window but build no game and draw nothing (the yardstick for measurements)." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, so deals and the built-in player repeat exactly." };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "--version"))
         {
@@ -81,6 +84,7 @@ internal sealed record DesktopOptions
             Speed = result.GetValue(speed) ?? 1f,
             Baseline = result.GetValue(baseline),
             Measure = result.GetValue(measure),
+            Seed = result.GetValue(seed),
         };
         if (result.GetValue(size) is { } text)
         {

@@ -16,6 +16,7 @@ using var host = new RaylibHost(new RaylibHostOptions
     DataFolder = options.DataDir,
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
+    Random = options.Seed is { } seed ? new Twinlink.Engine.Platform.SystemRandomSource(seed) : null,
 });
 if (options.Baseline)
 {

@@ -26,7 +26,7 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
         var saved = (Stage: 1, Score: 0);
         for (var kill = 0; kill < Kills; kill++)
         {
-            using var child = new ChildGame("--data-dir", folder.Folder, "--minutes", "600", "--step", "0.1");
+            using var child = new ChildGame("--data-dir", folder.Folder, "--minutes", "600", "--step", "0.1", "--seed", (2024 + kill).ToString(CultureInfo.InvariantCulture));
             await child.Started(TimeSpan.FromSeconds(30));
             await Task.Delay(random.Next(20, 900));
             child.Kill();
