@@ -31,7 +31,8 @@ public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new
 
     /// <summary>
     /// The record under <paramref name="name"/>, or none when the key is absent or its value cannot be read.
-    /// An unreadable value is copied into <see cref="DamagedFolder"/>, then its key is deleted.
+    /// An unreadable value is copied into <see cref="DamagedFolder"/>, then its key is deleted; when no copy
+    /// could be kept the key stays and saving stops for the run, so the value is never written over.
     /// </summary>
     public static T? Load(EngineServices services, string name)
     {
@@ -50,15 +51,22 @@ public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             services.Log.Warning("SettingsSerializer::Load():: Unable to deserialize data for key, deleting: " + name);
-            KeepAside(services, name, text, e);
-            services.Store.DeleteKey(name);
+            if (KeepCopy(services, name, text, e.GetType().Name + ": " + e.Message))
+            {
+                services.Store.DeleteKey(name);
+            }
+
             return null;
         }
     }
 
-    // Deleting alone would lose the player's progress for good; the copy lets it be mended by hand.
-    private static void KeepAside(EngineServices services, string name, string text, Exception reason)
+    /// <summary>
+    /// Copies a stored value into <see cref="DamagedFolder"/> before it is deleted or written over, so the
+    /// player's progress can still be mended by hand. When the copy fails, saving stops for the run.
+    /// </summary>
+    public static bool KeepCopy(EngineServices services, string name, string text, string reason)
     {
+        ArgumentNullException.ThrowIfNull(services);
         try
         {
             var folder = Path.Combine(services.App.DataFolder, DamagedFolder);
@@ -72,11 +80,15 @@ public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new
             }
 
             AtomicFile.WriteAllText(path, text);
-            services.Log.Warning("SettingsSerializer::Load():: The unreadable value (" + reason.GetType().Name + ": " + reason.Message + ") was kept in " + path);
+            services.Store.ReportKeptCopy(path);
+            services.Log.Warning("SettingsSerializer::Load():: The stored value (" + reason + ") was kept in " + path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            services.Log.Error("SettingsSerializer::Load():: The unreadable value could not be kept aside: " + e.Message);
+            services.Log.Error("SettingsSerializer::Load():: The stored value could not be kept aside: " + e.Message);
+            services.Store.StopSaving("the stored record could not be copied aside (" + e.Message + ")");
+            return false;
         }
     }
 
