@@ -55,6 +55,14 @@ internal static class HeadlessAutoplay
         }
 
         var inv = CultureInfo.InvariantCulture;
+        // Like the game, one runner per data folder; the lock dies with the process, so a killed run never blocks the next.
+        using var folderLock = dataDir is null ? null : DataFolderLock.TryAcquire(dataDir);
+        if (dataDir is not null && folderLock is null)
+        {
+            output.WriteLine(DataFolderLock.AlreadyRunningMessage);
+            return 3;
+        }
+
         var chosenSeed = seed ?? Environment.TickCount & int.MaxValue;
         GameStatics.Reset();
         using var host = new HeadlessHost(new HeadlessOptions { DataFolder = dataDir, TimeStep = step, Random = new SystemRandomSource(chosenSeed) });
