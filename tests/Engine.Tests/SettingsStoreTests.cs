@@ -147,6 +147,22 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_set_aside_is_left_as_it_is_and_never_written_over()
+    {
+        const string damaged = "{\"record\": \"cut off";
+        File.WriteAllText(StorePath, damaged);
+
+        var store = new SettingsStore(StorePath, log, readForTests: null, moveForTests: (_, _) => throw new UnauthorizedAccessException("Read-only file system."));
+        store.SetString("record", "fresh");
+
+        Assert.Null(store.SetAsidePath);
+        Assert.False(store.Saving);
+        Assert.Contains("could not be set aside", store.SaveFailure, StringComparison.Ordinal);
+        Assert.Equal("fresh", store.GetString("record"));
+        Assert.Equal(damaged, File.ReadAllText(StorePath));
+    }
+
+    [Fact]
     public void A_file_over_the_size_limit_is_set_aside_without_being_read()
     {
         using (var big = new FileStream(StorePath, FileMode.CreateNew))

@@ -18,12 +18,16 @@ public sealed partial class SettingsStore
     /// <summary>File name of the store inside the data folder.</summary>
     public const string FileName = "settings.json";
 
+    /// <summary>Folder beside the store file where values that could not be used are kept for recovery by hand.</summary>
+    public const string DamagedFolder = "damaged-records";
+
     /// <summary>Largest store file read; a bigger one is damage (the game stores a few kilobytes).</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly List<string> keptCopies = [];
     private readonly Log log;
+    private readonly Action<string, string> move;
     private string? stoppedBecause;
     private string? lastLoggedFailure;
 
@@ -33,11 +37,15 @@ public sealed partial class SettingsStore
     {
     }
 
-    /// <summary>As the public constructor, reading the file through <paramref name="readForTests"/> (to simulate a disk that refuses).</summary>
-    internal SettingsStore(string path, Log log, Func<byte[]>? readForTests)
+    /// <summary>
+    /// As the public constructor, reading the file through <paramref name="readForTests"/> and moving it
+    /// aside through <paramref name="moveForTests"/> (to simulate a disk that refuses, which root never sees).
+    /// </summary>
+    internal SettingsStore(string path, Log log, Func<byte[]>? readForTests, Action<string, string>? moveForTests = null)
     {
         Path = path;
         this.log = log;
+        move = moveForTests ?? ((from, to) => File.Move(from, to));
         RemoveLeftoverTemporaryFiles();
         Load(readForTests ?? (() => ReadAtMost(MaxFileBytes)));
     }
@@ -109,8 +117,47 @@ public sealed partial class SettingsStore
         ReportSaveFailure(reason);
     }
 
-    /// <summary>Records where a copy of unreadable data was kept, so the player can be told.</summary>
-    public void ReportKeptCopy(string path) => keptCopies.Add(path);
+    /// <summary>
+    /// Copies <paramref name="text"/>, the value of <paramref name="key"/>, into <see cref="DamagedFolder"/>
+    /// before it is deleted or written over; returns where, or none when it could not be kept, in which
+    /// case saving stops for the run so the value on disk survives.
+    /// </summary>
+    public string? KeepValueAside(string key, string text, string reason, DateTimeOffset now)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            var folder = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!, DamagedFolder);
+            Directory.CreateDirectory(folder);
+            var baseName = SafeFileName(key) + "." + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var path = System.IO.Path.Combine(folder, baseName + ".txt");
+            for (var n = 1; File.Exists(path); n++)
+            {
+                path = System.IO.Path.Combine(folder, baseName + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
+            }
+
+            AtomicFile.WriteAllText(path, text);
+            keptCopies.Add(path);
+            log.Warning($"SettingsStore: the value of '{key}' ({reason}) was kept in {path}");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StopSaving($"the value of '{key}' could not be copied aside ({e.Message})");
+            return null;
+        }
+    }
+
+    private static string SafeFileName(string key)
+    {
+        var builder = new System.Text.StringBuilder(key.Length);
+        foreach (var c in key)
+        {
+            builder.Append(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_');
+        }
+
+        return builder.Length == 0 ? "record" : builder.ToString();
+    }
 
     private void Load(Func<byte[]> read)
     {
@@ -254,7 +301,7 @@ public sealed partial class SettingsStore
         var aside = FreeAsideName();
         try
         {
-            File.Move(Path, aside);
+            move(Path, aside);
             SetAsidePath = aside;
             keptCopies.Add(aside);
             log.Warning($"SettingsStore: '{Path}' could not be read ({reason}); it was kept as '{aside}' and an empty store is used.");

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 
 namespace Twinlink.Game.Data;
 
@@ -10,7 +8,7 @@ namespace Twinlink.Game.Data;
 public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new()
 {
     /// <summary>Folder of the data folder where unreadable values are kept for recovery by hand.</summary>
-    public const string DamagedFolder = "damaged-records";
+    public const string DamagedFolder = SettingsStore.DamagedFolder;
 
     /// <summary>Stores <paramref name="obj"/> under the key <paramref name="name"/>, replacing any earlier value.</summary>
     public static void Save(EngineServices services, string name, T obj)
@@ -67,39 +65,6 @@ public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new
     public static bool KeepCopy(EngineServices services, string name, string text, string reason)
     {
         ArgumentNullException.ThrowIfNull(services);
-        try
-        {
-            var folder = Path.Combine(services.App.DataFolder, DamagedFolder);
-            Directory.CreateDirectory(folder);
-            var stamp = services.Clock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            var baseName = SafeFileName(name) + "." + stamp;
-            var path = Path.Combine(folder, baseName + ".txt");
-            for (var n = 1; File.Exists(path); n++)
-            {
-                path = Path.Combine(folder, baseName + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
-            }
-
-            AtomicFile.WriteAllText(path, text);
-            services.Store.ReportKeptCopy(path);
-            services.Log.Warning("SettingsSerializer::Load():: The stored value (" + reason + ") was kept in " + path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            services.Log.Error("SettingsSerializer::Load():: The stored value could not be kept aside: " + e.Message);
-            services.Store.StopSaving("the stored record could not be copied aside (" + e.Message + ")");
-            return false;
-        }
-    }
-
-    private static string SafeFileName(string key)
-    {
-        var builder = new StringBuilder(key.Length);
-        foreach (var c in key)
-        {
-            builder.Append(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_');
-        }
-
-        return builder.Length == 0 ? "record" : builder.ToString();
+        return services.Store.KeepValueAside(name, text, reason, services.Clock.GetUtcNow()) is not null;
     }
 }

@@ -92,7 +92,7 @@ public sealed class DataFolderFaultTests : IDisposable
         world.Record.UseRuby(1);
 
         Assert.Equal(damaged, File.ReadAllText(StorePath));
-        Assert.Contains("Progress cannot be saved: the stored record could not be copied aside", world.PopupText("Notice", "Text_desc"), StringComparison.Ordinal);
+        Assert.Contains("could not be copied aside", world.PopupText("Notice", "Text_desc"), StringComparison.Ordinal);
         world.Popups.Hide(false);
         world.StartStage(0);
         world.PlayHintPair();
