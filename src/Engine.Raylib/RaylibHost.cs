@@ -32,7 +32,15 @@ public sealed class RaylibHost : IDisposable
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         dataFolder = DataFolder.Resolve(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made never ends the game: the log and the store report their own failures.
+            Console.Error.WriteLine($"The data folder '{dataFolder}' cannot be created: {e.Message}");
+        }
         fileLog = new FileLogSink(Path.Combine(dataFolder, "twinlink.log"));
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
@@ -52,7 +60,7 @@ public sealed class RaylibHost : IDisposable
         app = new RaylibAppServices(dataFolder, log);
         RestoreWindowPlacement(log);
         app.LaunchResolution = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(), TimeProvider.System);
+        Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Scene.Active = Scene;
@@ -125,7 +133,7 @@ public sealed class RaylibHost : IDisposable
             var last = options.Frames is { } limit && FramesRun >= limit;
             if (last && options.ScreenshotPath is { } path)
             {
-                SaveScreenshot(path);
+                ScreenshotFailure = SaveScreenshot(path);
             }
 
             stopwatch.Stop();
@@ -183,17 +191,30 @@ public sealed class RaylibHost : IDisposable
     // A minimised window counts as one the player left, even where the desktop keeps its focus.
     private static bool IsWindowInFront() => Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
 
-    /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>Why the screenshot asked for could not be saved, or none.</summary>
+    public string? ScreenshotFailure { get; private set; }
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG; returns why it failed, or none.</summary>
+    public static string? SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"'{path}' cannot be written: {e.Message}";
+        }
+
         // TakeScreenshot keeps only the file name; read the frame and export it to the path ourselves.
         // Draw calls wait in Raylib's batch until EndDrawing; flush them so the picture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        Raylib_cs.Raylib.ExportImage(image, full);
+        var saved = Raylib_cs.Raylib.ExportImage(image, full);
         Raylib_cs.Raylib.UnloadImage(image);
+        return saved ? null : $"'{full}' could not be written.";
     }
 
     /// <inheritdoc/>
