@@ -3,14 +3,17 @@ using Twinlink.Engine.Platform;
 namespace Twinlink.Engine.Raylib;
 
 /// <summary>Platform services of the desktop window: full screen, window size and place, and quit.</summary>
-internal sealed class RaylibAppServices : AppServices
+internal sealed class RaylibAppServices : AppServices, IDisposable
 {
+    private readonly ScreenSaverInhibitor screenSaver;
     private (int X, int Y, int Width, int Height) normal = (0, 0, RaylibHost.DefaultWidth, RaylibHost.DefaultHeight);
 
     public RaylibAppServices(string dataFolder, Log log)
-        : base(dataFolder, log)
-    {
-    }
+        : base(dataFolder, log) => screenSaver = new ScreenSaverInhibitor(log);
+
+    public void Dispose() => screenSaver.Dispose();
+
+    protected override void OnKeepScreenAwakeChanged(bool awake) => screenSaver.SetInhibited(awake);
 
     /// <summary>Where the window is now, with the size and place it has (or had) as a normal window.</summary>
     public WindowPlacement Placement

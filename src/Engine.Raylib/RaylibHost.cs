@@ -231,6 +231,7 @@ public sealed class RaylibHost : IDisposable
         graphics.Dispose();
         audio.Dispose();
         input.Dispose();
+        app.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         fileLog.Dispose();
     }

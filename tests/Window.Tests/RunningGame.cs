@@ -19,7 +19,10 @@ internal sealed class RunningGame : IDisposable
     public string WindowId { get; private set; } = "";
 
     /// <summary>Starts the program and waits until its window is mapped and has the keyboard focus.</summary>
-    public static RunningGame Start(params string[] arguments)
+    public static RunningGame Start(params string[] arguments) => Start(new Dictionary<string, string>(), arguments);
+
+    /// <summary>Starts the program with extra environment variables.</summary>
+    public static RunningGame Start(IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +31,11 @@ internal sealed class RunningGame : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Twinlink.dll"));
         foreach (var argument in arguments)
         {

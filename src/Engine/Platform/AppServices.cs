@@ -24,8 +24,21 @@ public class AppServices
     /// <summary>Whether someone asked the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
+    private bool keepScreenAwake;
+
     /// <summary>Whether the screen is kept from dimming or sleeping.</summary>
-    public bool KeepScreenAwake { get; set; }
+    public bool KeepScreenAwake
+    {
+        get => keepScreenAwake;
+        set
+        {
+            if (keepScreenAwake != value)
+            {
+                keepScreenAwake = value;
+                OnKeepScreenAwakeChanged(value);
+            }
+        }
+    }
 
     /// <summary>Whether the busy indicator is showing.</summary>
     public bool IsBusyIndicatorShown { get; private set; }
@@ -75,6 +88,11 @@ public class AppServices
 
     /// <summary>The machine's memory in megabytes, as the runtime sees it.</summary>
     public virtual long SystemMemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+
+    /// <summary>Asks the platform to keep the screen awake, or lets it sleep again.</summary>
+    protected virtual void OnKeepScreenAwakeChanged(bool awake)
+    {
+    }
 
     /// <summary>Starts the desktop's link opener; the link is passed as one argument, never through a shell.</summary>
     protected virtual bool Launch(string url)

@@ -3,7 +3,7 @@ using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Frame;
 
-/// <summary>Keeps the screen awake, watches the back key on every screen and reports pause and resume.</summary>
+/// <summary>Watches the back key on every screen and reports pause and resume.</summary>
 public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
 {
     /// <inheritdoc/>
@@ -11,7 +11,6 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
     {
         base.Init();
         Services.Log.Info("ApplicationManager.Init():: Initialize Application Manager...");
-        Services.App.KeepScreenAwake = true;
         // A desktop game keeps the player's window (1280 × 720 unless they chose a size); full screen is
         // the player's choice (F11, --fullscreen), never forced at launch.
         var (width, height) = Services.App.LaunchResolution;

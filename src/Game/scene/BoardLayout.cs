@@ -34,6 +34,7 @@ public static class BoardLayout
             .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"), PadButton.Y)
             .Bind(Key.Home, ButtonAt(game, "Bottom", "Button_Home"));
         game.AddComponent<Board.PauseKeys>();
+        game.AddComponent<Board.StayAwakeWhilePlaying>();
         return board;
     }
 

@@ -49,6 +49,27 @@ public sealed class BoardPauseTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_is_kept_awake_only_while_a_stage_runs()
+    {
+        bool AwakeAfter(Key key)
+        {
+            world.Host.PressKey(key);
+            world.Host.Step();
+            return world.Host.App.KeepScreenAwake;
+        }
+
+        world.Host.Step();
+        Assert.True(world.Host.App.KeepScreenAwake);
+        Assert.False(AwakeAfter(Key.P));
+        Assert.True(AwakeAfter(Key.P));
+        Assert.False(AwakeAfter(Key.Escape));
+        Assert.True(AwakeAfter(Key.Escape));
+        GameManager.Instance!.ChangeScene(GameManager.SceneType.Lobby);
+        world.Host.Step();
+        Assert.False(world.Host.App.KeepScreenAwake);
+    }
+
+    [Fact]
     public void Losing_focus_in_the_lobby_opens_nothing()
     {
         GameManager.Instance!.ChangeScene(GameManager.SceneType.Lobby);

@@ -16,12 +16,13 @@ public sealed class StartupTests : IDisposable
     private bool[] LayersOn => [.. GUIManager.Instance!.layerList.Select(l => l.ActiveSelf)];
 
     [Fact]
-    public void Start_up_shows_only_the_lobby_plays_its_music_and_keeps_the_screen_awake()
+    public void Start_up_shows_only_the_lobby_plays_its_music_and_lets_the_screen_sleep()
     {
         Assert.Equal([false, true, false, false, false, false], LayersOn);
         Assert.Equal("AFA009e3", SoundManager.Instance!.BgmSoundName);
         Assert.True(SoundManager.Instance.BgmChannel!.IsPlaying);
-        Assert.True(world.Host.App.KeepScreenAwake);
+        // The screen is kept awake only while a stage runs (see the board's pause tests).
+        Assert.False(world.Host.App.KeepScreenAwake);
         Assert.Equal(1280, world.Host.App.RequestedResolution!.Value.Width);
         Assert.Equal(720, world.Host.App.RequestedResolution!.Value.Height);
     }

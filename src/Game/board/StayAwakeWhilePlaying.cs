@@ -1,0 +1,20 @@
+namespace Twinlink.Game.Board;
+
+/// <summary>
+/// Keeps the screen awake while a stage is being played, and only then: in the lobby, on a result or while
+/// paused the desktop may dim and lock as it likes.
+/// </summary>
+public sealed class StayAwakeWhilePlaying : Behaviour
+{
+    private Board? board;
+
+    /// <inheritdoc/>
+    protected override void Awake() => board = GetComponent<Board>();
+
+    /// <inheritdoc/>
+    protected override void Update() =>
+        Services.App.KeepScreenAwake = board is { IsStageRunning: true, IsPause: false } && Frame.PopupManager.Instance?.IsShowPopup() != true;
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Services.App.KeepScreenAwake = false;
+}
