@@ -50,6 +50,7 @@ public static class Interface
             ["icon_leaderboard.png"] = "podium", ["icon_help.png"] = "help", ["icon_shop.png"] = "cart",
             ["icon_rate.png"] = "thumb-up", ["icon_more_games.png"] = "gamepad-variant", ["icon_play.png"] = "play",
             ["icon_next.png"] = "skip-next", ["icon_replay.png"] = "replay", ["icon_close.png"] = "close",
+            ["icon_settings.png"] = "cog", ["icon_star_outline.png"] = "star-outline",
         };
         foreach (var (file, name) in white)
         {
@@ -58,6 +59,7 @@ public static class Interface
         Put("icon_ruby.png", Art.Canvas(96, 96, c => fluent.Draw(c, "gem-stone", new SKRect(4, 4, 92, 92))));
         Put("icon_star.png", Art.Canvas(96, 96, c => fluent.Draw(c, "star", new SKRect(2, 2, 94, 94))));
         Put("icon_star_empty.png", Art.Canvas(96, 96, c => EmptyStar(c, mdi)));
+        Put("icon_star_earned.png", Art.Canvas(96, 96, c => EarnedStar(c, mdi, fluent)));
         Put("icon_lock.png", Art.Canvas(96, 96, c => fluent.Draw(c, "locked", new SKRect(6, 6, 90, 90))));
         Put("icon_trophy.png", Art.Canvas(96, 96, c => fluent.Draw(c, "trophy", new SKRect(4, 4, 92, 92))));
 
@@ -187,6 +189,13 @@ public static class Interface
         // A sunken star slot: the same outline as the filled star, dimmed.
         mdi.Draw(c, "star", new SKRect(2, 2, 94, 94), "#8C7B9E");
         mdi.Draw(c, "star-outline", new SKRect(2, 2, 94, 94), "#5E4F73");
+    }
+
+    private static void EarnedStar(SKCanvas c, IconSet mdi, IconSet fluent)
+    {
+        // The filled star inside a dark rim, so it stands out on any button colour.
+        mdi.Draw(c, "star", new SKRect(0, 0, 96, 96), "#2A2870");
+        fluent.Draw(c, "star", new SKRect(11, 11, 85, 85));
     }
 
     private static void GaugeFrame(SKCanvas c)

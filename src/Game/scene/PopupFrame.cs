@@ -11,6 +11,8 @@ public static class PopupFrame
     {
         var holder = Ui.Fill(name, popups);
         popup = holder.AddComponent<T>();
+        // The panel with its close button and a margin stays whole on short and narrow windows.
+        holder.AddComponent<Screens.FitToParent>().DesignSize = new Vector2(width + Margin, height + Margin);
         var panel = ui.Panel("Panel", holder, width, height);
         var animator = panel.AddComponent<Animator>();
         animator.Controller = FadeAnimation.PopIn;
@@ -26,6 +28,9 @@ public static class PopupFrame
 
         return panel;
     }
+
+    /// <summary>Room kept around a panel inside the window.</summary>
+    public const float Margin = 60f;
 
     /// <summary>A popup that only shows its title, a message and its close button.</summary>
     public static void Placeholder(Ui ui, SceneObject popups, string name, string title, string message)

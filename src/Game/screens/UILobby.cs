@@ -94,6 +94,7 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
+        ShowLinkButtons();
         isDone = true;
         myInfo = DataManager.Instance?.myInfo;
         ShowRuby();
@@ -108,8 +109,16 @@ public sealed class UILobby : Behaviour
             return;
         }
 
+        ShowLinkButtons();
         ShowRuby();
         StartRoutine(UpdateScore());
+    }
+
+    // A link that is not set leaves no dead button: rate and more games show only with somewhere to go.
+    private void ShowLinkButtons()
+    {
+        SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(DataManager.Instance?.AppStoreUrl));
+        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(Config.config.OpenableMoreGames.Count > 0);
     }
 
     private void ShowRuby()
