@@ -5,8 +5,8 @@ namespace Twinlink.Game.Scene;
 /// <summary>The lobby: logo, total score, the play and stage buttons, ruby, and the round side buttons.</summary>
 public static class LobbyLayout
 {
-    /// <summary>The area the lobby is laid out for; smaller windows show it scaled down, whole.</summary>
-    public static readonly Vector2 DesignSize = new(1280f, 720f);
+    /// <summary>The area the lobby is laid out for on a wide window; smaller windows show it scaled down, whole.</summary>
+    public static readonly Vector2 DesignSize = LobbyShape.WideSize;
 
     /// <summary>Builds the lobby into the layer's "Lobby" child and attaches <see cref="UILobby"/>.</summary>
     public static void Build(Ui ui, SceneObject lobby)
@@ -50,6 +50,9 @@ public static class LobbyLayout
             ("Button_Rank", "icon_leaderboard", lobbyComponent.OnClickRankButton),
             ("Button_MoreGames", "icon_more_games", lobbyComponent.OnClickMoreGamesButton),
             ("Button_ItemShop", "icon_shop", lobbyComponent.OnClickItemShopButton));
+
+        // Made after the side groups, which it moves on tall windows.
+        lobby.AddComponent<LobbyShape>();
 
         var bottom = Ui.Anchor(Ui.Node("Bottom", lobby, 860f, 100f, 0f, 70f), 0.5f, 0f);
         var ruby = Ui.Node("Ruby", bottom, 250f, 84f, -300f, 0f);

@@ -12,7 +12,9 @@ public static class PopupFrame
         var holder = Ui.Fill(name, popups);
         popup = holder.AddComponent<T>();
         // The panel with its close button and a margin stays whole on short and narrow windows.
-        holder.AddComponent<Screens.FitToParent>().DesignSize = new Vector2(width + Margin, height + Margin);
+        var fit = holder.AddComponent<Screens.FitToParent>();
+        fit.DesignSize = new Vector2(width + Margin, height + Margin);
+        fit.MaxScaleWhenTall = 1.6f;
         var panel = ui.Panel("Panel", holder, width, height);
         var animator = panel.AddComponent<Animator>();
         animator.Controller = FadeAnimation.PopIn;

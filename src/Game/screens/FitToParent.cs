@@ -2,13 +2,20 @@ namespace Twinlink.Game.Screens;
 
 /// <summary>
 /// Keeps a screen or popup whole on any window shape: when its parent is smaller than
-/// <see cref="DesignSize"/> the object scales down (never up) until that size fits, and it spreads to
-/// fill the parent in its own units, so widgets anchored to its edges stay at the window's edges.
+/// <see cref="DesignSize"/> the object scales down until that size fits (and on tall windows it may grow
+/// to use the spare height), and it spreads to fill the parent in its own units, so widgets anchored
+/// to its edges stay at the window's edges.
 /// </summary>
 public sealed class FitToParent : Behaviour
 {
     /// <summary>The least area, in the object's own units, that must be on screen.</summary>
     public Vector2 DesignSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>
+    /// The most it may grow on a window taller than wide, where the canvas's fixed width leaves
+    /// everything small and the height has room to spare; 1 keeps it at its own size.
+    /// </summary>
+    public float MaxScaleWhenTall { get; set; } = 1f;
 
     /// <summary>The scale applied last.</summary>
     public float Scale { get; private set; } = 1f;
@@ -22,7 +29,8 @@ public sealed class FitToParent : Behaviour
             return;
         }
 
-        var scale = Math.Min(1f, Math.Min(parent.X / DesignSize.X, parent.Y / DesignSize.Y));
+        var limit = parent.Y > parent.X ? Math.Max(1f, MaxScaleWhenTall) : 1f;
+        var scale = Math.Min(limit, Math.Min(parent.X / DesignSize.X, parent.Y / DesignSize.Y));
         var size = parent / scale;
         // Written only on change: a steady window leaves the transform alone.
         if (scale == Scale && Transform.Size == size && Transform.AnchorMin == Transform.AnchorMax)

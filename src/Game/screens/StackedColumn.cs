@@ -1,10 +1,13 @@
 namespace Twinlink.Game.Screens;
 
-/// <summary>Stacks the shown children of its object top to bottom around its middle, a fixed step apart.</summary>
+/// <summary>Stacks the shown children of its object top to bottom (or left to right) around its middle, a fixed step apart.</summary>
 public sealed class StackedColumn : Behaviour
 {
     /// <summary>Canvas units between the centres of neighbouring children.</summary>
     public float spacing = 120f;
+
+    /// <summary>Lay the children out in a row instead of a column.</summary>
+    public bool horizontal;
 
     /// <summary>Places the shown children now.</summary>
     public void Arrange()
@@ -16,7 +19,7 @@ public sealed class StackedColumn : Behaviour
             shown += children[i].ActiveSelf ? 1 : 0;
         }
 
-        var y = (shown - 1) * spacing / 2f;
+        var offset = (shown - 1) * spacing / 2f;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Transform;
@@ -25,12 +28,13 @@ public sealed class StackedColumn : Behaviour
                 continue;
             }
 
-            if (child.LocalPosition.Y != y)
+            var place = horizontal ? new Vector3(-offset, 0f, 0f) : new Vector3(0f, offset, 0f);
+            if (child.LocalPosition != place)
             {
-                child.LocalPosition = child.LocalPosition with { Y = y };
+                child.LocalPosition = place;
             }
 
-            y -= spacing;
+            offset -= spacing;
         }
     }
 
