@@ -9,13 +9,13 @@ namespace Twinlink.Game.Screens;
 public sealed class BoardFit : Behaviour
 {
     /// <summary>Height kept free above the ring for the top bar.</summary>
-    public float TopBand { get; set; } = 62f;
+    public const float TopBand = 62f;
 
     /// <summary>Height kept free below the ring for the bottom bar.</summary>
-    public float BottomBand { get; set; } = 104f;
+    public const float BottomBand = 104f;
 
     /// <summary>Space kept beside the ring's columns.</summary>
-    public float SideMargin { get; set; } = 4f;
+    public const float SideMargin = 4f;
 
     /// <summary>The scale applied last.</summary>
     public float Scale { get; private set; } = 1f;
@@ -34,10 +34,7 @@ public sealed class BoardFit : Behaviour
         }
 
         FieldWithRing = Field(board);
-        var field = FieldWithRing;
-        var halfWidth = Math.Max(-field.X, field.XMax) + SideMargin;
-        var halfHeight = Math.Max(field.YMax + TopBand, BottomBand - field.Y);
-        var scale = Math.Min(1f, Math.Min(canvas.X / (2f * halfWidth), canvas.Y / (2f * halfHeight)));
+        var scale = ScaleFor(canvas, FieldWithRing);
         var size = canvas / scale;
         if (scale == Scale && Transform.Size == size && Transform.AnchorMin == Transform.AnchorMax)
         {
@@ -50,14 +47,28 @@ public sealed class BoardFit : Behaviour
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
+    /// <summary>The scale at which a field with its ring (board units, centred on the canvas) and both bars fit the canvas.</summary>
+    public static float ScaleFor(Vector2 canvas, Rect field)
+    {
+        var halfWidth = Math.Max(-field.X, field.XMax) + SideMargin;
+        var halfHeight = Math.Max(field.YMax + TopBand, BottomBand - field.Y);
+        return Math.Min(1f, Math.Min(canvas.X / (2f * halfWidth), canvas.Y / (2f * halfHeight)));
+    }
+
     /// <summary>The 8 × 15 field and the ring of one cell around it, from the board's layout.</summary>
     public static Rect Field(Board.Board board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        float tw = board.TileWidth, th = board.TileHeight;
         var (x, y) = board.TileOrigin;
-        var left = x - 1.5f * tw;
-        var top = y + 1.5f * th;
+        return Field(board.TileWidth, board.TileHeight, x, y);
+    }
+
+    /// <summary>The field with its ring for a cell size and the centre of row 1, column 1.</summary>
+    public static Rect Field(int tileWidth, int tileHeight, int tileX, int tileY)
+    {
+        float tw = tileWidth, th = tileHeight;
+        var left = tileX - 1.5f * tw;
+        var top = tileY + 1.5f * th;
         return new Rect(left, top - 10f * th, 17f * tw, 10f * th);
     }
 
