@@ -346,9 +346,9 @@ public sealed partial class Board
         SetText(matchesText, string.Format(CultureInfo.CurrentCulture, "{0}", matches));
     }
 
-    private void OnGameClear() => GUIManager.Instance?.FadeInOut(() => NextStage());
+    private void OnGameClear() => GUIManager.Instance?.FadeInOut(() => StageLauncher.Run(NextStage));
 
-    private void OnGameOver() => GUIManager.Instance?.FadeInOut(() => Restart());
+    private void OnGameOver() => GUIManager.Instance?.FadeInOut(() => StageLauncher.Run(Restart));
 
     private static void PlayEffect(string id) => SoundManager.Instance?.PlayLocal(id, false);
 }
