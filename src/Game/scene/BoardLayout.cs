@@ -30,6 +30,7 @@ public static class BoardLayout
         // Made last so the match line is drawn over every other widget of the board.
         Ui.Node("DotPool", game).AddComponent<Board.DotPool>();
         game.AddComponent<Screens.BoardFit>();
+        game.AddComponent<Screens.BoardBarsShape>();
         game.AddComponent<Screens.KeyShortcuts>()
             .Bind(Key.H, ButtonAt(game, "Bottom", "Item_Hint", "BG"))
             .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"))

@@ -8,14 +8,20 @@ namespace Twinlink.Game.Screens;
 /// </summary>
 public sealed class BoardFit : Behaviour
 {
-    /// <summary>Height kept free above the ring for the top bar.</summary>
-    public const float TopBand = 62f;
+    /// <summary>Height kept free above the ring for the top bar, as the bars are laid out on a wide window.</summary>
+    public const float WideTopBand = 62f;
 
-    /// <summary>Height kept free below the ring for the bottom bar.</summary>
-    public const float BottomBand = 104f;
+    /// <summary>Height kept free below the ring for the bottom bar, as the bars are laid out on a wide window.</summary>
+    public const float WideBottomBand = 104f;
 
     /// <summary>Space kept beside the ring's columns.</summary>
     public const float SideMargin = 4f;
+
+    /// <summary>Height kept free above the ring for the top bar.</summary>
+    public float TopBand { get; set; } = WideTopBand;
+
+    /// <summary>Height kept free below the ring for the bottom bar.</summary>
+    public float BottomBand { get; set; } = WideBottomBand;
 
     /// <summary>The scale applied last.</summary>
     public float Scale { get; private set; } = 1f;
@@ -34,7 +40,7 @@ public sealed class BoardFit : Behaviour
         }
 
         FieldWithRing = Field(board);
-        var scale = ScaleFor(canvas, FieldWithRing);
+        var scale = ScaleFor(canvas, FieldWithRing, TopBand, BottomBand);
         var size = canvas / scale;
         if (scale == Scale && Transform.Size == size && Transform.AnchorMin == Transform.AnchorMax)
         {
@@ -48,10 +54,10 @@ public sealed class BoardFit : Behaviour
     }
 
     /// <summary>The scale at which a field with its ring (board units, centred on the canvas) and both bars fit the canvas.</summary>
-    public static float ScaleFor(Vector2 canvas, Rect field)
+    public static float ScaleFor(Vector2 canvas, Rect field, float topBand = WideTopBand, float bottomBand = WideBottomBand)
     {
         var halfWidth = Math.Max(-field.X, field.XMax) + SideMargin;
-        var halfHeight = Math.Max(field.YMax + TopBand, BottomBand - field.Y);
+        var halfHeight = Math.Max(field.YMax + topBand, bottomBand - field.Y);
         return Math.Min(1f, Math.Min(canvas.X / (2f * halfWidth), canvas.Y / (2f * halfHeight)));
     }
 
