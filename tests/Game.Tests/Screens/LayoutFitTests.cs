@@ -121,6 +121,28 @@ public sealed class LayoutFitTests
         }
     }
 
+    [Fact]
+    public void On_a_tall_window_the_board_counters_fold_into_two_rows_and_read_about_as_large_as_on_a_wide_one()
+    {
+        float Pixels(int width, int height, out bool twoRows)
+        {
+            using var world = new GameWorld(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+            world.StartStage(0);
+            world.Host.Step();
+            var top = world.Host.Get([.. ScreenDriver.BoardPath, "Top"]);
+            twoRows = HeadlessHost.CenterOf(top.FindChild("Score")!).Y < HeadlessHost.CenterOf(top.FindChild("Tiles")!).Y - 1f;
+            var value = top.Find("Score", "Value")!;
+            return LayoutCheck.WorldRect(value, value.Transform.LocalRect).Height * world.Host.Scene.CanvasScale;
+        }
+
+        var wide = Pixels(1280, 720, out var wideRows);
+        var tall = Pixels(720, 1280, out var tallRows);
+
+        Assert.False(wideRows);
+        Assert.True(tallRows);
+        Assert.True(tall >= 0.8f * wide, $"score text {tall:F0} px tall on 720x1280 against {wide:F0} px on 1280x720");
+    }
+
     // Dots the drawing takes for the recorded path: one per 12 units of each straight run.
     private static int DotsOf(Twinlink.Game.Board.ConnectionSearch search, int tw, int th)
     {
