@@ -34,22 +34,24 @@ publish() {
     -o "$dir" -v quiet -nologo
 }
 
-# The oldest macOS the .NET host itself runs on, read from its Mach-O header (LC_BUILD_VERSION's minos).
+# The oldest macOS the app runs on: the newest of the minimums its Mach-O files declare
+# (LC_BUILD_VERSION's minos), so the .NET host and the native library both load.
 minimum_macos() {
-  python3 - "$1" <<'PY'
+  python3 - "$@" <<'PY'
 import struct, sys
-data = open(sys.argv[1], "rb").read()
-ncmds = struct.unpack_from("<I", data, 16)[0]
-offset = 32
-for _ in range(ncmds):
-    cmd, size = struct.unpack_from("<II", data, offset)
-    if cmd == 0x32:
-        minos = struct.unpack_from("<I", data, offset + 12)[0]
-        print(f"{minos >> 16}.{(minos >> 8) & 0xFF}")
-        break
-    offset += size
-else:
-    print("12.0")
+def minos(path):
+    data = open(path, "rb").read()
+    ncmds = struct.unpack_from("<I", data, 16)[0]
+    offset = 32
+    for _ in range(ncmds):
+        cmd, size = struct.unpack_from("<II", data, offset)
+        if cmd == 0x32:
+            value = struct.unpack_from("<I", data, offset + 12)[0]
+            return (value >> 16, (value >> 8) & 0xFF)
+        offset += size
+    return (12, 0)
+major, minor = max(minos(path) for path in sys.argv[1:])
+print(f"{major}.{minor}")
 PY
 }
 
@@ -81,7 +83,7 @@ for rid in "${rids[@]}"; do
       mkdir -p "$app/Contents/Resources"
       cp packaging/icons/twinlink.icns "$app/Contents/Resources/"
       cp resources/CREDITS.md "$app/Contents/Resources/"
-      sed -e "s/@VERSION@/$version/g" -e "s/@MINIMUM_MACOS@/$(minimum_macos "$app/Contents/MacOS/Twinlink")/" \
+      sed -e "s/@VERSION@/$version/g" -e "s/@MINIMUM_MACOS@/$(minimum_macos "$app/Contents/MacOS/Twinlink" "$app/Contents/MacOS/libraylib.dylib")/" \
         packaging/macos/Info.plist > "$app/Contents/Info.plist"
       chmod 755 "$app/Contents/MacOS/Twinlink"
       archive="$out/$name.zip"
