@@ -305,11 +305,7 @@ public static class Interface
         var width = font.MeasureText(name);
         var x = (800 - (width + 120)) / 2 + 120;
         const float y = 170;
-        // Two linked tiles ahead of the name.
-        DrawMiniTile(c, new SKRect(x - 112, 62, x - 44, 130), -8);
-        DrawMiniTile(c, new SKRect(x - 86, 104, x - 18, 172), 8);
-        fluent.Draw(c, "cherries", new SKRect(x - 104, 70, x - 52, 122));
-        fluent.Draw(c, "cherries", new SKRect(x - 78, 112, x - 26, 164));
+        TilePair(c, fluent, x - 112, 62);
         using var shadow = Art.Fill(new SKColor(40, 20, 70, 90));
         shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
         c.DrawText(name, x + 4, y + 10, SKTextAlign.Left, font, shadow);
@@ -319,6 +315,15 @@ public static class Interface
         c.DrawText(name, x, y, SKTextAlign.Left, font, edge);
         using var face = Art.Vertical(new SKRect(0, 60, 800, 180), SKColors.White, SKColor.Parse("#FFE07A"));
         c.DrawText(name, x, y, SKTextAlign.Left, font, face);
+    }
+
+    /// <summary>The logo's two linked tiles, 94 × 110 from their top-left corner; the app icon draws them too.</summary>
+    public static void TilePair(SKCanvas c, IconSet fluent, float left, float top)
+    {
+        DrawMiniTile(c, new SKRect(left, top, left + 68, top + 68), -8);
+        DrawMiniTile(c, new SKRect(left + 26, top + 42, left + 94, top + 110), 8);
+        fluent.Draw(c, "cherries", new SKRect(left + 8, top + 8, left + 60, top + 60));
+        fluent.Draw(c, "cherries", new SKRect(left + 34, top + 50, left + 86, top + 102));
     }
 
     private static void DrawMiniTile(SKCanvas c, SKRect rect, float degrees)
