@@ -56,6 +56,7 @@ public sealed class RaylibHost : IDisposable
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
+        SetWindowIcon(Path.Combine(resources.Root, "Sprites", "UI", "app_icon.png"));
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         app = new RaylibAppServices(dataFolder, log);
         RestoreWindowPlacement(log);
@@ -190,6 +191,20 @@ public sealed class RaylibHost : IDisposable
 
     // A minimised window counts as one the player left, even where the desktop keeps its focus.
     private static bool IsWindowInFront() => Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
+
+    // The desktop shows this picture in the title bar and the task switcher; without it the window just has no icon.
+    private static unsafe void SetWindowIcon(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
 
     /// <summary>Why the screenshot asked for could not be saved, or none.</summary>
     public string? ScreenshotFailure { get; private set; }

@@ -142,6 +142,7 @@ public sealed partial class Board
         boardInfo.AddScore(-BASE_SCORE);
         SetText(scoreText, string.Format(culture, "{0:N0}", boardInfo.score));
         boardInfo.DecreaseTime(MISMATCH_MINUS_TIME);
+        ShowNoPath(x1, y1, x2, y2);
         mapTiles[y1 - 1, x1 - 1]?.Reset();
         mapTiles[y2 - 1, x2 - 1]?.Reset();
         arrCursor[0]?.Hide();

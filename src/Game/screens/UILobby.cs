@@ -96,6 +96,7 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
+        ShowLinkButtons();
         isDone = true;
         myInfo = DataManager.Instance?.myInfo;
         ShowRuby();
@@ -110,6 +111,7 @@ public sealed class UILobby : Behaviour
             return;
         }
 
+        ShowLinkButtons();
         ShowRuby();
         StartRoutine(UpdateScore());
     }
@@ -139,6 +141,13 @@ public sealed class UILobby : Behaviour
             popups.Show(PopupType.Notice);
             popups.GetPopup<UINotice>(PopupType.Notice).Set("Saved data", "Progress cannot be saved: " + reason, "OK", null);
         }
+    }
+
+    // A link that is not set leaves no dead button: rate and more games show only with somewhere to go.
+    private void ShowLinkButtons()
+    {
+        SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(DataManager.Instance?.AppStoreUrl));
+        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(Config.config.OpenableMoreGames.Count > 0);
     }
 
     private void ShowRuby()
