@@ -72,17 +72,16 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
                 ("player", report.PlayerId), ("report", report.ReportId), ("kind", (int)report.Kind), ("now", now));
             if (fresh == 0)
             {
-                return ReportOutcome.Duplicate;
+                return (ReportOutcome.Duplicate, false);
             }
 
             if (!accept(report, await ReadStandingAsync(connection, transaction, report, ct)))
             {
-                await transaction.RollbackAsync(ct);
-                return ReportOutcome.Refused;
+                return (ReportOutcome.Refused, false);
             }
 
             await ApplyAsync(connection, transaction, report, now, ct);
-            return ReportOutcome.Applied;
+            return (ReportOutcome.Applied, true);
         }, ct);
 
     public async Task<IReadOnlyList<BoardRow>> TopAsync(Board board, int limit, CancellationToken ct = default)
@@ -249,8 +248,12 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction, committed unless the work rolled it back.</summary>
-    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    /// <summary>Runs <paramref name="work"/> in one committed transaction.</summary>
+    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        await WriteAsync(async (connection, transaction) => (await work(connection, transaction), true), ct);
+
+    /// <summary>Runs <paramref name="work"/> in one transaction, committed when the work says so and rolled back otherwise.</summary>
+    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<(T Result, bool Commit)>> work, CancellationToken ct)
     {
         var gated = dialect.SingleWriter;
         if (gated)
@@ -262,11 +265,14 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         {
             await using var connection = await OpenAsync(ct);
             await using var transaction = await connection.BeginTransactionAsync(ct);
-            var result = await work(connection, transaction);
-            // A refusal rolls back inside the work; a finished transaction has no connection left.
-            if (transaction.Connection is not null)
+            var (result, commit) = await work(connection, transaction);
+            if (commit)
             {
                 await transaction.CommitAsync(ct);
+            }
+            else
+            {
+                await transaction.RollbackAsync(ct);
             }
 
             return result;
