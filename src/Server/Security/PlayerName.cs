@@ -52,7 +52,8 @@ public static class PlayerName
         return true;
     }
 
-    private static bool IsAllowed(Rune rune) => rune.Value == ' ' || Rune.GetUnicodeCategory(rune) switch
+    // U+FFFD stands where the JSON reader met broken UTF-16, so it marks a broken name.
+    private static bool IsAllowed(Rune rune) => rune.Value == ' ' || rune != Rune.ReplacementChar && Rune.GetUnicodeCategory(rune) switch
     {
         UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
             or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
