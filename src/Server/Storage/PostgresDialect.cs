@@ -6,7 +6,7 @@ namespace Twinlink.Server.Storage;
 /// <summary>PostgreSQL through Npgsql: many stateless servers on one database.</summary>
 public sealed class PostgresDialect(string connectionString) : SqlDialect, IDisposable
 {
-    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(Tuned(connectionString));
 
     public override string SchemaFolder => "postgres";
 
@@ -18,4 +18,16 @@ public sealed class PostgresDialect(string connectionString) : SqlDialect, IDisp
     public override DbConnection CreateConnection() => dataSource.CreateConnection();
 
     public void Dispose() => dataSource.Dispose();
+
+    /// <summary>The few queries run over and over: let Npgsql prepare them, unless the connection string says otherwise.</summary>
+    private static string Tuned(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 32;
+        }
+
+        return builder.ConnectionString;
+    }
 }

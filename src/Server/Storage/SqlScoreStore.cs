@@ -11,7 +11,8 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
 {
     private const string SchemaResourcePrefix = "schema/";
 
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    // One writer (SQLite): writes queue up and commit in batches, one sync for many reports.
+    private readonly WriteBatcher? batches = dialect.SingleWriter ? new WriteBatcher(dialect) : null;
 
     public async Task MigrateAsync(CancellationToken ct = default)
     {
@@ -139,9 +140,12 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
 
     public async ValueTask DisposeAsync()
     {
-        writeGate.Dispose();
+        if (batches is not null)
+        {
+            await batches.DisposeAsync();
+        }
+
         (dialect as IDisposable)?.Dispose();
-        await ValueTask.CompletedTask;
     }
 
     private static async Task<PlayerStanding> ReadStandingAsync(DbConnection connection, DbTransaction transaction, Report report, CancellationToken ct)
@@ -252,38 +256,32 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
     private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
         await WriteAsync(async (connection, transaction) => (await work(connection, transaction), true), ct);
 
-    /// <summary>Runs <paramref name="work"/> in one transaction, committed when the work says so and rolled back otherwise.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction of its own, or, with one writer, inside the writer's next
+    /// batch under a savepoint; either way the answer comes only after the commit.
+    /// </summary>
     private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<(T Result, bool Commit)>> work, CancellationToken ct)
     {
-        var gated = dialect.SingleWriter;
-        if (gated)
+        if (batches is not null)
         {
-            await writeGate.WaitAsync(ct);
+            var pending = new PendingWrite<T>(work, ct);
+            await batches.EnqueueAsync(pending);
+            return await pending.Result;
         }
 
-        try
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        var (result, commit) = await work(connection, transaction);
+        if (commit)
         {
-            await using var connection = await OpenAsync(ct);
-            await using var transaction = await connection.BeginTransactionAsync(ct);
-            var (result, commit) = await work(connection, transaction);
-            if (commit)
-            {
-                await transaction.CommitAsync(ct);
-            }
-            else
-            {
-                await transaction.RollbackAsync(ct);
-            }
+            await transaction.CommitAsync(ct);
+        }
+        else
+        {
+            await transaction.RollbackAsync(ct);
+        }
 
-            return result;
-        }
-        finally
-        {
-            if (gated)
-            {
-                writeGate.Release();
-            }
-        }
+        return result;
     }
 
     private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
