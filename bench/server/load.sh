@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Load bench of the score server on loopback: stage-score reports and leaderboard reads per second, with
 # p50/p99 latency, on SQLite and on PostgreSQL, CONNECTIONS concurrent clients (wrk, Lua scripts here).
-# Every run is bounded by wrk's duration; nothing but 127.0.0.1 is ever addressed.
+# Every run is bounded by wrk's duration; nothing but 127.0.0.1 is ever addressed. Runs alternate the
+# engines and the summary gives medians; each line also records the machine's load average at its start.
 #
 # Needs: dotnet, wrk, curl, python3 (apt-get install -y wrk curl); PostgreSQL comes via tools/postgres.
 # Usage: bench/server/load.sh [runs] [seconds] [connections]     (defaults: 3 runs of 10 s, 64 clients)
@@ -79,7 +80,7 @@ for run in $(seq 1 "$RUNS"); do
       script=bench/server/$kind.lua; path=stagescore.php
       [ "$kind" = read ] && path=leaderboard.php
       wrk -t"$THREADS" -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" --timeout 5s -s "$script" "http://127.0.0.1:$port/$path" -- "r$run" |
-        grep '^RESULT' | sed "s/^RESULT/RESULT engine=$engine kind=$kind run=$run/" | tee -a "$OUT/results.txt"
+        grep '^RESULT' | sed "s/^RESULT/RESULT engine=$engine kind=$kind run=$run load1=$(cut -d' ' -f1 /proc/loadavg)/" | tee -a "$OUT/results.txt"
     done
     stop_server
   done
@@ -92,6 +93,8 @@ print("\nengine    kind    per_second(median)  p50_ms  p99_ms  refused  socket_e
 for engine in ("sqlite", "postgres"):
     for kind in ("report", "read"):
         sel = [r for r in rows if r["engine"] == engine and r["kind"] == kind]
+        if not sel:
+            continue
         med = lambda key: statistics.median(float(r[key]) for r in sel)
         print(f"{engine:9} {kind:7} {med('per_second'):18.0f}  {med('p50_ms'):6.2f}  {med('p99_ms'):6.2f}  "
               f"{sum(int(r['refused']) for r in sel):7d}  {sum(int(r['socket_errors']) for r in sel):13d}")
