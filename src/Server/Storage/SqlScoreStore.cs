@@ -94,39 +94,23 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
 
     public async Task<Standing?> StandingAsync(Board board, long playerId, int span, CancellationToken ct = default)
     {
-        // One round trip: the rows just above the player, the player and the rows below, in board order,
-        // each with the rank of the best of them (the rest follow from it).
-        const string sql = """
-            WITH me AS (SELECT value FROM entries WHERE board = @board AND player_id = @player),
-            nearby AS (
-                SELECT * FROM (SELECT e.player_id, e.value FROM entries e, me
-                               WHERE e.board = @board AND (e.value > me.value OR (e.value = me.value AND e.player_id < @player))
-                               ORDER BY e.value ASC, e.player_id DESC LIMIT @span) above
-                UNION ALL
-                SELECT * FROM (SELECT e.player_id, e.value FROM entries e, me
-                               WHERE e.board = @board AND (e.value < me.value OR (e.value = me.value AND e.player_id >= @player))
-                               ORDER BY e.value DESC, e.player_id LIMIT @below) below)
-            SELECT n.player_id, p.name, n.value,
-                   1 + (SELECT COUNT(*) FROM entries x WHERE x.board = @board AND x.value > (SELECT MAX(value) FROM nearby))
-            FROM nearby n JOIN players p ON p.id = n.player_id
-            ORDER BY n.value DESC, n.player_id
-            """;
         await using var connection = await OpenAsync(ct);
-        var rows = new List<BoardRow>();
-        var firstRank = 0;
-        await ReadEachAsync(connection, sql, r =>
-        {
-            rows.Add(new BoardRow(0, r.GetInt64(0), r.GetString(1), r.GetInt64(2)));
-            firstRank = Convert.ToInt32(r.GetValue(3), System.Globalization.CultureInfo.InvariantCulture);
-        }, ct, ("board", (int)board), ("player", playerId), ("span", span), ("below", span + 1));
-        if (rows.Count == 0)
+        var value = await ScalarAsync(connection, null, "SELECT value FROM entries WHERE board = @board AND player_id = @player", ct, ("board", (int)board), ("player", playerId));
+        if (value is null or DBNull)
         {
             return null;
         }
 
-        var around = Ranked(rows, firstRank);
-        var mine = around.First(r => r.PlayerId == playerId);
-        return new Standing(mine.Rank, mine.Value, around);
+        var mine = Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+        var above = await RowsAsync(connection, "WHERE e.board = @board AND (e.value > @value OR (e.value = @value AND e.player_id < @player)) ORDER BY e.value ASC, e.player_id DESC LIMIT @span", ct,
+            ("board", (int)board), ("value", mine), ("player", playerId), ("span", span));
+        var fromMe = await RowsAsync(connection, "WHERE e.board = @board AND (e.value < @value OR (e.value = @value AND e.player_id >= @player)) ORDER BY e.value DESC, e.player_id LIMIT @span", ct,
+            ("board", (int)board), ("value", mine), ("player", playerId), ("span", span + 1));
+        above.Reverse();
+        var window = above.Concat(fromMe).ToList();
+        var firstRank = await RankOfAsync(connection, board, window[0].Value, ct);
+        var around = Ranked(window, firstRank);
+        return new Standing(around.First(r => r.PlayerId == playerId).Rank, mine, around);
     }
 
     public async Task<PlayerEntries> EntriesAsync(long playerId, CancellationToken ct = default)
@@ -216,6 +200,10 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
                 break;
         }
     }
+
+    private static async Task<int> RankOfAsync(DbConnection connection, Board board, long value, CancellationToken ct) =>
+        1 + Convert.ToInt32(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM entries WHERE board = @board AND value > @value", ct, ("board", (int)board), ("value", value)),
+            System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Ranks a run of rows that is contiguous in board order and whose first row has <paramref name="firstRank"/>.</summary>
     private static List<BoardRow> Ranked(List<BoardRow> rows, int firstRank)
