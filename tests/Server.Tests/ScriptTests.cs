@@ -225,7 +225,7 @@ public sealed class ScriptTests
             server.PostAsync("stagescore.php", players[n % 8].With($"\"ReportId\":\"r{n}\",\"Stage\":{n % 100},\"Score\":{n}"))));
 
         Assert.All(answers, a => Assert.Equal(0, a.EC));
-        Assert.Equal(400 + 0, await server.Store.CountReportsAsync());
+        Assert.Equal(400, await server.Store.CountReportsAsync());
         var best = await server.Store.TopAsync(Board.StageScore, 1);
         Assert.Equal(399, best[0].Value);
     }

@@ -191,6 +191,36 @@ public sealed class StoreContractTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Engines))]
+    public async Task A_failing_write_leaves_the_writes_beside_it_alone(string engine)
+    {
+        await using var lease = await CreateAsync(engine);
+        var player = await lease.Store.CreatePlayerAsync("Ada", Hash);
+        const long nobody = 987_654;
+
+        // Reports of a player who does not exist break the foreign key; they are sent among good ones.
+        var writes = Enumerable.Range(0, 60).Select(n => Task.Run(() =>
+            lease.Store.ApplyReportAsync(new Report(n % 3 == 0 ? nobody : player, "r" + n, ReportKind.AchievementSteps, 1, AchievementId: "q"), Always))).ToArray();
+        var results = await Task.WhenAll(writes.Select(async w =>
+        {
+            try
+            {
+                return await w;
+            }
+            catch (System.Data.Common.DbException)
+            {
+                return (ReportOutcome?)null;
+            }
+        }));
+
+        Assert.Equal(20, results.Count(r => r is null));
+        Assert.Equal(40, results.Count(r => r == ReportOutcome.Applied));
+        Assert.Equal(40, Assert.Single((await lease.Store.EntriesAsync(player)).Achievements).Steps);
+        Assert.Equal(40, await lease.Store.CountReportsAsync());
+        Assert.Equal(ReportOutcome.Applied, await lease.Store.ApplyReportAsync(new Report(player, "after", ReportKind.StageProgress, 2), Always));
+    }
+
     private static bool Always(Report report, PlayerStanding standing) => true;
 
     private static async Task<StoreLease> CreateAsync(string engine)
