@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
 using Twinlink.Server.Rules;
 using Twinlink.Server.Scripts;
@@ -28,6 +29,20 @@ public static class ServerHost
             form.MultipartBodyLengthLimit = ServerSettings.MaxBodyBytes;
         });
 
+        // Behind a load balancer the client's address comes from X-Forwarded-For, trusted only from the
+        // proxies named in "Proxies"; with none named the header is ignored, so it cannot dodge the limits.
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            forwarded.ForwardLimit = 1;
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in settings.Proxies)
+            {
+                forwarded.KnownProxies.Add(proxy);
+            }
+        });
+
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IScoreStore>(s => new SqlScoreStore(
@@ -50,6 +65,11 @@ public static class ServerHost
         // Whatever goes wrong inside, the client gets an error code and never a stack trace.
         app.UseExceptionHandler(failed => failed.Run(context => ScriptEndpoint.WriteAsync(context,
             ScriptAnswer.Error(ErrorCode.Unavailable, StatusCodes.Status503ServiceUnavailable))));
+        if (settings.Proxies.Count > 0)
+        {
+            app.UseForwardedHeaders();
+        }
+
         app.UseRateLimiter();
         app.Map("/{script}", (HttpContext context, string script, ScoreScripts scripts) => ScriptEndpoint.HandleAsync(context, script, scripts));
         app.MapFallback(context => ScriptEndpoint.WriteAsync(context, ScriptAnswer.Error(ErrorCode.UnknownScript, StatusCodes.Status404NotFound)));

@@ -2,9 +2,9 @@ namespace Twinlink.Server;
 
 /// <summary>
 /// The server's settings, from appsettings.json, the environment and the command line
-/// ("--data DIR", "--postgres CONNECTION", "--Limits:PerAddressPerSecond=N", …).
+/// ("--data DIR", "--postgres CONNECTION", "--Limits:PerAddressPerSecond=N", "--Proxies:0=ADDRESS", …).
 /// </summary>
-public sealed record ServerSettings(string DataFolder, string? Postgres, string StageFolder, RateLimits Limits)
+public sealed record ServerSettings(string DataFolder, string? Postgres, string StageFolder, RateLimits Limits, IReadOnlyList<System.Net.IPAddress> Proxies)
 {
     /// <summary>The environment variable that names a PostgreSQL database when "--postgres" is not given.</summary>
     public const string PostgresVariable = "TWINLINK_POSTGRES";
@@ -19,7 +19,8 @@ public sealed record ServerSettings(string DataFolder, string? Postgres, string 
         var postgres = configuration["postgres"] is { Length: > 0 } given ? given : Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } env ? env : null;
         var stages = configuration["stages"] ?? Path.Combine(AppContext.BaseDirectory, "resources", "Xmls");
         var limits = configuration.GetSection("Limits").Get<RateLimits>() ?? new RateLimits();
-        return new ServerSettings(dataFolder, postgres, stages, limits);
+        var proxies = (configuration.GetSection("Proxies").Get<string[]>() ?? []).Select(System.Net.IPAddress.Parse).ToList();
+        return new ServerSettings(dataFolder, postgres, stages, limits, proxies);
     }
 }
 

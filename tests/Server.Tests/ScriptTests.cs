@@ -208,6 +208,39 @@ public sealed class ScriptTests
         Assert.All(answers.Where(a => a.Status != 200), a => Assert.Equal((429, 6), (a.Status, a.EC)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_forwarded_address_counts_only_from_a_named_proxy(bool trusted)
+    {
+        string[] limits = ["--Limits:PerAddressPerSecond=1", "--Limits:PerAddressBurst=3", .. trusted ? new[] { "--Proxies:0=127.0.0.1" } : []];
+        await using var server = await LoopbackServer.StartAsync(Tests.Engines.Sqlite, limits);
+        var started = TimeProvider.System.GetTimestamp();
+
+        // Twenty requests, each claiming another client address.
+        var statuses = new List<int>();
+        for (var i = 0; i < 20; i++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "leaderboard.php")
+            {
+                Content = new FormUrlEncodedContent([new("params", "{\"Board\":\"total\"}")]),
+            };
+            request.Headers.Add("X-Forwarded-For", "192.0.2." + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using var response = await server.Client.SendAsync(request);
+            statuses.Add((int)response.StatusCode);
+        }
+
+        var seconds = (int)Math.Ceiling(TimeProvider.System.GetElapsedTime(started).TotalSeconds);
+        if (trusted)
+        {
+            Assert.All(statuses, s => Assert.Equal(200, s));
+        }
+        else
+        {
+            Assert.InRange(statuses.Count(s => s == 200), 3, 3 + seconds);
+        }
+    }
+
     [Fact]
     public async Task Answers_use_the_member_names_the_game_reads()
     {
