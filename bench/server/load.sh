@@ -76,7 +76,7 @@ sign_in_players() { # engine port
   local file=$OUT/players-$1.lua
   echo "return {" > "$file"
   for i in $(seq 1 "$PLAYERS"); do
-    curl -s "http://127.0.0.1:$2/login.php" --data-urlencode "params={\"Name\":\"Bench $i\"}" |
+    curl -s "http://127.0.0.1:$2/signin.php" --data-urlencode "params={\"Name\":\"Bench $i\"}" |
       python3 -c 'import json,sys; a=json.load(sys.stdin); print("{id=%d,key=\"%s\"}," % (a["Id"], a["CertKey"]))' >> "$file"
   done
   echo "}" >> "$file"

@@ -13,7 +13,7 @@ public sealed class FuzzTests
     private const int Seed = 2026;
     private const int RandomCases = 400;
 
-    private static readonly string[] Scripts = ["login.php", "name.php", "score.php", "stagescore.php", "stage.php", "achievement.php", "leaderboard.php", "entries.php"];
+    private static readonly string[] Scripts = ["signin.php", "name.php", "score.php", "stagescore.php", "stage.php", "achievement.php", "leaderboard.php", "entries.php"];
 
     private static readonly string[] BrokenJson =
     [
@@ -80,13 +80,13 @@ public sealed class FuzzTests
             });
         }
 
-        foreach (var script in new[] { "nope.php", "login", "LOGIN.PHP", "..%2Fetc%2Fpasswd", "login.php/x", new string('a', 2000) })
+        foreach (var script in new[] { "nope.php", "login", "LOGIN.PHP", "..%2Fetc%2Fpasswd", "signin.php/x", new string('a', 2000) })
         {
             await Check("script " + Shorten(script), () => Post(server, script, "{\"Name\":\"Ada\"}"));
         }
 
         // A NUL in the path is refused by Kestrel itself, before any of our code, with a bare 400.
-        using (var nul = await Post(server, "login.php%00", "{\"Name\":\"Ada\"}"))
+        using (var nul = await Post(server, "signin.php%00", "{\"Name\":\"Ada\"}"))
         {
             Assert.Equal(400, (int)nul.StatusCode);
         }

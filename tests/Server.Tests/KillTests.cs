@@ -112,7 +112,7 @@ public sealed class KillTests(ITestOutputHelper output)
     private static async Task<SignedIn> SignInAsync(HttpClient http, string name)
     {
         using var form = new FormUrlEncodedContent([new("params", JsonSerializer.Serialize(new { Name = name }))]);
-        var answer = await Answer.ReadAsync(await http.PostAsync("login.php", form));
+        var answer = await Answer.ReadAsync(await http.PostAsync("signin.php", form));
         return new SignedIn(answer.Body.GetProperty("Id").GetInt64(), answer.Body.GetProperty("CertKey").GetString()!);
     }
 }

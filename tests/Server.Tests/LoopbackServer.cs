@@ -67,7 +67,7 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public async Task<SignedIn> SignInAsync(string name)
     {
-        var answer = await PostAsync("login.php", JsonSerializer.Serialize(new { Name = name }));
+        var answer = await PostAsync("signin.php", JsonSerializer.Serialize(new { Name = name }));
         Assert.Equal(0, answer.EC);
         return new SignedIn(answer.Body.GetProperty("Id").GetInt64(), answer.Body.GetProperty("CertKey").GetString()!);
     }

@@ -23,7 +23,7 @@ public sealed class ScriptTests
         Assert.Equal(SHA256.HashData(Encoding.UTF8.GetBytes(player.CertKey)), stored.SecretHash);
         Assert.NotEqual(player.CertKey, (await server.SignInAsync("Bo")).CertKey);
 
-        var again = await server.PostAsync("login.php", player.With(""));
+        var again = await server.PostAsync("signin.php", player.With(""));
         Assert.Equal(0, again.EC);
         Assert.Equal("Ada", again.Body.GetProperty("Name").GetString());
         Assert.False(again.Body.TryGetProperty("CertKey", out _));
@@ -36,7 +36,7 @@ public sealed class ScriptTests
     [InlineData("achievement.php", "\"ReportId\":\"r\",\"Achievement\":\"q\",\"Steps\":1")]
     [InlineData("name.php", "\"Name\":\"Eve\"")]
     [InlineData("entries.php", "")]
-    [InlineData("login.php", "")]
+    [InlineData("signin.php", "")]
     public async Task Every_player_script_needs_the_right_id_and_secret(string script, string members)
     {
         await using var server = await LoopbackServer.StartAsync();
@@ -131,7 +131,7 @@ public sealed class ScriptTests
         var player = await server.SignInAsync("Ada");
         var json = System.Text.Json.JsonSerializer.Serialize(name);
 
-        var signIn = await server.PostAsync("login.php", $"{{\"Name\":{json}}}");
+        var signIn = await server.PostAsync("signin.php", $"{{\"Name\":{json}}}");
         var rename = await server.PostAsync("name.php", player.With("\"Name\":" + json));
 
         Assert.Equal(stored is null ? 4 : 0, signIn.EC);
@@ -245,7 +245,7 @@ public sealed class ScriptTests
     public async Task Answers_use_the_member_names_the_game_reads()
     {
         await using var server = await LoopbackServer.StartAsync();
-        var answer = await server.PostAsync("login.php", "{\"name\":\"Ada\"}");
+        var answer = await server.PostAsync("signin.php", "{\"name\":\"Ada\"}");
         Assert.StartsWith("{\"EC\":0,\"Id\":", answer.Text, StringComparison.Ordinal);
     }
 

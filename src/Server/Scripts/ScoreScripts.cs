@@ -13,12 +13,12 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
     public const int MaxIdLength = 64;
 
     /// <summary>Whether a script of that name exists.</summary>
-    public static bool Knows(string script) => script is ScriptNames.Login or ScriptNames.Rename or ScriptNames.TotalScore or ScriptNames.StageScore
+    public static bool Knows(string script) => script is ScriptNames.SignIn or ScriptNames.Rename or ScriptNames.TotalScore or ScriptNames.StageScore
         or ScriptNames.StageProgress or ScriptNames.Achievement or ScriptNames.Leaderboard or ScriptNames.Entries;
 
     public Task<ScriptAnswer> RunAsync(string script, ScriptParams p, CancellationToken ct) => script switch
     {
-        ScriptNames.Login => LoginAsync(p, ct),
+        ScriptNames.SignIn => SignInAsync(p, ct),
         ScriptNames.Rename => AsPlayerAsync(p, player => RenameAsync(player, p, ct), ct),
         ScriptNames.TotalScore => ReportAsync(p, (id, reportId) => p.Score is { } score ? new Report(id, reportId, ReportKind.TotalScore, score) : null, ct),
         ScriptNames.StageScore => ReportAsync(p, (id, reportId) => p is { Score: { } score, Stage: { } stage } ? new Report(id, reportId, ReportKind.StageScore, score, stage) : null, ct),
@@ -29,7 +29,7 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
         _ => Task.FromResult(ScriptAnswer.Error(ErrorCode.UnknownScript, StatusCodes.Status404NotFound)),
     };
 
-    private async Task<ScriptAnswer> LoginAsync(ScriptParams p, CancellationToken ct)
+    private async Task<ScriptAnswer> SignInAsync(ScriptParams p, CancellationToken ct)
     {
         if (p.Id is not null)
         {

@@ -3,7 +3,7 @@ namespace Twinlink.Server.Scripts;
 /// <summary>The scripts the server answers, by the names the game posts to.</summary>
 public static class ScriptNames
 {
-    public const string Login = "login.php";
+    public const string SignIn = "signin.php";
     public const string Rename = "name.php";
     public const string TotalScore = "score.php";
     public const string StageScore = "stagescore.php";
