@@ -116,7 +116,7 @@ public sealed class ServerGameServicesTests : IDisposable
         Assert.True(client.IsOffline);
     }
 
-    private static readonly Dictionary<string, object> Boards = new()
+    internal static readonly Dictionary<string, object> Boards = new()
     {
         ["leaderboardTotalScore"] = "board.total",
         ["leaderboardStageScore"] = "board.stage_score",
