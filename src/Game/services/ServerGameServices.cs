@@ -149,12 +149,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     {
         if (IsAuthenticated)
         {
-            LoadBoards(boards => LeaderboardScreen.OpenOnline(Scene, boards, UserName, IsOffline));
+            LoadBoards(boards => LeaderboardScreen.OpenOnline(Scene, boards, UserName, IsOffline), interactive: true);
         }
     }
 
     /// <summary>Reads the three boards (top rows, the player's rank); a board that cannot be read comes back empty.</summary>
-    public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done)
+    public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false)
     {
         ArgumentNullException.ThrowIfNull(done);
         (string Wire, string Title)[] boards = [("total", "Total score"), ("stage_score", "Stage score"), ("stage_progress", "Stage progress")];
@@ -181,7 +181,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 }
 
                 done(loaded);
-            });
+            }, interactive);
         }
 
         Next();
@@ -207,7 +207,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             }
 
             done(answer.EC == 0);
-        }, () => done(false));
+        }, () => done(false), interactive: true);
     }
 
     /// <inheritdoc/>
@@ -297,8 +297,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         }, static () => { });
     }
 
-    /// <summary>Sends one request through the queue; <paramref name="failed"/> runs when the server cannot be reached.</summary>
-    private void Send(string script, object request, Action<ScoreAnswer> answered, Action failed)
+    /// <summary>
+    /// Sends one request through the queue; <paramref name="failed"/> runs when the server cannot be reached.
+    /// A failed <paramref name="interactive"/> request (one the player asked for) shows the Retry/Close notice;
+    /// background reports fail quietly and are tried again later.
+    /// </summary>
+    private void Send(string script, object request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
     {
         var net = NetManager.Instance;
         if (net is null || Config.API_URL is null)
@@ -325,14 +329,27 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 return;
             }
 
-            // Nothing is lost by closing the halted queue: every report is still in the outbox.
             IsOffline = true;
-            retryAt = Time.RealTime + RetrySeconds;
-            var failures = waiting.ToList();
-            waiting.Clear();
-            net.OnClickCloseButton();
-            failures.ForEach(static f => f());
+            if (interactive)
+            {
+                NetErrorNotice.Show(Scene, net.OnClickRetryButton, () => GiveUp(net));
+            }
+            else
+            {
+                GiveUp(net);
+            }
         });
+    }
+
+    /// <summary>Closes the halted queue (nothing is lost: every report is still in the outbox) and tries again later.</summary>
+    private void GiveUp(NetManager net)
+    {
+        IsOffline = true;
+        retryAt = Time.RealTime + RetrySeconds;
+        var failures = waiting.ToList();
+        waiting.Clear();
+        net.OnClickCloseButton();
+        failures.ForEach(static f => f());
     }
 
     private void Remember(ServerCredentials credentials) =>

@@ -116,6 +116,32 @@ public sealed class ServerGameServicesTests : IDisposable
         Assert.True(client.IsOffline);
     }
 
+    [Theory]
+    [InlineData("Retry", "Ada")]
+    [InlineData("Close", "offline")]
+    public void A_leaderboard_the_server_cannot_give_shows_the_retry_and_close_notice(string button, string firstCell)
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+
+        server.Down = true;
+        client.ShowLeaderboardUI();
+        Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<NetErrorNotice>() is not null));
+        server.Down = false;
+        var notice = scene.Host.Scene.FindFirstActive<NetErrorNotice>()!;
+        notice.SceneObject.Find("Panel", button)!.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>() is not null));
+        var board = scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel.FindChild("Board1")!;
+        var shown = button == "Retry" ? board.Find("Rows", "Row1", "Name") : board.FindChild("Empty");
+        Assert.Equal(firstCell, shown!.GetComponentInChildren<Label>()!.Text);
+        Assert.Null(scene.Host.Scene.FindFirstActive<NetErrorNotice>());
+        Assert.Equal(button == "Close", client.IsOffline);
+    }
+
     internal static readonly Dictionary<string, object> Boards = new()
     {
         ["leaderboardTotalScore"] = "board.total",
