@@ -8,6 +8,7 @@ if (options is null)
     return 2;
 }
 
+Twinlink.Game.Net.ServerAddress.Override = options.Server;
 using var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,

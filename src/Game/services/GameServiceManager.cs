@@ -51,7 +51,7 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
         // A client already in the scene (another platform's, or a test's) wins over the local one.
         // With a server address set, the scores go to the score server; without one the game stays offline.
         client = Scene.FindFirstActive<IGameServicesClient>()
-            ?? (Config.API_URL is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
+            ?? (Net.ServerAddress.Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
         client.DebugLogEnabled = true;
         client.Activate();
         ClearMessage();

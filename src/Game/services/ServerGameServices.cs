@@ -163,6 +163,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         {
             if (loaded.Count == boards.Length)
             {
+                foreach (var board in loaded)
+                {
+                    Debug("LoadBoards", board.Title + ": " + board.Rows.Count + " rows, rank " + board.PlayerRank);
+                }
+
                 done(loaded);
                 return;
             }
@@ -305,7 +310,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     private void Send(string script, object request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
     {
         var net = NetManager.Instance;
-        if (net is null || Config.API_URL is null)
+        if (net is null || ServerAddress.Current is null)
         {
             IsOffline = true;
             failed();
