@@ -29,6 +29,8 @@ internal sealed record DesktopOptions
 
     public string? Server { get; init; }
 
+    public string? Name { get; init; }
+
     public float Speed { get; init; } = 1f;
 
     public int Width { get; init; } = 1280;
@@ -51,8 +53,9 @@ internal sealed record DesktopOptions
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
         var baseline = new Option<bool>("--baseline") { Description = "Open the same window but build no game and draw nothing (the yardstick for measurements)." };
         var server = new Option<string?>("--server") { Description = "Base address of a score server for online leaderboards (default: the settings asset's, else offline)." };
+        var name = new Option<string?>("--name") { Description = "The name other players see on the online leaderboards." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, server };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, server, name };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "--version"))
         {
@@ -85,6 +88,7 @@ internal sealed record DesktopOptions
             Baseline = result.GetValue(baseline),
             Measure = result.GetValue(measure),
             Server = result.GetValue(server),
+            Name = result.GetValue(name),
         };
         if (result.GetValue(size) is { } text)
         {

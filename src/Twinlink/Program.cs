@@ -9,6 +9,7 @@ if (options is null)
 }
 
 Twinlink.Game.Net.ServerAddress.Override = options.Server;
+Twinlink.Game.Services.ServerGameServices.ChosenName = options.Name;
 using var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,

@@ -46,7 +46,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// <summary>The player's id on the server, 0 before the first sign-in.</summary>
     public long PlayerId => Credentials()?.Id ?? 0;
 
-    /// <summary>Where a new player's name comes from.</summary>
+    /// <summary>The name the player chose to show others (the program's "--name"); none keeps the name the server has.</summary>
+    public static string? ChosenName { get; set; }
+
+    /// <summary>Where a new player's name comes from when none was chosen.</summary>
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
 
     /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
@@ -241,7 +244,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         }
 
         var credentials = Credentials();
-        object request = credentials is null ? new { Name = CleanName(ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
+        object request = credentials is null ? new { Name = CleanName(ChosenName ?? ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
         Send(ScoreScripts.signIn, request, answer =>
         {
             signInWanted = false;
@@ -261,6 +264,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in refused (" + answer.EC + ")");
             FinishSignIn(IsAuthenticated);
+            if (IsAuthenticated && ChosenName is { } chosen && CleanName(chosen) != UserName)
+            {
+                Rename(CleanName(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
+            }
         }, () => FinishSignIn(false));
     }
 

@@ -142,6 +142,31 @@ public sealed class ServerGameServicesTests : IDisposable
         Assert.Equal(button == "Close", client.IsOffline);
     }
 
+    [Fact]
+    public void A_chosen_name_renames_a_known_player_on_the_server()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using (var scene = Scene(loopback))
+        {
+            Assert.True(SignIn(scene, Client(scene)));
+        }
+
+        ServerGameServices.ChosenName = "  Zed ";
+        try
+        {
+            using var scene = Scene(loopback);
+            var client = Client(scene);
+            Assert.True(SignIn(scene, client));
+            Assert.True(scene.Pump(() => client.UserName == "Zed"));
+            Assert.Equal("Zed", server.Names[client.PlayerId]);
+        }
+        finally
+        {
+            ServerGameServices.ChosenName = null;
+        }
+    }
+
     internal static readonly Dictionary<string, object> Boards = new()
     {
         ["leaderboardTotalScore"] = "board.total",
@@ -173,6 +198,8 @@ public sealed class ServerGameServicesTests : IDisposable
     private sealed class ScriptedServer
     {
         public ConcurrentDictionary<long, string> Players { get; } = new();
+
+        public ConcurrentDictionary<long, string> Names { get; } = new();
 
         public ConcurrentQueue<(long Player, string Script, string ReportId)> Reports { get; } = new();
 
@@ -208,7 +235,10 @@ public sealed class ServerGameServicesTests : IDisposable
             switch (script)
             {
                 case "signin.php":
-                    return Json(new { EC = 0, Id = id, Name = "Ada" });
+                    return Json(new { EC = 0, Id = id, Name = Names.GetValueOrDefault(id, "Ada") });
+                case "name.php":
+                    Names[id] = p.GetProperty("Name").GetString()!;
+                    return Json(new { EC = 0, Name = Names[id] });
                 case "leaderboard.php":
                     return Json(new { EC = 0, Board = p.GetProperty("Board").GetString(), Top = new[] { new { Rank = 1, Id = id, Name = "Ada", Value = 10L } }, Rank = 1, Value = 10L });
                 default:
