@@ -72,12 +72,8 @@ public sealed class FuzzTests
             await Check(script + " two params", () => server.Client.PostAsync(script, new FormUrlEncodedContent([new("params", "{}"), new("params", "{}")])));
             await Check(script + " json body", () => server.Client.PostAsync(script, new StringContent(player.With(""), Encoding.UTF8, "application/json")));
             await Check(script + " get", () => server.Client.GetAsync(script));
-            await Check(script + " huge", () => Post(server, script, player.With("\"Name\":\"" + new string('x', 40_000) + "\"")));
-            await Check(script + " multipart", () =>
-            {
-                var content = new MultipartFormDataContent { { new ByteArrayContent(new byte[30_000]), "params", "f.bin" } };
-                return server.Client.PostAsync(script, content);
-            });
+            await Check(script + " huge", () => AskFirst(server, script, FormBody(player.With("\"Name\":\"" + new string('x', 40_000) + "\""))));
+            await Check(script + " multipart", () => AskFirst(server, script, new MultipartFormDataContent { { new ByteArrayContent(new byte[30_000]), "params", "f.bin" } }));
         }
 
         foreach (var script in new[] { "nope.php", "login", "LOGIN.PHP", "..%2Fetc%2Fpasswd", "signin.php/x", new string('a', 2000) })
@@ -138,12 +134,25 @@ public sealed class FuzzTests
         Assert.Equal("Ada", (await server.Store.FindPlayerAsync(player.Id))!.Name);
     }
 
-    private static async Task<HttpResponseMessage> Post(LoopbackServer server, string script, string json)
+    private static Task<HttpResponseMessage> Post(LoopbackServer server, string script, string json) => server.Client.PostAsync(script, FormBody(json));
+
+    /// <summary>
+    /// An oversized body goes out with "Expect: 100-continue": the server refuses it from its length
+    /// alone, and the client never writes into a connection the server is closing.
+    /// </summary>
+    private static Task<HttpResponseMessage> AskFirst(LoopbackServer server, string script, HttpContent content)
     {
-        // Sent by hand so that texts a form encoder would refuse still go out.
+        var request = new HttpRequestMessage(HttpMethod.Post, script) { Content = content };
+        request.Headers.ExpectContinue = true;
+        return server.Client.SendAsync(request);
+    }
+
+    /// <summary>The form encoded by hand, so that texts a form encoder would refuse still go out.</summary>
+    private static ByteArrayContent FormBody(string json)
+    {
         var body = new ByteArrayContent(Encoding.UTF8.GetBytes("params=" + Uri.EscapeDataString(json)));
         body.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        return await server.Client.PostAsync(script, body);
+        return body;
     }
 
     private static string RandomText(Random random, int length)

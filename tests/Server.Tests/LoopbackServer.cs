@@ -15,7 +15,9 @@ public sealed class LoopbackServer : IAsyncDisposable
     {
         this.app = app;
         this.cleanup = cleanup;
-        Client = new HttpClient { BaseAddress = new Uri(app.Urls.First() + "/") };
+        // A client that asks before sending a large body waits for the answer as long as it takes, so
+        // a refused body is never half sent into a closing connection.
+        Client = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(60) }) { BaseAddress = new Uri(app.Urls.First() + "/") };
     }
 
     public HttpClient Client { get; }
