@@ -183,9 +183,10 @@ public sealed class ScriptTests
             answers.Add(await server.PostAsync("entries.php", player.With("")));
         }
 
+        // The bucket refills once a second: at most one refill more than whole seconds have passed.
         var seconds = (int)Math.Ceiling(TimeProvider.System.GetElapsedTime(started).TotalSeconds);
         var refused = answers.Where(a => a.Status == 429).ToList();
-        Assert.InRange(answers.Count(a => a.EC == 0), 3, 3 + seconds);
+        Assert.InRange(answers.Count(a => a.EC == 0), 3, 3 + seconds + 1);
         Assert.All(refused, a => Assert.Equal(6, a.EC));
         Assert.Equal(20, answers.Count(a => a.EC == 0) + refused.Count);
         // Another player has a bucket of their own.
@@ -204,7 +205,7 @@ public sealed class ScriptTests
         }
 
         var seconds = (int)Math.Ceiling(TimeProvider.System.GetElapsedTime(started).TotalSeconds);
-        Assert.InRange(answers.Count(a => a.Status == 200), 5, 5 + seconds);
+        Assert.InRange(answers.Count(a => a.Status == 200), 5, 5 + seconds + 1);
         Assert.All(answers.Where(a => a.Status != 200), a => Assert.Equal((429, 6), (a.Status, a.EC)));
     }
 
@@ -237,7 +238,7 @@ public sealed class ScriptTests
         }
         else
         {
-            Assert.InRange(statuses.Count(s => s == 200), 3, 3 + seconds);
+            Assert.InRange(statuses.Count(s => s == 200), 3, 3 + seconds + 1);
         }
     }
 
