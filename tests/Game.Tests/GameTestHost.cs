@@ -1,11 +1,13 @@
 using Twinlink.Engine.Hosting;
+using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Tests;
 
 /// <summary>
-/// A headless host for game tests: clears the class-wide managers before and after, and uses the
-/// packaged resources copied beside the tests.
+/// A headless host for game tests: clears the class-wide managers before and after, uses the packaged
+/// resources copied beside the tests, and a seeded random source unless the test brings its own, so
+/// every deal and every pause of the built-in player repeats run after run.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -13,7 +15,14 @@ public sealed class GameTestHost : IDisposable
     {
         GameStatics.Reset();
         Host = new HeadlessHost(options);
+        if (options?.Random is null)
+        {
+            Host.Services.Random = new SystemRandomSource(Seed);
+        }
     }
+
+    /// <summary>The seed of every game test that does not bring its own random source.</summary>
+    public const int Seed = 20261224;
 
     public HeadlessHost Host { get; }
 

@@ -2,6 +2,7 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Screens;
 
 namespace Twinlink.Window.Tests;
 
@@ -22,7 +23,7 @@ public sealed class BoardWindowTests
         var folder = WindowRun.TempFolder();
         var shot = Path.Combine(folder, "board.png");
         var (exitCode, output) = WindowRun.Run(TimeSpan.FromSeconds(90),
-            "--stage", "12", "--frames", "90", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder);
+            "--stage", "12", "--seed", "12", "--frames", "90", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder);
         Assert.True(exitCode == 0, output);
 
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
@@ -31,15 +32,17 @@ public sealed class BoardWindowTests
         Assert.Equal((width, height), (picture.Width, picture.Height));
         var scale = width / 1280f;
         var canvasHeight = 1280f * height / width;
+        // The board shrinks as a whole to keep its ring clear of the bars; the layout is in its own units.
+        var fit = BoardFit.ScaleFor(new System.Numerics.Vector2(1280f, canvasHeight), BoardFit.Field(tileWidth, tileHeight, tileX, tileY));
         var occupied = new List<double>();
         var empty = new List<double>();
         for (var row = 0; row < 8; row++)
         {
             for (var col = 0; col < 15; col++)
             {
-                var x = (tileX + col * tileWidth + 640f) * scale;
-                var y = (canvasHeight / 2f - (tileY - row * tileHeight)) * scale;
-                (layout[row, col] != 0 ? occupied : empty).Add(picture.Spread((int)x, (int)y, (int)(14 * scale)));
+                var x = (fit * (tileX + col * tileWidth) + 640f) * scale;
+                var y = (canvasHeight / 2f - fit * (tileY - row * tileHeight)) * scale;
+                (layout[row, col] != 0 ? occupied : empty).Add(picture.Spread((int)x, (int)y, (int)(14 * scale * fit)));
             }
         }
 

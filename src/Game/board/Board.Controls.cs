@@ -43,6 +43,8 @@ public sealed partial class Board
     protected override void OnEnable()
     {
         ShowRuby();
+        // A cue cut short by leaving the board does not greet the player on return.
+        noPathCue?.SetActive(false);
         if (!isShowHint)
         {
             arrCursor[0]?.Hide();

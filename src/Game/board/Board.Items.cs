@@ -13,6 +13,12 @@ public sealed partial class Board
     /// <summary>Hint: 1 ruby shows the first removable pair for 3 seconds.</summary>
     public void OnClickHintButton()
     {
+        // The pair is still on show: buying it again would only take a ruby.
+        if (isShowHint)
+        {
+            return;
+        }
+
         var ruby = myInfo?.Ruby ?? 0;
         if (ruby >= HintPrice && boardInfo.matchesCount >= 1)
         {

@@ -142,6 +142,7 @@ public sealed partial class Board
         boardInfo.AddScore(-BASE_SCORE);
         SetText(scoreText, string.Format(culture, "{0:N0}", boardInfo.score));
         boardInfo.DecreaseTime(MISMATCH_MINUS_TIME);
+        ShowNoPath(x1, y1, x2, y2);
         mapTiles[y1 - 1, x1 - 1]?.Reset();
         mapTiles[y2 - 1, x2 - 1]?.Reset();
         arrCursor[0]?.Hide();
@@ -345,9 +346,9 @@ public sealed partial class Board
         SetText(matchesText, string.Format(CultureInfo.CurrentCulture, "{0}", matches));
     }
 
-    private void OnGameClear() => GUIManager.Instance?.FadeInOut(() => NextStage());
+    private void OnGameClear() => GUIManager.Instance?.FadeInOut(() => StageLauncher.Run(NextStage));
 
-    private void OnGameOver() => GUIManager.Instance?.FadeInOut(() => Restart());
+    private void OnGameOver() => GUIManager.Instance?.FadeInOut(() => StageLauncher.Run(Restart));
 
     private static void PlayEffect(string id) => SoundManager.Instance?.PlayLocal(id, false);
 }

@@ -21,9 +21,25 @@ public static class StageLauncher
             return board is not null;
         }
 
+        ReturnToLobby(error);
+        return false;
+    }
+
+    /// <summary>Leaves a board whose stage file could not be read for the lobby, and says why.</summary>
+    public static void ReturnToLobby(StageFileException error)
+    {
         GameManager.Instance?.ChangeScene(GameManager.SceneType.Lobby);
         ShowUnreadable(error);
-        return false;
+    }
+
+    /// <summary>Runs a stage change of the board (next stage, replay); a stage that cannot be read goes back to the lobby.</summary>
+    public static void Run(Func<StageFileException?> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        if (change() is { } error)
+        {
+            ReturnToLobby(error);
+        }
     }
 
     /// <summary>Tells the player that a stage cannot be played.</summary>

@@ -14,8 +14,11 @@ public sealed class UIGameClear : ResultPopup
     /// <summary>The star display; its integer "StarCount" selects how many stars show.</summary>
     public Animator? starAnimator;
 
-    /// <summary>The stage score.</summary>
+    /// <summary>The total: the stage score with the time bonus, counted up.</summary>
     public Label? scoreText;
+
+    /// <summary>The stage score before the bonus, the first line of the sum.</summary>
+    public Label? stageScoreText;
 
     /// <summary>The time bonus.</summary>
     public Label? timeText;
@@ -41,6 +44,7 @@ public sealed class UIGameClear : ResultPopup
         timeBonus = kept.GetTimeBonus();
         info.AddScore(timeBonus);
         score = info.GetScore();
+        SetText(stageScoreText, "{0:N0}", oldScore);
         SetText(scoreText, "{0:N0}", oldScore);
         SetText(timeText, "{0:N0}", 0);
         starAnimator?.SetInteger("StarCount", 0);
@@ -96,7 +100,10 @@ public sealed class UIGameClear : ResultPopup
     private void NextStage()
     {
         PopupManager.Instance?.Hide(false);
-        board?.NextStage();
+        if (board is { } playing)
+        {
+            StageLauncher.Run(playing.NextStage);
+        }
     }
 
     private static void SetText(Label? label, string format, int value)

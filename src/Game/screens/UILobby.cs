@@ -20,6 +20,8 @@ public sealed class UILobby : Behaviour
     private float timer;
     private int score;
     private int pendingStage;
+    private bool toldSaveFailure;
+    private int toldKeptCopies;
 
     /// <summary>Play: the board's music, a click, then the current stage under a fade.</summary>
     /// <remarks>Once every stage is cleared the count of unlocked stages passes the last one, which is then replayed.</remarks>
@@ -94,6 +96,7 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
+        ShowLinkButtons();
         isDone = true;
         myInfo = DataManager.Instance?.myInfo;
         ShowRuby();
@@ -108,8 +111,43 @@ public sealed class UILobby : Behaviour
             return;
         }
 
+        ShowLinkButtons();
         ShowRuby();
         StartRoutine(UpdateScore());
+    }
+
+    /// <inheritdoc/>
+    protected override void Update() => TellAboutTheData();
+
+    // Each problem with the player's data is told once, over the lobby, when nothing else is open.
+    private void TellAboutTheData()
+    {
+        var popups = PopupManager.Instance;
+        if (popups is null || popups.IsShowPopup())
+        {
+            return;
+        }
+
+        var store = Services.Store;
+        if (toldKeptCopies < store.KeptCopies.Count)
+        {
+            var copy = store.KeptCopies[toldKeptCopies++];
+            popups.Show(PopupType.Notice);
+            popups.GetPopup<UINotice>(PopupType.Notice).Set("Saved data", "Some saved data could not be read. A copy was kept at " + copy, "OK", null);
+        }
+        else if (!toldSaveFailure && store.SaveFailure is { } reason)
+        {
+            toldSaveFailure = true;
+            popups.Show(PopupType.Notice);
+            popups.GetPopup<UINotice>(PopupType.Notice).Set("Saved data", "Progress cannot be saved: " + reason, "OK", null);
+        }
+    }
+
+    // A link that is not set leaves no dead button: rate and more games show only with somewhere to go.
+    private void ShowLinkButtons()
+    {
+        SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(DataManager.Instance?.AppStoreUrl));
+        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(Config.config.OpenableMoreGames.Count > 0);
     }
 
     private void ShowRuby()

@@ -32,7 +32,8 @@ public sealed class UIMoreGames : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
-        var games = Config.config.MoreGames;
+        // The same entries the cards were made for, so card k opens link k.
+        var games = Config.config.OpenableMoreGames;
         for (var i = 0; i < googleStores.Length && i < games.Count; i++)
         {
             googleStores[i] = games[i].Url;
