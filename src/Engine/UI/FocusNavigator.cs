@@ -194,6 +194,18 @@ public sealed class FocusNavigator : Behaviour
         {
             region.Enter(keyboardMode);
         }
+        else if (keyboardMode && focused is not null)
+        {
+            // A key that moves the focus into a list's hidden part brings that part into view.
+            for (var parent = focused.SceneObject.Parent; parent is not null; parent = parent.Parent)
+            {
+                if (parent.GetComponent<ScrollView>() is { } list)
+                {
+                    list.ScrollIntoView(focused.SceneObject);
+                    break;
+                }
+            }
+        }
     }
 
     private void ShowFrame()
@@ -262,7 +274,13 @@ public sealed class FocusNavigator : Behaviour
                 continue;
             }
 
+            // Only what lies within 45 degrees of the key's direction; Tab still reaches everything.
             var across = MathF.Abs(direction.X * delta.Y - direction.Y * delta.X);
+            if (across > along)
+            {
+                continue;
+            }
+
             var score = along + 2f * across;
             if (score < bestScore)
             {

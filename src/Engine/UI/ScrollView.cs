@@ -100,6 +100,40 @@ public class ScrollView : Behaviour, IDragHandler, IScrollHandler
     /// <summary>The drag ended.</summary>
     public virtual void OnEndDrag(PointerEvent e) => IsDragging = false;
 
+    /// <summary>Scrolls just far enough that <paramref name="target"/> (inside the content) is fully in view.</summary>
+    public void ScrollIntoView(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (Content is null)
+        {
+            return;
+        }
+
+        var view = ViewportTransform;
+        var rect = target.Transform.LocalRect;
+        var toView = target.Transform.WorldMatrix * (Matrix3x2.Invert(view.WorldMatrix, out var inverse) ? inverse : Matrix3x2.Identity);
+        var low = Vector2.Transform(new Vector2(rect.X, rect.Y), toView);
+        var high = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y + rect.Height), toView);
+        var bounds = view.LocalRect;
+        var shift = new Vector2(
+            Horizontal ? Shift(Math.Min(low.X, high.X), Math.Max(low.X, high.X), bounds.X, bounds.X + bounds.Width) : 0f,
+            Vertical ? Shift(Math.Min(low.Y, high.Y), Math.Max(low.Y, high.Y), bounds.Y, bounds.Y + bounds.Height) : 0f);
+        if (shift != Vector2.Zero)
+        {
+            SetContentPosition(new Vector2(Content.LocalPosition.X, Content.LocalPosition.Y) + shift);
+            Velocity = Vector2.Zero;
+        }
+    }
+
+    // A little room beyond the target, so a focus frame drawn around it is not cut off by the mask.
+    private static float Shift(float low, float high, float viewLow, float viewHigh)
+    {
+        const float Margin = 10f;
+        low -= Margin;
+        high += Margin;
+        return low < viewLow ? viewLow - low : high > viewHigh ? viewHigh - high : 0f;
+    }
+
     /// <inheritdoc/>
     public void OnScroll(float delta)
     {

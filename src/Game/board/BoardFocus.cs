@@ -10,10 +10,14 @@ public sealed class BoardFocus : Behaviour, IFocusRegion
     private const int Rows = 8;
     private const int Cols = 15;
 
+    private readonly Func<int, int, bool> occupied;
     private Board? board;
     private FocusFrame? frame;
     private bool hasFocus;
     private bool visible;
+
+    /// <summary>Makes the focus; the cell test is one delegate for its lifetime, as it is asked every frame.</summary>
+    public BoardFocus() => occupied = IsOccupied;
 
     /// <summary>The focused cell (rows 1..8 from the top, columns 1..15 from the left).</summary>
     public (int Row, int Col) Cell { get; private set; } = (1, 1);
@@ -22,7 +26,7 @@ public sealed class BoardFocus : Behaviour, IFocusRegion
     public bool IsShowingFocus => hasFocus && visible;
 
     /// <inheritdoc/>
-    public bool CanFocus => board is not null && board.IsStageRunning && Nearest(IsOccupied, Cell) is not null;
+    public bool CanFocus => board is not null && board.IsStageRunning && Nearest(occupied, Cell) is not null;
 
     /// <summary>
     /// The cell a move leads to, jumping over empty cells. Left and right go to the next tile along the
@@ -135,7 +139,7 @@ public sealed class BoardFocus : Behaviour, IFocusRegion
             return;
         }
 
-        if (Step(IsOccupied, Cell, command) is { } next)
+        if (Step(occupied, Cell, command) is { } next)
         {
             Cell = next;
         }
@@ -187,7 +191,7 @@ public sealed class BoardFocus : Behaviour, IFocusRegion
             return;
         }
 
-        if (!IsOccupied(Cell.Row, Cell.Col) && Nearest(IsOccupied, Cell) is { } nearest)
+        if (!IsOccupied(Cell.Row, Cell.Col) && Nearest(occupied, Cell) is { } nearest)
         {
             Cell = nearest;
         }

@@ -6,8 +6,11 @@ namespace Twinlink.Game.Frame;
 /// <summary>Where the keys and the gamepad work now: the top popup, else the screen shown; nowhere during a fade or an overlay.</summary>
 public static class FocusScope
 {
-    /// <summary>Names of the buttons a fresh scope focuses first: a popup's first answer, the lobby's play.</summary>
-    public static readonly string[] PreferredStops = ["Button1", "Button_Play", "Button_Start", "NextStage"];
+    /// <summary>Names of the buttons a fresh scope focuses first: a popup's first answer, the lobby's play, the first stage.</summary>
+    public static readonly string[] PreferredStops = ["Button1", "Button_Play", "Button_Start", "NextStage", "Stage01"];
+
+    // Asked every frame: a fixed order, never a fresh array.
+    private static readonly GUIManager.LayerType[] Screens = [GUIManager.LayerType.Title, GUIManager.LayerType.Game, GUIManager.LayerType.Lobby];
 
     /// <summary>The scope root for <paramref name="scene"/>, or none.</summary>
     public static SceneObject? Current(Engine.Scene scene)
@@ -27,7 +30,7 @@ public static class FocusScope
             return null;
         }
 
-        foreach (var layer in new[] { GUIManager.LayerType.Title, GUIManager.LayerType.Game, GUIManager.LayerType.Lobby })
+        foreach (var layer in Screens)
         {
             if ((int)layer < gui.layerList.Count && gui.layerList[(int)layer].ActiveSelf)
             {

@@ -189,6 +189,26 @@ public sealed class KeyboardPlayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Moving_the_focus_down_the_stage_list_keeps_the_focused_stage_in_view()
+    {
+        world.Popups.Show(PopupType.Stage, true, true);
+        world.Host.StepSeconds(0.5f);
+        var view = world.Popups.GetPopup(PopupType.Stage).SceneObject.Find("Panel", "ScrollView")!;
+        world.Host.PressKey(Key.Down);
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            world.Host.PressKey(Key.Down);
+            var focused = Navigator.FocusedButton!.SceneObject;
+            seen.Add(focused.Name);
+            Assert.True(view.Transform.ContainsWorldPoint(Engine.Hosting.HeadlessHost.CenterOf(focused)), $"{focused.Name} is out of view");
+        }
+
+        // From the first stage down the first column to the last row.
+        Assert.Contains("Stage96", seen);
+    }
+
     public static TheoryData<(int Row, int Col), NavigationCommand, (int Row, int Col)?> Moves => new()
     {
         // On the fixture below: x = tile, . = empty.
