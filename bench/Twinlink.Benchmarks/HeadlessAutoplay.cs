@@ -49,13 +49,12 @@ internal static class HeadlessAutoplay
         }
 
         var inv = CultureInfo.InvariantCulture;
-        GameStatics.Reset();
         using var host = new HeadlessHost(new HeadlessOptions { DataFolder = dataDir, TimeStep = step });
         host.RenderFrames = render;
         GameScene.Build(host.Scene);
         host.Step();
         var player = host.Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        var record = DataManager.Instance!.myInfo!;
+        var record = DataManager.Instance.myInfo!;
         output.WriteLine(string.Create(inv, $"start stage={record.Stage} score={record.Score} ruby={record.Ruby}"));
         output.Flush();
 

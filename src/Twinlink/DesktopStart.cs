@@ -37,7 +37,7 @@ internal static class DesktopStart
 
         protected override void Update()
         {
-            GUIManager.Instance?.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
+            GUIManager.Instance.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
             SceneObject.Destroy();
         }
     }
@@ -56,14 +56,14 @@ internal static class DesktopStart
             {
                 // The sponsor video and the sign-in take a moment: press the lobby's button once they can answer.
                 waited += Time.UnscaledDeltaTime;
-                var ready = Popup == "Video" ? AdsManager.Instance?.Sdk?.IsReady("rewardedVideo") == true : GameServiceManager.Instance?.IsAuthenticated() == true;
+                var ready = Popup == "Video" ? AdsManager.Instance.Sdk?.IsReady("rewardedVideo") == true : GameServiceManager.Instance.IsAuthenticated() == true;
                 if (!ready && waited < 5f)
                 {
                     return;
                 }
 
                 string[] button = Popup == "Video" ? ["Lobby", "Bottom", "Button_ShowAds"] : ["Lobby", "Right", "Button_Rank"];
-                GUIManager.Instance?.layerList[(int)GUIManager.LayerType.Lobby].Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
+                GUIManager.Instance.layerList[(int)GUIManager.LayerType.Lobby].Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
                 SceneObject.Destroy();
                 return;
             }
@@ -77,7 +77,7 @@ internal static class DesktopStart
             switch (Popup)
             {
                 case "Quit":
-                    ApplicationManager.Instance?.ShowExitPopup();
+                    ApplicationManager.Instance.ShowExitPopup();
                     break;
                 case "Notice":
                     popups.Show(PopupType.Notice);

@@ -1,17 +1,15 @@
 using Twinlink.Engine.Hosting;
-using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Tests;
 
 /// <summary>
-/// A headless host for game tests: clears the class-wide managers before and after, and uses the
-/// packaged resources copied beside the tests.
+/// A headless host for game tests, using the packaged resources copied beside the tests. Its scene owns
+/// the managers, so hosts of tests running side by side share nothing.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
     public GameTestHost(HeadlessOptions? options = null)
     {
-        GameStatics.Reset();
         Host = new HeadlessHost(options);
     }
 
@@ -19,9 +17,5 @@ public sealed class GameTestHost : IDisposable
 
     public Engine.Scene Scene => Host.Scene;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -20,6 +20,9 @@ public sealed class Scene
     private readonly Stack<List<Behaviour>> listPool = new();
     private bool behavioursDirty;
 
+    // Each test, host or thread of control sees the scene it made or last ran; nothing outside may set it.
+    private static readonly AsyncLocal<Scene?> current = new();
+
     /// <summary>Creates an empty scene using <paramref name="services"/>.</summary>
     public Scene(EngineServices services)
     {
@@ -29,10 +32,17 @@ public sealed class Scene
         Routines = new RoutineRunner();
         Input = new InputState();
         Pointer = new PointerRouter(this);
+        current.Value = this;
     }
 
-    /// <summary>The scene a host is running, for code that has no object to start from.</summary>
-    public static Scene? Active { get; set; }
+    /// <summary>
+    /// The scene this flow of control made or last ran, for code that has no object to start from; none
+    /// once it has shut down. Set only by the scene itself.
+    /// </summary>
+    public static Scene? Current => current.Value;
+
+    /// <summary>The scene-wide objects (managers and shared values), owned by this scene.</summary>
+    public SceneRegistry Registry { get; } = new();
 
     /// <summary>Log, resources, settings store, audio, application services and randomness.</summary>
     public EngineServices Services { get; }
@@ -94,6 +104,7 @@ public sealed class Scene
     public void Load(params SceneObject[] newRoots)
     {
         ArgumentNullException.ThrowIfNull(newRoots);
+        MakeCurrent();
         foreach (var root in newRoots)
         {
             roots.Add(root);
@@ -173,6 +184,7 @@ public sealed class Scene
     /// <summary>Runs one frame of logic with the given input and unscaled time step.</summary>
     public void Step(float unscaledDeltaSeconds, in FrameInput input)
     {
+        MakeCurrent();
         IsPlaying = true;
         Time.Advance(unscaledDeltaSeconds);
         Routines.BeginFrame();
@@ -237,6 +249,7 @@ public sealed class Scene
         }
 
         IsShutDown = true;
+        MakeCurrent();
         SnapshotBehaviours();
         foreach (var behaviour in frameBuffer)
         {
@@ -255,9 +268,10 @@ public sealed class Scene
         }
 
         Services.Audio.StopAll();
-        if (Active == this)
+        Registry.Clear();
+        if (current.Value == this)
         {
-            Active = null;
+            current.Value = null;
         }
     }
 
@@ -490,6 +504,15 @@ public sealed class Scene
         }
 
         return null;
+    }
+
+    // Setting the same value again is free, so a frame stays allocation-free.
+    private void MakeCurrent()
+    {
+        if (current.Value != this)
+        {
+            current.Value = this;
+        }
     }
 
     private List<Behaviour> RentList() => listPool.Count > 0 ? listPool.Pop() : [];

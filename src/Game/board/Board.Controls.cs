@@ -14,11 +14,6 @@ public sealed partial class Board
         PlayEffect("AFG3137");
         isPause = true;
         var popups = PopupManager.Instance;
-        if (popups is null)
-        {
-            return;
-        }
-
         popups.Show(PopupType.Notice, OnResume);
         popups.GetPopup<UINotice>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
     }
@@ -26,9 +21,9 @@ public sealed partial class Board
     /// <summary>Back to the lobby under a fade.</summary>
     public void OnClickHomeButton()
     {
-        SoundManager.Instance?.PlayLocalBGM("AFA009e3", 0.5f, true);
+        SoundManager.Instance.PlayLocalBGM("AFA009e3", 0.5f, true);
         PlayEffect("AFG3137");
-        GUIManager.Instance?.FadeInOut(ChangeScene);
+        GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>Opens the stage list over the board.</summary>
@@ -36,7 +31,7 @@ public sealed partial class Board
     {
         PlayEffect("AFG3137");
         isPause = true;
-        GUIManager.Instance?.FadeInOut(ShowStage);
+        GUIManager.Instance.FadeInOut(ShowStage);
     }
 
     /// <inheritdoc/>
@@ -55,31 +50,31 @@ public sealed partial class Board
         isPause = false;
         showAdTimer = 0f;
         isShowAds = false;
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
     }
 
-    private void ChangeScene() => GameManager.Instance?.ChangeScene(GameManager.SceneType.Lobby);
+    private void ChangeScene() => GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
 
-    private void ShowStage() => PopupManager.Instance?.Show(PopupType.Stage, true, OnCloseStagePopup);
+    private void ShowStage() => PopupManager.Instance.Show(PopupType.Stage, true, OnCloseStagePopup);
 
     private void OnCloseStagePopup()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         isPause = false;
     }
 
     private void OnClickCloseButton()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         isPause = false;
     }
 
     private void OnClickShowAdsButton() =>
-        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, OnErrorAds);
+        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, OnErrorAds);
 
     private void OnFinishedAds()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         isPause = false;
         myInfo?.RewardAds();
         ShowRuby();
@@ -103,7 +98,7 @@ public sealed partial class Board
 
         if (isShowAds)
         {
-            AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnPausedFinishedAds, OnPausedErrorAds);
+            AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnPausedFinishedAds, OnPausedErrorAds);
         }
     }
 

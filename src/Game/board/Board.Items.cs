@@ -81,11 +81,6 @@ public sealed partial class Board
     {
         isPause = true;
         var popups = PopupManager.Instance;
-        if (popups is null)
-        {
-            return;
-        }
-
         popups.Show(PopupType.Notice, OnClickCloseButton, OnClickShowAdsButton);
         popups.GetPopup<UINotice>(PopupType.Notice)
             .Set("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES");

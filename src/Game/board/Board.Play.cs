@@ -63,7 +63,7 @@ public sealed partial class Board
     public void ReportStageAndScore(int score)
     {
         var services = GameServiceManager.Instance;
-        if (services is null || myInfo is null)
+        if (myInfo is null)
         {
             return;
         }
@@ -232,11 +232,6 @@ public sealed partial class Board
             PlayEffect("AFG1396");
             isGameOver = true;
             var popups = PopupManager.Instance;
-            if (popups is null)
-            {
-                return;
-            }
-
             if (popups.IsShowPopup())
             {
                 popups.Hide(false);
@@ -284,14 +279,14 @@ public sealed partial class Board
             PlayEffect(isLast ? "AFG1340" : "AFG1347");
             if (isLast)
             {
-                popups?.Show(PopupType.StageClear);
+                popups.Show(PopupType.StageClear);
             }
             else
             {
-                popups?.Show(PopupType.StageClear, OnGameClear);
+                popups.Show(PopupType.StageClear, OnGameClear);
             }
 
-            popups?.GetPopup<UIGameClear>(PopupType.StageClear).Set(this, isLast);
+            popups.GetPopup<UIGameClear>(PopupType.StageClear).Set(this, isLast);
         }
         else if (boardInfo.matchesCount == 0 && boardInfo.time > 5.0f)
         {
@@ -336,9 +331,9 @@ public sealed partial class Board
         SetText(matchesText, string.Format(CultureInfo.CurrentCulture, "{0}", matches));
     }
 
-    private void OnGameClear() => GUIManager.Instance?.FadeInOut(() => NextStage());
+    private void OnGameClear() => GUIManager.Instance.FadeInOut(() => NextStage());
 
-    private void OnGameOver() => GUIManager.Instance?.FadeInOut(() => Restart());
+    private void OnGameOver() => GUIManager.Instance.FadeInOut(() => Restart());
 
-    private static void PlayEffect(string id) => SoundManager.Instance?.PlayLocal(id, false);
+    private static void PlayEffect(string id) => SoundManager.Instance.PlayLocal(id, false);
 }

@@ -139,7 +139,7 @@ public sealed partial class Board : Behaviour
     {
         BindScreenElements();
         cloneTile = Services.Resources.Load<Template>("Prefabs/Tile");
-        myInfo = DataManager.Instance?.myInfo;
+        myInfo = DataManager.Instance.myInfo;
         boardInfo = new BoardInfo();
         map = new byte[ROW, COL];
         data = new byte[ROW, COL];

@@ -29,11 +29,6 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
     public void ShowExitPopup()
     {
         var popups = PopupManager.Instance;
-        if (popups is null)
-        {
-            return;
-        }
-
         if (popups.IsShowPopup())
         {
             OnClickCloseButton();
@@ -45,20 +40,20 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
     }
 
     /// <summary>Cancels the top popup.</summary>
-    public void OnClickCloseButton() => PopupManager.Instance?.Cancel();
+    public void OnClickCloseButton() => PopupManager.Instance.Cancel();
 
     /// <summary>Closes the popup and ends the application.</summary>
     public void OnClickQuitButton()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         Services.App.Quit();
     }
 
     /// <summary>Closes the popup and opens the game's store page.</summary>
     public void OnClickRateButton()
     {
-        PopupManager.Instance?.Hide(false);
-        var url = DataManager.Instance?.AppStoreUrl;
+        PopupManager.Instance.Hide(false);
+        var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);

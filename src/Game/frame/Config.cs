@@ -12,30 +12,24 @@ public sealed class Config
     /// <summary>The separator placed between the base address and a script name.</summary>
     public const string API_PATH = "/";
 
-    private static Config? instance;
-
-    static Config() => GameStatics.OnReset(static () => instance = null);
-
-    /// <summary>The loaded settings, or an empty set when the asset is missing.</summary>
+    /// <summary>The settings of the running scene, or the defaults when no scene runs.</summary>
     [JsonIgnore]
-    public static Config config
+    public static Config config => Engine.Scene.Current is { } scene ? Of(scene) : new Config();
+
+    /// <summary>The settings of <paramref name="scene"/>: read once from its resources and kept in its registry.</summary>
+    public static Config Of(Engine.Scene scene)
     {
-        get
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Registry.GetOrAdd(() =>
         {
-            if (instance is null)
+            var loaded = Load(scene.Services.Resources);
+            if (loaded is null)
             {
-                var resources = Engine.Scene.Active?.Services.Resources;
-                instance = resources is null ? null : Load(resources);
+                scene.Services.Log.Info("Create SettingData");
             }
 
-            if (instance is null)
-            {
-                Engine.Scene.Active?.Services.Log.Info("Create SettingData");
-                instance = new Config();
-            }
-
-            return instance;
-        }
+            return loaded ?? new Config();
+        });
     }
 
     /// <summary>The game server's base address, or none when no address is set.</summary>

@@ -1,3 +1,4 @@
+using Twinlink.Game.Audio;
 using Twinlink.Game.Data;
 using Twinlink.Game.Screens;
 
@@ -37,14 +38,32 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
     {
         base.Init();
         SetLogEnable(false);
-        AppStoreUrl = string.IsNullOrEmpty(Config.config.AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : Config.config.AppStoreUrl;
+        AppStoreUrl = string.IsNullOrEmpty(Config.Of(Scene).AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : Config.Of(Scene).AppStoreUrl;
         if (IsShowFps)
         {
             CreateOverlay();
         }
 
         myInfo = new MyInfo(Services);
+        FollowSoundSwitches(myInfo, SoundManager.Instance);
         myInfo.Load();
+    }
+
+    /// <summary>Makes <paramref name="sound"/> follow the record's sound switches from the next load or change on.</summary>
+    public static void FollowSoundSwitches(MyInfo info, SoundManager sound)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(sound);
+        info.SoundChanged += (music, effects) =>
+        {
+            // Only a real change touches the music: setting it on again would restart a stopped tune.
+            if (sound.IsBgmSoundOn != music)
+            {
+                sound.IsBgmSoundOn = music;
+            }
+
+            sound.IsEffectSoundOn = effects;
+        };
     }
 
     /// <inheritdoc/>

@@ -3,52 +3,59 @@ namespace Twinlink.Game.Frame;
 /// <summary>
 /// Base of every scene-wide manager. <see cref="Instance"/> finds the manager in the scene or makes a
 /// temporary one, and runs <see cref="Init"/> exactly when an instance gets registered, so that no
-/// manager depends on the order in which the scene's objects come to life.
+/// manager depends on the order in which the scene's objects come to life. The registration lives in
+/// the scene's <see cref="SceneRegistry"/>: it ends with the scene, and two scenes never share a manager.
 /// </summary>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>, new()
 {
-    protected static T? _instance;
-
     /// <summary>When the instance registers itself, mark it to survive scene changes (the game has one scene).</summary>
     public bool isDontDestroy = true;
 
-    static SceneSingleton() => GameStatics.OnReset(static () => _instance = null);
+    private Engine.Scene? home;
 
-    /// <summary>The registered manager, found or created on first use.</summary>
-    public static T? Instance
+    /// <summary>The registered manager of the running scene, found or created on first use.</summary>
+    public static T Instance => Of(Engine.Scene.Current
+        ?? throw new InvalidOperationException("SceneSingleton::No running scene to find " + typeof(T).Name + " in."));
+
+    /// <summary>The registered manager of the running scene, or none; never creates one (for teardown paths).</summary>
+    public static T? Registered => Engine.Scene.Current?.Registry.Get<T>();
+
+    /// <summary>The registered manager of <paramref name="scene"/>, found or created on first use.</summary>
+    public static T Of(Engine.Scene scene)
     {
-        get
+        ArgumentNullException.ThrowIfNull(scene);
+        var registered = scene.Registry.Get<T>();
+        if (registered is not null)
         {
-            if (_instance is not null)
-            {
-                return _instance;
-            }
-
-            var scene = Engine.Scene.Active;
-            _instance = scene?.FindFirstActive<T>();
-            if (_instance is null)
-            {
-                scene?.Services.Log.Warning("SceneSingleton::No instance of " + typeof(T).FullName + ", a temporary one is created.");
-                var created = CreateTemporary(scene);
-                if (created is null)
-                {
-                    scene?.Services.Log.Error("SceneSingleton::Problem during the creation of " + typeof(T).Name);
-                    return null;
-                }
-
-                // The new component registered itself and ran Init in its creation step; a second Init would
-                // build its channels or lists twice.
-                if (_instance == created)
-                {
-                    return _instance;
-                }
-
-                _instance = created;
-            }
-
-            _instance.Init();
-            return _instance;
+            return registered;
         }
+
+        var found = scene.FindFirstActive<T>();
+        if (found is null)
+        {
+            scene.Services.Log.Warning("SceneSingleton::No instance of " + typeof(T).FullName + ", a temporary one is created.");
+            if (scene.IsShutDown)
+            {
+                scene.Services.Log.Error("SceneSingleton::Problem during the creation of " + typeof(T).Name);
+                throw new InvalidOperationException("SceneSingleton::Problem during the creation of " + typeof(T).Name);
+            }
+
+            var created = scene.CreateObject(typeof(T).Name).AddComponent<T>();
+
+            // The new component registered itself and ran Init in its creation step; a second Init would
+            // build its channels or lists twice.
+            if (scene.Registry.Get<T>() == created)
+            {
+                return created;
+            }
+
+            found = created;
+        }
+
+        scene.Registry.Set(found);
+        found.home = scene;
+        found.Init();
+        return found;
     }
 
     /// <summary>Initialisation hook, called when an instance gets registered.</summary>
@@ -64,52 +71,43 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (_instance is not null)
+        home = Scene;
+        if (home.Registry.Get<T>() is not null)
         {
             return;
         }
 
-        _instance = (T)this;
+        home.Registry.Set((T)this);
         Init();
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (_instance is null)
+        var registered = home?.Registry.Get<T>();
+        if (registered is null)
         {
             return;
         }
 
-        Services.Log.Info("SceneSingleton::OnDestroy():: instance=" + _instance);
-        Release();
+        Services.Log.Info("SceneSingleton::OnDestroy():: instance=" + registered);
+        Release(home!, registered);
     }
 
     /// <inheritdoc/>
     protected override void OnApplicationQuit()
     {
-        if (_instance is not null)
+        var registered = home?.Registry.Get<T>();
+        if (registered is not null)
         {
-            Release();
+            Release(home!, registered);
         }
     }
 
-    private static void Release()
+    private static void Release(Engine.Scene scene, T instance)
     {
-        var instance = _instance!;
-        _instance = null;
+        scene.Registry.Remove(instance);
         instance.Dispose();
         instance.SceneObject.Destroy();
-    }
-
-    private static T? CreateTemporary(Engine.Scene? scene)
-    {
-        if (scene is null || scene.IsShutDown)
-        {
-            return null;
-        }
-
-        var holder = scene.CreateObject(typeof(T).Name);
-        return holder.AddComponent<T>();
     }
 }

@@ -21,7 +21,7 @@ public sealed class KeyShortcuts : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (PopupManager.Instance?.IsShowPopup() == true || PlatformOverlays.IsOpen(Scene) || IsFading())
+        if (PopupManager.Instance.IsShowPopup() == true || PlatformOverlays.IsOpen(Scene) || IsFading())
         {
             return;
         }

@@ -13,15 +13,15 @@ public static class StageLauncher
     /// <summary>Runs under a fade: switches to the board and plays stage index <paramref name="index"/>.</summary>
     public static bool Launch(int index)
     {
-        GameManager.Instance?.ChangeScene(GameManager.SceneType.Game);
-        var board = GUIManager.Instance?.Get<Board.Board>(GUIManager.LayerType.Game);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
+        var board = GUIManager.Instance.Get<Board.Board>(GUIManager.LayerType.Game);
         var error = board?.Play(index);
         if (error is null)
         {
             return board is not null;
         }
 
-        GameManager.Instance?.ChangeScene(GameManager.SceneType.Lobby);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
         ShowUnreadable(error);
         return false;
     }
@@ -31,11 +31,6 @@ public static class StageLauncher
     {
         ArgumentNullException.ThrowIfNull(error);
         var popups = PopupManager.Instance;
-        if (popups is null)
-        {
-            return;
-        }
-
         var title = string.Format(CultureInfo.CurrentCulture, "Stage {0}", error.StageNumber);
         popups.Show(PopupType.Notice);
         popups.GetPopup<UINotice>(PopupType.Notice).Set(title, "This stage cannot be played: its stage file is damaged.", "OK", null);

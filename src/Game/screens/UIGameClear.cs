@@ -50,7 +50,7 @@ public sealed class UIGameClear : ResultPopup
         // A practice run of a stage not yet unlocked shows its result but stores and posts nothing.
         if (!kept.IsPracticeRun)
         {
-            DataManager.Instance?.myInfo?.ResultStage(true, info.GetStage(), starCount, score);
+            DataManager.Instance.myInfo?.ResultStage(true, info.GetStage(), starCount, score);
             kept.ReportStageAndScore(score);
         }
 
@@ -62,7 +62,7 @@ public sealed class UIGameClear : ResultPopup
     {
         if (Disarm())
         {
-            GUIManager.Instance?.FadeInOut(NextStage);
+            GUIManager.Instance.FadeInOut(NextStage);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class UIGameClear : ResultPopup
 
     private void NextStage()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         board?.NextStage();
     }
 

@@ -24,7 +24,7 @@ public sealed class UIGameOver : ResultPopup
 
         if (!kept.IsPracticeRun)
         {
-            DataManager.Instance?.myInfo?.ResultStage(false, info.GetStage(), 0, info.GetScore());
+            DataManager.Instance.myInfo?.ResultStage(false, info.GetStage(), 0, info.GetScore());
             kept.ReportStageAndScore(info.GetScore());
         }
     }

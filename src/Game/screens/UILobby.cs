@@ -32,23 +32,23 @@ public sealed class UILobby : Behaviour
     public void PlayStage(int index)
     {
         pendingStage = index;
-        SoundManager.Instance?.PlayBGM("AFA260", 0.5f, 1f, true, true);
-        SoundManager.Instance?.PlayLocal("AFG3185", false);
-        GUIManager.Instance?.FadeInOut(ChangeScene);
+        SoundManager.Instance.PlayBGM("AFA260", 0.5f, 1f, true, true);
+        SoundManager.Instance.PlayLocal("AFG3185", false);
+        GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>Stage select: a click, then the stage list under a fade.</summary>
     public void OnClickStageSelectButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG3185", false);
-        GUIManager.Instance?.FadeInOut(ShowStage);
+        SoundManager.Instance.PlayLocal("AFG3185", false);
+        GUIManager.Instance.FadeInOut(ShowStage);
     }
 
     /// <summary>A sponsor video for 5 ruby.</summary>
     public void OnClickShowAdsButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+        SoundManager.Instance.PlayLocal("AFG1778", false);
+        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
     }
 
     /// <summary>Opens the ruby shop.</summary>
@@ -63,8 +63,8 @@ public sealed class UILobby : Behaviour
     /// <summary>Shows the leaderboards (nothing while signed out).</summary>
     public void OnClickRankButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        GameServiceManager.Instance?.ShowLeaderboardUI();
+        SoundManager.Instance.PlayLocal("AFG1778", false);
+        GameServiceManager.Instance.ShowLeaderboardUI();
     }
 
     /// <summary>Opens the help.</summary>
@@ -73,8 +73,8 @@ public sealed class UILobby : Behaviour
     /// <summary>Opens the game's store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        var url = DataManager.Instance?.AppStoreUrl;
+        SoundManager.Instance.PlayLocal("AFG1778", false);
+        var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);
@@ -95,7 +95,7 @@ public sealed class UILobby : Behaviour
     protected override void Start()
     {
         isDone = true;
-        myInfo = DataManager.Instance?.myInfo;
+        myInfo = DataManager.Instance.myInfo;
         ShowRuby();
         StartRoutine(UpdateScore());
     }
@@ -149,7 +149,7 @@ public sealed class UILobby : Behaviour
 
     private void ChangeScene() => StageLauncher.Launch(pendingStage);
 
-    private void ShowStage() => PopupManager.Instance?.Show(PopupType.Stage, true, true);
+    private void ShowStage() => PopupManager.Instance.Show(PopupType.Stage, true, true);
 
     private void OnFinishedAds()
     {
@@ -159,7 +159,7 @@ public sealed class UILobby : Behaviour
 
     private static void Open(PopupType type)
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        PopupManager.Instance?.Show(type, false, true);
+        SoundManager.Instance.PlayLocal("AFG1778", false);
+        PopupManager.Instance.Show(type, false, true);
     }
 }

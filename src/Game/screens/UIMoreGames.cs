@@ -22,7 +22,7 @@ public sealed class UIMoreGames : Popup
     /// <summary>Button <paramref name="index"/>: click, then open that game's page; the popup stays.</summary>
     public void OnClickButton(int index)
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal("AFG1778", false);
         if (index >= 0 && index < googleStores.Length && !string.IsNullOrEmpty(googleStores[index]))
         {
             Services.App.OpenUrl(googleStores[index]);
@@ -32,7 +32,7 @@ public sealed class UIMoreGames : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
-        var games = Config.config.MoreGames;
+        var games = Config.Of(Scene).MoreGames;
         for (var i = 0; i < googleStores.Length && i < games.Count; i++)
         {
             googleStores[i] = games[i].Url;

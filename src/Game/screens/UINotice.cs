@@ -50,7 +50,7 @@ public sealed class UINotice : Popup
     {
         if (!RunAction(0))
         {
-            PopupManager.Instance?.Hide(false);
+            PopupManager.Instance.Hide(false);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class UINotice : Popup
     {
         if (!RunAction(1))
         {
-            PopupManager.Instance?.Hide(false);
+            PopupManager.Instance.Hide(false);
             Services.App.Quit();
         }
     }

@@ -18,7 +18,7 @@ public sealed class UIOption : Popup
     /// <summary>Music button: click, flip and store the switch, show it.</summary>
     public void OnClickBgmButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal("AFG1778", false);
         myInfo?.SaveBgmSound();
         ChangeBgmButton();
     }
@@ -26,7 +26,7 @@ public sealed class UIOption : Popup
     /// <summary>Effects button: click first (switching off still clicks), then flip, store and show it.</summary>
     public void OnClickEffectButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal("AFG1778", false);
         myInfo?.SaveEffectSound();
         ChangeEffectButton();
     }
@@ -34,8 +34,8 @@ public sealed class UIOption : Popup
     /// <summary>Rate button: click, then open the store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        var url = DataManager.Instance?.AppStoreUrl;
+        SoundManager.Instance.PlayLocal("AFG1778", false);
+        var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);
@@ -45,13 +45,13 @@ public sealed class UIOption : Popup
     /// <summary>Quit button: click, close the popup and end the application.</summary>
     public void OnClickQuitGameButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        PopupManager.Instance?.Hide(false);
+        SoundManager.Instance.PlayLocal("AFG1778", false);
+        PopupManager.Instance.Hide(false);
         Services.App.Quit();
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => myInfo = DataManager.Instance?.myInfo;
+    protected override void Awake() => myInfo = DataManager.Instance.myInfo;
 
     /// <inheritdoc/>
     protected override void Start()
@@ -64,7 +64,7 @@ public sealed class UIOption : Popup
     {
         if (buttonImages[0] is { } image)
         {
-            image.Sprite = SoundManager.Instance?.IsBgmSoundOn == true ? buttonSprites[0] : buttonSprites[1];
+            image.Sprite = SoundManager.Instance.IsBgmSoundOn == true ? buttonSprites[0] : buttonSprites[1];
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class UIOption : Popup
     {
         if (buttonImages[1] is { } image)
         {
-            image.Sprite = SoundManager.Instance?.IsEffectSoundOn == true ? buttonSprites[2] : buttonSprites[3];
+            image.Sprite = SoundManager.Instance.IsEffectSoundOn == true ? buttonSprites[2] : buttonSprites[3];
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class UIStage : Behaviour
         isInitialised = true;
         stageManager = manager;
         this.index = index;
-        myInfo = DataManager.Instance?.myInfo;
+        myInfo = DataManager.Instance.myInfo;
         SceneObject.SetParent(parent);
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = Vector3.Zero;

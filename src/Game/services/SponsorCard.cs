@@ -172,7 +172,7 @@ public sealed class SponsorCard : Behaviour
         var button = ServicesUi.TextButton(resources, cardPanel, "Skip", "Skip", new Vector2(200, 76), new Vector2(255, -170), "Sprites/UI/button_secondary");
         button.OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance?.PlayLocal("AFG3137", false);
+            Audio.SoundManager.Instance.PlayLocal("AFG3137", false);
             Skip();
         });
         skip = button.SceneObject;

@@ -3,7 +3,6 @@ using Task = Twinlink.Game.Anim.Task;
 
 namespace Twinlink.Game.Tests.Anim;
 
-[Collection(SceneCollection.Name)]
 public sealed class TimerTaskTests : IDisposable
 {
     private readonly GameTestHost game = new(new HeadlessOptions { TimeStep = 0.25f });

@@ -2,7 +2,6 @@ using Twinlink.Game.Anim;
 
 namespace Twinlink.Game.Tests.Anim;
 
-[Collection(SceneCollection.Name)]
 public sealed class TweenKindsTests : IDisposable
 {
     private readonly GameTestHost game = new(new HeadlessOptions { TimeStep = 0.25f });

@@ -2,7 +2,6 @@ using Twinlink.Game.Anim;
 
 namespace Twinlink.Game.Tests.Anim;
 
-[Collection(SceneCollection.Name)]
 public sealed class TweenerTests : IDisposable
 {
     // A quarter-second step keeps every progress value exact in binary.

@@ -4,7 +4,6 @@ using Twinlink.Game.Audio;
 
 namespace Twinlink.Game.Tests.Audio;
 
-[Collection(SceneCollection.Name)]
 public sealed class SoundManagerTests
 {
     private static readonly (string, float)[] Sixteen =

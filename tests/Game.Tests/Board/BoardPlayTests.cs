@@ -6,7 +6,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>Plays stages through the tile widgets, frame by frame, as a player would.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BoardPlayTests : IDisposable
 {
     private readonly GameWorld world;

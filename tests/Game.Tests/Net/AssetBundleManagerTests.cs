@@ -6,7 +6,6 @@ using Twinlink.Game.Net;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
 public sealed class AssetBundleManagerTests
 {
     private static readonly byte[] SoundBundle = new AssetBundleWriter("sounds")

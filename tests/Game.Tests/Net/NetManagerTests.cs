@@ -3,7 +3,6 @@ using Twinlink.Game.Net;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
 public sealed class NetManagerTests
 {
     private static NetManager Manager(NetScene scene)

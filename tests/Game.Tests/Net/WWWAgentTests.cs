@@ -4,7 +4,6 @@ using Twinlink.Game.Net;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
 public sealed class WWWAgentTests
 {
     public sealed class Answer : IWebResponse

@@ -6,7 +6,6 @@ using Twinlink.Game.Tests.Anim;
 
 namespace Twinlink.Game.Tests.Screens;
 
-[Collection(SceneCollection.Name)]
 public sealed partial class FpsTests
 {
     private static (GameTestHost Game, SceneObject Badge) Create(float timeStep)

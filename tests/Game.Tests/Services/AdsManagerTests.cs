@@ -3,7 +3,6 @@ using static Twinlink.Game.Services.AdsManager;
 
 namespace Twinlink.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AdsManagerTests
 {
     private static AdsManager AddManager(GameTestHost host)

@@ -4,7 +4,6 @@ using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class GameServiceManagerTests
 {
     private static (GameServiceManager Manager, Label Messages) AddManager(GameTestHost host)
