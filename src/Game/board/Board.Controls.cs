@@ -1,7 +1,6 @@
 using System.Collections;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Board;
@@ -15,7 +14,7 @@ public sealed partial class Board
         isPause = true;
         var popups = PopupManager.Instance;
         popups.Show(PopupType.Notice, OnResume);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
+        popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
     }
 
     /// <summary>Back to the lobby under a fade.</summary>

@@ -127,7 +127,7 @@ public sealed partial class Board
     }
 
     private Stage DataManagerStage(int number) =>
-        Frame.DataManager.ReadStage(Services.Resources, number, TILE_NUM);
+        StageLoader.LoadMapStage(Services.Resources, number, TILE_NUM);
 
     private byte[] Deal(Stage stage)
     {

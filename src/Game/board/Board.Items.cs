@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 
 namespace Twinlink.Game.Board;
 
@@ -82,7 +81,7 @@ public sealed partial class Board
         isPause = true;
         var popups = PopupManager.Instance;
         popups.Show(PopupType.Notice, OnClickCloseButton, OnClickShowAdsButton);
-        popups.GetPopup<UINotice>(PopupType.Notice)
+        popups.GetPopup<INoticePopup>(PopupType.Notice)
             .Set("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES");
     }
 

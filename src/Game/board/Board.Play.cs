@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Board;
@@ -238,7 +237,7 @@ public sealed partial class Board
             }
 
             popups.Show(PopupType.TimeOver, OnGameOver);
-            popups.GetPopup<UIGameOver>(PopupType.TimeOver).Set(this);
+            popups.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
         }
     }
 
@@ -286,7 +285,7 @@ public sealed partial class Board
                 popups.Show(PopupType.StageClear, OnGameClear);
             }
 
-            popups.GetPopup<UIGameClear>(PopupType.StageClear).Set(this, isLast);
+            popups.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLast);
         }
         else if (boardInfo.matchesCount == 0 && boardInfo.time > 5.0f)
         {

@@ -180,7 +180,7 @@ public sealed partial class Board : Behaviour
         var tileNum = TILE_NUM != 0 ? TILE_NUM : tileSprites.Length;
         try
         {
-            return (DataManager.ReadStage(Services.Resources, stage + 1, tileNum), null);
+            return (StageLoader.LoadMapStage(Services.Resources, stage + 1, tileNum), null);
         }
         catch (StageFileException e)
         {

@@ -1,4 +1,4 @@
-using Twinlink.Game.Screens;
+using Twinlink.Game.Base;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Frame;
@@ -36,7 +36,7 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
         }
 
         popups.Show(PopupType.Quit, OnClickCloseButton, OnClickQuitButton, OnClickRateButton);
-        popups.GetPopup<UIQuit>(PopupType.Quit).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review");
+        popups.GetPopup<IQuitPopup>(PopupType.Quit).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review");
     }
 
     /// <summary>Cancels the top popup.</summary>

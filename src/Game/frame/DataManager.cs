@@ -1,6 +1,6 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
-using Twinlink.Game.Screens;
 
 namespace Twinlink.Game.Frame;
 
@@ -28,10 +28,10 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
     /// <summary>The one player record of the running game.</summary>
     public MyInfo? myInfo;
 
-    private Fps? fps;
+    private SceneObject? overlay;
 
-    /// <summary>The debug overlay, when it was created.</summary>
-    public Fps? Overlay => fps;
+    /// <summary>The debug overlay's object, when it was created.</summary>
+    public SceneObject? Overlay => overlay;
 
     /// <inheritdoc/>
     public override void Init()
@@ -99,8 +99,7 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
             return;
         }
 
-        var badge = template.Instantiate(canvas);
-        badge.Transform.LocalScale = Vector3.One;
-        fps = badge.GetComponent<Fps>();
+        overlay = template.Instantiate(canvas);
+        overlay.Transform.LocalScale = Vector3.One;
     }
 }

@@ -1,3 +1,5 @@
+using Twinlink.Game.Base;
+
 namespace Twinlink.Game.Frame;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Frame;
 

@@ -33,6 +33,6 @@ public static class StageLauncher
         var popups = PopupManager.Instance;
         var title = string.Format(CultureInfo.CurrentCulture, "Stage {0}", error.StageNumber);
         popups.Show(PopupType.Notice);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set(title, "This stage cannot be played: its stage file is damaged.", "OK", null);
+        popups.GetPopup<INoticePopup>(PopupType.Notice).Set(title, "This stage cannot be played: its stage file is damaged.", "OK", null);
     }
 }

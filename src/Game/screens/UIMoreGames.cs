@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;

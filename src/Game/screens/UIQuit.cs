@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>A question with three buttons whose texts and actions the caller supplies.</summary>
-public sealed class UIQuit : Popup
+public sealed class UIQuit : Popup, IQuitPopup
 {
     private Label? titleText;
     private Label? descText;

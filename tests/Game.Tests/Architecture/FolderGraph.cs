@@ -53,9 +53,53 @@ internal static class FolderGraph
         return edges;
     }
 
+    /// <summary>A cycle as the folders along it, first one repeated at the end, or none.</summary>
+    public static IReadOnlyList<string>? FindCycle(IReadOnlyDictionary<string, IReadOnlyList<string>> edges)
+    {
+        var done = new HashSet<string>();
+        var path = new List<string>();
+        foreach (var start in edges.Keys.Order(StringComparer.Ordinal))
+        {
+            var cycle = Visit(start, edges, done, path);
+            if (cycle is not null)
+            {
+                return cycle;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The folder graph as "from → to, to" lines.</summary>
     public static string Describe(IReadOnlyDictionary<string, IReadOnlyList<string>> edges) =>
         string.Join('\n', edges.Select(e => e.Key + " → " + (e.Value.Count == 0 ? "(none)" : string.Join(", ", e.Value))));
+
+    private static List<string>? Visit(string node, IReadOnlyDictionary<string, IReadOnlyList<string>> edges, HashSet<string> done, List<string> path)
+    {
+        var at = path.IndexOf(node);
+        if (at >= 0)
+        {
+            return [.. path[at..], node];
+        }
+
+        if (!done.Add(node))
+        {
+            return null;
+        }
+
+        path.Add(node);
+        foreach (var next in edges.GetValueOrDefault(node) ?? [])
+        {
+            var cycle = Visit(next, edges, done, path);
+            if (cycle is not null)
+            {
+                return cycle;
+            }
+        }
+
+        path.RemoveAt(path.Count - 1);
+        return null;
+    }
 
     private static string Regex(string text) => System.Text.RegularExpressions.Regex.Escape(text);
 }

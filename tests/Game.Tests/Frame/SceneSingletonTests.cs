@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Tests.Frame;

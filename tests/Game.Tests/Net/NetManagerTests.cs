@@ -1,8 +1,10 @@
 using Twinlink.Engine.Tests.Web;
 using Twinlink.Game.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;
 
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class NetManagerTests
 {
     private static NetManager Manager(NetScene scene)

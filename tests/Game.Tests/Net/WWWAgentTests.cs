@@ -1,9 +1,11 @@
 using Twinlink.Engine.Tests.Web;
 using System.Net;
 using Twinlink.Game.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;
 
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class WWWAgentTests
 {
     public sealed class Answer : IWebResponse

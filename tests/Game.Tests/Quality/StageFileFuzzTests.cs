@@ -90,7 +90,7 @@ public sealed class StageFileFuzzTests : IDisposable
         var resources = new ResourceStore(folder, graphics, audio);
         try
         {
-            return DataManager.ReadStage(resources, 1, tileKinds);
+            return StageLoader.LoadMapStage(resources, 1, tileKinds);
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
 

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Frame;
+namespace Twinlink.Game.Base;
 
 /// <summary>A component holding one enumeration value as its state.</summary>
 public class SceneState : Behaviour, IState

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Frame;
+namespace Twinlink.Game.Base;
 
 /// <summary>
 /// Base of every scene-wide manager. <see cref="Instance"/> finds the manager in the scene or makes a

@@ -1,20 +1,16 @@
 using System.Globalization;
 using System.Xml;
-using Twinlink.Game.Board;
+namespace Twinlink.Game.Board;
 
-namespace Twinlink.Game.Frame;
-
-public sealed partial class DataManager
+/// <summary>Reads the stage files "Xmls/{0}" into <see cref="Stage"/> records, refusing any that breaks the format.</summary>
+public static class StageLoader
 {
     /// <summary>
     /// Reads stage file <paramref name="num"/> (1-based) from "Xmls/{0}". A file that is missing or breaks
     /// any rule of the format is refused with one error naming the stage and the rule, before anything
     /// of the board or the record is touched. <paramref name="tileNum"/> adds the per-kind check.
     /// </summary>
-    public Stage LoadMapStage(int num, int tileNum = 0) => ReadStage(Services.Resources, num, tileNum);
-
-    /// <summary>Reads and checks one stage file from <paramref name="resources"/>.</summary>
-    public static Stage ReadStage(ResourceStore resources, int num, int tileNum = 0)
+    public static Stage LoadMapStage(ResourceStore resources, int num, int tileNum = 0)
     {
         ArgumentNullException.ThrowIfNull(resources);
         var path = string.Format(CultureInfo.InvariantCulture, "Xmls/{0}", num);

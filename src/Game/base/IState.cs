@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Frame;
+namespace Twinlink.Game.Base;
 
 /// <summary>A holder of one state, a value of any enumeration.</summary>
 public interface IState
