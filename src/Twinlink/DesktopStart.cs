@@ -63,7 +63,7 @@ internal static class DesktopStart
                 }
 
                 string[] button = Popup == "Video" ? ["Lobby", "Bottom", "Button_ShowAds"] : ["Lobby", "Right", "Button_Rank"];
-                GUIManager.Instance.layerList[(int)GUIManager.LayerType.Lobby].Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
+                GUIManager.Instance.Layer(GUIManager.LayerType.Lobby).Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
                 SceneObject.Destroy();
                 return;
             }

@@ -76,7 +76,6 @@ public sealed partial class Board
         PopupManager.Instance.Hide(false);
         isPause = false;
         myInfo?.RewardAds();
-        ShowRuby();
         ActivateHintAndShuffle();
     }
 
@@ -104,7 +103,6 @@ public sealed partial class Board
     private void OnPausedFinishedAds()
     {
         myInfo?.RewardAds();
-        ShowRuby();
         ActivateHintAndShuffle();
     }
 

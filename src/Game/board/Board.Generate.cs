@@ -190,6 +190,5 @@ public sealed partial class Board
         SetText(stageText, string.Format(culture, "{0}", boardInfo.stage + 1));
         SetText(timeText, string.Format(culture, "{0}", 60));
         shownSeconds = -1;
-        SetText(rubyText, string.Format(culture, "{0}", myInfo?.Ruby ?? 0));
     }
 }

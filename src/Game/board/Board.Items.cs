@@ -97,18 +97,18 @@ public sealed partial class Board
     public void RewardAds()
     {
         myInfo?.RewardAds();
-        ShowRuby();
     }
 
     private void Spend(int price)
     {
         UseRubyItem(price);
         myInfo?.UseRuby(price);
-        ShowRuby();
         ActivateHintAndShuffle();
     }
 
-    private void ShowRuby() => SetText(rubyText, string.Format(CultureInfo.CurrentCulture, "{0}", myInfo?.Ruby ?? 0));
+    private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);
+
+    private void ShowRuby(int ruby) => SetText(rubyText, string.Format(CultureInfo.CurrentCulture, "{0}", ruby));
 
     private IEnumerator ResetRubyAnimator()
     {

@@ -140,6 +140,12 @@ public sealed partial class Board : Behaviour
         BindScreenElements();
         cloneTile = Services.Resources.Load<Template>("Prefabs/Tile");
         myInfo = DataManager.Instance.myInfo;
+        if (myInfo is not null)
+        {
+            // The balance label follows the record: spends, rewards and the lobby's videos show at once.
+            myInfo.RubyChanged += ShowRuby;
+        }
+
         boardInfo = new BoardInfo();
         map = new byte[ROW, COL];
         data = new byte[ROW, COL];
@@ -150,6 +156,15 @@ public sealed partial class Board : Behaviour
         mapTiles = new Tile[8, 15];
         AutoResizeTile();
         CreateTiles();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (myInfo is not null)
+        {
+            myInfo.RubyChanged -= ShowRuby;
+        }
     }
 
     private void BindScreenElements()

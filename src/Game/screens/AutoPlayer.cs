@@ -75,7 +75,7 @@ public sealed class AutoPlayer : Behaviour
         }
 
         var gui = GUIManager.Instance;
-        if (gui.layerList.Count <= (int)GUIManager.LayerType.FadeInOut || IsFading(gui))
+        if (gui.IsFading)
         {
             return;
         }
@@ -87,7 +87,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        var lobby = gui.layerList[(int)GUIManager.LayerType.Lobby];
+        var lobby = gui.Layer(GUIManager.LayerType.Lobby);
         if (lobby.ActiveSelf)
         {
             var record = DataManager.Instance.myInfo;
@@ -187,9 +187,6 @@ public sealed class AutoPlayer : Behaviour
                 break;
         }
     }
-
-    private static bool IsFading(GUIManager gui) =>
-        gui.layerList[(int)GUIManager.LayerType.FadeInOut].ActiveSelf;
 
     private static void Press(SceneObject? target) => target?.GetComponent<Button>()?.Click();
 

@@ -96,8 +96,23 @@ public sealed class UILobby : Behaviour
     {
         isDone = true;
         myInfo = DataManager.Instance.myInfo;
+        if (myInfo is not null)
+        {
+            // The balance label follows the record: every spend or reward anywhere shows here at once.
+            myInfo.RubyChanged += ShowRuby;
+        }
+
         ShowRuby();
         StartRoutine(UpdateScore());
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (myInfo is not null)
+        {
+            myInfo.RubyChanged -= ShowRuby;
+        }
     }
 
     /// <inheritdoc/>
@@ -108,15 +123,16 @@ public sealed class UILobby : Behaviour
             return;
         }
 
-        ShowRuby();
         StartRoutine(UpdateScore());
     }
 
-    private void ShowRuby()
+    private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);
+
+    private void ShowRuby(int ruby)
     {
         if (rubyText is not null && myInfo is not null)
         {
-            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", myInfo.Ruby);
+            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", ruby);
         }
     }
 
@@ -151,11 +167,7 @@ public sealed class UILobby : Behaviour
 
     private void ShowStage() => PopupManager.Instance.Show(PopupType.Stage, true, true);
 
-    private void OnFinishedAds()
-    {
-        myInfo?.RewardAds();
-        ShowRuby();
-    }
+    private void OnFinishedAds() => myInfo?.RewardAds();
 
     private static void Open(PopupType type)
     {

@@ -12,7 +12,7 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private bool[] LayersOn => [.. GUIManager.Instance.layerList.Select(l => l.ActiveSelf)];
+    private bool[] LayersOn => [.. Enum.GetValues<GUIManager.LayerType>().Select(t => GUIManager.Instance.Layer(t).ActiveSelf)];
 
     [Fact]
     public void Start_up_shows_only_the_lobby_plays_its_music_and_keeps_the_screen_awake()
