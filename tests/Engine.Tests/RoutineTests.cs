@@ -107,6 +107,67 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["step0", "step0", "step1"], steps);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("switch off")]
+    [InlineData("destroy")]
+    [InlineData("stop from inside")]
+    public void A_stopped_routine_runs_the_finally_blocks_of_every_enumerator_it_holds(string how)
+    {
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return null;
+                if (how == "stop from inside")
+                {
+                    owner.StopAllRoutines();
+                    steps.Add("stopped");
+                }
+
+                yield return null;
+                steps.Add("inner-end");
+            }
+            finally
+            {
+                steps.Add("inner-finally");
+            }
+        }
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+                steps.Add("outer-end");
+            }
+            finally
+            {
+                steps.Add("outer-finally");
+            }
+        }
+
+        var routine = owner.StartRoutine(Outer());
+        switch (how)
+        {
+            case "stop":
+                owner.StopRoutine(routine);
+                break;
+            case "switch off":
+                owner.SceneObject.SetActive(false);
+                break;
+            case "destroy":
+                owner.SceneObject.Destroy();
+                break;
+        }
+
+        host.Step(3);
+
+        string[] expected = how == "stop from inside" ? ["stopped", "inner-finally", "outer-finally"] : ["inner-finally", "outer-finally"];
+        Assert.Equal(expected, steps);
+        Assert.True(routine.IsDone);
+    }
+
     [Fact]
     public void A_routine_that_switches_its_own_object_off_in_its_last_step_ends_cleanly()
     {

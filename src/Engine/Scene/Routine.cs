@@ -12,6 +12,7 @@ public sealed class Routine
     private readonly Stack<IEnumerator> stack = new();
     private float waitLeft;
     private Routine? waitingFor;
+    private bool stepping;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -28,11 +29,23 @@ public sealed class Routine
     /// <summary>Whether the routine has finished or was stopped.</summary>
     public bool IsDone { get; private set; }
 
-    /// <summary>Stops the routine; it will not step again.</summary>
+    /// <summary>Stops the routine; it will not step again, and its enumerators are disposed so their <c>using</c> and <c>finally</c> blocks run.</summary>
     public void Stop()
     {
         IsDone = true;
-        stack.Clear();
+        // A routine stopped from inside its own step is disposed once that step has returned.
+        if (!stepping)
+        {
+            DisposeStack();
+        }
+    }
+
+    private void DisposeStack()
+    {
+        while (stack.Count > 0)
+        {
+            (stack.Pop() as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>Runs one step unless the routine is still waiting.</summary>
@@ -73,10 +86,21 @@ public sealed class Routine
         while (!IsDone && stack.Count > 0)
         {
             var top = stack.Peek();
-            var more = top.MoveNext();
+            stepping = true;
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            finally
+            {
+                stepping = false;
+            }
+
             // The step may have stopped this very routine (its object switched off or destroyed).
             if (IsDone)
             {
+                DisposeStack();
                 return;
             }
 

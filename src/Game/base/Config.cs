@@ -49,8 +49,8 @@ public sealed class Config
     /// <summary>The advertising network's 7-digit game id.</summary>
     public string AdGameId { get; init; } = "3418271";
 
-    /// <summary>Whether adverts run in test mode.</summary>
-    public bool AdTestMode { get; init; } = true;
+    /// <summary>Whether adverts run in test mode; off for players, on only by choice while developing.</summary>
+    public bool AdTestMode { get; init; }
 
     /// <summary>Leaderboard of the total score.</summary>
     public string LeaderboardTotalScore { get; init; } = "leaderboard_total_score";

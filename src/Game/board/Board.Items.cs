@@ -115,7 +115,7 @@ public sealed partial class Board
         var timer = 0f;
         while (timer < 1.0f)
         {
-            timer += Time.UnscaledDeltaTime;
+            timer += Time.DeltaTime;
             yield return null;
         }
 

@@ -21,8 +21,8 @@ public sealed partial class Board
     /// <summary>Whether the clock ran out.</summary>
     public bool IsGameOver => isGameOver;
 
-    /// <summary>Whether the per-frame step is suspended.</summary>
-    public bool IsPause => isPause;
+    /// <summary>Whether the per-frame step is suspended, by a popup or by the dead-board re-deal.</summary>
+    public bool IsPause => isPause || isReDealing;
 
     /// <summary>The code of a board cell (row, column of the 10 × 17 grid).</summary>
     public byte CodeAt(int row, int col) => map[row, col];
@@ -36,6 +36,12 @@ public sealed partial class Board
         if (Services.Log.Enabled)
         {
             Services.Log.Info("Board::OnSelectedTile():: index=" + index + ", row=" + row + ", col=" + col);
+        }
+
+        // A tap still waiting when the stage ended must not score under the result popup.
+        if (isGameClear || isGameOver)
+        {
+            return;
         }
 
         SelectedTile(row, col);
@@ -163,12 +169,13 @@ public sealed partial class Board
     protected override void Update()
     {
         FollowScreenSize();
-        if (isGameClear || isGameOver || isPause)
+        if (isGameClear || isGameOver || isPause || isReDealing)
         {
             return;
         }
 
-        var dt = Time.UnscaledDeltaTime;
+        // Everything the board times runs on game time, so a faster clock keeps the stage playable.
+        var dt = Time.DeltaTime;
         StepClock(dt);
         if (isGameOver)
         {
@@ -200,9 +207,8 @@ public sealed partial class Board
     {
         if (boardInfo.time > 0f)
         {
-            var scaled = dt * Time.TimeScale;
-            duration += scaled;
-            boardInfo.DecreaseTime(scaled);
+            duration += dt;
+            boardInfo.DecreaseTime(dt);
             var s = (int)boardInfo.time;
             SetFill(timeGauge, Math.Max(s / 60.0f, 0f));
             // The clock text changes once a second; formatting it only then, and once per second value
@@ -221,9 +227,12 @@ public sealed partial class Board
                     comboTimer = 0f;
                     boardInfo.ComboCount = 0;
                     SetText(comboText, "0");
+                    SetFill(comboGauge, 0f);
                 }
-
-                SetFill(comboGauge, 1f - comboTimer / COMBO_TIME);
+                else
+                {
+                    SetFill(comboGauge, 1f - comboTimer / COMBO_TIME);
+                }
             }
         }
         else if (!isDrawMatchLine)
@@ -300,12 +309,12 @@ public sealed partial class Board
         arrCursor[0]?.Hide();
         arrCursor[1]?.Hide();
         noMoreText?.SceneObject.SetActive(true);
-        isPause = true;
-        var timer = Time.UnscaledDeltaTime;
+        isReDealing = true;
+        var timer = Time.DeltaTime;
         yield return null;
         while (timer < 2.0f)
         {
-            timer += Time.UnscaledDeltaTime;
+            timer += Time.DeltaTime;
             yield return null;
         }
 
@@ -325,7 +334,7 @@ public sealed partial class Board
         }
 
         noMoreText?.SceneObject.SetActive(false);
-        isPause = false;
+        isReDealing = false;
         boardInfo.matchesCount = matches;
         SetText(matchesText, string.Format(CultureInfo.CurrentCulture, "{0}", matches));
     }

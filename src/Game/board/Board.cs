@@ -70,6 +70,8 @@ public sealed partial class Board : Behaviour
     private bool isGameClear;
     private bool isGameOver;
     private bool isPause;
+    // The dead-board notice and re-deal pause on their own, so their end cannot lift a popup's pause.
+    private bool isReDealing;
     private float comboTimer;
     private float showHintTimer;
     private float duration;
@@ -124,6 +126,10 @@ public sealed partial class Board : Behaviour
         isGameClear = false;
         isGameOver = false;
         isPause = false;
+        isReDealing = false;
+        isDrawMatchLine = false;
+        matchLineTime = 0f;
+        dotPool?.Reset();
     }
 
     /// <summary>Tints the item icons by whether the balance covers a hint (1) and a shuffle (3).</summary>

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Twinlink.Game.Services;
 
 /// <summary>
-/// The local leaderboards: one column per board with its best scores (rank, score, date) and the place
-/// of the player's latest score.
+/// The local leaderboards: one column per board with its players' best scores (rank, score, date) and
+/// the place of the signed-in player.
 /// </summary>
 public sealed class LeaderboardScreen : GameServicesScreen
 {
@@ -26,14 +26,14 @@ public sealed class LeaderboardScreen : GameServicesScreen
         for (var i = 0; i < boards.Count; i++)
         {
             var x = (i - (boards.Count - 1) / 2f) * (ColumnWidth + 20f);
-            BuildBoard(resources, screen.Panel, "Board" + (i + 1).ToString(CultureInfo.InvariantCulture), x, boards[i].Title, client.Book, boards[i].Id);
+            BuildBoard(resources, screen.Panel, "Board" + (i + 1).ToString(CultureInfo.InvariantCulture), x, boards[i].Title, client.Book, boards[i].Id, client.UserName);
         }
 
         Show(scene, screen);
         return screen;
     }
 
-    private static void BuildBoard(ResourceStore resources, SceneObject panel, string name, float x, string title, LocalScoreBook book, string id)
+    private static void BuildBoard(ResourceStore resources, SceneObject panel, string name, float x, string title, LocalScoreBook book, string id, string player)
     {
         var column = ServicesUi.Child(panel, name, new Vector2(ColumnWidth, 440), new Vector2(x, -40));
         ServicesUi.Sliced(resources, column, "Sprites/UI/panel", Color.FromHex("#3E3D63"));
@@ -41,14 +41,14 @@ public sealed class LeaderboardScreen : GameServicesScreen
         ServicesUi.Text(resources, header, title, 31f).Color = ServicesUi.Highlight;
 
         var ranked = book.Ranked(id);
-        var latest = book.LatestRank(id);
+        var latest = book.LatestRank(id, player);
         var rows = ServicesUi.Child(column, "Rows", new Vector2(ColumnWidth - 40, RowCount * RowHeight), new Vector2(0, -10));
         for (var r = 0; r < Math.Min(RowCount, ranked.Count); r++)
         {
             var entry = ranked[r];
             var y = (RowCount - 1) / 2f * RowHeight - r * RowHeight;
             var row = ServicesUi.Child(rows, "Row" + entry.Rank.ToString(CultureInfo.InvariantCulture), new Vector2(ColumnWidth - 40, RowHeight), new Vector2(0, y));
-            var color = latest is { } l && l.Rank == entry.Rank ? ServicesUi.Highlight : ServicesUi.TextColor;
+            var color = latest is not null && entry.Player == player ? ServicesUi.Highlight : ServicesUi.TextColor;
             Cell(resources, row, "Rank", entry.Rank.ToString(CultureInfo.CurrentCulture), -128f, 40f, TextAlign.MiddleLeft, 26f, color);
             Cell(resources, row, "Score", entry.Score.ToString("N0", CultureInfo.CurrentCulture), -25f, 150f, TextAlign.MiddleRight, 28f, color);
             Cell(resources, row, "Date", FormatDate(entry.Date), 105f, 100f, TextAlign.MiddleRight, 20f, ServicesUi.SoftText);
@@ -60,11 +60,11 @@ public sealed class LeaderboardScreen : GameServicesScreen
             ServicesUi.Text(resources, empty, "No scores yet", 26f).Color = ServicesUi.SoftText;
         }
 
-        var player = ServicesUi.Child(column, "PlayerRank", new Vector2(ColumnWidth - 40, 36), new Vector2(0, -190));
+        var playerRank = ServicesUi.Child(column, "PlayerRank", new Vector2(ColumnWidth - 40, 36), new Vector2(0, -190));
         var text = latest is { } p
             ? string.Format(CultureInfo.CurrentCulture, "Your rank: {0} of {1}", p.Rank, p.Count)
             : "Your rank: -";
-        ServicesUi.Text(resources, player, text, 24f).Color = ServicesUi.Highlight;
+        ServicesUi.Text(resources, playerRank, text, 24f).Color = ServicesUi.Highlight;
     }
 
     private static void Cell(ResourceStore resources, SceneObject row, string name, string text, float x, float width, TextAlign align, float size, Color color)

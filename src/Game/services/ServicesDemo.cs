@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Twinlink.Game.Services;
 
 /// <summary>Demo scenes for screenshots: the sponsor card and the leaderboard over a lobby backdrop.</summary>
@@ -33,9 +35,11 @@ public static class ServicesDemo
             var stageScore = 900 + (i * 337 % 1400);
             total += stageScore;
             var date = now.AddDays(i - 12);
-            client.Book.AddScore(client.Leaderboards[0].Id, total, date);
-            client.Book.AddScore(client.Leaderboards[1].Id, stageScore, date);
-            client.Book.AddScore(client.Leaderboards[2].Id, i + 2, date);
+            // Each board keeps one best entry per player, so the demo posts for a field of players.
+            var player = i == 6 ? client.UserName : "Player " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            client.Book.AddScore(client.Leaderboards[0].Id, total, date, player);
+            client.Book.AddScore(client.Leaderboards[1].Id, stageScore, date, player);
+            client.Book.AddScore(client.Leaderboards[2].Id, i + 2, date, player);
         }
 
         client.ShowLeaderboardUI();

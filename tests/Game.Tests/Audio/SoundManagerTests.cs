@@ -96,6 +96,19 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void A_sound_missing_at_first_is_played_once_its_file_is_there()
+    {
+        using var s = new SoundScene();
+        s.Sound.PlayLocal("Late", false);
+        Assert.Equal("-", s.ClipNames().Split(',')[0]);
+
+        s.AddClip("Late", 1f);
+        s.Sound.PlayLocal("Late", false);
+
+        Assert.Equal("Late", s.ClipNames().Split(',')[0]);
+    }
+
+    [Fact]
     public void Log_lines_are_written_only_with_isDebugLog()
     {
         using var s = new SoundScene(false, ("E01", 1f));

@@ -30,6 +30,9 @@ public sealed class SoundScene : IDisposable
 
     public IReadOnlyList<Engine.Audio.AudioSource> Channels => Sound.Channels;
 
+    /// <summary>Puts a sound file into the resources after the scene started.</summary>
+    public void AddClip(string name, float seconds) => WriteWave(Path.Combine(resources, "Sounds", name + ".wav"), seconds);
+
     /// <summary>The clip names of the channels, "-" for none.</summary>
     public string ClipNames() => string.Join(",", Channels.Select(c => c.Clip?.Name ?? "-"));
 

@@ -80,6 +80,19 @@ public sealed class AutoPlayerTests : IDisposable
         Assert.Equal(1, world.Record.Stage);
     }
 
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(20f)]
+    public void At_the_fastest_game_speeds_it_still_clears_a_stage_within_its_clock(float speed)
+    {
+        world.Host.Scene.Time.TimeScale = speed;
+        var player = StartPlayer();
+
+        // The first stage's clock lasts 60 game seconds: at this speed a clear must come well inside it.
+        Assert.True(world.Host.StepUntil(() => player.StagesCleared == 1 || player.TimeOvers > 0, 120f / speed), "Nothing ended in time.");
+        Assert.Equal((1, 0), (player.StagesCleared, player.TimeOvers));
+    }
+
     private sealed class ScriptedRandom : IRandomSource
     {
         private int calls;

@@ -113,6 +113,32 @@ public sealed class SnapScrollerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f, 0.45f, 150f, 0.25f)]
+    [InlineData(0.5f, 0.55f, -150f, 0.75f)]
+    [InlineData(0.5f, 0.45f, 50f, 0.5f)]
+    public void A_vertical_flick_snaps_one_page_on_in_its_own_direction(float start, float release, float vy, float settles)
+    {
+        scroller.Horizontal = false;
+        scroller.Vertical = true;
+        var content = scroller.Content!;
+        content.Size = new Vector2(400, 1500);
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
+        game.Host.Step();
+
+        // Content moving up (positive y) shows what lies lower, as the drag from start to release did.
+        scroller.VerticalNormalizedPosition = start;
+        scroller.OnDrag();
+        scroller.VerticalNormalizedPosition = release;
+        scroller.OnDrag();
+        scroller.Velocity = new Vector2(0f, vy);
+        scroller.DragEnd();
+
+        Settle();
+        Assert.Equal(settles, scroller.VerticalNormalizedPosition, 3);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
     public void A_drag_released_at_an_end_starts_no_glide(float end)
