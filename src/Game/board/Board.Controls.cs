@@ -11,7 +11,7 @@ public sealed partial class Board
     public void OnClickPauseButton()
     {
         PlayEffect("AFG3137");
-        isPause = true;
+        Rules.SetPause(true);
         var popups = PopupManager.Instance;
         popups.Show(PopupType.Notice, OnResume);
         popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
@@ -29,7 +29,7 @@ public sealed partial class Board
     public void OnClickStageButton()
     {
         PlayEffect("AFG3137");
-        isPause = true;
+        Rules.SetPause(true);
         GUIManager.Instance.FadeInOut(ShowStage);
     }
 
@@ -37,7 +37,7 @@ public sealed partial class Board
     protected override void OnEnable()
     {
         ShowRuby();
-        if (!isShowHint)
+        if (rules is { IsShowHint: false })
         {
             arrCursor[0]?.Hide();
             arrCursor[1]?.Hide();
@@ -46,7 +46,7 @@ public sealed partial class Board
 
     private void OnResume()
     {
-        isPause = false;
+        Rules.SetPause(false);
         showAdTimer = 0f;
         isShowAds = false;
         PopupManager.Instance.Hide(false);
@@ -59,28 +59,7 @@ public sealed partial class Board
     private void OnCloseStagePopup()
     {
         PopupManager.Instance.Hide(false);
-        isPause = false;
-    }
-
-    private void OnClickCloseButton()
-    {
-        PopupManager.Instance.Hide(false);
-        isPause = false;
-    }
-
-    private void OnClickShowAdsButton() =>
-        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, OnErrorAds);
-
-    private void OnFinishedAds()
-    {
-        PopupManager.Instance.Hide(false);
-        isPause = false;
-        myInfo?.RewardAds();
-        ActivateHintAndShuffle();
-    }
-
-    private void OnErrorAds()
-    {
+        Rules.SetPause(false);
     }
 
     // Nothing starts this routine: an advert that interrupts play uninvited is not what a desktop player wants.

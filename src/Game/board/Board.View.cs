@@ -89,6 +89,8 @@ public sealed partial class Board
     /// <summary>Draws the path of the pair joined last as dots 12 units apart.</summary>
     public void DrawMatchLine()
     {
+        var lineData = Rules.Search.LineData;
+        var linePointCnt = Rules.Search.LinePointCnt;
         if (linePointCnt < 2 || dotPool is null)
         {
             return;

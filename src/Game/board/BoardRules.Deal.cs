@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Twinlink.Game.Board;
 
-public sealed partial class Board
+public sealed partial class BoardRules
 {
     /// <summary>Permutes <paramref name="array"/> in place: every index swaps with one drawn from the whole array.</summary>
     public void ShuffleArray<T>(T[] array)
@@ -11,7 +11,7 @@ public sealed partial class Board
         var n = array.Length;
         for (var i = 0; i < n; i++)
         {
-            var k = Services.Random.Next(n);
+            var k = random.Next(n);
             (array[i], array[k]) = (array[k], array[i]);
         }
     }
@@ -19,14 +19,10 @@ public sealed partial class Board
     /// <summary>Builds the board of the current stage; <paramref name="preloaded"/> is its already checked stage file.</summary>
     public void GenerateMap(Stage? preloaded = null)
     {
-        if (Services.Log.Enabled)
-        {
-            Services.Log.Info("Board::CreateMap()::" + mapTiles.GetLength(0) + "row, " + mapTiles.GetLength(1) + "col");
-        }
-
+        Info("Board::CreateMap()::" + 8 + "row, " + 15 + "col");
         if (TILE_NUM == 0)
         {
-            TILE_NUM = (byte)tileSprites.Length;
+            TILE_NUM = (byte)screen.TileKinds;
             tiles = new byte[TILE_NUM];
             for (var i = 0; i < TILE_NUM; i++)
             {
@@ -35,15 +31,15 @@ public sealed partial class Board
         }
 
         ShuffleArray(tiles);
-        var stage = preloaded ?? DataManagerStage(boardInfo.stage + 1);
+        var stage = preloaded ?? screen.LoadStage(boardInfo.stage + 1, TILE_NUM);
         var dealt = Deal(stage);
         ShuffleArray(dealt);
         Place(stage, dealt);
 
         boardInfo.totalTileCount = boardInfo.leftTileCount = stage.totalTile;
-        boardInfo.matchesCount = CheckAllMatchTile();
+        boardInfo.matchesCount = search.CheckAllMatchTile();
         RefreshLabels();
-        rubyAnimator?.SetBool(RubySpendParameter, false);
+        screen.SetRubyAnimator(RubySpendParameter, false);
         ActivateHintAndShuffle();
     }
 
@@ -64,11 +60,7 @@ public sealed partial class Board
             }
         }
 
-        if (Services.Log.Enabled)
-        {
-            Services.Log.Info("Board::ShuffleMap() cnt=" + n);
-        }
-
+        Info("Board::ShuffleMap() cnt=" + n);
         ShuffleArray(codes);
         var next = 0;
         for (var r = 1; r <= 8; r++)
@@ -79,7 +71,7 @@ public sealed partial class Board
                 if (code != 0 && code != TILE_BOMB && next < n)
                 {
                     map[r, c] = codes[next++];
-                    mapTiles[r - 1, c - 1]?.SetTile(this, map[r, c], r, c);
+                    screen.SetTile(r, c, map[r, c]);
                 }
             }
         }
@@ -126,9 +118,6 @@ public sealed partial class Board
         }
     }
 
-    private Stage DataManagerStage(int number) =>
-        StageLoader.LoadMapStage(Services.Resources, number, TILE_NUM);
-
     private byte[] Deal(Stage stage)
     {
         var dealt = new byte[stage.totalTile];
@@ -163,17 +152,16 @@ public sealed partial class Board
         {
             for (var c = 1; c <= 15; c++)
             {
-                var widget = mapTiles[r - 1, c - 1];
                 if (stage.map[r - 1, c - 1] != 0)
                 {
                     map[r, c] = dealt[k];
-                    widget?.SetTile(this, dealt[k], r, c);
-                    widget?.SetActive(true);
+                    screen.SetTile(r, c, dealt[k]);
+                    screen.SetTileActive(r, c, true);
                     k++;
                 }
                 else
                 {
-                    widget?.SetActive(false);
+                    screen.SetTileActive(r, c, false);
                 }
             }
         }
@@ -182,13 +170,13 @@ public sealed partial class Board
     private void RefreshLabels()
     {
         var culture = CultureInfo.CurrentCulture;
-        SetText(scoreText, string.Format(culture, "{0:N0}", boardInfo.score));
-        SetText(sumText, string.Empty);
-        SetText(comboText, string.Format(culture, "{0}", boardInfo.ComboCount));
-        SetText(matchesText, string.Format(culture, "{0}", boardInfo.matchesCount));
-        SetText(tilesText, string.Format(culture, "{0}", boardInfo.leftTileCount));
-        SetText(stageText, string.Format(culture, "{0}", boardInfo.stage + 1));
-        SetText(timeText, string.Format(culture, "{0}", 60));
+        screen.SetText(BoardLabel.Score, string.Format(culture, "{0:N0}", boardInfo.score));
+        screen.SetText(BoardLabel.Sum, string.Empty);
+        screen.SetText(BoardLabel.Combo, string.Format(culture, "{0}", boardInfo.ComboCount));
+        screen.SetText(BoardLabel.Matches, string.Format(culture, "{0}", boardInfo.matchesCount));
+        screen.SetText(BoardLabel.Tiles, string.Format(culture, "{0}", boardInfo.leftTileCount));
+        screen.SetText(BoardLabel.Stage, string.Format(culture, "{0}", boardInfo.stage + 1));
+        screen.SetText(BoardLabel.Time, string.Format(culture, "{0}", 60));
         shownSeconds = -1;
     }
 }
