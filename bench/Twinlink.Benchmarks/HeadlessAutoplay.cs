@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Twinlink.Engine;
 using Twinlink.Engine.Hosting;
+using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Scene;
 using Twinlink.Game.Screens;
@@ -12,7 +13,8 @@ namespace Twinlink.Benchmarks;
 /// The whole game in the headless host with the built-in player, as fast as the machine steps it.
 /// Used for the soak run (memory sampled over simulated hours) and by the kill test, which reads the
 /// "saved" lines and kills the process at random moments.
-///   autoplay --data-dir DIR [--minutes M] [--step S] [--render] [--sample-minutes N]
+///   autoplay --data-dir DIR [--minutes M] [--step S] [--render] [--sample-minutes N] [--seed N]
+/// Without --seed a seed is drawn and printed on the start line, so any run can be repeated.
 /// </summary>
 internal static class HeadlessAutoplay
 {
@@ -23,6 +25,7 @@ internal static class HeadlessAutoplay
         var step = 1f / 30f;
         var render = false;
         var sampleMinutes = 5.0;
+        int? seed = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -42,6 +45,9 @@ internal static class HeadlessAutoplay
                 case "--sample-minutes":
                     sampleMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--seed":
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 default:
                     output.WriteLine("unknown option " + args[i]);
                     return 2;
@@ -49,13 +55,22 @@ internal static class HeadlessAutoplay
         }
 
         var inv = CultureInfo.InvariantCulture;
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = dataDir, TimeStep = step });
+        // Like the game, one runner per data folder; the lock dies with the process, so a killed run never blocks the next.
+        using var folderLock = dataDir is null ? null : DataFolderLock.TryAcquire(dataDir);
+        if (dataDir is not null && folderLock is null)
+        {
+            output.WriteLine(DataFolderLock.AlreadyRunningMessage);
+            return 3;
+        }
+
+        var chosenSeed = seed ?? Environment.TickCount & int.MaxValue;
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = dataDir, TimeStep = step, Random = new SystemRandomSource(chosenSeed) });
         host.RenderFrames = render;
         GameScene.Build(host.Scene);
         host.Step();
         var player = host.Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         var record = DataManager.Instance.myInfo!;
-        output.WriteLine(string.Create(inv, $"start stage={record.Stage} score={record.Score} ruby={record.Ruby}"));
+        output.WriteLine(string.Create(inv, $"start stage={record.Stage} score={record.Score} ruby={record.Ruby} seed={chosenSeed}"));
         output.Flush();
 
         var frames = (long)(minutes * 60.0 / step);

@@ -29,7 +29,15 @@ public sealed class RaylibHost : IDisposable
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         var dataFolder = DataFolder.Resolve(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made never ends the game: the log and the store report their own failures.
+            Console.Error.WriteLine($"The data folder '{dataFolder}' cannot be created: {e.Message}");
+        }
         fileLog = new FileLogSink(Path.Combine(dataFolder, "twinlink.log"));
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
@@ -46,7 +54,7 @@ public sealed class RaylibHost : IDisposable
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         var app = new RaylibAppServices(dataFolder, log) { LaunchResolution = (options.Width, options.Height) };
-        Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(), TimeProvider.System);
+        Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         if (options.FullScreen)
@@ -117,7 +125,7 @@ public sealed class RaylibHost : IDisposable
             var last = options.Frames is { } limit && FramesRun >= limit;
             if (last && options.ScreenshotPath is { } path)
             {
-                SaveScreenshot(path);
+                ScreenshotFailure = SaveScreenshot(path);
             }
 
             stopwatch.Stop();
@@ -132,17 +140,30 @@ public sealed class RaylibHost : IDisposable
         Scene.Shutdown();
     }
 
-    /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>Why the screenshot asked for could not be saved, or none.</summary>
+    public string? ScreenshotFailure { get; private set; }
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG; returns why it failed, or none.</summary>
+    public static string? SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"'{path}' cannot be written: {e.Message}";
+        }
+
         // TakeScreenshot keeps only the file name; read the frame and export it to the path ourselves.
         // Draw calls wait in Raylib's batch until EndDrawing; flush them so the picture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        Raylib_cs.Raylib.ExportImage(image, full);
+        var saved = Raylib_cs.Raylib.ExportImage(image, full);
         Raylib_cs.Raylib.UnloadImage(image);
+        return saved ? null : $"'{full}' could not be written.";
     }
 
     /// <inheritdoc/>

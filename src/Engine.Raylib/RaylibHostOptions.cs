@@ -27,6 +27,9 @@ public sealed class RaylibHostOptions
     /// <summary>Save the last frame as a PNG at this path before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The random source; the system one when none.</summary>
+    public Platform.IRandomSource? Random { get; init; }
+
     /// <summary>Frames per second to aim for.</summary>
     public int TargetFps { get; init; } = 60;
 

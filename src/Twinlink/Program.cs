@@ -1,11 +1,22 @@
 using Twinlink;
+using Twinlink.Engine.Platform;
 using Twinlink.Engine.Raylib;
 using Twinlink.Game.Scene;
 
-var options = DesktopOptions.Parse(args, Console.Error);
+var options = DesktopOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null)
 {
-    return 2;
+    return exitCode;
+}
+
+// One copy per data folder: a second one would undo the first one's progress, so it changes nothing and ends.
+var dataFolder = DataFolder.Resolve(options.DataDir);
+using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+if (folderLock is null)
+{
+    Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage);
+    Console.Error.WriteLine(dataFolder);
+    return 3;
 }
 
 using var host = new RaylibHost(new RaylibHostOptions
@@ -13,9 +24,10 @@ using var host = new RaylibHost(new RaylibHostOptions
     Width = options.Width,
     Height = options.Height,
     FullScreen = options.FullScreen,
-    DataFolder = options.DataDir,
+    DataFolder = dataFolder,
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
+    Random = options.Seed is { } seed ? new Twinlink.Engine.Platform.SystemRandomSource(seed) : null,
 });
 if (options.Baseline)
 {
@@ -34,5 +46,20 @@ if (meter is not null)
 }
 
 host.Run();
-meter?.Write(options.Baseline ? "baseline" : "game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
+if (host.ScreenshotFailure is { } failure)
+{
+    Console.Error.WriteLine("--screenshot: " + failure);
+    return 1;
+}
+
+try
+{
+    meter?.Write(options.Baseline ? "baseline" : "game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"--measure: '{options.Measure}' cannot be written: {e.Message}");
+    return 1;
+}
+
 return 0;

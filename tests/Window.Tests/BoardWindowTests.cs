@@ -23,7 +23,7 @@ public sealed class BoardWindowTests
         var folder = WindowRun.TempFolder();
         var shot = Path.Combine(folder, "board.png");
         var (exitCode, output) = WindowRun.Run(TimeSpan.FromSeconds(90),
-            "--stage", "12", "--frames", "90", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder);
+            "--stage", "12", "--seed", "12", "--frames", "90", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder);
         Assert.True(exitCode == 0, output);
 
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());

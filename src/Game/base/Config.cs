@@ -62,13 +62,13 @@ public sealed class Config
     public string LeaderboardStage { get; init; } = "leaderboard_stage";
 
     /// <summary>Achievement ids, in the order the game services list them.</summary>
-    public IReadOnlyList<string> Achievements { get; init; } = [];
+    public IReadOnlyList<string> Achievements { get; init => field = value is null ? [] : [.. value.Where(id => id is not null)]; } = [];
 
     /// <summary>This game's own store page.</summary>
     public string AppStoreUrl { get; init; } = string.Empty;
 
-    /// <summary>Other games shown in the more-games popup.</summary>
-    public IReadOnlyList<MoreGame> MoreGames { get; init; } = [];
+    /// <summary>Other games shown in the more-games popup (a null list or entry in the asset counts as none).</summary>
+    public IReadOnlyList<MoreGame> MoreGames { get; init => field = value is null ? [] : [.. value.Where(g => g is not null).Select(g => g with { Title = g.Title ?? string.Empty, Url = g.Url ?? string.Empty })]; } = [];
 
     /// <summary>Reads the settings asset from the resources, or none when it is missing or unreadable.</summary>
     public static Config? Load(ResourceStore resources)

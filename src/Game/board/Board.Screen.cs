@@ -126,6 +126,9 @@ public sealed partial class Board : IBoardScreen
         PopupManager.Instance.GetPopup<INoticePopup>(PopupType.Notice).Set(title, desc, label1, label2);
 
     /// <inheritdoc/>
+    void IBoardScreen.ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(error);
+
+    /// <inheritdoc/>
     void IBoardScreen.FadeInOut(Action callback) => GUIManager.Instance.FadeInOut(callback);
 
     /// <inheritdoc/>

@@ -70,10 +70,19 @@ public sealed partial class BoardRules
     }
 
     /// <summary>The stage-clear popup's cancel action: the next stage under a fade.</summary>
-    public void OnGameClear() => screen.FadeInOut(() => NextStage());
+    public void OnGameClear() => screen.FadeInOut(() => Run(NextStage));
 
     /// <summary>The time-over popup's cancel action: the stage again under a fade.</summary>
-    public void OnGameOver() => screen.FadeInOut(() => Restart());
+    public void OnGameOver() => screen.FadeInOut(() => Run(Restart));
+
+    // A stage change that cannot read its stage file leaves the board for the lobby.
+    private void Run(Func<StageFileException?> change)
+    {
+        if (change() is { } error)
+        {
+            screen.ReturnToLobby(error);
+        }
+    }
 
     private void SelectedTile(int row, int col)
     {

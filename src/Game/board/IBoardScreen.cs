@@ -107,6 +107,9 @@ public interface IBoardScreen
     /// <summary>Fills the notice popup.</summary>
     void SetNotice(string title, string desc, string label1, string? label2);
 
+    /// <summary>Leaves the board for the lobby and tells why: the stage file of the next stage cannot be read.</summary>
+    void ReturnToLobby(StageFileException error);
+
     /// <summary>Runs <paramref name="callback"/> under a screen fade, 0.5 s in.</summary>
     void FadeInOut(Action callback);
 

@@ -77,10 +77,15 @@ public sealed class MyInfo
         else
         {
             localData = stored;
+            var before = services.Store.GetString(SAVE_KEY);
             if (Repair(localData))
             {
                 services.Log.Warning("MyInfo.Load():: The stored record was inconsistent; its stage results were realigned.");
-                Save();
+                // The results cut off may still matter to the player: the stored value is kept before it is replaced.
+                if (SettingsSerializer<LocalData>.KeepCopy(services, SAVE_KEY, before, "inconsistent stage results, realigned"))
+                {
+                    Save();
+                }
             }
         }
 

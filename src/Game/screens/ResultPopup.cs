@@ -74,7 +74,10 @@ public abstract class ResultPopup : Popup
     private void Restart()
     {
         PopupManager.Instance.Hide(false);
-        board?.Restart();
+        if (board is { } playing)
+        {
+            StageLauncher.Run(playing.Restart);
+        }
     }
 
     private void OnFinishedAds() => board?.RewardAds();

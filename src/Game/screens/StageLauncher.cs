@@ -1,4 +1,3 @@
-using System.Globalization;
 using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
 
@@ -21,18 +20,23 @@ public static class StageLauncher
             return board is not null;
         }
 
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
-        ShowUnreadable(error);
+        ReturnToLobby(error);
         return false;
     }
 
-    /// <summary>Tells the player that a stage cannot be played.</summary>
-    public static void ShowUnreadable(StageFileException error)
+    /// <summary>Leaves a board whose stage file could not be read for the lobby, and says why.</summary>
+    public static void ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(error);
+
+    /// <summary>Runs a stage change of the board (next stage, replay); a stage that cannot be read goes back to the lobby.</summary>
+    public static void Run(Func<StageFileException?> change)
     {
-        ArgumentNullException.ThrowIfNull(error);
-        var popups = PopupManager.Instance;
-        var title = string.Format(CultureInfo.CurrentCulture, "Stage {0}", error.StageNumber);
-        popups.Show(PopupType.Notice);
-        popups.GetPopup<INoticePopup>(PopupType.Notice).Set(title, "This stage cannot be played: its stage file is damaged.", "OK", null);
+        ArgumentNullException.ThrowIfNull(change);
+        if (change() is { } error)
+        {
+            ReturnToLobby(error);
+        }
     }
+
+    /// <summary>Tells the player that a stage cannot be played.</summary>
+    public static void ShowUnreadable(StageFileException error) => UnreadableStage.Show(error);
 }

@@ -95,7 +95,10 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
     private void NextStage()
     {
         PopupManager.Instance.Hide(false);
-        board?.NextStage();
+        if (board is { } playing)
+        {
+            StageLauncher.Run(playing.NextStage);
+        }
     }
 
     private static void SetText(Label? label, string format, int value)

@@ -20,6 +20,8 @@ public sealed class UILobby : Behaviour
     private float timer;
     private int score;
     private int pendingStage;
+    private bool toldSaveFailure;
+    private int toldKeptCopies;
 
     /// <summary>Play: the board's music, a click, then the current stage under a fade.</summary>
     /// <remarks>Once every stage is cleared the count of unlocked stages passes the last one, which is then replayed.</remarks>
@@ -124,6 +126,33 @@ public sealed class UILobby : Behaviour
         }
 
         StartRoutine(UpdateScore());
+    }
+
+    /// <inheritdoc/>
+    protected override void Update() => TellAboutTheData();
+
+    // Each problem with the player's data is told once, over the lobby, when nothing else is open.
+    private void TellAboutTheData()
+    {
+        var popups = PopupManager.Instance;
+        if (popups.IsShowPopup())
+        {
+            return;
+        }
+
+        var store = Services.Store;
+        if (toldKeptCopies < store.KeptCopies.Count)
+        {
+            var copy = store.KeptCopies[toldKeptCopies++];
+            popups.Show(PopupType.Notice);
+            popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Saved data", "Some saved data could not be read. A copy was kept at " + copy, "OK", null);
+        }
+        else if (!toldSaveFailure && store.SaveFailure is { } reason)
+        {
+            toldSaveFailure = true;
+            popups.Show(PopupType.Notice);
+            popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Saved data", "Progress cannot be saved: " + reason, "OK", null);
+        }
     }
 
     private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);

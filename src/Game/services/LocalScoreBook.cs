@@ -263,10 +263,11 @@ public sealed class LocalScoreBook
         {
             return JsonSerializer.Deserialize(store.GetString(key), type);
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            // A damaged record starts over; the next change writes a good one.
+            // A damaged record starts over; the next change writes a good one, so the old text is kept aside first.
             log?.Warning("LocalScoreBook.Read():: Damaged record under '" + key + "', starting fresh.");
+            store.KeepValueAside(key, store.GetString(key), e.Message, DateTimeOffset.UtcNow);
             return null;
         }
     }

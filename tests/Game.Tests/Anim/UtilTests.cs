@@ -139,7 +139,7 @@ public sealed class UtilTests
     [Fact]
     public void Shuffling_two_elements_always_swaps_them()
     {
-        var random = new SystemRandomSource();
+        var random = new SystemRandomSource(7);
         for (var i = 0; i < 20; i++)
         {
             int[] pair = [1, 2];

@@ -21,7 +21,7 @@ public sealed class StoreFixture : IDisposable
             new AppServices(Folder, log),
             audio,
             graphics,
-            new SystemRandomSource(),
+            new SystemRandomSource(1),
             TimeProvider.System);
     }
 

@@ -12,6 +12,7 @@ internal sealed class ChildGame : IDisposable
     private readonly Process process;
     private readonly List<string> lines = [];
     private readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource saved = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ChildGame(params string[] arguments)
     {
@@ -45,6 +46,10 @@ internal sealed class ChildGame : IDisposable
             {
                 started.TrySetResult();
             }
+            else if (e.Data.StartsWith("saved ", StringComparison.Ordinal))
+            {
+                saved.TrySetResult();
+            }
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -75,6 +80,9 @@ internal sealed class ChildGame : IDisposable
 
     /// <summary>Waits until the child has built the game and loaded the record.</summary>
     public Task Started(TimeSpan timeout) => started.Task.WaitAsync(timeout);
+
+    /// <summary>Waits until the child has cleared a stage and written it.</summary>
+    public Task Saved(TimeSpan timeout) => saved.Task.WaitAsync(timeout);
 
     /// <summary>Kills the child at once (SIGKILL: no managed code runs) and waits for its output to end.</summary>
     public void Kill()

@@ -28,8 +28,14 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
         var saved = (Stage: 1, Score: 0);
         for (var kill = 0; kill < Kills; kill++)
         {
-            using var child = new ChildGame("--data-dir", folder.Folder, "--minutes", "600", "--step", "0.1");
+            using var child = new ChildGame("--data-dir", folder.Folder, "--minutes", "600", "--step", "0.1", "--seed", (2024 + kill).ToString(CultureInfo.InvariantCulture));
             await child.Started(TimeSpan.FromSeconds(30));
+            // Every other run is killed only after a save, so the runs make progress however slow the machine.
+            if (kill % 2 == 0)
+            {
+                await child.Saved(TimeSpan.FromSeconds(60));
+            }
+
             await Task.Delay(random.Next(20, 900));
             child.Kill();
 

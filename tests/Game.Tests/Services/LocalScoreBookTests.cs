@@ -118,4 +118,17 @@ public sealed class LocalScoreBookTests : IDisposable
         Assert.Equal([new RankedEntry(1, 9, Day)], book.Ranked("b"));
         Assert.Equal([new RankedEntry(1, 9, Day)], new LocalScoreBook(OpenStore()).Ranked("b"));
     }
+
+    [Fact]
+    public void A_damaged_record_is_copied_aside_before_the_next_change_writes_over_it()
+    {
+        var store = OpenStore();
+        store.SetString(LocalScoreBook.LeaderboardsKey, "{\"b\": [damaged");
+
+        new LocalScoreBook(store, log).AddScore("b", 9, Day);
+
+        var copy = Assert.Single(store.KeptCopies);
+        Assert.Equal("{\"b\": [damaged", File.ReadAllText(copy));
+        Assert.Equal(Path.Combine(folder, SettingsStore.DamagedFolder), Path.GetDirectoryName(copy));
+    }
 }

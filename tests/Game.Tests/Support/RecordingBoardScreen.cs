@@ -135,6 +135,8 @@ internal sealed class RecordingBoardScreen : IBoardScreen
 
     public void SetNotice(string title, string desc, string label1, string? label2) => Calls.Add($"Notice {title}");
 
+    public void ReturnToLobby(StageFileException error) => Calls.Add($"ReturnToLobby {error.StageNumber}");
+
     public void FadeInOut(Action callback)
     {
         Calls.Add("Fade");
