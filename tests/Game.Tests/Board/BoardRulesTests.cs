@@ -236,6 +236,24 @@ public sealed class BoardRulesTests
     }
 
     [Fact]
+    public void A_next_stage_whose_file_cannot_be_read_leaves_the_board_for_the_lobby()
+    {
+        var rules = Board(0, "aa");
+        Tap(rules, 1, 1);
+        Tap(rules, 1, 2);
+        screen.Frames(rules, 6);
+        var layout = screen.Stages;
+        screen.Stages = number => number == 2 ? throw new StageFileException(2, StageRule.MissingFile, "gone") : layout(number);
+
+        screen.LastPopupActions[0]!();
+        screen.PendingFade!();
+
+        Assert.Equal("ReturnToLobby 2", screen.Calls[^1]);
+        Assert.Equal(0, rules.boardInfo.stage);
+        Assert.True(rules.IsGameClear);
+    }
+
+    [Fact]
     public void A_clock_that_runs_out_while_the_last_line_shows_still_clears_the_stage()
     {
         var rules = Board(0, "aa");
