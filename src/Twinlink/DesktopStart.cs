@@ -69,11 +69,6 @@ internal static class DesktopStart
             }
 
             SceneObject.Destroy();
-            if (popups is null)
-            {
-                return;
-            }
-
             switch (Popup)
             {
                 case "Quit":

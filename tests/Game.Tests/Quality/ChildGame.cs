@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Twinlink.Game.Tests.Quality;
 
 /// <summary>
-/// The headless game with the built-in player in a process of its own (the "autoplay" command of the
-/// benchmark program), so a test can kill it mid-run or read its memory without other tests in the way.
+/// The headless game with the built-in player in a process of its own (the "autoplay" command of
+/// tools/Autoplay), so a test can kill it mid-run or read its memory without other tests in the way.
 /// </summary>
 internal sealed class ChildGame : IDisposable
 {
@@ -124,21 +124,11 @@ internal sealed class ChildGame : IDisposable
             throw new InvalidOperationException("The repository root (Twinlink.slnx) is not above the tests.");
         }
 
-        var project = Path.Combine(root.FullName, "bench", "Twinlink.Benchmarks");
-        var program = Path.Combine(project, "bin", configuration, "net10.0", "Twinlink.Benchmarks.dll");
+        // The test project references the runner, so every build of the tests builds it too.
+        var program = Path.Combine(root.FullName, "tools", "Autoplay", "bin", configuration, "net10.0", "Twinlink.Autoplay.dll");
         if (!File.Exists(program))
         {
-            using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-v", "q"])
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            var output = build.StandardOutput.ReadToEnd();
-            build.WaitForExit();
-            if (build.ExitCode != 0 || !File.Exists(program))
-            {
-                throw new InvalidOperationException("The headless runner could not be built:\n" + output);
-            }
+            throw new InvalidOperationException("The headless runner was not built with the tests: " + program);
         }
 
         return program;

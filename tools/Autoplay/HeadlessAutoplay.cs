@@ -7,7 +7,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Scene;
 using Twinlink.Game.Screens;
 
-namespace Twinlink.Benchmarks;
+namespace Twinlink.Tools.Autoplay;
 
 /// <summary>
 /// The whole game in the headless host with the built-in player, as fast as the machine steps it.
