@@ -10,7 +10,7 @@ public sealed partial class Board
     /// <summary>Pause with the "Paused" notice.</summary>
     public void OnClickPauseButton()
     {
-        PlayEffect("AFG3137");
+        PlayEffect(Sfx.BoardButton);
         Rules.SetPause(true);
         var popups = PopupManager.Instance;
         popups.Show(PopupType.Notice, OnResume);
@@ -20,15 +20,15 @@ public sealed partial class Board
     /// <summary>Back to the lobby under a fade.</summary>
     public void OnClickHomeButton()
     {
-        SoundManager.Instance.PlayLocalBGM("AFA009e3", 0.5f, true);
-        PlayEffect("AFG3137");
+        SoundManager.Instance.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+        PlayEffect(Sfx.BoardButton);
         GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>Opens the stage list over the board.</summary>
     public void OnClickStageButton()
     {
-        PlayEffect("AFG3137");
+        PlayEffect(Sfx.BoardButton);
         Rules.SetPause(true);
         GUIManager.Instance.FadeInOut(ShowStage);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Board;
@@ -14,7 +15,7 @@ public sealed partial class BoardRules
         var ruby = screen.Ruby;
         if (ruby >= HintPrice && boardInfo.matchesCount >= 1)
         {
-            screen.PlayEffect("AFG1329");
+            screen.PlayEffect(Sfx.Hint);
             Spend(HintPrice);
             isShowHint = true;
             showHintTimer = 0f;
@@ -23,7 +24,7 @@ public sealed partial class BoardRules
         }
         else if (ruby == 0)
         {
-            screen.PlayEffect("AFG3146");
+            screen.PlayEffect(Sfx.Refused);
             ShowNotEnoughRubyPopup();
         }
     }
@@ -33,12 +34,12 @@ public sealed partial class BoardRules
     {
         if (screen.Ruby < ShufflePrice)
         {
-            screen.PlayEffect("AFG3146");
+            screen.PlayEffect(Sfx.Refused);
             ShowNotEnoughRubyPopup();
             return;
         }
 
-        screen.PlayEffect("AFG1337");
+        screen.PlayEffect(Sfx.Shuffle);
         Spend(ShufflePrice);
         screen.HideCursor(0);
         screen.HideCursor(1);
@@ -53,7 +54,7 @@ public sealed partial class BoardRules
     {
         if (screen.Ruby == 0)
         {
-            screen.PlayEffect("AFG3146");
+            screen.PlayEffect(Sfx.Refused);
             ShowNotEnoughRubyPopup();
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Board;
@@ -90,7 +91,7 @@ public sealed partial class BoardRules
         selectTile[selectCount - 1] = new Point(col, row);
         if (selectCount == 1)
         {
-            screen.PlayEffect("AFG4310");
+            screen.PlayEffect(Sfx.FirstTap);
             return;
         }
 
@@ -111,7 +112,7 @@ public sealed partial class BoardRules
             selectTile[1] = new Point(0, 0);
             screen.BoomCursor(0);
             screen.BoomCursor(1);
-            screen.PlayEffect("AFG3186");
+            screen.PlayEffect(Sfx.Match);
             return;
         }
 
@@ -127,7 +128,7 @@ public sealed partial class BoardRules
         screen.ResetTile(y2, x2);
         screen.HideCursor(0);
         screen.HideCursor(1);
-        screen.PlayEffect("AFG3157");
+        screen.PlayEffect(Sfx.Miss);
         screen.Shake();
     }
 
@@ -181,7 +182,7 @@ public sealed partial class BoardRules
         }
         else if (!isDrawMatchLine)
         {
-            screen.PlayEffect("AFG1396");
+            screen.PlayEffect(Sfx.TimeOver);
             isGameOver = true;
             if (screen.IsShowPopup())
             {
@@ -226,7 +227,7 @@ public sealed partial class BoardRules
         {
             isGameClear = true;
             var isLast = boardInfo.stage > 98;
-            screen.PlayEffect(isLast ? "AFG1340" : "AFG1347");
+            screen.PlayEffect(isLast ? Sfx.LastStageClear : Sfx.StageClear);
             if (isLast)
             {
                 screen.ShowPopup(PopupType.StageClear);
@@ -240,7 +241,7 @@ public sealed partial class BoardRules
         }
         else if (boardInfo.matchesCount == 0 && boardInfo.time > 5.0f)
         {
-            screen.PlayEffect("AFG3146");
+            screen.PlayEffect(Sfx.Refused);
             screen.RunRoutine(ShowNoMoreMatchingPairs());
             screen.Shake();
         }

@@ -39,5 +39,5 @@ public sealed class GameManager : SceneSingleton<GameManager>
     }
 
     /// <inheritdoc/>
-    protected override void Start() => SoundManager.Instance.PlayLocalBGM("AFA009e3", 0.5f, true);
+    protected override void Start() => SoundManager.Instance.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
 }

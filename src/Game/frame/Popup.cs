@@ -71,7 +71,7 @@ public class Popup : Behaviour
     /// <summary>The close button: a click, then the popup closes without its cancel action.</summary>
     public virtual void OnClickCloseButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         PopupManager.Instance.Hide(false);
     }
 

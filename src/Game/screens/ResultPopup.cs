@@ -40,7 +40,7 @@ public abstract class ResultPopup : Popup
     /// <summary>A rewarded video; every one watched pays.</summary>
     public void OnClickShowAdsButton()
     {
-        SoundManager.Instance.PlayLocal("AFG3137", false);
+        SoundManager.Instance.PlayLocal(Sfx.BoardButton, false);
         AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
     }
 
@@ -60,7 +60,7 @@ public abstract class ResultPopup : Popup
             return false;
         }
 
-        SoundManager.Instance.PlayLocal("AFG3185", false);
+        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
         Armed = false;
         OnDisarmed();
         return true;

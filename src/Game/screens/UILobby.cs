@@ -34,22 +34,22 @@ public sealed class UILobby : Behaviour
     public void PlayStage(int index)
     {
         pendingStage = index;
-        SoundManager.Instance.PlayBGM("AFA260", 0.5f, 1f, true, true);
-        SoundManager.Instance.PlayLocal("AFG3185", false);
+        SoundManager.Instance.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
         GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>Stage select: a click, then the stage list under a fade.</summary>
     public void OnClickStageSelectButton()
     {
-        SoundManager.Instance.PlayLocal("AFG3185", false);
+        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
         GUIManager.Instance.FadeInOut(ShowStage);
     }
 
     /// <summary>A sponsor video for 5 ruby.</summary>
     public void OnClickShowAdsButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
     }
 
@@ -65,7 +65,7 @@ public sealed class UILobby : Behaviour
     /// <summary>Shows the leaderboards (nothing while signed out).</summary>
     public void OnClickRankButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         GameServiceManager.Instance.ShowLeaderboardUI();
     }
 
@@ -75,7 +75,7 @@ public sealed class UILobby : Behaviour
     /// <summary>Opens the game's store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
@@ -200,7 +200,7 @@ public sealed class UILobby : Behaviour
 
     private static void Open(PopupType type)
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         PopupManager.Instance.Show(type, false, true);
     }
 }

@@ -23,7 +23,7 @@ public sealed class UIMoreGames : Popup
     /// <summary>Button <paramref name="index"/>: click, then open that game's page; the popup stays.</summary>
     public void OnClickButton(int index)
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         if (index >= 0 && index < googleStores.Length && !string.IsNullOrEmpty(googleStores[index]))
         {
             Services.App.OpenUrl(googleStores[index]);

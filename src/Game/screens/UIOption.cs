@@ -18,7 +18,7 @@ public sealed class UIOption : Popup
     /// <summary>Music button: click, flip and store the switch, show it.</summary>
     public void OnClickBgmButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         myInfo?.SaveBgmSound();
         ChangeBgmButton();
     }
@@ -26,7 +26,7 @@ public sealed class UIOption : Popup
     /// <summary>Effects button: click first (switching off still clicks), then flip, store and show it.</summary>
     public void OnClickEffectButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         myInfo?.SaveEffectSound();
         ChangeEffectButton();
     }
@@ -34,7 +34,7 @@ public sealed class UIOption : Popup
     /// <summary>Rate button: click, then open the store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
@@ -45,7 +45,7 @@ public sealed class UIOption : Popup
     /// <summary>Quit button: click, close the popup and end the application.</summary>
     public void OnClickQuitGameButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         PopupManager.Instance.Hide(false);
         Services.App.Quit();
     }

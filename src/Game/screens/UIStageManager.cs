@@ -39,7 +39,7 @@ public sealed class UIStageManager : Popup
     {
         if (board?.SceneObject.Parent is { ActiveInHierarchy: false })
         {
-            SoundManager.Instance.PlayBGM("AFA260", 0.5f, 1f, true, true);
+            SoundManager.Instance.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         }
 
         this.stage = stage;
@@ -49,7 +49,7 @@ public sealed class UIStageManager : Popup
     /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>
     public override void OnClickCloseButton()
     {
-        SoundManager.Instance.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         if (!RunAction(0))
         {
             PopupManager.Instance.Hide(false);
