@@ -200,7 +200,7 @@ public sealed class Scene
             }
         }
 
-        Routines.Step(Time.DeltaTime);
+        Routines.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         SnapshotBehaviours();
         foreach (var behaviour in frameBuffer)
         {

@@ -47,7 +47,6 @@ public sealed partial class Board
     private void OnResume()
     {
         Rules.SetPause(false);
-        showAdTimer = 0f;
         isShowAds = false;
         PopupManager.Instance.Hide(false);
     }
@@ -65,14 +64,8 @@ public sealed partial class Board
     // Nothing starts this routine: an advert that interrupts play uninvited is not what a desktop player wants.
     private IEnumerator ShowAds()
     {
-        showAdTimer = 5.0f;
         isShowAds = true;
-        while (showAdTimer > 0f)
-        {
-            showAdTimer -= Time.UnscaledDeltaTime;
-            yield return null;
-        }
-
+        yield return Wait.UnscaledSeconds(5.0f);
         if (isShowAds)
         {
             AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnPausedFinishedAds, OnPausedErrorAds);

@@ -46,7 +46,6 @@ public sealed partial class Board : Behaviour
     private int LINE_X;
     private int LINE_Y;
     private Tile[,] mapTiles = new Tile[0, 0];
-    private float showAdTimer;
     private bool isShowAds = true;
     private MyInfo? myInfo;
     private int cursorCount;
