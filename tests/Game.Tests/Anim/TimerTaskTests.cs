@@ -1,4 +1,5 @@
 using Twinlink.Game.Anim;
+using Twinlink.Game.Tests.Support;
 using Task = Twinlink.Game.Anim.Task;
 
 namespace Twinlink.Game.Tests.Anim;

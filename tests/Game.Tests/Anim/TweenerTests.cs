@@ -1,4 +1,5 @@
 using Twinlink.Game.Anim;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Anim;
 

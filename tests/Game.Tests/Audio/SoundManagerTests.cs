@@ -1,6 +1,7 @@
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Audio;
 

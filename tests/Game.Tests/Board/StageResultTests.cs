@@ -1,5 +1,6 @@
 using Twinlink.Game.Board;
 using Twinlink.Game.Data;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Board;
 

@@ -2,6 +2,7 @@ using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Data;
 

@@ -1,5 +1,6 @@
 using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Frame;
 

@@ -3,6 +3,7 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
 using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;
 

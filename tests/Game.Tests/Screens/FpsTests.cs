@@ -3,6 +3,7 @@ using Twinlink.Engine.Resources;
 using Twinlink.Game.Scene;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Anim;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;
 

@@ -1,4 +1,5 @@
 using Twinlink.Game.Screens;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;
 

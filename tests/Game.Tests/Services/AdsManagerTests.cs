@@ -1,5 +1,6 @@
 using Twinlink.Game.Services;
 using static Twinlink.Game.Services.AdsManager;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Twinlink.Game.Services;
 
-namespace Twinlink.Game.Tests.Services;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>An SDK installed in the scene that records calls and lets the test send notifications.</summary>
 internal sealed class FakeAdvertisingSdk : Behaviour, IAdvertisingSdk

@@ -1,6 +1,6 @@
 using Twinlink.Game.Board;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>A 10 × 17 board grid drawn from text: one line per playable row, "." empty, a letter a tile kind, "#" blocked.</summary>
 internal static class Grid

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Twinlink.Game.Tests.Anim;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>Pins the current culture for the length of a test.</summary>
 public sealed class CultureScope : IDisposable

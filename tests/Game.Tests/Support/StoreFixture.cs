@@ -2,7 +2,7 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Platform;
 using Twinlink.Engine.Resources;
 
-namespace Twinlink.Game.Tests.Data;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>Engine services over a temporary data folder, without a scene, so these tests can run in parallel.</summary>
 public sealed class StoreFixture : IDisposable

@@ -1,6 +1,6 @@
 using Twinlink.Game.Audio;
 
-namespace Twinlink.Game.Tests.Audio;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>A headless scene with a sound manager and short WAV files of known lengths under "Sounds/".</summary>
 public sealed class SoundScene : IDisposable

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Twinlink.Game.Tests.Quality;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>Damages a valid input in the ways files get damaged or edited: flipped bits, cut ends, huge or wrong values, deep nesting.</summary>
 internal sealed class Mutator(int seed)

@@ -1,6 +1,6 @@
 using Twinlink.Game.Services;
 
-namespace Twinlink.Game.Tests.Services;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>A client installed in the scene that records every call in order.</summary>
 internal sealed class FakeGameServicesClient : Behaviour, IGameServicesClient

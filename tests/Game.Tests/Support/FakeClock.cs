@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Tests.Services;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>A wall clock the test moves by hand.</summary>
 internal sealed class FakeClock(DateTimeOffset start) : TimeProvider

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>Runs routines for tests.</summary>
 public sealed class RoutineHost : Behaviour

@@ -1,7 +1,7 @@
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
 
-namespace Twinlink.Game.Tests;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>
 /// A headless host for game tests: it uses the packaged resources copied beside the tests, and a seeded

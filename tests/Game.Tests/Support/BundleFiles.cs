@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>Bytes for bundle tests: short WAV sounds, PNG headers and hand-made archives.</summary>
 internal static class BundleFiles

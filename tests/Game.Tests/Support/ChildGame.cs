@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Twinlink.Game.Tests.Quality;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>
 /// The headless game with the built-in player in a process of its own (the "autoplay" command of

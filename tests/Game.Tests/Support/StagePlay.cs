@@ -1,7 +1,7 @@
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>Plays stages to their end and reads the leaderboards, for the result and end-to-end tests.</summary>
 internal static class StagePlay

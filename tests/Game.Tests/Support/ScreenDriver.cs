@@ -1,7 +1,7 @@
 using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Support;
 
 /// <summary>Taps the screens' widgets by name, the way a player reaches them.</summary>
 internal static class ScreenDriver
