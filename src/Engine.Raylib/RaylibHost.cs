@@ -52,6 +52,7 @@ public sealed class RaylibHost : IDisposable
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
+        SetWindowIcon(Path.Combine(resources.Root, "Sprites", "UI", "app_icon.png"));
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         var app = new RaylibAppServices(dataFolder, log) { LaunchResolution = (options.Width, options.Height) };
         Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
@@ -138,6 +139,20 @@ public sealed class RaylibHost : IDisposable
         }
 
         Scene.Shutdown();
+    }
+
+    // The desktop shows this picture in the title bar and the task switcher; without it the window just has no icon.
+    private static unsafe void SetWindowIcon(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 
     /// <summary>Why the screenshot asked for could not be saved, or none.</summary>

@@ -3,6 +3,7 @@ using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
 using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Screens;
 
 namespace Twinlink.Window.Tests;
 
@@ -32,15 +33,17 @@ public sealed class BoardWindowTests
         Assert.Equal((width, height), (picture.Width, picture.Height));
         var scale = width / 1280f;
         var canvasHeight = 1280f * height / width;
+        // The board shrinks as a whole to keep its ring clear of the bars; the layout is in its own units.
+        var fit = BoardFit.ScaleFor(new System.Numerics.Vector2(1280f, canvasHeight), BoardFit.Field(tileWidth, tileHeight, tileX, tileY));
         var occupied = new List<double>();
         var empty = new List<double>();
         for (var row = 0; row < 8; row++)
         {
             for (var col = 0; col < 15; col++)
             {
-                var x = (tileX + col * tileWidth + 640f) * scale;
-                var y = (canvasHeight / 2f - (tileY - row * tileHeight)) * scale;
-                (layout[row, col] != 0 ? occupied : empty).Add(picture.Spread((int)x, (int)y, (int)(14 * scale)));
+                var x = (fit * (tileX + col * tileWidth) + 640f) * scale;
+                var y = (canvasHeight / 2f - fit * (tileY - row * tileHeight)) * scale;
+                (layout[row, col] != 0 ? occupied : empty).Add(picture.Spread((int)x, (int)y, (int)(14 * scale * fit)));
             }
         }
 

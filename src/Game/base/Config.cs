@@ -70,6 +70,28 @@ public sealed class Config
     /// <summary>Other games shown in the more-games popup (a null list or entry in the asset counts as none).</summary>
     public IReadOnlyList<MoreGame> MoreGames { get; init => field = value is null ? [] : [.. value.Where(g => g is not null).Select(g => g with { Title = g.Title ?? string.Empty, Url = g.Url ?? string.Empty })]; } = [];
 
+    /// <summary>The more-games entries whose links can open, in their order.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<MoreGame> OpenableMoreGames => [.. MoreGames.Where(g => IsOpenableLink(g.Url))];
+
+    /// <summary>
+    /// Whether a configured link is one a button may offer: an absolute web address whose host is not
+    /// under a name reserved never to resolve. Anything else hides its button instead of leaving it dead.
+    /// </summary>
+    public static bool IsOpenableLink(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            return false;
+        }
+
+        var host = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
+        return host.Length > 0 && Array.TrueForAll(PlaceholderHosts, r => host != r && !host.EndsWith("." + r, StringComparison.Ordinal));
+    }
+
+    // Top-level names reserved never to resolve (for examples and tests): a link there is a placeholder.
+    private static readonly string[] PlaceholderHosts = ["example", "invalid", "test", "localhost"];
+
     /// <summary>Reads the settings asset from the resources, or none when it is missing or unreadable.</summary>
     public static Config? Load(ResourceStore resources)
     {

@@ -37,6 +37,8 @@ public sealed partial class Board
     protected override void OnEnable()
     {
         ShowRuby();
+        // A cue cut short by leaving the board does not greet the player on return.
+        noPathCue?.SetActive(false);
         if (rules is { IsShowHint: false })
         {
             arrCursor[0]?.Hide();

@@ -108,6 +108,7 @@ public sealed partial class Board : Behaviour
         noMoreText = Bind<Label>("Text(noMore)");
         hintImage = Bind<Picture>("Bottom", "Item_Hint", "BG", "Icon");
         shuffleImage = Bind<Picture>("Bottom", "Item_Shuffle", "BG", "Icon");
+        noPathCue = SceneObject.FindChild("Text(noPath)");
     }
 
     private T? Bind<T>(params string[] chain) where T : class => SceneObject.Find(chain)?.GetComponent<T>();

@@ -12,6 +12,12 @@ public sealed partial class BoardRules
     /// <summary>Hint: 1 ruby shows the first removable pair for 3 seconds.</summary>
     public void OnClickHintButton()
     {
+        // The pair is still on show: buying it again would only take a ruby.
+        if (isShowHint)
+        {
+            return;
+        }
+
         var ruby = screen.Ruby;
         if (ruby >= HintPrice && boardInfo.matchesCount >= 1)
         {

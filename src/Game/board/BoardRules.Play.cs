@@ -124,6 +124,7 @@ public sealed partial class BoardRules
         boardInfo.AddScore(-BASE_SCORE);
         SetText(BoardLabel.Score, "{0:N0}", boardInfo.score);
         boardInfo.DecreaseTime(MISMATCH_MINUS_TIME);
+        screen.ShowNoPath(x1, y1, x2, y2);
         screen.ResetTile(y1, x1);
         screen.ResetTile(y2, x2);
         screen.HideCursor(0);

@@ -80,6 +80,9 @@ public interface IBoardScreen
     /// <summary>Draws the path of the pair joined last.</summary>
     void DrawMatchLine();
 
+    /// <summary>Says "No path" for a moment when the refused pair (columns, rows) held two equal tiles.</summary>
+    void ShowNoPath(int x1, int y1, int x2, int y2);
+
     /// <summary>Removes the match line's dots.</summary>
     void ResetDots();
 

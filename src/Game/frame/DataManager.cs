@@ -13,8 +13,8 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
     /// <summary>Create the debug overlay at initialisation.</summary>
     public bool IsShowFps = true;
 
-    /// <summary>The game's version text.</summary>
-    public string Version = "v1.0.1";
+    /// <summary>The game's version text (the build's one version).</summary>
+    public string Version = GameVersion.Label;
 
     /// <summary>Version number of the downloadable assets.</summary>
     public int AssetVersion;

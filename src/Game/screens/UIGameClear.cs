@@ -15,8 +15,11 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
     /// <summary>The star display; its integer "StarCount" selects how many stars show.</summary>
     public Animator? starAnimator;
 
-    /// <summary>The stage score.</summary>
+    /// <summary>The total: the stage score with the time bonus, counted up.</summary>
     public Label? scoreText;
+
+    /// <summary>The stage score before the bonus, the first line of the sum.</summary>
+    public Label? stageScoreText;
 
     /// <summary>The time bonus.</summary>
     public Label? timeText;
@@ -44,6 +47,7 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
         info.AddScore(timeBonus);
         score = result.Score;
         starCount = result.Grade;
+        SetText(stageScoreText, "{0:N0}", oldScore);
         SetText(scoreText, "{0:N0}", oldScore);
         SetText(timeText, "{0:N0}", 0);
         starAnimator?.SetInteger("StarCount", 0);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Twinlink.Game.Anim;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
@@ -96,6 +97,7 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
+        ShowLinkButtons();
         isDone = true;
         myInfo = DataManager.Instance.myInfo;
         if (myInfo is not null)
@@ -125,6 +127,8 @@ public sealed class UILobby : Behaviour
             return;
         }
 
+        ShowLinkButtons();
+        ShowRuby();
         StartRoutine(UpdateScore());
     }
 
@@ -153,6 +157,13 @@ public sealed class UILobby : Behaviour
             popups.Show(PopupType.Notice);
             popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Saved data", "Progress cannot be saved: " + reason, "OK", null);
         }
+    }
+
+    // A link that is not set leaves no dead button: rate and more games show only with somewhere to go.
+    private void ShowLinkButtons()
+    {
+        SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(DataManager.Instance.AppStoreUrl));
+        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(Config.Of(Scene).OpenableMoreGames.Count > 0);
     }
 
     private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);

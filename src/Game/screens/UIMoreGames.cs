@@ -33,7 +33,8 @@ public sealed class UIMoreGames : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
-        var games = Config.Of(Scene).MoreGames;
+        // The same entries the cards were made for, so card k opens link k.
+        var games = Config.Of(Scene).OpenableMoreGames;
         for (var i = 0; i < googleStores.Length && i < games.Count; i++)
         {
             googleStores[i] = games[i].Url;

@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 
@@ -52,6 +53,22 @@ public sealed class UIOption : Popup
 
     /// <inheritdoc/>
     protected override void Awake() => myInfo = DataManager.Instance.myInfo;
+
+    // The rate button shows only when the store page can open; the quit button then takes the row's middle.
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        var rate = Child("Button_Rate");
+        var quit = Child("Button_Quit");
+        if (rate is null || quit is null)
+        {
+            return;
+        }
+
+        var hasLink = Config.IsOpenableLink(DataManager.Instance.AppStoreUrl);
+        rate.SetActive(hasLink);
+        quit.Transform.LocalPosition = quit.Transform.LocalPosition with { X = hasLink ? -rate.Transform.LocalPosition.X : 0f };
+    }
 
     /// <inheritdoc/>
     protected override void Start()

@@ -6,6 +6,24 @@ namespace Twinlink.Game.Screens;
 /// <summary>The stage select: 100 buttons built once and refreshed each time the popup comes to the top.</summary>
 public sealed class UIStageManager : Popup
 {
+    /// <summary>Width of a stage button.</summary>
+    public const float CellWidth = 200f;
+
+    /// <summary>Height of a stage button.</summary>
+    public const float CellHeight = 120f;
+
+    /// <summary>Gap between rows of buttons.</summary>
+    public const float RowGap = 8f;
+
+    /// <summary>Margin above the first row and below the last.</summary>
+    public const float ListPadding = 4f;
+
+    /// <summary>
+    /// The list's height: its 20 rows and the margins and nothing more, so the scroll stops at the first
+    /// and last rows; 2560, so the scroll-back position (0, −1280) shows the first row at the top.
+    /// </summary>
+    public const float ListHeight = 2 * ListPadding + 20 * CellHeight + 19 * RowGap;
+
     private ScrollView? scrollRect;
     private List<UIStage>? stageList;
     private Board.Board? board;
@@ -67,7 +85,7 @@ public sealed class UIStageManager : Popup
             return;
         }
 
-        content.Transform.Size = new Vector2(1100f, 8800f / 3f);
+        content.Transform.Size = new Vector2(1100f, ListHeight);
         stageList = [];
         var template = Services.Resources.Load<Template>("Prefabs/Stage");
         var unlocked = DataManager.Instance.myInfo?.Stage ?? 1;

@@ -158,6 +158,8 @@ public sealed class StageRoadTests : IDisposable
         for (var i = 0; i < 5; i++)
         {
             world.TapBoard("Bottom", "Item_Hint", "BG");
+            // A hint still on show is not bought again: let it end first.
+            world.Host.StepSeconds(3.1f);
         }
 
         Assert.Equal(0, world.Record.Ruby);

@@ -55,6 +55,20 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(1120, world.Record.GetScores(0));
     }
 
+    [Fact]
+    public void The_clear_popup_reads_as_a_sum_the_stage_score_the_time_bonus_and_the_total()
+    {
+        world.StartStage(0);
+        world.Board.boardInfo.SetScore(1000);
+        world.Board.boardInfo.time = 12f;
+
+        OpenClear();
+        world.Host.StepSeconds(1.2f);
+
+        var lines = new[] { "StageScore", "TimeBonus", "Score" }.Select(row => (world.PopupText("StageClear", row, "Label"), world.PopupText("StageClear", row, "Value")));
+        Assert.Equal([("STAGE SCORE", "1,000"), ("TIME BONUS", "+120"), ("TOTAL", "1,120")], lines);
+    }
+
     public static TheoryData<float, int> Grades
     {
         get

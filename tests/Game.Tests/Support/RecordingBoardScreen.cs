@@ -110,6 +110,8 @@ internal sealed class RecordingBoardScreen : IBoardScreen
 
     public void ResetDots() => Calls.Add("ResetDots");
 
+    public void ShowNoPath(int x1, int y1, int x2, int y2) => Calls.Add($"NoPath {x1},{y1} {x2},{y2}");
+
     public void Shake() => Calls.Add("Shake");
 
     public void PlayEffect(string id) => Effects.Add(id);
