@@ -28,6 +28,10 @@ internal sealed record DesktopOptions
 
     public string? Open { get; init; }
 
+    public string? Server { get; init; }
+
+    public string? Name { get; init; }
+
     public float Speed { get; init; } = 1f;
 
     public int? Seed { get; init; }
@@ -59,9 +63,11 @@ internal sealed record DesktopOptions
         var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice, Quit, Video or Leaderboard." };
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
         var baseline = new Option<bool>("--baseline") { Description = "Open the same window but build no game and draw nothing (the yardstick for measurements)." };
+        var server = new Option<string?>("--server") { Description = "Base address of a score server for online leaderboards (default: the settings asset's, else offline)." };
+        var name = new Option<string?>("--name") { Description = "The name other players see on the online leaderboards." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, so deals and the built-in player repeat exactly." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--version"))
         {
@@ -101,6 +107,8 @@ internal sealed record DesktopOptions
             Speed = result.GetValue(speed) ?? 1f,
             Baseline = result.GetValue(baseline),
             Measure = result.GetValue(measure),
+            Server = result.GetValue(server),
+            Name = result.GetValue(name),
             Seed = result.GetValue(seed),
         };
         if (result.GetValue(size) is { } text)

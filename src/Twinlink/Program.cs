@@ -19,6 +19,8 @@ if (folderLock is null)
     return 3;
 }
 
+Twinlink.Game.Net.ServerAddress.Override = options.Server;
+Twinlink.Game.Services.ServerGameServices.ChosenName = options.Name;
 using var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,

@@ -45,6 +45,8 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
         }
 
         myInfo = new MyInfo(Services);
+        // The record is the scene's: code below the frame (the score-server client) finds it there.
+        Scene.Registry.Set(myInfo);
         FollowSoundSwitches(myInfo, SoundManager.Instance);
         myInfo.Load();
     }

@@ -18,10 +18,16 @@ public sealed class NetScene : IDisposable
     private readonly string resources = Path.Combine(Path.GetTempPath(), "twinlink-net-" + Guid.NewGuid().ToString("N"));
     private readonly GameTestHost host;
 
-    public NetScene(string serverUrl = "", float stallSeconds = 15f, string? dataFolder = null)
+    public NetScene(string serverUrl = "", float stallSeconds = 15f, string? dataFolder = null, IReadOnlyDictionary<string, object>? settings = null)
     {
         Directory.CreateDirectory(resources);
-        File.WriteAllText(Path.Combine(resources, "SettingData.json"), JsonSerializer.Serialize(new { serverUrl = serverUrl.TrimEnd('/'), requestStallSeconds = stallSeconds }));
+        var asset = new Dictionary<string, object> { ["serverUrl"] = serverUrl.TrimEnd('/'), ["requestStallSeconds"] = stallSeconds };
+        foreach (var (key, value) in settings ?? new Dictionary<string, object>())
+        {
+            asset[key] = value;
+        }
+
+        File.WriteAllText(Path.Combine(resources, "SettingData.json"), JsonSerializer.Serialize(asset));
         host = new GameTestHost(new HeadlessOptions { ResourceRoot = resources, DataFolder = dataFolder });
         Runner = Host.Scene.CreateObject("Runner").AddComponent<RoutineHost>();
         Host.Step();
