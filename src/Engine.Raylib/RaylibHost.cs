@@ -64,7 +64,6 @@ public sealed class RaylibHost : IDisposable
         Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Scene.Active = Scene;
         if (options.FullScreen)
         {
             app.ToggleFullScreen();

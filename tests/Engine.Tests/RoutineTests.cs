@@ -40,6 +40,26 @@ public sealed class RoutineTests : IDisposable
         Assert.True(routine.IsDone);
     }
 
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(2f, 2)]
+    [InlineData(0f, 2)]
+    public void An_unscaled_wait_counts_real_seconds_whatever_the_time_scale(float scale, int frames)
+    {
+        IEnumerator Waiting()
+        {
+            yield return Wait.UnscaledSeconds(0.2f);
+            steps.Add("woke");
+        }
+
+        host.Scene.Time.TimeScale = scale;
+        owner.StartRoutine(Waiting());
+        host.Step(frames - 1);
+        Assert.Empty(steps);
+        host.Step();
+        Assert.Equal(["woke"], steps);
+    }
+
     [Fact]
     public void A_wait_counts_scaled_seconds()
     {

@@ -1,6 +1,7 @@
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
+using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 
@@ -27,7 +28,7 @@ public sealed class BoardWindowTests
         Assert.True(exitCode == 0, output);
 
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
-        var layout = DataManager.ReadStage(resources, 12).map;
+        var layout = StageLoader.LoadMapStage(resources, 12).map;
         using var picture = new Screenshot(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         var scale = width / 1280f;

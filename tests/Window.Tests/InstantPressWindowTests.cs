@@ -1,7 +1,7 @@
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Board;
 
 namespace Twinlink.Window.Tests;
 
@@ -47,7 +47,7 @@ public sealed class InstantPressWindowTests
     private static (int Row, int Col) FirstTileOfStage1()
     {
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
-        var map = DataManager.ReadStage(resources, 1).map;
+        var map = StageLoader.LoadMapStage(resources, 1).map;
         for (var row = 0; row < 8; row++)
         {
             for (var col = 0; col < 15; col++)

@@ -4,13 +4,14 @@ namespace Twinlink.Engine;
 
 /// <summary>
 /// A running routine: an enumerator stepped once per frame. Yield <c>null</c> to wait a frame,
-/// a <see cref="WaitForSeconds"/> to wait scaled seconds, another enumerator to run it to its end
+/// a <see cref="WaitForSeconds"/> to wait scaled (or unscaled) seconds, another enumerator to run it to its end
 /// first, or a <see cref="Routine"/> to wait for it.
 /// </summary>
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
     private float waitLeft;
+    private bool waitUnscaled;
     private Routine? waitingFor;
     private bool stepping;
 
@@ -49,7 +50,7 @@ public sealed class Routine
     }
 
     /// <summary>Runs one step unless the routine is still waiting.</summary>
-    internal void Tick(float deltaTime, bool firstStep)
+    internal void Tick(float deltaTime, float unscaledDeltaTime, bool firstStep)
     {
         if (IsDone)
         {
@@ -69,7 +70,7 @@ public sealed class Routine
             }
             else if (waitLeft > 0f)
             {
-                waitLeft -= deltaTime;
+                waitLeft -= waitUnscaled ? unscaledDeltaTime : deltaTime;
                 // Sums of frame steps carry rounding error; a wait that is due within it is over.
                 if (waitLeft > 1e-5f)
                 {
@@ -116,6 +117,7 @@ public sealed class Routine
                     return;
                 case WaitForSeconds wait:
                     waitLeft = wait.Seconds;
+                    waitUnscaled = wait.Unscaled;
                     if (waitLeft > 0f)
                     {
                         return;

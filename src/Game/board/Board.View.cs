@@ -102,6 +102,8 @@ public sealed partial class Board
     /// <summary>Draws the path of the pair joined last as dots 12 units apart.</summary>
     public void DrawMatchLine()
     {
+        var lineData = Rules.Search.LineData;
+        var linePointCnt = Rules.Search.LinePointCnt;
         if (linePointCnt < 2 || dotPool is null)
         {
             return;
@@ -145,7 +147,7 @@ public sealed partial class Board
     public void ShowNoPath(int x1, int y1, int x2, int y2)
     {
         noPathCue ??= SceneObject.FindChild("Text(noPath)");
-        if (noPathCue is null || map[y1, x1] == 0 || map[y1, x1] != map[y2, x2])
+        if (noPathCue is null || Rules.CodeAt(y1, x1) == 0 || Rules.CodeAt(y1, x1) != Rules.CodeAt(y2, x2))
         {
             return;
         }

@@ -1,4 +1,4 @@
-using Twinlink.Game.Screens;
+using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Board;
 
@@ -22,7 +22,7 @@ public sealed class PauseKeys : Behaviour
             return;
         }
 
-        if (board.IsPauseNoticeOpen || (board.IsStageRunning && !KeyShortcuts.IsScreenCovered(Scene)))
+        if (board.IsPauseNoticeOpen || (board.IsStageRunning && !ScreenCover.IsCovered(Scene)))
         {
             board.TogglePause();
         }

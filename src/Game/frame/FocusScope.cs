@@ -1,4 +1,3 @@
-using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Frame;
@@ -25,7 +24,7 @@ public static class FocusScope
             return top.SceneObject;
         }
 
-        if (KeyShortcuts.IsScreenCovered(scene) || GUIManager.Instance is not { } gui)
+        if (ScreenCover.IsCovered(scene) || GUIManager.Instance is not { } gui)
         {
             return null;
         }

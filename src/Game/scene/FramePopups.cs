@@ -1,4 +1,4 @@
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 using Twinlink.Game.Screens;
 
 namespace Twinlink.Game.Scene;

@@ -1,5 +1,4 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Screens;
 
@@ -21,7 +20,7 @@ public sealed class KeyShortcuts : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (IsScreenCovered(Scene))
+        if (ScreenCover.IsCovered(Scene))
         {
             return;
         }
@@ -35,12 +34,4 @@ public sealed class KeyShortcuts : Behaviour
             }
         }
     }
-
-    /// <summary>Whether a popup, a platform overlay or a fade covers the screen, so its own keys must wait.</summary>
-    public static bool IsScreenCovered(Engine.Scene scene) =>
-        PopupManager.Instance?.IsShowPopup() == true || PlatformOverlays.IsOpen(scene) || IsFading();
-
-    private static bool IsFading() =>
-        GUIManager.Instance is { } gui && gui.layerList.Count > (int)GUIManager.LayerType.FadeInOut &&
-        gui.layerList[(int)GUIManager.LayerType.FadeInOut].ActiveSelf;
 }

@@ -1,9 +1,10 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
 
 /// <summary>A question with three buttons whose texts and actions the caller supplies.</summary>
-public sealed class UIQuit : Popup
+public sealed class UIQuit : Popup, IQuitPopup
 {
     private Label? titleText;
     private Label? descText;
@@ -54,7 +55,7 @@ public sealed class UIQuit : Popup
     {
         if (storeLinkButton >= 0 && buttons[storeLinkButton] is { } link)
         {
-            link.SceneObject.SetActive(Config.IsOpenableLink(DataManager.Instance?.AppStoreUrl));
+            link.SceneObject.SetActive(Config.IsOpenableLink(DataManager.Instance.AppStoreUrl));
         }
 
         var shown = buttons.Count(b => b is not null && b.SceneObject.ActiveSelf);

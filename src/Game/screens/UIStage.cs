@@ -46,7 +46,7 @@ public sealed class UIStage : Behaviour
         isInitialised = true;
         stageManager = manager;
         this.index = index;
-        myInfo = DataManager.Instance?.myInfo;
+        myInfo = DataManager.Instance.myInfo;
         SceneObject.SetParent(parent);
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = Vector3.Zero;
@@ -120,7 +120,7 @@ public sealed class UIStage : Behaviour
             return;
         }
 
-        SoundManager.Instance?.PlayLocal("AFG3146", false);
+        SoundManager.Instance.PlayLocal(Sfx.Refused, false);
         StartRoutine(ShakeHead());
     }
 

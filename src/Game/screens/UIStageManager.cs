@@ -41,7 +41,7 @@ public sealed class UIStageManager : Popup
             scrollRect.Velocity = Vector2.Zero;
         }
 
-        var unlocked = DataManager.Instance?.myInfo?.Stage ?? 1;
+        var unlocked = DataManager.Instance.myInfo?.Stage ?? 1;
         var list = stageList ?? [];
         for (var i = 0; i < list.Count; i++)
         {
@@ -57,27 +57,27 @@ public sealed class UIStageManager : Popup
     {
         if (board?.SceneObject.Parent is { ActiveInHierarchy: false })
         {
-            SoundManager.Instance?.PlayBGM("AFA260", 0.5f, 1f, true, true);
+            SoundManager.Instance.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         }
 
         this.stage = stage;
-        GUIManager.Instance?.FadeInOut(ChangeScene);
+        GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>
     public override void OnClickCloseButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         if (!RunAction(0))
         {
-            PopupManager.Instance?.Hide(false);
+            PopupManager.Instance.Hide(false);
         }
     }
 
     /// <inheritdoc/>
     protected override void Awake()
     {
-        board = GUIManager.Instance?.Get<Board.Board>(GUIManager.LayerType.Game);
+        board = GUIManager.Instance.Get<Board.Board>(GUIManager.LayerType.Game);
         scrollRect = SceneObject.Find("Panel", "ScrollView")?.GetComponent<ScrollView>();
         var content = scrollRect?.Content?.Owner;
         if (content is null)
@@ -88,7 +88,7 @@ public sealed class UIStageManager : Popup
         content.Transform.Size = new Vector2(1100f, ListHeight);
         stageList = [];
         var template = Services.Resources.Load<Template>("Prefabs/Stage");
-        var unlocked = DataManager.Instance?.myInfo?.Stage ?? 1;
+        var unlocked = DataManager.Instance.myInfo?.Stage ?? 1;
         for (var index = 0; index < 100 && template is not null; index++)
         {
             var button = template.Instantiate().GetComponent<UIStage>()!;
@@ -121,7 +121,7 @@ public sealed class UIStageManager : Popup
 
     private void ChangeScene()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         StageLauncher.Launch(stage);
     }
 }

@@ -30,7 +30,7 @@ public sealed class NetErrorNotice : Behaviour
 
         void Wire(Button button, Action action) => button.OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance?.PlayLocal("AFG1778", false);
+            Audio.SoundManager.Instance.PlayLocal(Audio.Sfx.Click, false);
             notice.SceneObject.Destroy();
             action();
         });

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
+using Twinlink.Game.Data;
 using Twinlink.Game.Net;
 
 namespace Twinlink.Game.Services;
@@ -53,7 +54,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
 
     /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
-    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => DataManager.Instance?.myInfo?.localData.Scores ?? [];
+    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);

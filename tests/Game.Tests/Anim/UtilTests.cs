@@ -1,6 +1,7 @@
 using System.Globalization;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Anim;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Anim;
 

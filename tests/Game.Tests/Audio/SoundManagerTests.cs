@@ -1,10 +1,10 @@
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Audio;
 
-[Collection(SceneCollection.Name)]
 public sealed class SoundManagerTests
 {
     private static readonly (string, float)[] Sixteen =

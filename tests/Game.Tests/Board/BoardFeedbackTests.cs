@@ -5,7 +5,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>What the board says about a refused pair, a penalty and a spend, and a hint that is still on show.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BoardFeedbackTests : IDisposable
 {
     private readonly GameWorld world;

@@ -5,7 +5,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>The ruby items and the dead board, through the board screen's buttons.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BoardItemsTests : IDisposable
 {
     private static readonly string[] HintButton = ["Canvas2d", "3_Game", "Game", "Bottom", "Item_Hint", "BG"];

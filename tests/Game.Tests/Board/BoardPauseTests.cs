@@ -6,7 +6,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>Pause follows the player: focus loss, the pause keys, and no clock running under a modal question.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BoardPauseTests : IDisposable
 {
     private readonly GameWorld world = new();

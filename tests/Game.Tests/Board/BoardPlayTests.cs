@@ -6,19 +6,23 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>Plays stages through the tile widgets, frame by frame, as a player would.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BoardPlayTests : IDisposable
 {
+    // The labels are read in one culture; the culture the test found is put back at the end.
+    private readonly CultureScope culture = new("en-US");
     private readonly GameWorld world;
 
     public BoardPlayTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         world = new GameWorld();
         world.StartStage(0);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        culture.Dispose();
+    }
 
     private Label TopValue(string name) => world.Host.Get("Canvas2d", "3_Game", "Game", "Top", name, "Value").GetComponent<Label>()!;
 

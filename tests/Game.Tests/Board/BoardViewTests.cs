@@ -4,7 +4,6 @@ using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Board;
 
-[Collection(SceneCollection.Name)]
 public sealed class BoardViewTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>A gamepad, faked through the input seam: the face buttons and Start do what their keys do.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class GamepadTests : IDisposable
 {
     private readonly GameWorld world = new();

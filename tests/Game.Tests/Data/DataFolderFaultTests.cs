@@ -11,7 +11,6 @@ namespace Twinlink.Game.Tests.Data;
 /// The whole game over a data folder that refuses writes or holds damage: it starts, plays, keeps the
 /// record in memory, tells the player once in a notice over the lobby, and loses no good record.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class DataFolderFaultTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "twinlink-faults-" + Guid.NewGuid().ToString("N"));
@@ -45,7 +44,7 @@ public sealed class DataFolderFaultTests : IDisposable
         world.PlayHintPair();
         world.Record.UseRuby(1);
         world.Record.ResultStage(true, 0, 3, 1234);
-        GameManager.Instance!.ChangeScene(GameManager.SceneType.Lobby);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
         world.Host.Step(3);
 
         Assert.Same(world.Popups.GetPopup<UINotice>(PopupType.Notice), world.Popups.Top);

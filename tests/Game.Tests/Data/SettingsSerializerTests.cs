@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using System.Text;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Data;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Data;
 

@@ -7,7 +7,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.EndToEnd;
 
 /// <summary>The game played with keys only (or a gamepad through the same focus), from the lobby to a cleared stage.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class KeyboardPlayTests : IDisposable
 {
     private readonly GameWorld world = new();

@@ -5,7 +5,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Frame;
 
 /// <summary>The one version number of the build reaches the title screen and the data manager unchanged.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class VersionTests
 {
     [Fact]
@@ -22,7 +21,7 @@ public sealed class VersionTests
 
         var label = world.Host.Get("Canvas2d", "1_Title", "Title", "Text_Version").GetComponent<Label>()!;
         Assert.Equal("v" + BuildPropsVersion(), label.Text);
-        Assert.Equal(label.Text, DataManager.Instance!.Version);
+        Assert.Equal(label.Text, DataManager.Instance.Version);
     }
 
     private static string BuildPropsVersion()

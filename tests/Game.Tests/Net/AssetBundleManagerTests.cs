@@ -3,10 +3,11 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
 using System.Text;
 using Twinlink.Game.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class AssetBundleManagerTests
 {
     private static readonly byte[] SoundBundle = new AssetBundleWriter("sounds")

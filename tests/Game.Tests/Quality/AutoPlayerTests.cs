@@ -8,7 +8,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Quality;
 
 /// <summary>The built-in player on a board left without any pair: it buys a shuffle when it can, else lets the clock run out and plays again.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class AutoPlayerTests : IDisposable
 {
     // Deals of four tiles follow the script; everything else draws 0.

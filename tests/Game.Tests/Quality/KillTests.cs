@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Data;
 using Twinlink.Game.Tests.Data;
+using Twinlink.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Twinlink.Game.Tests.Quality;
@@ -12,6 +13,7 @@ namespace Twinlink.Game.Tests.Quality;
 /// record through to the store), many times over one data folder: the store and the record must load
 /// after every kill, with nothing lost that a finished save had written.
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 15;

@@ -1,5 +1,6 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Tests.Data;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;
 

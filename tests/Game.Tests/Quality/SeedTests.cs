@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;
 

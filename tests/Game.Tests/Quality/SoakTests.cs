@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Twinlink.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Twinlink.Game.Tests.Quality;
 
 /// <summary>An hour of game time with the built-in player, in a process of its own so the memory figures are the game's alone.</summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed partial class SoakTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "twinlink-soak-" + Guid.NewGuid().ToString("N"));

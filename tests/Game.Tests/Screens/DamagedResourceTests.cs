@@ -5,7 +5,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Screens;
 
 /// <summary>Damaged packaged files fall back to something playable instead of ending or freezing the game.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class DamagedResourceTests : IDisposable
 {
     private readonly string resources = Path.Combine(Path.GetTempPath(), "twinlink-resources-" + Guid.NewGuid().ToString("N"));

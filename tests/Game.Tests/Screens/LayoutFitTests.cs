@@ -9,7 +9,6 @@ namespace Twinlink.Game.Tests.Screens;
 /// Every screen and popup at window shapes from 9:16 to 32:9: each visible button and label lies
 /// inside the canvas, no two buttons overlap, and the board's bars keep off the field and its ring.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class LayoutFitTests
 {
     public static TheoryData<int, int> WindowSizes => new()
@@ -21,7 +20,7 @@ public sealed class LayoutFitTests
     [MemberData(nameof(WindowSizes))]
     public void Every_screen_and_popup_fits_the_canvas_and_no_two_buttons_overlap(int width, int height)
     {
-        using var culture = new Anim.CultureScope("en-US");
+        using var culture = new CultureScope("en-US");
         using var world = new GameWorld(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
         var faults = new List<string>();
         var canvas = world.Host.Scene.CanvasSize;

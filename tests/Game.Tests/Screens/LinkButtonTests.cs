@@ -1,10 +1,10 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;
 
 /// <summary>Buttons that open a link show only when the link is set to a page that can open.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class LinkButtonTests
 {
     [Theory]

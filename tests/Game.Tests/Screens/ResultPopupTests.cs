@@ -9,7 +9,6 @@ namespace Twinlink.Game.Tests.Screens;
 /// <summary>
 /// The stage-clear and time-over popups. Frames are 1/64 s so the count-up's fractions are exact.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class ResultPopupTests : IDisposable
 {
     private const float Step = 1f / 64f;
@@ -93,7 +92,7 @@ public sealed class ResultPopupTests : IDisposable
     public void The_grade_comes_from_the_play_time_against_the_tile_count(float seconds, int stars)
     {
         // Started without a frame in between, so the one long frame is the whole play time.
-        GameManager.Instance!.ChangeScene(GameManager.SceneType.Game);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
         Assert.Null(world.Board.Play(0));
         Assert.Equal(28, world.Board.boardInfo.GetTotalTile());
         world.Host.TimeStep = seconds;

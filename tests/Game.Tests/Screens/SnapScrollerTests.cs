@@ -1,4 +1,5 @@
 using Twinlink.Game.Screens;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;
 
@@ -6,7 +7,6 @@ namespace Twinlink.Game.Tests.Screens;
 /// A five-page horizontal scroller (points 0, 0.25, 0.5, 0.75, 1) whose glide arrives in one frame,
 /// so each case reads where the view settles.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class SnapScrollerTests : IDisposable
 {
     private const float Cutoff = 100f;

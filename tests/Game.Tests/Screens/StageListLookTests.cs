@@ -7,7 +7,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Screens;
 
 /// <summary>How the stage list reads: stars, locked numbers, where the list ends, where the player is, a refused tap.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class StageListLookTests : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
@@ -68,7 +67,7 @@ public sealed class StageListLookTests : IDisposable
         world.Host.TapAt(HeadlessHost.CenterOf(stage.SceneObject));
 
         Assert.True(stage.IsShaking);
-        Assert.Contains(SoundManager.Instance!.Channels, c => c.Clip?.Name == "AFG3146" && c.IsPlaying);
+        Assert.Contains(SoundManager.Instance.Channels, c => c.Clip?.Name == "AFG3146" && c.IsPlaying);
         world.Host.Step(3);
         Assert.NotEqual(0f, stage.Transform.AnimOffset.X);
         world.Host.StepSeconds(0.5f);

@@ -3,7 +3,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Screens;
 
 /// <summary>The words and icons that tell the player what a screen is for.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class WordsTests
 {
     [Theory]

@@ -1,9 +1,9 @@
 using Twinlink.Game.Services;
 using static Twinlink.Game.Services.AdsManager;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AdsManagerTests
 {
     private static AdsManager AddManager(GameTestHost host)

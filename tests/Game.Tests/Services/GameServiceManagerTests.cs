@@ -1,10 +1,11 @@
 using System.Globalization;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class GameServiceManagerTests
 {
     private static (GameServiceManager Manager, Label Messages) AddManager(GameTestHost host)
@@ -95,9 +96,7 @@ public sealed class GameServiceManagerTests
     [Fact]
     public void Leaderboard_screen_lists_each_players_best_best_first()
     {
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        try
+        using (new CultureScope("en-US"))
         {
             var clock = new FakeClock(new DateTimeOffset(2025, 3, 14, 12, 0, 0, TimeSpan.Zero));
             using var host = new GameTestHost(new HeadlessOptions { Clock = clock });
@@ -134,10 +133,6 @@ public sealed class GameServiceManagerTests
 
             host.Host.Tap(LeaderboardScreen.ObjectName, "Panel", "Close");
             Assert.Null(host.Scene.FindRoot(LeaderboardScreen.ObjectName));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
         }
     }
 

@@ -1,12 +1,14 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;
 
 /// <summary>Two copies of the game, each with its own data folder, on one real score server.</summary>
-[Collection(SceneCollection.Name)]
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class OnlineLeaderboardTests : IAsyncLifetime
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "twinlink-two-games-" + Guid.NewGuid().ToString("N"));

@@ -1,15 +1,17 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Twinlink.Engine.Tests.Web;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;
 
 /// <summary>The score server's client over the request queue, against a small scripted server.</summary>
-[Collection(SceneCollection.Name)]
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class ServerGameServicesTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "twinlink-online-" + Guid.NewGuid().ToString("N"));

@@ -1,0 +1,11 @@
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Frame;
+
+/// <summary>Whether something covers the screen shown (a popup, a platform overlay, a fade), so its own keys must wait.</summary>
+public static class ScreenCover
+{
+    /// <summary>Whether a popup, a platform overlay or a fade covers the screen.</summary>
+    public static bool IsCovered(Engine.Scene scene) =>
+        PopupManager.Instance.IsShowPopup() || PlatformOverlays.IsOpen(scene) || GUIManager.Instance.IsFading;
+}
