@@ -30,10 +30,11 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
         {
             using var child = new ChildGame("--data-dir", folder.Folder, "--minutes", "600", "--step", "0.1", "--seed", (2024 + kill).ToString(CultureInfo.InvariantCulture));
             await child.Started(TimeSpan.FromSeconds(30));
-            // Every other run is killed only after a save, so the runs make progress however slow the machine.
+            // Every other run is killed only after a save, so the runs make progress however slow the machine;
+            // a fast machine can clear the last stage, and then a run ends at once with nothing to save.
             if (kill % 2 == 0)
             {
-                await child.Saved(TimeSpan.FromSeconds(60));
+                await child.SavedOrDone(TimeSpan.FromSeconds(60));
             }
 
             await Task.Delay(random.Next(20, 900));

@@ -13,6 +13,7 @@ internal sealed class ChildGame : IDisposable
     private readonly List<string> lines = [];
     private readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource saved = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ChildGame(params string[] arguments)
     {
@@ -50,6 +51,10 @@ internal sealed class ChildGame : IDisposable
             {
                 saved.TrySetResult();
             }
+            else if (e.Data.StartsWith("done ", StringComparison.Ordinal))
+            {
+                done.TrySetResult();
+            }
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -81,8 +86,8 @@ internal sealed class ChildGame : IDisposable
     /// <summary>Waits until the child has built the game and loaded the record.</summary>
     public Task Started(TimeSpan timeout) => started.Task.WaitAsync(timeout);
 
-    /// <summary>Waits until the child has cleared a stage and written it.</summary>
-    public Task Saved(TimeSpan timeout) => saved.Task.WaitAsync(timeout);
+    /// <summary>Waits until the child has written a cleared stage, or has ended its run with nothing left to clear.</summary>
+    public Task SavedOrDone(TimeSpan timeout) => Task.WhenAny(saved.Task, done.Task).WaitAsync(timeout);
 
     /// <summary>Kills the child at once (SIGKILL: no managed code runs) and waits for its output to end.</summary>
     public void Kill()
