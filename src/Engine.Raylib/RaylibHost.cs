@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Twinlink.Engine.Platform;
+using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Resources;
 
 namespace Twinlink.Engine.Raylib;
@@ -16,6 +17,15 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Default window height.</summary>
     public const int DefaultHeight = 720;
+
+    // How often a shown window checks whether it is still seen, in frames.
+    private const int RestCheckInterval = 15;
+
+    // A window nobody sees runs one frame in this many.
+    private const int RestDivisor = 6;
+
+    // Redraw an unchanged frame this often, in case the window system lost the picture (an expose).
+    private const double KeepAliveSeconds = 1.0;
 
     private readonly RaylibHostOptions options;
     private readonly RaylibGraphicsDevice graphics;
@@ -34,11 +44,12 @@ public sealed class RaylibHost : IDisposable
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
-        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
+        Raylib_cs.Raylib.SetTargetFPS(0);
 
         graphics = new RaylibGraphicsDevice();
         audio = new RaylibAudioDevice(log);
@@ -46,7 +57,7 @@ public sealed class RaylibHost : IDisposable
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         var app = new RaylibAppServices(dataFolder, log) { LaunchResolution = (options.Width, options.Height) };
-        Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(), TimeProvider.System);
+        Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(options.RandomSeed), TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Scene.Active = Scene;
@@ -77,7 +88,16 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called after each frame is drawn with its logic-and-draw time in seconds (for measurements).</summary>
     public Action<double>? FrameTimed { get; set; }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    /// <summary>Frames drawn and presented so far (a frame that would look the same as the last one is not).</summary>
+    public int FramesPresented { get; private set; }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the frame limit is reached. Input is read
+    /// and the scene stepped every 1/60 s, but a frame is drawn and presented only when it would look
+    /// different from the one on the screen (or after a resize, a focus change, and once a second in
+    /// case the window system lost the picture). A window nobody can see is not drawn at all and is
+    /// stepped a few times a second.
+    /// </summary>
     public void Run()
     {
         var focused = true;
@@ -85,13 +105,30 @@ public sealed class RaylibHost : IDisposable
         var clear = new Raylib_cs.Color(
             (byte)(ClearColor.R * 255f), (byte)(ClearColor.G * 255f), (byte)(ClearColor.B * 255f), (byte)255);
         var stopwatch = new System.Diagnostics.Stopwatch();
+        var shown = new DrawList();
+        var next = new DrawList();
+        var redrawAll = true;
+        var cursor = MouseCursor.Default;
+        using var visibility = new WindowVisibility();
+        using var pacer = new FramePacer(options.TargetFps);
+        var seen = true;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib_cs.Raylib.WindowShouldClose() && !Services.App.QuitRequested)
         {
             stopwatch.Restart();
+            var step = pacer.BeginFrame();
+            if (pacer.Turn % RestCheckInterval == 0 || !seen)
+            {
+                var nowSeen = visibility.IsSeen();
+                redrawAll |= nowSeen && !seen;
+                seen = nowSeen;
+            }
+
             var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                redrawAll = true;
                 Scene.SetApplicationPaused(!focused);
             }
 
@@ -99,6 +136,7 @@ public sealed class RaylibHost : IDisposable
             {
                 width = Raylib_cs.Raylib.GetScreenWidth();
                 height = Raylib_cs.Raylib.GetScreenHeight();
+                redrawAll = true;
                 Scene.SetScreenSize(width, height);
             }
 
@@ -108,29 +146,78 @@ public sealed class RaylibHost : IDisposable
                 Services.App.ToggleFullScreen();
             }
 
-            Scene.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), options.MaxFrameStep), input);
-            Raylib_cs.Raylib.SetMouseCursor(Scene.Pointer.IsOverInteractable ? MouseCursor.PointingHand : MouseCursor.Default);
+            Scene.Step(options.FixedStep ?? Math.Min(step, options.MaxFrameStep), input);
+            var wanted = Scene.Pointer.IsOverInteractable ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != cursor)
+            {
+                cursor = wanted;
+                Raylib_cs.Raylib.SetMouseCursor(cursor);
+            }
 
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(clear);
-            Scene.Render(renderer);
             FramesRun++;
             var last = options.Frames is { } limit && FramesRun >= limit;
-            if (last && options.ScreenshotPath is { } path)
+            if (seen)
             {
-                SaveScreenshot(path);
+                next.Begin(new System.Numerics.Vector2(width, height));
+                Scene.Render(next);
+                var present = options.EveryFrame || redrawAll || pacer.SincePresent >= KeepAliveSeconds || !next.LooksLike(shown);
+                if (present)
+                {
+                    (shown, next) = (next, shown);
+                    redrawAll = false;
+                    FramesPresented++;
+                    pacer.Presented();
+                }
+
+                var shot = last ? options.ScreenshotPath : ShotPath();
+                if (present || shot is not null)
+                {
+                    // A picture of an unchanged frame redraws the frame on the screen, so it shows what the window shows.
+                    Draw(shown, clear, shot);
+                }
+                else
+                {
+                    Raylib_cs.Raylib.PollInputEvents();
+                }
+            }
+            else
+            {
+                Raylib_cs.Raylib.PollInputEvents();
             }
 
             stopwatch.Stop();
-            Raylib_cs.Raylib.EndDrawing();
             FrameTimed?.Invoke(stopwatch.Elapsed.TotalSeconds);
             if (last)
             {
                 break;
             }
+
+            pacer.Wait(seen ? 1 : RestDivisor);
         }
 
+        Services.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames: {FramesRun} run, {FramesPresented} presented in {wall.Elapsed.TotalSeconds:F2} s"));
         Scene.Shutdown();
+    }
+
+    private string? ShotPath() =>
+        options.ShotFolder is { } folder && options.ShotFrames.Contains(FramesRun) ? Path.Combine(folder, $"frame-{FramesRun}.png") : null;
+
+    private void Draw(DrawList frame, Raylib_cs.Color clear, string? screenshot)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        // A frame that starts with a picture covering the window needs no clear, and draws nothing under it.
+        if (frame.CoverIndex < 0)
+        {
+            NativeGl.ClearColour(clear);
+        }
+
+        frame.Replay(renderer, frame.CoverIndex);
+        if (screenshot is not null)
+        {
+            SaveScreenshot(screenshot);
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
     }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>

@@ -31,6 +31,14 @@ internal sealed record DesktopOptions
 
     public int Width { get; init; } = 1280;
 
+    public bool EveryFrame { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? ShotFolder { get; init; }
+
+    public IReadOnlySet<int> ShotFrames { get; init; } = new HashSet<int>();
+
     public int Height { get; init; } = 720;
 
     /// <summary>Parses the command line; returns none (after printing the problem) when it is wrong.</summary>
@@ -47,9 +55,12 @@ internal sealed record DesktopOptions
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: leave result popups open (for screenshots)." };
         var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice, Quit, Video or Leaderboard." };
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
-        var baseline = new Option<bool>("--baseline") { Description = "Open the same window but build no game and draw nothing (the yardstick for measurements)." };
+        var baseline = new Option<bool>("--baseline") { Description = "Open an empty window with default flags that clears and presents every frame (the yardstick for measurements)." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure };
+        var everyFrame = new Option<bool>("--every-frame") { Description = "Draw and present every frame, even when nothing changed (for comparisons)." };
+        var repeatable = new Option<int?>("--repeatable") { Description = "Repeatable run: steps of exactly 1/60 s and this random seed." };
+        var shots = new Option<string?>("--shots") { Description = "Save what the window shows after the listed frames, as DIR:N,N,... (frame-N.png in DIR)." };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, everyFrame, repeatable, shots };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "--version"))
         {
@@ -81,7 +92,34 @@ internal sealed record DesktopOptions
             Speed = result.GetValue(speed) ?? 1f,
             Baseline = result.GetValue(baseline),
             Measure = result.GetValue(measure),
+            EveryFrame = result.GetValue(everyFrame),
+            Seed = result.GetValue(repeatable),
         };
+        if (result.GetValue(shots) is { } shotText)
+        {
+            var split = shotText.LastIndexOf(':');
+            var frameList = split > 0 ? shotText[(split + 1)..].Split(',') : [];
+            var numbers = new HashSet<int>();
+            foreach (var item in frameList)
+            {
+                if (!int.TryParse(item, out var n) || n <= 0)
+                {
+                    errors.WriteLine($"--shots must look like DIR:30,60,90, not '{shotText}'.");
+                    return null;
+                }
+
+                numbers.Add(n);
+            }
+
+            if (numbers.Count == 0)
+            {
+                errors.WriteLine($"--shots must look like DIR:30,60,90, not '{shotText}'.");
+                return null;
+            }
+
+            options = options with { ShotFolder = shotText[..split], ShotFrames = numbers };
+        }
+
         if (result.GetValue(size) is { } text)
         {
             var parts = text.Split('x', 'X');

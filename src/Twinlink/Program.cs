@@ -8,6 +8,12 @@ if (options is null)
     return 2;
 }
 
+if (options.Baseline)
+{
+    EmptyWindow.Run(options.Width, options.Height, options.Frames);
+    return 0;
+}
+
 using var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,
@@ -16,16 +22,14 @@ using var host = new RaylibHost(new RaylibHostOptions
     DataFolder = options.DataDir,
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
+    EveryFrame = options.EveryFrame,
+    FixedStep = options.Seed is null ? null : 1f / 60f,
+    RandomSeed = options.Seed,
+    ShotFrames = options.ShotFrames,
+    ShotFolder = options.ShotFolder,
 });
-if (options.Baseline)
-{
-    BaselineScene.Build(host.Scene);
-}
-else
-{
-    GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
-    DesktopStart.Apply(host.Scene, options);
-}
+GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
+DesktopStart.Apply(host.Scene, options);
 
 var meter = options.Measure is { } measure ? new FrameMeter(measure, options.Frames ?? 216_000) : null;
 if (meter is not null)
@@ -34,5 +38,5 @@ if (meter is not null)
 }
 
 host.Run();
-meter?.Write(options.Baseline ? "baseline" : "game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
+meter?.Write("game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
 return 0;
