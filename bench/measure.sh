@@ -78,7 +78,7 @@ for run in $(seq 1 "$RUNS"); do
     one "$run" "$name" "$args" "$action"
   done
   rm -rf "$DATA/d"; mkdir -p "$DATA/d"
-  LP_NUM_THREADS=4 dotnet "$PROGRAM" --stage 100 --autoplay --every-frame --frames 900 --size "$SIZE" --data-dir "$DATA/d" 2>&1 \
+  LP_NUM_THREADS=4 dotnet "$PROGRAM" --stage 100 --autoplay --every-frame --frames 900 --measure "$DATA/fps.csv" --size "$SIZE" --data-dir "$DATA/d" 2>&1 \
     | sed -n 's/.*Frames: \([0-9]*\) run, [0-9]* presented in \([0-9.]*\) s.*/\1 \2/p' \
     | awk -v run="$run" '{ printf "%s\tfps, 4 renderer threads\t%.1f\t\t\n", run, $1 / $2 }' >>"$OUT/results.tsv"
 done

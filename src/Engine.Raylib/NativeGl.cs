@@ -3,11 +3,11 @@ using System.Runtime.InteropServices;
 namespace Twinlink.Engine.Raylib;
 
 /// <summary>
-/// The one GL call Raylib does not offer: a clear of the colour buffer alone. Raylib's clear also
+/// GL calls Raylib's binding does not offer. A clear of the colour buffer alone: Raylib's clear also
 /// clears the depth buffer, which a 2D frame never reads, and with a software renderer that costs
 /// as much as the colour. Falls back to Raylib's clear when the GL library cannot be found.
 /// </summary>
-internal static unsafe class NativeGl
+internal static unsafe partial class NativeGl
 {
     private const uint ColorBufferBit = 0x4000;
     private static readonly delegate* unmanaged<uint, void> Clear = Load();
@@ -24,6 +24,10 @@ internal static unsafe class NativeGl
         Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         Clear(ColorBufferBit);
     }
+
+    /// <summary>Copies a rectangle from the bound read framebuffer to the bound draw framebuffer (Raylib's own call; its binding has lost the arguments).</summary>
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private static delegate* unmanaged<uint, void> Load()
     {

@@ -32,6 +32,11 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibAudioDevice audio;
     private readonly RaylibRenderer renderer;
     private readonly FileLogSink fileLog;
+    private readonly List<ScreenRect> damage = [];
+    private readonly FrameCache cache = new();
+    private DrawList shown = new();
+    private DrawList next = new();
+    private Action clearWindow = static () => { };
     private bool disposed;
 
     /// <summary>Opens the window and makes the services.</summary>
@@ -82,11 +87,16 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Background colour behind everything.</summary>
     public Color ClearColor { get; set; } = new(0.97f, 0.93f, 0.86f);
 
+    private Raylib_cs.Color ClearBytes => new((byte)(ClearColor.R * 255f), (byte)(ClearColor.G * 255f), (byte)(ClearColor.B * 255f), (byte)255);
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>Called after each frame is drawn with its logic-and-draw time in seconds (for measurements).</summary>
     public Action<double>? FrameTimed { get; set; }
+
+    /// <summary>Wall-clock seconds the last <see cref="Run"/> took.</summary>
+    public double RunSeconds { get; private set; }
 
     /// <summary>Frames drawn and presented so far (a frame that would look the same as the last one is not).</summary>
     public int FramesPresented { get; private set; }
@@ -102,11 +112,9 @@ public sealed class RaylibHost : IDisposable
     {
         var focused = true;
         int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
-        var clear = new Raylib_cs.Color(
-            (byte)(ClearColor.R * 255f), (byte)(ClearColor.G * 255f), (byte)(ClearColor.B * 255f), (byte)255);
+        var clear = ClearBytes;
+        clearWindow = () => NativeGl.ClearColour(clear);
         var stopwatch = new System.Diagnostics.Stopwatch();
-        var shown = new DrawList();
-        var next = new DrawList();
         var redrawAll = true;
         var cursor = MouseCursor.Default;
         using var visibility = new WindowVisibility();
@@ -158,27 +166,8 @@ public sealed class RaylibHost : IDisposable
             var last = options.Frames is { } limit && FramesRun >= limit;
             if (seen)
             {
-                next.Begin(new System.Numerics.Vector2(width, height));
-                Scene.Render(next);
-                var present = options.EveryFrame || redrawAll || pacer.SincePresent >= KeepAliveSeconds || !next.LooksLike(shown);
-                if (present)
-                {
-                    (shown, next) = (next, shown);
-                    redrawAll = false;
-                    FramesPresented++;
-                    pacer.Presented();
-                }
-
-                var shot = last ? options.ScreenshotPath : ShotPath();
-                if (present || shot is not null)
-                {
-                    // A picture of an unchanged frame redraws the frame on the screen, so it shows what the window shows.
-                    Draw(shown, clear, shot);
-                }
-                else
-                {
-                    Raylib_cs.Raylib.PollInputEvents();
-                }
+                DrawIfChanged(width, height, redrawAll || options.EveryFrame, last ? options.ScreenshotPath : ShotPath(), pacer);
+                redrawAll = false;
             }
             else
             {
@@ -195,30 +184,47 @@ public sealed class RaylibHost : IDisposable
             pacer.Wait(seen ? 1 : RestDivisor);
         }
 
-        Services.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames: {FramesRun} run, {FramesPresented} presented in {wall.Elapsed.TotalSeconds:F2} s"));
+        RunSeconds = wall.Elapsed.TotalSeconds;
         Scene.Shutdown();
+    }
+
+    // Records the frame and, when it differs from the one on the screen (or everything must be drawn),
+    // repaints the damaged rectangles of the kept frame and presents it.
+    private void DrawIfChanged(int width, int height, bool whole, string? shot, FramePacer pacer)
+    {
+        next.Begin(new System.Numerics.Vector2(width, height));
+        Scene.Render(next);
+        damage.Clear();
+        if (whole || !cache.Fits(width, height))
+        {
+            damage.Add(new ScreenRect(0f, 0f, width, height));
+        }
+        else
+        {
+            next.FindDamage(shown, damage);
+        }
+
+        var changed = damage.Count > 0;
+        if (changed)
+        {
+            cache.Paint(next, damage, renderer, clearWindow);
+            (shown, next) = (next, shown);
+            FramesPresented++;
+        }
+
+        if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            return;
+        }
+
+        // An unchanged frame is presented again from the kept picture, so a picture of it shows what the window shows.
+        cache.Present(shot);
+        pacer.Presented();
     }
 
     private string? ShotPath() =>
         options.ShotFolder is { } folder && options.ShotFrames.Contains(FramesRun) ? Path.Combine(folder, $"frame-{FramesRun}.png") : null;
-
-    private void Draw(DrawList frame, Raylib_cs.Color clear, string? screenshot)
-    {
-        Raylib_cs.Raylib.BeginDrawing();
-        // A frame that starts with a picture covering the window needs no clear, and draws nothing under it.
-        if (frame.CoverIndex < 0)
-        {
-            NativeGl.ClearColour(clear);
-        }
-
-        frame.Replay(renderer, frame.CoverIndex);
-        if (screenshot is not null)
-        {
-            SaveScreenshot(screenshot);
-        }
-
-        Raylib_cs.Raylib.EndDrawing();
-    }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
     public static void SaveScreenshot(string path)
@@ -243,6 +249,7 @@ public sealed class RaylibHost : IDisposable
 
         disposed = true;
         Scene.Shutdown();
+        cache.Dispose();
         graphics.Dispose();
         audio.Dispose();
         Raylib_cs.Raylib.CloseWindow();

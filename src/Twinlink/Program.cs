@@ -1,3 +1,4 @@
+using System.Globalization;
 using Twinlink;
 using Twinlink.Engine.Raylib;
 using Twinlink.Game.Scene;
@@ -38,5 +39,10 @@ if (meter is not null)
 }
 
 host.Run();
+if (meter is not null)
+{
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frames: {host.FramesRun} run, {host.FramesPresented} presented in {host.RunSeconds:F2} s"));
+}
+
 meter?.Write("game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
 return 0;

@@ -11,15 +11,14 @@ namespace Twinlink.Engine.Rendering;
 /// </summary>
 public sealed class DrawList : IRenderer
 {
-    // A picture edge this close to a pixel centre may land on either side of it once the rasteriser
-    // snaps it to its sub-pixel grid, so such edges only count as unchanged when exactly equal.
-    private const float EdgeBand = 1f / 128f;
+    // More separate damaged rectangles than this are merged (each one is a pass over the calls).
+    private const int MaxRegions = 6;
 
-    // Texture coordinates that differ by less than this at every covered pixel centre sample the same
-    // texels with the same weights to 8-bit precision.
-    private const float TexelTolerance = 1f / 1024f;
+    // Redraw the whole window when the damage covers more than this share of it.
+    private const float WholeShare = 0.6f;
 
     private DrawCommand[] commands = new DrawCommand[256];
+    private readonly Stack<ScreenRect> clipStack = new();
     private int clipDepth;
 
     /// <summary>How many calls were recorded.</summary>
@@ -41,6 +40,7 @@ public sealed class DrawList : IRenderer
         Array.Clear(commands, 0, Count);
         Count = 0;
         clipDepth = 0;
+        clipStack.Clear();
         CoverIndex = -1;
         ScreenSize = screenSize;
     }
@@ -54,6 +54,7 @@ public sealed class DrawList : IRenderer
         command.Source = source;
         command.Quad = destination;
         command.Color = Pack(color);
+        command.Bounds = QuadBounds(destination);
         if (clipDepth == 0 && Covers(texture, source, destination, command.Color))
         {
             CoverIndex = Count - 1;
@@ -70,6 +71,12 @@ public sealed class DrawList : IRenderer
         command.Length = length;
         command.Quad = new ScreenQuad(topLeft, new Vector2(pixelSize, 0f), rotation);
         command.Color = Pack(color);
+        // Generous: no glyph of these fonts is wider than 1.2 em or reaches further than half an em above
+        // or below its line; rotated text gets the circle its line can sweep.
+        var reach = length * pixelSize * 1.2f + pixelSize;
+        command.Bounds = rotation == 0f
+            ? new ScreenRect(topLeft.X - pixelSize / 2f, topLeft.Y - pixelSize / 2f, reach + pixelSize, pixelSize * 2f)
+            : new ScreenRect(topLeft.X - reach, topLeft.Y - reach, 2f * reach, 2f * reach);
     }
 
     /// <inheritdoc/>
@@ -78,12 +85,17 @@ public sealed class DrawList : IRenderer
         ref var command = ref Add(DrawOp.Line);
         command.Quad = new ScreenQuad(from, to, thickness);
         command.Color = Pack(color);
+        var min = Vector2.Min(from, to) - new Vector2(thickness + 1f);
+        var max = Vector2.Max(from, to) + new Vector2(thickness + 1f);
+        command.Bounds = new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <inheritdoc/>
     public void PushClip(in ScreenRect rect)
     {
         clipDepth++;
+        var pixels = ClipPixels(rect);
+        clipStack.Push(clipStack.Count > 0 ? ScreenRect.Intersect(clipStack.Peek(), pixels) : pixels);
         Add(DrawOp.PushClip).Source = rect;
     }
 
@@ -91,14 +103,17 @@ public sealed class DrawList : IRenderer
     public void PopClip()
     {
         clipDepth = Math.Max(0, clipDepth - 1);
+        clipStack.TryPop(out _);
         Add(DrawOp.PopClip);
     }
 
     /// <summary>Draws the recorded calls from <paramref name="first"/> on (balanced clips are kept).</summary>
-    public void Replay(IRenderer target, int first = 0)
+    public void Replay(IRenderer target, int first = 0) => Replay(target, first, Count);
+
+    private void Replay(IRenderer target, int first, int end)
     {
         ArgumentNullException.ThrowIfNull(target);
-        for (var i = Math.Max(0, first); i < Count; i++)
+        for (var i = Math.Max(0, first); i < end; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Op)
@@ -123,10 +138,138 @@ public sealed class DrawList : IRenderer
     }
 
     /// <summary>
+    /// Finds where this frame's pixels can differ from <paramref name="previous"/>'s: the places painted
+    /// by calls that have no equal partner in the other frame, partners matched in drawing order (so
+    /// everywhere else both frames paint the same calls in the same order). Fills
+    /// <paramref name="regions"/> with a few rectangles covering those places, or with the whole window
+    /// when most of it changed. Empty when the frames look the same.
+    /// </summary>
+    public void FindDamage(DrawList previous, List<ScreenRect> regions)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        ArgumentNullException.ThrowIfNull(regions);
+        regions.Clear();
+        var whole = new ScreenRect(0f, 0f, ScreenSize.X, ScreenSize.Y);
+        if (previous.ScreenSize != ScreenSize)
+        {
+            regions.Add(whole);
+            return;
+        }
+
+        var a = previous.commands;
+        var b = commands;
+        int i = NextDrawn(a, 0, previous.Count), j = NextDrawn(b, 0, Count);
+        while (i < previous.Count || j < Count)
+        {
+            if (i < previous.Count && j < Count && Same(a[i], b[j]))
+            {
+                i = NextDrawn(a, i + 1, previous.Count);
+                j = NextDrawn(b, j + 1, Count);
+                continue;
+            }
+
+            // A call inserted or removed shifts the rest: look a little ahead for the partner of either side.
+            var aheadB = i < previous.Count ? FindAhead(a[i], b, j, Count) : -1;
+            var aheadA = j < Count ? FindAhead(b[j], a, i, previous.Count) : -1;
+            if (aheadB >= 0 && (aheadA < 0 || aheadB - j <= aheadA - i))
+            {
+                for (; j < aheadB; j = NextDrawn(b, j + 1, Count))
+                {
+                    AddRegion(regions, b[j].Painted);
+                }
+            }
+            else if (aheadA >= 0)
+            {
+                for (; i < aheadA; i = NextDrawn(a, i + 1, previous.Count))
+                {
+                    AddRegion(regions, a[i].Painted);
+                }
+            }
+            else
+            {
+                if (i < previous.Count)
+                {
+                    AddRegion(regions, a[i].Painted);
+                    i = NextDrawn(a, i + 1, previous.Count);
+                }
+
+                if (j < Count)
+                {
+                    AddRegion(regions, b[j].Painted);
+                    j = NextDrawn(b, j + 1, Count);
+                }
+            }
+        }
+
+        var area = 0f;
+        for (var k = 0; k < regions.Count; k++)
+        {
+            regions[k] = ScreenRect.Intersect(regions[k], whole);
+            area += regions[k].Width * regions[k].Height;
+        }
+
+        regions.RemoveAll(static r => r.Width <= 0f || r.Height <= 0f);
+        if (area > WholeShare * whole.Width * whole.Height)
+        {
+            regions.Clear();
+            regions.Add(whole);
+        }
+    }
+
+    /// <summary>
+    /// Draws only what falls inside <paramref name="region"/> (window pixels), from the cover on, each
+    /// call under its own clip cut down to the region. With no cover, <paramref name="clear"/> paints
+    /// the region first.
+    /// </summary>
+    public void ReplayRegion(IRenderer target, ScreenRect region, Action? clear)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.PushClip(region);
+        if (CoverIndex < 0)
+        {
+            clear?.Invoke();
+        }
+
+        var clipped = false;
+        ScreenRect clip = default;
+        for (var i = Math.Max(0, CoverIndex); i < Count; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (!c.Draws || !Overlaps(c.Painted, region))
+            {
+                continue;
+            }
+
+            if (c.Clipped != clipped || (clipped && c.Clip != clip))
+            {
+                if (clipped)
+                {
+                    target.PopClip();
+                }
+
+                if (c.Clipped)
+                {
+                    target.PushClip(c.Clip);
+                }
+
+                (clipped, clip) = (c.Clipped, c.Clip);
+            }
+
+            Replay(target, i, i + 1);
+        }
+
+        if (clipped)
+        {
+            target.PopClip();
+        }
+
+        target.PopClip();
+    }
+
+    /// <summary>
     /// Whether drawing this frame would put the same pixels on the screen as <paramref name="other"/>:
-    /// the same calls in the same order, the same colours to 8 bits, the same text, and pictures that
-    /// cover the same pixels and sample the same texels there (a bar that grows by less than a pixel
-    /// does not change the frame).
+    /// the same calls in the same order with the same places, pictures, text and clips, and the same
+    /// colours to 8 bits.
     /// </summary>
     public bool LooksLike(DrawList other)
     {
@@ -156,6 +299,90 @@ public sealed class DrawList : IRenderer
     private static Color Unpack(uint c) =>
         Color.FromBytes((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
+    private static int NextDrawn(DrawCommand[] list, int from, int count)
+    {
+        while (from < count && !list[from].Draws)
+        {
+            from++;
+        }
+
+        return from;
+    }
+
+    private static int FindAhead(in DrawCommand wanted, DrawCommand[] list, int from, int count)
+    {
+        const int Window = 64;
+        for (int k = from, seen = 0; k < count && seen < Window; k++)
+        {
+            if (list[k].Draws)
+            {
+                if (Same(wanted, list[k]))
+                {
+                    return k;
+                }
+
+                seen++;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool Overlaps(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    // Adds a damaged rectangle, whole pixels outwards, merged into one it touches; past the limit the
+    // two whose union grows least are merged.
+    private static void AddRegion(List<ScreenRect> regions, ScreenRect rect)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var x = MathF.Floor(rect.X);
+        var y = MathF.Floor(rect.Y);
+        rect = new ScreenRect(x, y, MathF.Ceiling(rect.X + rect.Width) - x, MathF.Ceiling(rect.Y + rect.Height) - y);
+        for (var k = 0; k < regions.Count; k++)
+        {
+            if (Overlaps(regions[k], rect))
+            {
+                regions[k] = Union(regions[k], rect);
+                return;
+            }
+        }
+
+        regions.Add(rect);
+        if (regions.Count <= MaxRegions)
+        {
+            return;
+        }
+
+        var (best, bestK, bestL) = (float.MaxValue, 0, 1);
+        for (var k = 0; k < regions.Count; k++)
+        {
+            for (var l = k + 1; l < regions.Count; l++)
+            {
+                var u = Union(regions[k], regions[l]);
+                var growth = u.Width * u.Height - regions[k].Width * regions[k].Height - regions[l].Width * regions[l].Height;
+                if (growth < best)
+                {
+                    (best, bestK, bestL) = (growth, k, l);
+                }
+            }
+        }
+
+        regions[bestK] = Union(regions[bestK], regions[bestL]);
+        regions.RemoveAt(bestL);
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        var x = Math.Min(a.X, b.X);
+        var y = Math.Min(a.Y, b.Y);
+        return new ScreenRect(x, y, Math.Max(a.X + a.Width, b.X + b.Width) - x, Math.Max(a.Y + a.Height, b.Y + b.Height) - y);
+    }
+
     private ref DrawCommand Add(DrawOp op)
     {
         if (Count == commands.Length)
@@ -165,6 +392,8 @@ public sealed class DrawList : IRenderer
 
         ref var command = ref commands[Count++];
         command.Op = op;
+        command.Clipped = clipStack.Count > 0;
+        command.Clip = command.Clipped ? clipStack.Peek() : default;
         return ref command;
     }
 
@@ -187,14 +416,14 @@ public sealed class DrawList : IRenderer
 
     private static bool Same(in DrawCommand a, in DrawCommand b)
     {
-        if (a.Op != b.Op || a.Color != b.Color)
+        if (a.Op != b.Op || a.Color != b.Color || a.Clipped != b.Clipped || (a.Clipped && a.Clip != b.Clip))
         {
             return false;
         }
 
         return a.Op switch
         {
-            DrawOp.Sprite => ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Native, b.Native) && SamePixels(a, b),
+            DrawOp.Sprite => ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Native, b.Native) && a.Quad == b.Quad && a.Source == b.Source,
             DrawOp.Text => ReferenceEquals(a.Font, b.Font) && a.Quad == b.Quad &&
                            a.Text.AsSpan(a.Start, a.Length).SequenceEqual(b.Text.AsSpan(b.Start, b.Length)),
             DrawOp.Line => a.Quad == b.Quad,
@@ -203,68 +432,23 @@ public sealed class DrawList : IRenderer
         };
     }
 
-    private static (int, int, int, int) ClipPixels(ScreenRect r) =>
-        ((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    // The window pixels a backend's scissor keeps for a clip rectangle.
+    private static ScreenRect ClipPixels(ScreenRect r) =>
+        new((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
-    private static bool SamePixels(in DrawCommand a, in DrawCommand b)
+    private static ScreenRect QuadBounds(in ScreenQuad quad)
     {
-        if (a.Quad == b.Quad && a.Source == b.Source)
+        var half = Vector2.Abs(quad.Size) / 2f;
+        if (quad.Rotation != 0f)
         {
-            return true;
+            var radians = quad.Rotation * MathF.PI / 180f;
+            var (sin, cos) = (MathF.Abs(MathF.Sin(radians)), MathF.Abs(MathF.Cos(radians)));
+            half = new Vector2(half.X * cos + half.Y * sin, half.X * sin + half.Y * cos);
         }
 
-        // Rotated pictures must match exactly; so must a mirror turned the other way.
-        if (a.Quad.Rotation != 0f || b.Quad.Rotation != 0f ||
-            MathF.Sign(a.Quad.Size.X) != MathF.Sign(b.Quad.Size.X) || MathF.Sign(a.Quad.Size.Y) != MathF.Sign(b.Quad.Size.Y))
-        {
-            return false;
-        }
-
-        var plain = a.Texture is null;
-        return SameAxis(a.Quad.Center.X, a.Quad.Size.X, a.Source.X, a.Source.Width, b.Quad.Center.X, b.Quad.Size.X, b.Source.X, b.Source.Width, plain) &&
-               SameAxis(a.Quad.Center.Y, a.Quad.Size.Y, a.Source.Y, a.Source.Height, b.Quad.Center.Y, b.Quad.Size.Y, b.Source.Y, b.Source.Height, plain);
+        // One pixel more on every side for the rasteriser's rounding.
+        return new ScreenRect(quad.Center.X - half.X - 1f, quad.Center.Y - half.Y - 1f, 2f * half.X + 2f, 2f * half.Y + 2f);
     }
-
-    private static bool SameAxis(float centerA, float sizeA, float srcA, float srcSizeA, float centerB, float sizeB, float srcB, float srcSizeB, bool plain)
-    {
-        var halfA = MathF.Abs(sizeA) / 2f;
-        var halfB = MathF.Abs(sizeB) / 2f;
-        if (!SameEdge(centerA - halfA, centerB - halfB, out var first) || !SameEdge(centerA + halfA, centerB + halfB, out var end))
-        {
-            return false;
-        }
-
-        if (plain || end <= first)
-        {
-            return true;
-        }
-
-        // The texture coordinate at the first and the last covered pixel centre.
-        return MathF.Abs(Sample(first, centerA, halfA, sizeA, srcA, srcSizeA) - Sample(first, centerB, halfB, sizeB, srcB, srcSizeB)) < TexelTolerance &&
-               MathF.Abs(Sample(end - 1, centerA, halfA, sizeA, srcA, srcSizeA) - Sample(end - 1, centerB, halfB, sizeB, srcB, srcSizeB)) < TexelTolerance;
-    }
-
-    private static float Sample(int pixel, float center, float half, float size, float src, float srcSize)
-    {
-        var t = (pixel + 0.5f - (center - half)) / (2f * half);
-        return size < 0f ? src + srcSize * (1f - t) : src + srcSize * t;
-    }
-
-    // The first pixel whose centre lies at or past the edge; false when either edge sits in the band
-    // around a centre where the rasteriser's snapping decides (then only an exact match is the same).
-    private static bool SameEdge(float a, float b, out int pixel)
-    {
-        pixel = (int)MathF.Ceiling(a - 0.5f);
-        if (a == b)
-        {
-            return true;
-        }
-
-        return Stable(a) && Stable(b) && (int)MathF.Ceiling(b - 0.5f) == pixel;
-    }
-
-    private static bool Stable(float edge) =>
-        MathF.Ceiling(edge - 0.5f - EdgeBand) == MathF.Ceiling(edge - 0.5f + EdgeBand);
 
     private enum DrawOp : byte
     {
@@ -289,5 +473,14 @@ public sealed class DrawList : IRenderer
         // Sprites: the quad. Text: top-left, pixel size in Size.X, rotation. Lines: from, to, thickness.
         public ScreenQuad Quad;
         public uint Color;
+
+        // Where the call can paint, before its clip; and the clip in window pixels, when it has one.
+        public ScreenRect Bounds;
+        public ScreenRect Clip;
+        public bool Clipped;
+
+        public readonly bool Draws => Op is DrawOp.Sprite or DrawOp.Text or DrawOp.Line;
+
+        public readonly ScreenRect Painted => Clipped ? ScreenRect.Intersect(Bounds, Clip) : Bounds;
     }
 }
