@@ -95,6 +95,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called after each frame is drawn with its logic-and-draw time in seconds (for measurements).</summary>
     public Action<double>? FrameTimed { get; set; }
 
+    /// <summary>Whether the frame that just ran drew and presented a new picture.</summary>
+    public bool PresentedThisFrame { get; private set; }
+
     /// <summary>Wall-clock seconds the last <see cref="Run"/> took.</summary>
     public double RunSeconds { get; private set; }
 
@@ -163,10 +166,11 @@ public sealed class RaylibHost : IDisposable
             }
 
             FramesRun++;
+            PresentedThisFrame = false;
             var last = options.Frames is { } limit && FramesRun >= limit;
             if (seen)
             {
-                DrawIfChanged(width, height, redrawAll || options.EveryFrame, last ? options.ScreenshotPath : ShotPath(), pacer);
+                DrawIfChanged(width, height, redrawAll || options.EveryFrame, ShotPath() ?? (last ? options.ScreenshotPath : null), pacer);
                 redrawAll = false;
             }
             else
@@ -210,6 +214,7 @@ public sealed class RaylibHost : IDisposable
             cache.Paint(next, damage, renderer, clearWindow);
             (shown, next) = (next, shown);
             FramesPresented++;
+            PresentedThisFrame = true;
         }
 
         if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)

@@ -35,7 +35,7 @@ DesktopStart.Apply(host.Scene, options);
 var meter = options.Measure is { } measure ? new FrameMeter(measure, options.Frames ?? 216_000) : null;
 if (meter is not null)
 {
-    host.FrameTimed = meter.OnFrame;
+    host.FrameTimed = seconds => meter.OnFrame(seconds, host.PresentedThisFrame, host.Scene.Input.PointerPressed || host.Scene.Input.PointerReleased);
 }
 
 host.Run();
