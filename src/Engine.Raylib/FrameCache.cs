@@ -27,8 +27,7 @@ internal sealed class FrameCache : IDisposable
         if (!Fits(width, height))
         {
             Release();
-            target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-            Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            target = LoadColourOnly(width, height);
         }
 
         Raylib_cs.Raylib.BeginTextureMode(target);
@@ -63,6 +62,32 @@ internal sealed class FrameCache : IDisposable
     }
 
     public void Dispose() => Release();
+
+    // Raylib's render textures carry a depth buffer a 2D frame never uses (8 MB at 1920 x 1080).
+    private static unsafe RenderTexture2D LoadColourOnly(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(texture.Id);
+            var fallback = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+            Raylib_cs.Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Point);
+            return fallback;
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return new RenderTexture2D { Id = framebuffer, Texture = texture };
+    }
 
     private void Release()
     {
