@@ -8,12 +8,13 @@
 # second and draws nothing. Cases run interleaved with it, and each figure is the median over runs;
 # the ratio is the median of each run's case / yardstick ratio.
 #
-# A last case runs a full board in active play drawing every frame (--every-frame) with four software
-# renderer threads, and reports the frames per second it reaches.
+# Last, a full board in active play with four software-renderer threads, on demand and drawing every
+# frame (--every-frame): the frames per second the loop reaches and the pictures presented per second.
 #
 # Needs: dotnet, xvfb-run, xdotool (for the minimised case), python3.
 #   apt-get install -y xvfb xauth xdotool
 # Usage: bench/measure.sh [runs] [seconds] [WIDTHxHEIGHT]   (defaults: 3 runs, 10 s measured, 1280x720)
+#   GAME=path/to/Twinlink.dll measures another build of the game against this build's yardstick.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -31,6 +32,7 @@ done
 
 dotnet build src/Twinlink -c Release -v q -nologo >/dev/null
 PROGRAM=$PWD/src/Twinlink/bin/Release/net10.0/Twinlink.dll
+GAME=${GAME:-$PROGRAM}
 DATA=$(mktemp -d)
 trap 'rm -rf "$DATA"' EXIT
 
@@ -53,7 +55,9 @@ one() {
   local run=$1 name=$2 args=$3 action=$4
   rm -rf "$DATA/d"; mkdir -p "$DATA/d"
   # shellcheck disable=SC2086
-  dotnet "$PROGRAM" $args --size "$SIZE" --data-dir "$DATA/d" >"$DATA/log" 2>&1 &
+  local program=$GAME
+  [ "$args" = --baseline ] && program=$PROGRAM
+  dotnet "$program" $args --size "$SIZE" --data-dir "$DATA/d" >"$DATA/log" 2>&1 &
   local pid=$!
   sleep "$SETTLE"
   if [ "$action" = unmap ]; then
@@ -78,13 +82,16 @@ for run in $(seq 1 "$RUNS"); do
     one "$run" "$name" "$args" "$action"
   done
   rm -rf "$DATA/d"; mkdir -p "$DATA/d"
-  LP_NUM_THREADS=4 dotnet "$PROGRAM" --stage 100 --autoplay --every-frame --frames 900 --measure "$DATA/fps.csv" --size "$SIZE" --data-dir "$DATA/d" 2>&1 \
-    | sed -n 's/.*Frames: \([0-9]*\) run, [0-9]* presented in \([0-9.]*\) s.*/\1 \2/p' \
-    | awk -v run="$run" '{ printf "%s\tfps, 4 renderer threads\t%.1f\t\t\n", run, $1 / $2 }' >>"$OUT/results.tsv"
+  for mode in "" --every-frame; do
+    rm -rf "$DATA/d"; mkdir -p "$DATA/d"
+    # shellcheck disable=SC2086
+    LP_NUM_THREADS=4 dotnet "$GAME" --stage 100 --autoplay $mode --frames 900 --measure "$DATA/fps.csv" --size "$SIZE" --data-dir "$DATA/d" 2>&1 \
+      | sed -n 's/.*Frames: \([0-9]*\) run, \([0-9]*\) presented in \([0-9.]*\) s.*/\1 \2 \3/p' \
+      | awk -v run="$run" -v mode="${mode:-on demand}" '{ printf "%s\tfps %s\t%.1f\t%.1f\t\n", run, mode, $1 / $3, $2 / $3 }' >>"$OUT/results.tsv"
+  done
 done
 EOS
-export PROGRAM DATA OUT RUNS SECONDS_MEASURED SIZE SETTLE
-export CASES_TEXT
+export PROGRAM GAME DATA OUT RUNS SECONDS_MEASURED SIZE SETTLE
 xvfb-run -a -s "-screen 0 ${SIZE}x24" bash -c "$(declare -p CASES); $(cat "$DATA/runs.sh")"
 
 python3 - "$OUT/results.tsv" <<'EOP'
@@ -92,12 +99,12 @@ import sys, statistics
 from collections import defaultdict
 rows = [l.rstrip("\n").split("\t") for l in open(sys.argv[1]) if l.strip()]
 empty = "empty window (--baseline)"
-cores, mem, ratios, fps = defaultdict(list), defaultdict(list), defaultdict(list), []
+cores, mem, ratios, fps = defaultdict(list), defaultdict(list), defaultdict(list), defaultdict(list)
 base = defaultdict(list)
 order = []
 for run, name, cpu, wall, hwm in rows:
     if name.startswith("fps"):
-        fps.append(float(cpu)); continue
+        fps[name[4:]].append((float(cpu), float(wall))); continue
     c = float(cpu) / float(wall)
     if name not in order: order.append(name)
     if name == empty:
@@ -111,6 +118,8 @@ for name in order:
     c = statistics.median(cores[name])
     r = "1.00" if name == empty else f"{statistics.median(ratios[name]):.3f}"
     print(f"| {name} | {c:.3f} | {c * 1000 / 60:.2f} | {r} | {statistics.median(mem[name]):.0f} |")
-if fps:
-    print(f"\nFull board, active play, every frame drawn, LP_NUM_THREADS=4: {statistics.median(fps):.1f} fps (median of {len(fps)})")
+for mode, runs in fps.items():
+    ticks = statistics.median(r[0] for r in runs)
+    shown = statistics.median(r[1] for r in runs)
+    print(f"\nStage 100, autoplay, LP_NUM_THREADS=4, {mode}: {ticks:.1f} frames/s run, {shown:.1f} presented/s (median of {len(runs)})")
 EOP

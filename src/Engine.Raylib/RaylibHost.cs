@@ -24,9 +24,6 @@ public sealed class RaylibHost : IDisposable
     // A window nobody sees runs one frame in this many.
     private const int RestDivisor = 6;
 
-    // Hand freed C heap back to the system this often, in frames (once a minute).
-    private const int TrimInterval = 3600;
-
     // Redraw an unchanged frame this often, in case the window system lost the picture (an expose).
     private const double KeepAliveSeconds = 1.0;
 
@@ -51,7 +48,6 @@ public sealed class RaylibHost : IDisposable
         fileLog = new FileLogSink(Path.Combine(dataFolder, "twinlink.log"));
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
-        NativeHeap.LimitArenas();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -187,11 +183,6 @@ public sealed class RaylibHost : IDisposable
             if (last)
             {
                 break;
-            }
-
-            if (FramesRun % TrimInterval == 0)
-            {
-                NativeHeap.Trim();
             }
 
             pacer.Wait(seen ? 1 : RestDivisor);
