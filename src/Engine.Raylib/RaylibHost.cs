@@ -135,7 +135,7 @@ public sealed class RaylibHost : IDisposable
                 seen = nowSeen;
             }
 
-            var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            var nowFocused = options.IgnoreDevices || Raylib_cs.Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
@@ -151,7 +151,7 @@ public sealed class RaylibHost : IDisposable
                 Scene.SetScreenSize(width, height);
             }
 
-            var input = RaylibInput.Read();
+            var input = options.IgnoreDevices ? default : RaylibInput.Read();
             if ((input.KeysDown & Input.FrameInput.Bit(Input.Key.F11)) != 0)
             {
                 Services.App.ToggleFullScreen();

@@ -36,6 +36,9 @@ public sealed class RaylibHostOptions
     /// <summary>Advance game time by exactly this many seconds per frame instead of the clock's (repeatable runs).</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>Take no input from the devices and ignore focus changes, so a run does not depend on the desktop around it.</summary>
+    public bool IgnoreDevices { get; init; }
+
     /// <summary>Seed of the random source (repeatable runs); none seeds it from the runtime.</summary>
     public int? RandomSeed { get; init; }
 

@@ -26,6 +26,7 @@ using var host = new RaylibHost(new RaylibHostOptions
     EveryFrame = options.EveryFrame,
     FixedStep = options.Seed is null ? null : 1f / 60f,
     RandomSeed = options.Seed,
+    IgnoreDevices = options.Seed is not null,
     ShotFrames = options.ShotFrames,
     ShotFolder = options.ShotFolder,
 });
