@@ -40,7 +40,7 @@ internal sealed class FrameCache : IDisposable
     }
 
     /// <summary>Copies the kept frame to the window and presents it, saving it as a PNG first when asked.</summary>
-    public void Present(string? screenshot)
+    public string? Present(string? screenshot)
     {
         Raylib_cs.Raylib.BeginDrawing();
         if (target.Id != 0)
@@ -53,12 +53,9 @@ internal sealed class FrameCache : IDisposable
             Rlgl.BindFramebuffer(Framebuffer, 0);
         }
 
-        if (screenshot is not null)
-        {
-            RaylibHost.SaveScreenshot(screenshot);
-        }
-
+        var failure = screenshot is null ? null : RaylibHost.SaveScreenshot(screenshot);
         Raylib_cs.Raylib.EndDrawing();
+        return failure;
     }
 
     public void Dispose() => Release();

@@ -75,6 +75,24 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     /// <inheritdoc/>
+    public void UnloadTexture(UI.Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.Native is not Texture2D native)
+        {
+            return;
+        }
+
+        // Only a texture still on the list is freed, so a second unload (or one of a copy) does nothing.
+        var index = textures.FindIndex(t => t.Id == native.Id);
+        if (index >= 0)
+        {
+            textures.RemoveAt(index);
+            Raylib_cs.Raylib.UnloadTexture(native);
+        }
+    }
+
+    /// <inheritdoc/>
     public FontAsset? LoadFont(string path)
     {
         if (!File.Exists(path))

@@ -44,7 +44,15 @@ public sealed class RaylibHost : IDisposable
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         var dataFolder = DataFolder.Resolve(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made never ends the game: the log and the store report their own failures.
+            Console.Error.WriteLine($"The data folder '{dataFolder}' cannot be created: {e.Message}");
+        }
         fileLog = new FileLogSink(Path.Combine(dataFolder, "twinlink.log"));
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
@@ -60,12 +68,12 @@ public sealed class RaylibHost : IDisposable
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
+        SetWindowIcon(Path.Combine(resources.Root, "Sprites", "UI", "app_icon.png"));
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         var app = new RaylibAppServices(dataFolder, log) { LaunchResolution = (options.Width, options.Height) };
-        Services = new EngineServices(log, resources, store, app, audio, graphics, new SystemRandomSource(options.RandomSeed), TimeProvider.System);
+        Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Scene.Active = Scene;
         if (options.FullScreen)
         {
             app.ToggleFullScreen();
@@ -224,24 +232,55 @@ public sealed class RaylibHost : IDisposable
         }
 
         // An unchanged frame is presented again from the kept picture, so a picture of it shows what the window shows.
-        cache.Present(shot);
+        if (cache.Present(shot) is { } failure)
+        {
+            ScreenshotFailure = failure;
+        }
+
         pacer.Presented();
     }
 
     private string? ShotPath() =>
         options.ShotFolder is { } folder && options.ShotFrames.Contains(FramesRun) ? Path.Combine(folder, $"frame-{FramesRun}.png") : null;
 
-    /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
-    public static void SaveScreenshot(string path)
+    // The desktop shows this picture in the title bar and the task switcher; without it the window just has no icon.
+    private static unsafe void SetWindowIcon(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Why the screenshot asked for could not be saved, or none.</summary>
+    public string? ScreenshotFailure { get; private set; }
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG; returns why it failed, or none.</summary>
+    public static string? SaveScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"'{path}' cannot be written: {e.Message}";
+        }
+
         // TakeScreenshot keeps only the file name; read the frame and export it to the path ourselves.
         // Draw calls wait in Raylib's batch until EndDrawing; flush them so the picture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        Raylib_cs.Raylib.ExportImage(image, full);
+        var saved = Raylib_cs.Raylib.ExportImage(image, full);
         Raylib_cs.Raylib.UnloadImage(image);
+        return saved ? null : $"'{full}' could not be written.";
     }
 
     /// <inheritdoc/>

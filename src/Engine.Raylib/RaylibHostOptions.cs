@@ -27,6 +27,9 @@ public sealed class RaylibHostOptions
     /// <summary>Save the last frame as a PNG at this path before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The random source; the system one when none.</summary>
+    public Platform.IRandomSource? Random { get; init; }
+
     /// <summary>Frames per second to aim for.</summary>
     public int TargetFps { get; init; } = 60;
 
@@ -38,9 +41,6 @@ public sealed class RaylibHostOptions
 
     /// <summary>Take no input from the devices and ignore focus changes, so a run does not depend on the desktop around it.</summary>
     public bool IgnoreDevices { get; init; }
-
-    /// <summary>Seed of the random source (repeatable runs); none seeds it from the runtime.</summary>
-    public int? RandomSeed { get; init; }
 
     /// <summary>Frames after which to save what the window shows, as "frame-N.png" in <see cref="ShotFolder"/>.</summary>
     public IReadOnlySet<int> ShotFrames { get; init; } = new HashSet<int>();

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Reflection;
 
 namespace Twinlink;
 
@@ -27,13 +28,19 @@ internal sealed record DesktopOptions
 
     public string? Open { get; init; }
 
+    public string? Server { get; init; }
+
+    public string? Name { get; init; }
+
     public float Speed { get; init; } = 1f;
+
+    public int? Seed { get; init; }
 
     public int Width { get; init; } = 1280;
 
     public bool EveryFrame { get; init; }
 
-    public int? Seed { get; init; }
+    public int? Repeatable { get; init; }
 
     public string? ShotFolder { get; init; }
 
@@ -41,9 +48,17 @@ internal sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>Parses the command line; returns none (after printing the problem) when it is wrong.</summary>
-    public static DesktopOptions? Parse(string[] args, TextWriter errors)
+    /// <summary>Largest window side accepted by --size.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>
+    /// Parses the command line; returns none when the program should end at once with
+    /// <paramref name="exitCode"/>: 0 after the help or the version, 2 (after printing the problem) when it is wrong.
+    /// </summary>
+    public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter errors, out int exitCode)
     {
+        ArgumentNullException.ThrowIfNull(output);
+        exitCode = 2;
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved record and the log (default: the per-user data folder)." };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it while playing)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit." };
@@ -56,15 +71,26 @@ internal sealed record DesktopOptions
         var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice, Quit, Video or Leaderboard." };
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
         var baseline = new Option<bool>("--baseline") { Description = "Open an empty window with default flags that clears and presents every frame (the yardstick for measurements)." };
+        var server = new Option<string?>("--server") { Description = "Base address of a score server for online leaderboards (default: the settings asset's, else offline)." };
+        var name = new Option<string?>("--name") { Description = "The name other players see on the online leaderboards." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, so deals and the built-in player repeat exactly." };
         var everyFrame = new Option<bool>("--every-frame") { Description = "Draw and present every frame, even when nothing changed (for comparisons)." };
         var repeatable = new Option<int?>("--repeatable") { Description = "Repeatable run: steps of exactly 1/60 s, this random seed, no mouse or keyboard and no pause on focus loss." };
         var shots = new Option<string?>("--shots") { Description = "Save what the window shows after the listed frames, as DIR:N,N,... (frame-N.png in DIR)." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, everyFrame, repeatable, shots };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name, everyFrame, repeatable, shots };
         var result = root.Parse(args);
-        if (Array.Exists(args, a => a is "--help" or "-h" or "-?" or "--version"))
+        if (Array.Exists(args, a => a is "--version"))
+        {
+            output.WriteLine(typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+            exitCode = 0;
+            return null;
+        }
+
+        if (Array.Exists(args, a => a is "--help" or "-h" or "-?"))
         {
             result.Invoke();
+            exitCode = 0;
             return null;
         }
 
@@ -92,8 +118,11 @@ internal sealed record DesktopOptions
             Speed = result.GetValue(speed) ?? 1f,
             Baseline = result.GetValue(baseline),
             Measure = result.GetValue(measure),
+            Server = result.GetValue(server),
+            Name = result.GetValue(name),
+            Seed = result.GetValue(seed),
             EveryFrame = result.GetValue(everyFrame),
-            Seed = result.GetValue(repeatable),
+            Repeatable = result.GetValue(repeatable),
         };
         if (result.GetValue(shots) is { } shotText)
         {
@@ -123,9 +152,9 @@ internal sealed record DesktopOptions
         if (result.GetValue(size) is { } text)
         {
             var parts = text.Split('x', 'X');
-            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240)
+            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240 || w > MaxSide || h > MaxSide)
             {
-                errors.WriteLine($"--size must look like 1280x720, not '{text}'.");
+                errors.WriteLine($"--size must look like 1280x720, from 320x240 to {MaxSide}x{MaxSide}, not '{text}'.");
                 return null;
             }
 
@@ -138,7 +167,7 @@ internal sealed record DesktopOptions
             return null;
         }
 
-        if (options.Speed is < 0.1f or > 20f)
+        if (!float.IsFinite(options.Speed) || options.Speed is < 0.1f or > 20f)
         {
             errors.WriteLine("--speed must be between 0.1 and 20.");
             return null;
@@ -156,6 +185,44 @@ internal sealed record DesktopOptions
             return null;
         }
 
+        if (options.DataDir is { } folder && DataDirProblem(folder) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return null;
+        }
+
+        exitCode = 0;
         return options;
+    }
+
+    // An empty name would fall back to the real per-user folder, and a file in the way fails every write.
+    private static string? DataDirProblem(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            return "--data-dir needs a folder name; an empty one is refused.";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir '{folder}' is not a usable path: {e.Message}";
+        }
+
+        for (var path = full; path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+            {
+                return path == full
+                    ? $"--data-dir '{folder}' names a file, not a folder."
+                    : $"--data-dir '{folder}' lies under the file '{path}'.";
+            }
+        }
+
+        return null;
     }
 }

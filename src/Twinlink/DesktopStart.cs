@@ -37,7 +37,7 @@ internal static class DesktopStart
 
         protected override void Update()
         {
-            GUIManager.Instance?.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
+            GUIManager.Instance.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
             SceneObject.Destroy();
         }
     }
@@ -56,32 +56,27 @@ internal static class DesktopStart
             {
                 // The sponsor video and the sign-in take a moment: press the lobby's button once they can answer.
                 waited += Time.UnscaledDeltaTime;
-                var ready = Popup == "Video" ? AdsManager.Instance?.Sdk?.IsReady("rewardedVideo") == true : GameServiceManager.Instance?.IsAuthenticated() == true;
+                var ready = Popup == "Video" ? AdsManager.Instance.Sdk?.IsReady("rewardedVideo") == true : GameServiceManager.Instance.IsAuthenticated() == true;
                 if (!ready && waited < 5f)
                 {
                     return;
                 }
 
                 string[] button = Popup == "Video" ? ["Lobby", "Bottom", "Button_ShowAds"] : ["Lobby", "Right", "Button_Rank"];
-                GUIManager.Instance?.layerList[(int)GUIManager.LayerType.Lobby].Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
+                GUIManager.Instance.Layer(GUIManager.LayerType.Lobby).Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
                 SceneObject.Destroy();
                 return;
             }
 
             SceneObject.Destroy();
-            if (popups is null)
-            {
-                return;
-            }
-
             switch (Popup)
             {
                 case "Quit":
-                    ApplicationManager.Instance?.ShowExitPopup();
+                    ApplicationManager.Instance.ShowExitPopup();
                     break;
                 case "Notice":
                     popups.Show(PopupType.Notice);
-                    popups.GetPopup<UINotice>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
+                    popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
                     break;
                 case "Stages":
                     popups.Show(PopupType.Stage, true, true);

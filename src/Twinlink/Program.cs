@@ -1,12 +1,13 @@
 using System.Globalization;
 using Twinlink;
+using Twinlink.Engine.Platform;
 using Twinlink.Engine.Raylib;
 using Twinlink.Game.Scene;
 
-var options = DesktopOptions.Parse(args, Console.Error);
+var options = DesktopOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null)
 {
-    return 2;
+    return exitCode;
 }
 
 if (options.Baseline)
@@ -15,20 +16,32 @@ if (options.Baseline)
     return 0;
 }
 
+// One copy per data folder: a second one would undo the first one's progress, so it changes nothing and ends.
+var dataFolder = DataFolder.Resolve(options.DataDir);
+using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+if (folderLock is null)
+{
+    Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage);
+    Console.Error.WriteLine(dataFolder);
+    return 3;
+}
+
+Twinlink.Game.Net.ServerAddress.Override = options.Server;
+Twinlink.Game.Services.ServerGameServices.ChosenName = options.Name;
 using var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,
     Height = options.Height,
     FullScreen = options.FullScreen,
-    DataFolder = options.DataDir,
+    DataFolder = dataFolder,
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
     EveryFrame = options.EveryFrame,
-    FixedStep = options.Seed is null ? null : 1f / 60f,
-    RandomSeed = options.Seed,
-    IgnoreDevices = options.Seed is not null,
+    FixedStep = options.Repeatable is null ? null : 1f / 60f,
+    IgnoreDevices = options.Repeatable is not null,
     ShotFrames = options.ShotFrames,
     ShotFolder = options.ShotFolder,
+    Random = (options.Repeatable ?? options.Seed) is { } seed ? new SystemRandomSource(seed) : null,
 });
 GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
 DesktopStart.Apply(host.Scene, options);
@@ -45,5 +58,20 @@ if (meter is not null)
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frames: {host.FramesRun} run, {host.FramesPresented} presented in {host.RunSeconds:F2} s"));
 }
 
-meter?.Write("game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
+if (host.ScreenshotFailure is { } failure)
+{
+    Console.Error.WriteLine("--screenshot: " + failure);
+    return 1;
+}
+
+try
+{
+    meter?.Write("game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"--measure: '{options.Measure}' cannot be written: {e.Message}");
+    return 1;
+}
+
 return 0;

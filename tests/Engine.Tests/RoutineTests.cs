@@ -40,6 +40,26 @@ public sealed class RoutineTests : IDisposable
         Assert.True(routine.IsDone);
     }
 
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(2f, 2)]
+    [InlineData(0f, 2)]
+    public void An_unscaled_wait_counts_real_seconds_whatever_the_time_scale(float scale, int frames)
+    {
+        IEnumerator Waiting()
+        {
+            yield return Wait.UnscaledSeconds(0.2f);
+            steps.Add("woke");
+        }
+
+        host.Scene.Time.TimeScale = scale;
+        owner.StartRoutine(Waiting());
+        host.Step(frames - 1);
+        Assert.Empty(steps);
+        host.Step();
+        Assert.Equal(["woke"], steps);
+    }
+
     [Fact]
     public void A_wait_counts_scaled_seconds()
     {
@@ -105,6 +125,67 @@ public sealed class RoutineTests : IDisposable
         host.Step();
 
         Assert.Equal(["step0", "step0", "step1"], steps);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("switch off")]
+    [InlineData("destroy")]
+    [InlineData("stop from inside")]
+    public void A_stopped_routine_runs_the_finally_blocks_of_every_enumerator_it_holds(string how)
+    {
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return null;
+                if (how == "stop from inside")
+                {
+                    owner.StopAllRoutines();
+                    steps.Add("stopped");
+                }
+
+                yield return null;
+                steps.Add("inner-end");
+            }
+            finally
+            {
+                steps.Add("inner-finally");
+            }
+        }
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+                steps.Add("outer-end");
+            }
+            finally
+            {
+                steps.Add("outer-finally");
+            }
+        }
+
+        var routine = owner.StartRoutine(Outer());
+        switch (how)
+        {
+            case "stop":
+                owner.StopRoutine(routine);
+                break;
+            case "switch off":
+                owner.SceneObject.SetActive(false);
+                break;
+            case "destroy":
+                owner.SceneObject.Destroy();
+                break;
+        }
+
+        host.Step(3);
+
+        string[] expected = how == "stop from inside" ? ["stopped", "inner-finally", "outer-finally"] : ["inner-finally", "outer-finally"];
+        Assert.Equal(expected, steps);
+        Assert.True(routine.IsDone);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Twinlink.Engine.Audio;
+using Twinlink.Tools.SoundCheck;
 
 namespace Twinlink.Tools.Tests;
 
@@ -19,7 +21,7 @@ public class AssetTests
     {
         var (rate, samples) = ReadWav(id);
 
-        Assert.Equal(44100, rate);
+        Assert.Equal(48000, rate);
         Assert.InRange(samples.Length / (double)rate, 0.05, 1.5);
         Assert.InRange(samples.Max(s => Math.Abs((int)s)), 1000, MaxPeak);
         // Edges at silence: no click when the sound starts or is cut at its end.
@@ -31,11 +33,13 @@ public class AssetTests
     [MemberData(nameof(MusicIds))]
     public void MusicIsLongEnoughAndLoopsWithoutASeam(string id)
     {
-        var (rate, samples) = ReadWav(id);
+        var file = SoundFile.ReadOgg(Repo.Resources("Sounds", id + ".ogg"));
+        var samples = file.Samples.Select(s => (int)Math.Round(s * 32767)).ToArray();
 
-        Assert.True(rate is 22050 or 44100, $"rate {rate}");
-        Assert.True(samples.Length >= 30 * rate, $"{samples.Length / (double)rate:0.0} s");
-        Assert.InRange(samples.Max(s => Math.Abs((int)s)), 8000, MaxPeak);
+        Assert.Equal(48000, file.Rate);
+        Assert.False(File.Exists(Repo.Resources("Sounds", id + ".wav")), "a stale WAV would be found first");
+        Assert.True(samples.Length >= 30 * file.Rate, $"{samples.Length / (double)file.Rate:0.0} s");
+        Assert.InRange(samples.Max(s => Math.Abs(s)), 8000, MaxPeak);
 
         // Played in a loop the last sample runs straight into the first. A tune that simply stops,
         // or is cut at an arbitrary point, jumps there by far more than the median step between
@@ -49,6 +53,22 @@ public class AssetTests
         var median = steps[steps.Length / 2];
         var seam = Math.Abs(samples[0] - samples[^1]);
         Assert.True(seam <= median, $"seam step {seam} against a median step of {median}");
+    }
+
+    [Theory]
+    [InlineData("AFA009e3", 12, 90)]
+    [InlineData("AFA260", 16, 120)]
+    public void MusicDecodesToExactlyItsBarsAndIsNoRougherAtTheSeamThanAtABarLine(string id, int bars, int bpm)
+    {
+        var path = Repo.Resources("Sounds", id + ".ogg");
+        var file = SoundFile.ReadOgg(path);
+
+        // The decoder's sample count is the loop: a padded or trimmed end would put a gap or a jump in it.
+        Assert.Equal(bars * 4 * 60 * file.Rate / bpm, file.Samples.Length);
+        // The engine reads the same length from the headers alone.
+        Assert.Equal(file.Samples.Length / (double)file.Rate, WaveInfo.ReadLength(path)!.Value, 3);
+        var seam = Report.SeamAgainstBarLines(file.Samples, file.Rate, bars);
+        Assert.True(seam <= 1, $"the seam is {seam:0.00} times as rough as the roughest bar line");
     }
 
     [Fact]

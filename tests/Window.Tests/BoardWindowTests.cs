@@ -1,7 +1,9 @@
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
+using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Screens;
 
 namespace Twinlink.Window.Tests;
 
@@ -21,26 +23,28 @@ public sealed class BoardWindowTests
     {
         var folder = WindowRun.TempFolder();
         var shot = Path.Combine(folder, "board.png");
-        // A fixed deal: how busy a cell's centre looks depends on which picture lands there.
+        // A fixed deal with no device input: how busy a cell's centre looks depends on which picture lands there.
         var (exitCode, output) = WindowRun.Run(TimeSpan.FromSeconds(90),
             "--stage", "12", "--repeatable", "12", "--frames", "90", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder);
         Assert.True(exitCode == 0, output);
 
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
-        var layout = DataManager.ReadStage(resources, 12).map;
+        var layout = StageLoader.LoadMapStage(resources, 12).map;
         using var picture = new Screenshot(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         var scale = width / 1280f;
         var canvasHeight = 1280f * height / width;
+        // The board shrinks as a whole to keep its ring clear of the bars; the layout is in its own units.
+        var fit = BoardFit.ScaleFor(new System.Numerics.Vector2(1280f, canvasHeight), BoardFit.Field(tileWidth, tileHeight, tileX, tileY));
         var occupied = new List<double>();
         var empty = new List<double>();
         for (var row = 0; row < 8; row++)
         {
             for (var col = 0; col < 15; col++)
             {
-                var x = (tileX + col * tileWidth + 640f) * scale;
-                var y = (canvasHeight / 2f - (tileY - row * tileHeight)) * scale;
-                (layout[row, col] != 0 ? occupied : empty).Add(picture.Spread((int)x, (int)y, (int)(14 * scale)));
+                var x = (fit * (tileX + col * tileWidth) + 640f) * scale;
+                var y = (canvasHeight / 2f - fit * (tileY - row * tileHeight)) * scale;
+                (layout[row, col] != 0 ? occupied : empty).Add(picture.Spread((int)x, (int)y, (int)(14 * scale * fit)));
             }
         }
 

@@ -15,14 +15,19 @@ internal static class WindowRun
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] arguments)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Twinlink.dll");
-        var info = new ProcessStartInfo("dotnet")
+        return RunFile("dotnet", AppContext.BaseDirectory, timeout, [program, .. arguments]);
+    }
+
+    /// <summary>Runs a program file in <paramref name="workingFolder"/>; returns its exit code and what it printed.</summary>
+    public static (int ExitCode, string Output) RunFile(string file, string workingFolder, TimeSpan timeout, params string[] arguments)
+    {
+        var info = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingFolder,
         };
-        info.ArgumentList.Add(program);
         foreach (var argument in arguments)
         {
             info.ArgumentList.Add(argument);

@@ -3,7 +3,7 @@ namespace Twinlink.Tools.SoundSynth;
 /// <summary>The two background tunes. Each is a whole number of bars written into a looping track.</summary>
 public static class Music
 {
-    public const int Rate = 22050;
+    public const int Rate = 48000;
 
     private static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
 
@@ -22,14 +22,14 @@ public static class Music
     };
 
     /// <summary>The lobby: calm, 90 beats a minute, pad, electric piano arpeggio, bell melody and a shaker.</summary>
-    public static Track Lobby()
+    public static Track Lobby(int oversample = Track.ShippedOversample)
     {
         const double beat = 60.0 / 90;
         string[] bars = ["Fmaj7", "Dm7", "Bbmaj7", "C7sus", "Fmaj7", "Am7", "Bbmaj7", "C7sus", "Dm7", "Bbmaj7", "Gm7", "C7sus"];
         int[] phrases = [0, 0, 1];
         var length = bars.Length * 4 * beat;
-        var band = new Track(Rate, length, true);
-        var lead = new Track(Rate, length, true);
+        var band = new Track(Rate, length, true, oversample);
+        var lead = new Track(Rate, length, true, oversample);
         for (var b = 0; b < bars.Length; b++)
         {
             var chord = Chords[bars[b]];
@@ -56,19 +56,19 @@ public static class Music
             [[(0, 1.5), (1.5, 0.5), (2, 2)], [(0, 1), (1, 1), (2, 2)], [(0, 2), (2, 1), (3, 1)], [(0, 3), (3, 1)]]);
         lead.Echo(beat * 1.5, 0.3, 0.35);
         band.MixIn(lead, 1);
-        band.Master(-1.5);
+        band.Master(Levels.Music);
         return band;
     }
 
     /// <summary>The board: lively, 120 beats a minute, pumping bass, chord stabs, square lead and drums.</summary>
-    public static Track Board()
+    public static Track Board(int oversample = Track.ShippedOversample)
     {
         const double beat = 0.5;
         string[] bars = ["C", "G", "Am", "F", "C", "G", "F", "G", "Am", "F", "C", "G", "F", "G", "Am", "G"];
         int[] phrases = [0, 0, 1, 0];
         var length = bars.Length * 4 * beat;
-        var band = new Track(Rate, length, true);
-        var lead = new Track(Rate, length, true);
+        var band = new Track(Rate, length, true, oversample);
+        var lead = new Track(Rate, length, true, oversample);
         for (var b = 0; b < bars.Length; b++)
         {
             var chord = Chords[bars[b]];
@@ -101,7 +101,7 @@ public static class Music
              [(0, 0.75), (0.75, 0.75), (1.5, 0.5), (2, 1), (3, 0.5), (3.5, 0.5)], [(0, 1.5), (1.5, 0.5), (2, 1), (3, 1)]]);
         lead.Echo(beat * 0.75, 0.25, 0.25);
         band.MixIn(lead, 1);
-        band.Master(-1.5);
+        band.Master(Levels.Music);
         return band;
     }
 

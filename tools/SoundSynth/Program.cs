@@ -1,20 +1,46 @@
 using System.Globalization;
 using Twinlink.Tools.SoundSynth;
 
-// Usage: SoundSynth <out-folder>
-if (args.Length != 1)
+// Usage: SoundSynth <out-folder> [id...]: every sound, or only those named.
+if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: SoundSynth <out-folder>");
+    Console.Error.WriteLine("usage: SoundSynth <out-folder> [id...]");
     return 2;
 }
 Directory.CreateDirectory(args[0]);
-var sounds = Effects.All().ToList();
-sounds.Add(("AFA009e3", Music.Lobby()));
-sounds.Add(("AFA260", Music.Board()));
-foreach (var (id, track) in sounds)
+bool Wanted(string id) => args.Length == 1 || args.Skip(1).Contains(id);
+foreach (var id in Effects.Ids.Where(Wanted))
 {
+    var track = Effects.Of(id);
     Wav.Write(Path.Combine(args[0], id + ".wav"), track);
-    var peak = track.Samples.Max(Math.Abs);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{id,-9} {track.Seconds,7:0.000} s  peak {20 * Math.Log10(peak),6:0.00} dBFS"));
+    Report(id, track);
+}
+// The music ships as Ogg Vorbis; each tune has its own fixed stream serial number.
+foreach (var (id, serial, build) in new (string, int, Func<Track>)[] { ("AFA009e3", 9003, () => Music.Lobby()), ("AFA260", 260, () => Music.Board()) })
+{
+    if (!Wanted(id))
+    {
+        continue;
+    }
+    var track = build();
+    var wav = Path.Combine(Path.GetTempPath(), $"{id}-{Environment.ProcessId}.wav");
+    try
+    {
+        Wav.Write(wav, track);
+        Vorbis.Encode(wav, Path.Combine(args[0], id + ".ogg"), serial);
+    }
+    finally
+    {
+        File.Delete(wav);
+    }
+    File.Delete(Path.Combine(args[0], id + ".wav"));
+    Report(id, track);
 }
 return 0;
+
+static void Report(string id, Track track)
+{
+    var loudness = track.Loop ? Loudness.Integrated(track.Samples, track.Rate) : Loudness.LoudestWindow(track.Samples, track.Rate);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{id,-9} {track.Seconds,7:0.000} s  loudness {loudness,6:0.00} dB  true peak {Loudness.TruePeakDb(track.Samples, track.Loop),6:0.00} dBTP  gain {track.GainDb,6:0.0} dB"));
+}

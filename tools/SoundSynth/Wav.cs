@@ -23,7 +23,10 @@ public static class Wav
         w.Write(data);
         foreach (var s in track.Samples)
         {
-            w.Write((short)Math.Clamp(Math.Round(s * 32767), -32767, 32767));
+            w.Write(Quantize(s));
         }
     }
+
+    /// <summary>One sample as written: rounded to 16 bits.</summary>
+    public static short Quantize(double s) => (short)Math.Clamp(Math.Round(s * 32767), -32767, 32767);
 }

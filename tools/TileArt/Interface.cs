@@ -50,6 +50,7 @@ public static class Interface
             ["icon_leaderboard.png"] = "podium", ["icon_help.png"] = "help", ["icon_shop.png"] = "cart",
             ["icon_rate.png"] = "thumb-up", ["icon_more_games.png"] = "gamepad-variant", ["icon_play.png"] = "play",
             ["icon_next.png"] = "skip-next", ["icon_replay.png"] = "replay", ["icon_close.png"] = "close",
+            ["icon_settings.png"] = "cog", ["icon_star_outline.png"] = "star-outline",
         };
         foreach (var (file, name) in white)
         {
@@ -58,6 +59,7 @@ public static class Interface
         Put("icon_ruby.png", Art.Canvas(96, 96, c => fluent.Draw(c, "gem-stone", new SKRect(4, 4, 92, 92))));
         Put("icon_star.png", Art.Canvas(96, 96, c => fluent.Draw(c, "star", new SKRect(2, 2, 94, 94))));
         Put("icon_star_empty.png", Art.Canvas(96, 96, c => EmptyStar(c, mdi)));
+        Put("icon_star_earned.png", Art.Canvas(96, 96, c => EarnedStar(c, mdi, fluent)));
         Put("icon_lock.png", Art.Canvas(96, 96, c => fluent.Draw(c, "locked", new SKRect(6, 6, 90, 90))));
         Put("icon_trophy.png", Art.Canvas(96, 96, c => fluent.Draw(c, "trophy", new SKRect(4, 4, 92, 92))));
 
@@ -189,6 +191,13 @@ public static class Interface
         mdi.Draw(c, "star-outline", new SKRect(2, 2, 94, 94), "#5E4F73");
     }
 
+    private static void EarnedStar(SKCanvas c, IconSet mdi, IconSet fluent)
+    {
+        // The filled star inside a dark rim, so it stands out on any button colour.
+        mdi.Draw(c, "star", new SKRect(0, 0, 96, 96), "#2A2870");
+        fluent.Draw(c, "star", new SKRect(11, 11, 85, 85));
+    }
+
     private static void GaugeFrame(SKCanvas c)
     {
         var w = c.DeviceClipBounds.Width;
@@ -296,11 +305,7 @@ public static class Interface
         var width = font.MeasureText(name);
         var x = (800 - (width + 120)) / 2 + 120;
         const float y = 170;
-        // Two linked tiles ahead of the name.
-        DrawMiniTile(c, new SKRect(x - 112, 62, x - 44, 130), -8);
-        DrawMiniTile(c, new SKRect(x - 86, 104, x - 18, 172), 8);
-        fluent.Draw(c, "cherries", new SKRect(x - 104, 70, x - 52, 122));
-        fluent.Draw(c, "cherries", new SKRect(x - 78, 112, x - 26, 164));
+        TilePair(c, fluent, x - 112, 62);
         using var shadow = Art.Fill(new SKColor(40, 20, 70, 90));
         shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
         c.DrawText(name, x + 4, y + 10, SKTextAlign.Left, font, shadow);
@@ -310,6 +315,15 @@ public static class Interface
         c.DrawText(name, x, y, SKTextAlign.Left, font, edge);
         using var face = Art.Vertical(new SKRect(0, 60, 800, 180), SKColors.White, SKColor.Parse("#FFE07A"));
         c.DrawText(name, x, y, SKTextAlign.Left, font, face);
+    }
+
+    /// <summary>The logo's two linked tiles, 94 × 110 from their top-left corner; the app icon draws them too.</summary>
+    public static void TilePair(SKCanvas c, IconSet fluent, float left, float top)
+    {
+        DrawMiniTile(c, new SKRect(left, top, left + 68, top + 68), -8);
+        DrawMiniTile(c, new SKRect(left + 26, top + 42, left + 94, top + 110), 8);
+        fluent.Draw(c, "cherries", new SKRect(left + 8, top + 8, left + 60, top + 60));
+        fluent.Draw(c, "cherries", new SKRect(left + 34, top + 50, left + 86, top + 102));
     }
 
     private static void DrawMiniTile(SKCanvas c, SKRect rect, float degrees)

@@ -14,6 +14,11 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     /// <summary>Character advance as a fraction of the font size.</summary>
     public const float Advance = 0.55f;
 
+    private readonly List<string> unloaded = [];
+
+    /// <summary>Names of the textures unloaded so far, in order.</summary>
+    public IReadOnlyList<string> Unloaded => unloaded;
+
     /// <inheritdoc/>
     public Texture? LoadTexture(string path)
     {
@@ -34,6 +39,13 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         {
             return null;
         }
+    }
+
+    /// <inheritdoc/>
+    public void UnloadTexture(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        unloaded.Add(texture.Name);
     }
 
     /// <inheritdoc/>

@@ -42,7 +42,6 @@ public sealed class HeadlessHost : IDisposable
         Services = new EngineServices(log, resources, store, App, Audio, Graphics, options.Random ?? new SystemRandomSource(), options.Clock ?? TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
-        Scene.Active = Scene;
     }
 
     /// <summary>The scene being run.</summary>
@@ -212,10 +211,6 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Scene.Shutdown();
-        if (Scene.Active == Scene)
-        {
-            Scene.Active = null;
-        }
 
         if (ownsDataFolder)
         {

@@ -1,6 +1,6 @@
 namespace Twinlink.Engine.Platform;
 
-/// <summary>Appends log lines to a file; a file that cannot be written is given up quietly.</summary>
+/// <summary>Writes the run's log lines to a file started afresh each run; a file that cannot be opened or written is given up quietly.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private StreamWriter? writer;

@@ -1,15 +1,23 @@
 namespace Twinlink.Engine.Platform;
 
 /// <summary>
-/// The engine's logger: information, warnings and errors, with one switch that silences it
-/// (the game switches it off at start-up). Lines go to every sink: standard error, a log file, tests.
+/// The engine's logger: information, warnings and errors, with a level threshold below which lines are
+/// dropped. The switch the game turns off at start-up silences information only: warnings and errors
+/// (about the player's data, say) always reach the sinks: standard error, a log file, tests.
 /// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> sinks = [];
 
-    /// <summary>Whether lines are written at all.</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>The least serious level written.</summary>
+    public LogLevel Threshold { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether information lines are written (off raises the threshold to warnings).</summary>
+    public bool Enabled
+    {
+        get => Threshold == LogLevel.Info;
+        set => Threshold = value ? LogLevel.Info : LogLevel.Warning;
+    }
 
     /// <summary>Adds a sink.</summary>
     public Log AddSink(ILogSink sink)
@@ -28,10 +36,10 @@ public sealed class Log
     /// <summary>Writes an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes a line at <paramref name="level"/> when the log is enabled.</summary>
+    /// <summary>Writes a line at <paramref name="level"/> when it reaches the threshold.</summary>
     public void Write(LogLevel level, string message)
     {
-        if (!Enabled)
+        if (level < Threshold)
         {
             return;
         }

@@ -9,6 +9,9 @@ public interface IGraphicsDevice
     /// <summary>Loads a picture file, or none when it cannot be read.</summary>
     Texture? LoadTexture(string path);
 
+    /// <summary>Frees a texture this device loaded; drawing it afterwards shows nothing. Unloading twice is harmless.</summary>
+    void UnloadTexture(Texture texture);
+
     /// <summary>Loads a font file, or none when it cannot be read.</summary>
     FontAsset? LoadFont(string path);
 

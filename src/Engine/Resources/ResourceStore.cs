@@ -16,7 +16,7 @@ public sealed class ResourceStore
     private static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3"];
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
 
-    private readonly Dictionary<(Type, string), object?> cache = [];
+    private readonly Dictionary<(Type, string), object> cache = [];
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<ResourceStore, string, object?>> loaders = [];
     private readonly Dictionary<string, Vector4> spriteBorders = new(StringComparer.Ordinal);
@@ -59,7 +59,11 @@ public sealed class ResourceStore
         }
 
         var loaded = IsSafe(path) ? LoadUncached(typeof(T), path) : null;
-        cache[key] = loaded;
+        // Only what was found is kept: a missing file is looked for again next time.
+        if (loaded is not null)
+        {
+            cache[key] = loaded;
+        }
         return loaded as T;
     }
 

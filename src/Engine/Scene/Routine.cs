@@ -4,14 +4,16 @@ namespace Twinlink.Engine;
 
 /// <summary>
 /// A running routine: an enumerator stepped once per frame. Yield <c>null</c> to wait a frame,
-/// a <see cref="WaitForSeconds"/> to wait scaled seconds, another enumerator to run it to its end
+/// a <see cref="WaitForSeconds"/> to wait scaled (or unscaled) seconds, another enumerator to run it to its end
 /// first, or a <see cref="Routine"/> to wait for it.
 /// </summary>
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
     private float waitLeft;
+    private bool waitUnscaled;
     private Routine? waitingFor;
+    private bool stepping;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -28,15 +30,27 @@ public sealed class Routine
     /// <summary>Whether the routine has finished or was stopped.</summary>
     public bool IsDone { get; private set; }
 
-    /// <summary>Stops the routine; it will not step again.</summary>
+    /// <summary>Stops the routine; it will not step again, and its enumerators are disposed so their <c>using</c> and <c>finally</c> blocks run.</summary>
     public void Stop()
     {
         IsDone = true;
-        stack.Clear();
+        // A routine stopped from inside its own step is disposed once that step has returned.
+        if (!stepping)
+        {
+            DisposeStack();
+        }
+    }
+
+    private void DisposeStack()
+    {
+        while (stack.Count > 0)
+        {
+            (stack.Pop() as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>Runs one step unless the routine is still waiting.</summary>
-    internal void Tick(float deltaTime, bool firstStep)
+    internal void Tick(float deltaTime, float unscaledDeltaTime, bool firstStep)
     {
         if (IsDone)
         {
@@ -56,7 +70,7 @@ public sealed class Routine
             }
             else if (waitLeft > 0f)
             {
-                waitLeft -= deltaTime;
+                waitLeft -= waitUnscaled ? unscaledDeltaTime : deltaTime;
                 // Sums of frame steps carry rounding error; a wait that is due within it is over.
                 if (waitLeft > 1e-5f)
                 {
@@ -73,10 +87,21 @@ public sealed class Routine
         while (!IsDone && stack.Count > 0)
         {
             var top = stack.Peek();
-            var more = top.MoveNext();
+            stepping = true;
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            finally
+            {
+                stepping = false;
+            }
+
             // The step may have stopped this very routine (its object switched off or destroyed).
             if (IsDone)
             {
+                DisposeStack();
                 return;
             }
 
@@ -92,6 +117,7 @@ public sealed class Routine
                     return;
                 case WaitForSeconds wait:
                     waitLeft = wait.Seconds;
+                    waitUnscaled = wait.Unscaled;
                     if (waitLeft > 0f)
                     {
                         return;

@@ -21,7 +21,7 @@ public sealed class RoutineRunner
             throw new InvalidOperationException($"Routine cannot start: '{owner.SceneObject.Name}' is inactive.");
         }
 
-        routine.Tick(0f, firstStep: true);
+        routine.Tick(0f, 0f, firstStep: true);
         if (!routine.IsDone)
         {
             routines.Add(routine);
@@ -57,7 +57,9 @@ public sealed class RoutineRunner
     /// <summary>Marks the start of a frame: routines started from now on take their second step next frame.</summary>
     internal void BeginFrame() => frame++;
 
-    internal void Step(float deltaTime)
+    internal void Step(float deltaTime) => Step(deltaTime, deltaTime);
+
+    internal void Step(float deltaTime, float unscaledDeltaTime)
     {
         buffer.Clear();
         buffer.AddRange(routines);
@@ -66,7 +68,7 @@ public sealed class RoutineRunner
             // A routine started during this frame already took its first step; it goes on next frame.
             if (routine.StartFrame != frame)
             {
-                routine.Tick(deltaTime, firstStep: false);
+                routine.Tick(deltaTime, unscaledDeltaTime, firstStep: false);
             }
         }
 

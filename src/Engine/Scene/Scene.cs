@@ -11,14 +11,12 @@ namespace Twinlink.Engine;
 /// A frame has fixed phases, written once here: input (pointer routing and keys), Start of
 /// newcomers, Update, routines, LateUpdate, then drawing through <see cref="Render"/>.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<SceneObject> roots = [];
-    private readonly List<Behaviour> behaviours = [];
-    private readonly List<Behaviour> pendingStart = [];
-    private readonly List<Behaviour> frameBuffer = [];
-    private readonly Stack<List<Behaviour>> listPool = new();
-    private bool behavioursDirty;
+
+    // Each test, host or thread of control sees the scene it made or last ran; nothing outside may set it.
+    private static readonly AsyncLocal<Scene?> current = new();
 
     /// <summary>Creates an empty scene using <paramref name="services"/>.</summary>
     public Scene(EngineServices services)
@@ -29,10 +27,17 @@ public sealed class Scene
         Routines = new RoutineRunner();
         Input = new InputState();
         Pointer = new PointerRouter(this);
+        current.Value = this;
     }
 
-    /// <summary>The scene a host is running, for code that has no object to start from.</summary>
-    public static Scene? Active { get; set; }
+    /// <summary>
+    /// The scene this flow of control made or last ran, for code that has no object to start from; none
+    /// once it has shut down. Set only by the scene itself.
+    /// </summary>
+    public static Scene? Current => current.Value;
+
+    /// <summary>The scene-wide objects (managers and shared values), owned by this scene.</summary>
+    public SceneRegistry Registry { get; } = new();
 
     /// <summary>Log, resources, settings store, audio, application services and randomness.</summary>
     public EngineServices Services { get; }
@@ -94,6 +99,7 @@ public sealed class Scene
     public void Load(params SceneObject[] newRoots)
     {
         ArgumentNullException.ThrowIfNull(newRoots);
+        MakeCurrent();
         foreach (var root in newRoots)
         {
             roots.Add(root);
@@ -173,6 +179,7 @@ public sealed class Scene
     /// <summary>Runs one frame of logic with the given input and unscaled time step.</summary>
     public void Step(float unscaledDeltaSeconds, in FrameInput input)
     {
+        MakeCurrent();
         IsPlaying = true;
         Time.Advance(unscaledDeltaSeconds);
         Routines.BeginFrame();
@@ -188,7 +195,7 @@ public sealed class Scene
             }
         }
 
-        Routines.Step(Time.DeltaTime);
+        Routines.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         SnapshotBehaviours();
         foreach (var behaviour in frameBuffer)
         {
@@ -237,6 +244,7 @@ public sealed class Scene
         }
 
         IsShutDown = true;
+        MakeCurrent();
         SnapshotBehaviours();
         foreach (var behaviour in frameBuffer)
         {
@@ -255,9 +263,10 @@ public sealed class Scene
         }
 
         Services.Audio.StopAll();
-        if (Active == this)
+        Registry.Clear();
+        if (current.Value == this)
         {
-            Active = null;
+            current.Value = null;
         }
     }
 
@@ -279,200 +288,6 @@ public sealed class Scene
 
     internal void RemoveRootIfPresent(SceneObject obj) => roots.Remove(obj);
 
-    internal void OnHierarchyActiveChanged(SceneObject top, bool active)
-    {
-        var list = RentList();
-        CollectBehaviours(top, list, requireActive: active);
-        if (active)
-        {
-            ActivateAll(list);
-        }
-        else
-        {
-            foreach (var behaviour in list)
-            {
-                if (behaviour.IsEnabledState)
-                {
-                    behaviour.IsEnabledState = false;
-                    behaviour.OnDisable();
-                }
-            }
-
-            StopRoutinesBelow(top);
-        }
-
-        ReturnList(list);
-    }
-
-    private void ActivateAll(List<Behaviour> list)
-    {
-        foreach (var behaviour in list)
-        {
-            if (!behaviour.HasAwoken && behaviour.SceneObject.ActiveInHierarchy && !behaviour.SceneObject.IsDestroyed)
-            {
-                behaviour.HasAwoken = true;
-                Register(behaviour);
-                behaviour.Awake();
-            }
-        }
-
-        foreach (var behaviour in list)
-        {
-            EnableIfDue(behaviour);
-        }
-    }
-
-    internal void OnBehaviourAdded(Behaviour behaviour)
-    {
-        behaviour.HasAwoken = true;
-        Register(behaviour);
-        behaviour.Awake();
-        EnableIfDue(behaviour);
-    }
-
-    internal void OnBehaviourEnabledChanged(Behaviour behaviour)
-    {
-        if (behaviour.Enabled)
-        {
-            if (!behaviour.HasAwoken)
-            {
-                OnBehaviourAdded(behaviour);
-                return;
-            }
-
-            EnableIfDue(behaviour);
-        }
-        else if (behaviour.IsEnabledState)
-        {
-            behaviour.IsEnabledState = false;
-            behaviour.OnDisable();
-        }
-    }
-
-    internal void OnBehaviourRemoved(Behaviour behaviour)
-    {
-        if (behaviour.IsEnabledState)
-        {
-            behaviour.IsEnabledState = false;
-            behaviour.OnDisable();
-        }
-
-        OnBehaviourDestroyed(behaviour);
-    }
-
-    internal void OnBehaviourDestroyed(Behaviour behaviour)
-    {
-        Routines.StopAll(behaviour);
-        if (behaviour.HasAwoken)
-        {
-            behaviour.OnDestroy();
-        }
-
-        behavioursDirty = true;
-    }
-
-    private void EnableIfDue(Behaviour behaviour)
-    {
-        if (behaviour.IsEnabledState || !behaviour.HasAwoken || !behaviour.IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        behaviour.IsEnabledState = true;
-        behaviour.OnEnable();
-        if (!behaviour.HasStarted && !behaviour.IsStartQueued)
-        {
-            behaviour.IsStartQueued = true;
-            pendingStart.Add(behaviour);
-        }
-    }
-
-    private void Register(Behaviour behaviour)
-    {
-        behaviours.Add(behaviour);
-    }
-
-    private void RunPendingStarts()
-    {
-        // Start may activate further objects; those queue behind and start in this same pass.
-        for (var i = 0; i < pendingStart.Count; i++)
-        {
-            var behaviour = pendingStart[i];
-            if (behaviour.HasStarted)
-            {
-                continue;
-            }
-
-            if (!behaviour.IsActiveAndEnabled)
-            {
-                behaviour.IsStartQueued = false;
-                continue;
-            }
-
-            behaviour.HasStarted = true;
-            behaviour.Start();
-        }
-
-        pendingStart.Clear();
-    }
-
-    private void SnapshotBehaviours()
-    {
-        if (behavioursDirty)
-        {
-            behaviours.RemoveAll(static b => b.IsRemoved || b.SceneObject.IsDestroyed);
-            behavioursDirty = false;
-        }
-
-        frameBuffer.Clear();
-        frameBuffer.AddRange(behaviours);
-    }
-
-    private void StopRoutinesBelow(SceneObject top)
-    {
-        if (Routines.Count == 0)
-        {
-            return;
-        }
-
-        Routines.StopAllOn(top);
-        var children = top.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            StopRoutinesBelow(children[i]);
-        }
-    }
-
-    private static void CollectBehaviours(SceneObject obj, List<Behaviour> list, bool requireActive)
-    {
-        if (requireActive && !obj.ActiveSelf)
-        {
-            return;
-        }
-
-        // Index loops: a foreach over the read-only list views boxes an enumerator on every activation change.
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour behaviour)
-            {
-                list.Add(behaviour);
-            }
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!requireActive && !child.ActiveSelf)
-            {
-                continue;
-            }
-
-            CollectBehaviours(child, list, requireActive);
-        }
-    }
-
     private static SceneObject? FindIn(SceneObject obj, string name)
     {
         if (obj.Name == name)
@@ -492,11 +307,12 @@ public sealed class Scene
         return null;
     }
 
-    private List<Behaviour> RentList() => listPool.Count > 0 ? listPool.Pop() : [];
-
-    private void ReturnList(List<Behaviour> list)
+    // Setting the same value again is free, so a frame stays allocation-free.
+    private void MakeCurrent()
     {
-        list.Clear();
-        listPool.Push(list);
+        if (current.Value != this)
+        {
+            current.Value = this;
+        }
     }
 }

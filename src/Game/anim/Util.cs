@@ -43,7 +43,7 @@ public sealed partial class Util
 
     /// <summary>Whole seconds since 1970-01-01 UTC, by the running scene's clock.</summary>
     public static long GetUnixEpochTime() =>
-        GetUnixEpochTime(Engine.Scene.Active?.Time.UtcNow ?? TimeProvider.System.GetUtcNow());
+        GetUnixEpochTime(Engine.Scene.Current?.Time.UtcNow ?? TimeProvider.System.GetUtcNow());
 
     public static long GetUnixEpochTime(DateTimeOffset utcNow) =>
         (utcNow.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / TimeSpan.TicksPerSecond;
@@ -98,9 +98,17 @@ public sealed partial class Util
             // .95 to .99 round up to a whole unit under one decimal: carry it instead of printing "1" after the number.
             whole++;
             fraction = string.Empty;
+            if (whole == 1000 && index < arrSuffixes.Length - 1)
+            {
+                // 1,000 of a unit is one of the next ("1M", not "1,000K").
+                whole = 1;
+                index++;
+            }
         }
 
-        return string.Format(Culture, fmt, whole) + fraction + arrSuffixes[index];
+        var text = string.Format(Culture, "{0:N0}", whole) + fraction + arrSuffixes[index];
+        // The culture decides on which side of the number its currency symbol goes.
+        return isContainCurrency ? string.Format(Culture, "{0:C0}", 0).Replace("0", text, StringComparison.Ordinal) : text;
     }
 
     /// <summary>Shuffles in place with the running scene's random source.</summary>
@@ -149,5 +157,5 @@ public sealed partial class Util
     }
 
     private static IRandomSource SceneRandom() =>
-        Engine.Scene.Active?.Services.Random ?? throw new InvalidOperationException("Util.Shuffle():: no running scene to draw random numbers from.");
+        Engine.Scene.Current?.Services.Random ?? throw new InvalidOperationException("Util.Shuffle():: no running scene to draw random numbers from.");
 }

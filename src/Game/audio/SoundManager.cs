@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 using Twinlink.Game.Net;
 
 namespace Twinlink.Game.Audio;
@@ -109,7 +109,7 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
     public AudioClip? LoadSound(string path, string soundName) => LoadSound(path + soundName);
 
     /// <summary>The clip of that name from the sound asset bundle, or none.</summary>
-    public AudioClip? LoadSoundFromAssetBundle(string soundName) => AssetBundleManager.Instance?.GetSoundAsset(soundName);
+    public AudioClip? LoadSoundFromAssetBundle(string soundName) => AssetBundleManager.Instance.GetSoundAsset(soundName);
 
     /// <summary>Removes what the bundle gave and the held tune; the built-in clips stay cached.</summary>
     public void Clear()

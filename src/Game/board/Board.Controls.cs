@@ -1,7 +1,6 @@
 using System.Collections;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Board;
@@ -11,39 +10,36 @@ public sealed partial class Board
     /// <summary>Pause with the "Paused" notice.</summary>
     public void OnClickPauseButton()
     {
-        PlayEffect("AFG3137");
-        isPause = true;
+        PlayEffect(Sfx.BoardButton);
+        Rules.SetPause(true);
         var popups = PopupManager.Instance;
-        if (popups is null)
-        {
-            return;
-        }
-
         popups.Show(PopupType.Notice, OnResume);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
+        popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
     }
 
     /// <summary>Back to the lobby under a fade.</summary>
     public void OnClickHomeButton()
     {
-        SoundManager.Instance?.PlayLocalBGM("AFA009e3", 0.5f, true);
-        PlayEffect("AFG3137");
-        GUIManager.Instance?.FadeInOut(ChangeScene);
+        SoundManager.Instance.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+        PlayEffect(Sfx.BoardButton);
+        GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>Opens the stage list over the board.</summary>
     public void OnClickStageButton()
     {
-        PlayEffect("AFG3137");
-        isPause = true;
-        GUIManager.Instance?.FadeInOut(ShowStage);
+        PlayEffect(Sfx.BoardButton);
+        Rules.SetPause(true);
+        GUIManager.Instance.FadeInOut(ShowStage);
     }
 
     /// <inheritdoc/>
     protected override void OnEnable()
     {
         ShowRuby();
-        if (!isShowHint)
+        // A cue cut short by leaving the board does not greet the player on return.
+        noPathCue?.SetActive(false);
+        if (rules is { IsShowHint: false })
         {
             arrCursor[0]?.Hide();
             arrCursor[1]?.Hide();
@@ -52,65 +48,35 @@ public sealed partial class Board
 
     private void OnResume()
     {
-        isPause = false;
-        showAdTimer = 0f;
+        Rules.SetPause(false);
         isShowAds = false;
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
     }
 
-    private void ChangeScene() => GameManager.Instance?.ChangeScene(GameManager.SceneType.Lobby);
+    private void ChangeScene() => GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
 
-    private void ShowStage() => PopupManager.Instance?.Show(PopupType.Stage, true, OnCloseStagePopup);
+    private void ShowStage() => PopupManager.Instance.Show(PopupType.Stage, true, OnCloseStagePopup);
 
     private void OnCloseStagePopup()
     {
-        PopupManager.Instance?.Hide(false);
-        isPause = false;
-    }
-
-    private void OnClickCloseButton()
-    {
-        PopupManager.Instance?.Hide(false);
-        isPause = false;
-    }
-
-    private void OnClickShowAdsButton() =>
-        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, OnErrorAds);
-
-    private void OnFinishedAds()
-    {
-        PopupManager.Instance?.Hide(false);
-        isPause = false;
-        myInfo?.RewardAds();
-        ShowRuby();
-        ActivateHintAndShuffle();
-    }
-
-    private void OnErrorAds()
-    {
+        PopupManager.Instance.Hide(false);
+        Rules.SetPause(false);
     }
 
     // Nothing starts this routine: an advert that interrupts play uninvited is not what a desktop player wants.
     private IEnumerator ShowAds()
     {
-        showAdTimer = 5.0f;
         isShowAds = true;
-        while (showAdTimer > 0f)
-        {
-            showAdTimer -= Time.UnscaledDeltaTime;
-            yield return null;
-        }
-
+        yield return Wait.UnscaledSeconds(5.0f);
         if (isShowAds)
         {
-            AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnPausedFinishedAds, OnPausedErrorAds);
+            AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnPausedFinishedAds, OnPausedErrorAds);
         }
     }
 
     private void OnPausedFinishedAds()
     {
         myInfo?.RewardAds();
-        ShowRuby();
         ActivateHintAndShuffle();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 
 namespace Twinlink.Game.Board;
@@ -5,7 +6,10 @@ namespace Twinlink.Game.Board;
 public sealed partial class Board
 {
     private const int DotSpacing = 12;
+    private const float NoPathSeconds = 1.1f;
     private Vector2 laidOutFor;
+    private SceneObject? noPathCue;
+    private int noPathShown;
 
     /// <summary>Cell width on screen.</summary>
     public int TileWidth => TILE_WIDTH;
@@ -38,7 +42,16 @@ public sealed partial class Board
         LINE_Y = -(int)(b + TILE_HEIGHT / 3);
         arrCursor[0]?.SetSize(TILE_WIDTH, TILE_HEIGHT);
         arrCursor[1]?.SetSize(TILE_WIDTH, TILE_HEIGHT);
+        dotPool?.EnsureCapacity(LongestLineDots);
     }
+
+    /// <summary>
+    /// Dots the longest line can take at this layout: two turns, the middle run drawn twice, every run at
+    /// most the ring's full length or height.
+    /// </summary>
+    public int LongestLineDots => 2 * DotsAlong(16 * TILE_WIDTH) + 2 * DotsAlong(9 * TILE_HEIGHT);
+
+    private static int DotsAlong(int length) => (length + DotSpacing - 1) / DotSpacing;
 
     /// <summary>Creates the 120 hidden tile widgets from the template, under the child "Tiles".</summary>
     public void CreateTiles()
@@ -89,6 +102,8 @@ public sealed partial class Board
     /// <summary>Draws the path of the pair joined last as dots 12 units apart.</summary>
     public void DrawMatchLine()
     {
+        var lineData = Rules.Search.LineData;
+        var linePointCnt = Rules.Search.LinePointCnt;
         if (linePointCnt < 2 || dotPool is null)
         {
             return;
@@ -122,6 +137,48 @@ public sealed partial class Board
                     dotPool.DrawLine(n++, sx + off, sy);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A refused pair of two equal tiles says why for a moment ("No path") beside the tile tapped last;
+    /// a refused pair of different tiles needs no words.
+    /// </summary>
+    public void ShowNoPath(int x1, int y1, int x2, int y2)
+    {
+        noPathCue ??= SceneObject.FindChild("Text(noPath)");
+        if (noPathCue is null || Rules.CodeAt(y1, x1) == 0 || Rules.CodeAt(y1, x1) != Rules.CodeAt(y2, x2))
+        {
+            return;
+        }
+
+        var size = noPathCue.Transform.Size;
+        var (left, right) = (TILE_X - TILE_WIDTH / 2 + size.X / 2, TILE_X + 14 * TILE_WIDTH + TILE_WIDTH / 2 - size.X / 2);
+        var x = Math.Clamp(TILE_X + TILE_WIDTH * (x2 - 1), left, right);
+        // Above the tile, or below it on the first row, so the cue stays off the ring where lines run.
+        var centre = TILE_Y + TILE_HEIGHT * (1 - y2);
+        var y = y2 == 1 ? centre - TILE_HEIGHT / 2 - size.Y / 2 : centre + TILE_HEIGHT / 2 + size.Y / 2;
+        noPathCue.Transform.LocalPosition = new Vector3(x, y, 0f);
+        noPathCue.SetActive(true);
+        StartRoutine(HideNoPath(++noPathShown));
+    }
+
+    /// <summary>Whether the "No path" cue is showing.</summary>
+    public bool IsNoPathShown => noPathCue?.ActiveSelf ?? false;
+
+    private IEnumerator HideNoPath(int shown)
+    {
+        var timer = 0f;
+        while (timer < NoPathSeconds)
+        {
+            timer += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+
+        // A later refusal keeps the cue for its own full time.
+        if (shown == noPathShown)
+        {
+            noPathCue?.SetActive(false);
         }
     }
 

@@ -4,21 +4,15 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Board;
 
 /// <summary>
-/// The controller of the board screen. One board plays every stage: it owns the grids, the stage
-/// counters, the 120 tile widgets, the path record and the dot pool, all made once at creation.
-/// The rules live in the partial files by concern: search, generation, play, items, view, controls.
+/// The board screen's component: it binds the widgets, builds the 120 tile widgets, shows the rules of
+/// <see cref="BoardRules"/> on them (it is their <see cref="IBoardScreen"/>) and forwards the engine's
+/// callbacks and the buttons to them. The partial files: the rules' entry points, the screen, the view
+/// (layout, cursors, match line) and the screen controls.
 /// </summary>
 public sealed partial class Board : Behaviour
 {
-    private const byte ROW = 10;
-    private const byte COL = 17;
-    private const int BASE_SCORE = 10;
-    private const float COMBO_TIME = 5.0f;
-    private const float SHOW_LINE_TIME = 0.5f;
-    private const float MATCH_PLUS_TIME = 3.0f;
-    private const float MISMATCH_MINUS_TIME = 0.0f;
-    private const byte TILE_PACK_NUM = 2;
-    private const byte TILE_BOMB = 100;
+    /// <summary>The ruby counter's spend animation parameter (one parameter serves the spend and the reset).</summary>
+    public const string RubySpendParameter = BoardRules.RubySpendParameter;
 
     public SceneObject? goGame;
     public Cursor[] arrCursor = new Cursor[2];
@@ -41,10 +35,6 @@ public sealed partial class Board : Behaviour
     private Picture? hintImage;
     private Picture? shuffleImage;
     private Label? rubyText;
-    private readonly int[] threePairs = [20, 8, 0];
-    private byte[,] map = new byte[0, 0];
-    private byte[,] data = new byte[0, 0];
-    private byte TILE_NUM;
     private readonly int BASE_WIDTH = 78;
     private readonly int BASE_HEIGHT = 78;
     private readonly float BASE_RATIO = 0.5625f;
@@ -55,101 +45,48 @@ public sealed partial class Board : Behaviour
     private int TILE_Y;
     private int LINE_X;
     private int LINE_Y;
-    private byte[] tiles = [];
-    internal byte tilePackType;
-    private int x;
-    private int y;
-    private Point[] selectTile = [];
-    private Point[] matchTile = [];
-    private Point[] oldTile = [];
-    private byte matchTileType;
-    private int selectCount;
     private Tile[,] mapTiles = new Tile[0, 0];
-    public BoardInfo boardInfo = new();
-    private bool isShowHint;
-    private bool isGameClear;
-    private bool isGameOver;
-    private bool isPause;
-    private float comboTimer;
-    private float showHintTimer;
-    private float duration;
-    private float showAdTimer;
     private bool isShowAds = true;
     private MyInfo? myInfo;
     private int cursorCount;
-    private ConnectionSearch search = new(new byte[10, 17], new byte[10, 17]);
-    private bool isDrawMatchLine;
-    private float matchLineTime;
+    private BoardRules? rules;
 
-    /// <summary>Whether the stage being played lies beyond the unlocked ones: its result is shown, never stored.</summary>
-    public bool IsPracticeRun { get; private set; }
-
-    /// <summary>Seconds played in the current stage.</summary>
-    public float GetDuration() => duration;
-
-    /// <summary>
-    /// Starts stage index <paramref name="stage"/> from scratch. The stage file is read and checked first:
-    /// when it cannot be played nothing changes and the failure is returned (none on success).
-    /// </summary>
-    public StageFileException? Play(int stage)
-    {
-        var loaded = TryLoadStage(stage);
-        if (loaded.Error is not null)
-        {
-            return loaded.Error;
-        }
-
-        IsPracticeRun = myInfo is not null && stage >= myInfo.Stage;
-        boardInfo.SetStage(stage);
-        InitMap();
-        GenerateMap(loaded.Stage);
-        return null;
-    }
-
-    /// <summary>Clears the board for a new stage.</summary>
-    public void InitMap()
-    {
-        arrCursor[0]?.Hide();
-        arrCursor[1]?.Hide();
-        noMoreText?.SceneObject.SetActive(false);
-        Array.Clear(map);
-        tilePackType = 0;
-        matchTileType = 0;
-        y = 0;
-        x = 0;
-        selectCount = 0;
-        comboTimer = 0f;
-        SetFill(comboGauge, 0f);
-        duration = 0f;
-        isGameClear = false;
-        isGameOver = false;
-        isPause = false;
-    }
-
-    /// <summary>Tints the item icons by whether the balance covers a hint (1) and a shuffle (3).</summary>
-    public void ActivateHintAndShuffle()
-    {
-        var ruby = myInfo?.Ruby ?? 0;
-        SetTint(hintImage, ruby >= 1);
-        SetTint(shuffleImage, ruby >= 3);
-    }
+    /// <summary>The rules this board shows.</summary>
+    public BoardRules Rules => rules ?? throw new InvalidOperationException("Board:: The board has not been created yet.");
 
     /// <inheritdoc/>
     protected override void Awake()
     {
         BindScreenElements();
         cloneTile = Services.Resources.Load<Template>("Prefabs/Tile");
-        myInfo = DataManager.Instance?.myInfo;
-        boardInfo = new BoardInfo();
-        map = new byte[ROW, COL];
-        data = new byte[ROW, COL];
-        selectTile = [new Point(0, 0), new Point(0, 0)];
-        matchTile = [new Point(0, 0), new Point(0, 0)];
-        oldTile = [new Point(0, 0), new Point(0, 0)];
-        search = new ConnectionSearch(map, data, Services.Log);
+        myInfo = DataManager.Instance.myInfo;
+        if (myInfo is not null)
+        {
+            // The balance label follows the record: spends, rewards and the lobby's videos show at once.
+            myInfo.RubyChanged += ShowRuby;
+        }
+
+        rules = new BoardRules(this, new ServicesRandom(Services), Services.Log);
         mapTiles = new Tile[8, 15];
         AutoResizeTile();
         CreateTiles();
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        FollowScreenSize();
+        // Everything the board times runs on game time, so a faster clock keeps the stage playable.
+        Rules.Step(Time.DeltaTime);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (myInfo is not null)
+        {
+            myInfo.RubyChanged -= ShowRuby;
+        }
     }
 
     private void BindScreenElements()
@@ -171,45 +108,18 @@ public sealed partial class Board : Behaviour
         noMoreText = Bind<Label>("Text(noMore)");
         hintImage = Bind<Picture>("Bottom", "Item_Hint", "BG", "Icon");
         shuffleImage = Bind<Picture>("Bottom", "Item_Shuffle", "BG", "Icon");
+        noPathCue = SceneObject.FindChild("Text(noPath)");
     }
 
     private T? Bind<T>(params string[] chain) where T : class => SceneObject.Find(chain)?.GetComponent<T>();
 
-    private (Stage? Stage, StageFileException? Error) TryLoadStage(int stage)
+    private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);
+
+    // The scene's random source may be replaced while the game runs (tests seed it); always draw from the current one.
+    private sealed class ServicesRandom(EngineServices services) : IRandomSource
     {
-        var tileNum = TILE_NUM != 0 ? TILE_NUM : tileSprites.Length;
-        try
-        {
-            return (DataManager.ReadStage(Services.Resources, stage + 1, tileNum), null);
-        }
-        catch (StageFileException e)
-        {
-            Services.Log.Error("Board::Play():: " + e.Message);
-            return (null, e);
-        }
+        public int Next(int maxExclusive) => services.Random.Next(maxExclusive);
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetFill(Picture? gauge, float fill)
-    {
-        if (gauge is not null)
-        {
-            gauge.FillAmount = fill;
-        }
-    }
-
-    private static void SetTint(Picture? icon, bool available)
-    {
-        if (icon is not null)
-        {
-            icon.Color = available ? new Color(1f, 1f, 1f, 1f) : new Color(0.5f, 0.5f, 0.5f, 1f);
-        }
-    }
+    private void ShowRuby(int ruby) => ((IBoardScreen)this).SetText(BoardLabel.Ruby, ruby.ToString(System.Globalization.CultureInfo.CurrentCulture));
 }

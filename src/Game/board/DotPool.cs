@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace Twinlink.Game.Board;
 
-/// <summary>The 300 dots that draw the match line, made once and reused.</summary>
+/// <summary>The dots that draw the match line: 300 made once, more when a layout's longest line needs them.</summary>
 public sealed class DotPool : Behaviour
 {
-    /// <summary>Number of dots in the pool.</summary>
+    /// <summary>Number of dots the pool starts with.</summary>
     public const int Size = 300;
 
     private SceneObject[] dots = [];
@@ -41,9 +41,23 @@ public sealed class DotPool : Behaviour
     }
 
     /// <summary>
-    /// Puts dot <paramref name="index"/> at (<paramref name="x"/>, −<paramref name="y"/>) and shows it. A line
-    /// longer than the pool (possible only on windows taller than square) draws the dots it has.
+    /// Makes sure the pool holds at least <paramref name="count"/> dots; windows taller than square have
+    /// lines longer than the first 300, and a line must never stop short.
     /// </summary>
+    public void EnsureCapacity(int count)
+    {
+        CreateDots();
+        if (count <= dots.Length)
+        {
+            return;
+        }
+
+        var first = dots.Length;
+        Array.Resize(ref dots, count);
+        MakeDots(first);
+    }
+
+    /// <summary>Puts dot <paramref name="index"/> at (<paramref name="x"/>, −<paramref name="y"/>) and shows it.</summary>
     public void DrawLine(int index, int x, int y)
     {
         if (index < 0 || index >= dots.Length)
@@ -71,9 +85,14 @@ public sealed class DotPool : Behaviour
             return;
         }
 
-        var template = Services.Resources.Load<Template>("Prefabs/Dot");
         dots = new SceneObject[Size];
-        for (var k = 0; k < Size; k++)
+        MakeDots(0);
+    }
+
+    private void MakeDots(int first)
+    {
+        var template = Services.Resources.Load<Template>("Prefabs/Dot");
+        for (var k = first; k < dots.Length; k++)
         {
             var dot = template?.Instantiate() ?? new SceneObject("Dot");
             dot.SetParent(SceneObject);

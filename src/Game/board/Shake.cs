@@ -18,7 +18,7 @@ public sealed class Shake : Behaviour
         shakeAngle = 0f;
         while (timer < 0.2f)
         {
-            timer += Time.UnscaledDeltaTime;
+            timer += Time.DeltaTime;
             shakeAngle = (shakeAngle + 2.1991148f) % (2f * MathF.PI);
             Transform.LocalEulerZ = MathF.Sin(shakeAngle) * shakeLength;
             yield return null;

@@ -42,10 +42,11 @@ public sealed class Tile : Behaviour
         }
     }
 
-    /// <summary>Clears the selection, then shows or hides the widget.</summary>
+    /// <summary>Clears the selection, its look and any tap or removal still in flight, then shows or hides the widget.</summary>
     public void SetActive(bool visible)
     {
-        isSelected = false;
+        StopAllRoutines();
+        Reset();
         SceneObject.SetActive(visible);
     }
 
@@ -104,7 +105,7 @@ public sealed class Tile : Behaviour
         timer = 0f;
         while (timer < 0.1f)
         {
-            timer += Time.UnscaledDeltaTime;
+            timer += Time.DeltaTime;
             yield return null;
         }
 
@@ -116,7 +117,7 @@ public sealed class Tile : Behaviour
         timer = 0f;
         while (timer < 0.3f)
         {
-            timer += Time.UnscaledDeltaTime;
+            timer += Time.DeltaTime;
             yield return null;
         }
 
@@ -129,7 +130,7 @@ public sealed class Tile : Behaviour
         animator?.SetBool("IsRemove", true);
         while (timer < 0.2f)
         {
-            timer += Time.UnscaledDeltaTime;
+            timer += Time.DeltaTime;
             yield return null;
         }
 

@@ -1,10 +1,9 @@
-using Twinlink.Game.Audio;
-
 namespace Twinlink.Game.Data;
 
 /// <summary>
 /// The player record's facade: owns one <see cref="LocalData"/> and writes it through to the settings
-/// store on every change of ruby, grades, scores or the sound switches.
+/// store on every change of ruby, grades, scores or the sound switches. The values that several screens
+/// show raise a change event, so the screens and the sound follow the record instead of being told.
 /// </summary>
 public sealed class MyInfo
 {
@@ -22,6 +21,15 @@ public sealed class MyInfo
         this.services = services;
     }
 
+    /// <summary>The ruby balance changed (the new balance).</summary>
+    public event Action<int>? RubyChanged;
+
+    /// <summary>The total score changed (the new total).</summary>
+    public event Action<int>? ScoreChanged;
+
+    /// <summary>A sound switch changed (music on, effects on).</summary>
+    public event Action<bool, bool>? SoundChanged;
+
     /// <summary>The record held; replaced as a whole only by <see cref="Load"/>.</summary>
     public LocalData localData { get; private set; } = new();
 
@@ -34,13 +42,21 @@ public sealed class MyInfo
     public int Ruby
     {
         get => localData.Ruby;
-        set => localData.Ruby = value;
+        set
+        {
+            localData.Ruby = value;
+            RubyChanged?.Invoke(value);
+        }
     }
 
     public int Score
     {
         get => localData.Score;
-        set => localData.Score = value;
+        set
+        {
+            localData.Score = value;
+            ScoreChanged?.Invoke(value);
+        }
     }
 
     public int Stage
@@ -61,20 +77,21 @@ public sealed class MyInfo
         else
         {
             localData = stored;
+            var before = services.Store.GetString(SAVE_KEY);
             if (Repair(localData))
             {
                 services.Log.Warning("MyInfo.Load():: The stored record was inconsistent; its stage results were realigned.");
-                Save();
+                // The results cut off may still matter to the player: the stored value is kept before it is replaced.
+                if (SettingsSerializer<LocalData>.KeepCopy(services, SAVE_KEY, before, "inconsistent stage results, realigned"))
+                {
+                    Save();
+                }
             }
         }
 
-        var sound = SoundManager.Instance;
-        if (sound is not null)
-        {
-            sound.IsBgmSoundOn = localData.BgmSound;
-            sound.IsEffectSoundOn = localData.EffectSound;
-        }
-
+        SoundChanged?.Invoke(localData.BgmSound, localData.EffectSound);
+        RubyChanged?.Invoke(localData.Ruby);
+        ScoreChanged?.Invoke(localData.Score);
         return localData;
     }
 
@@ -102,6 +119,7 @@ public sealed class MyInfo
     {
         localData.Ruby += REWARD_RUBY;
         Save();
+        RubyChanged?.Invoke(localData.Ruby);
     }
 
     /// <summary>Spends ruby without checking the balance; callers check it first.</summary>
@@ -109,6 +127,7 @@ public sealed class MyInfo
     {
         localData.Ruby -= count;
         Save();
+        RubyChanged?.Invoke(localData.Ruby);
     }
 
     /// <summary>Unlocks one more stage in memory only.</summary>
@@ -120,6 +139,7 @@ public sealed class MyInfo
         {
             localData.Score = score;
             Save();
+            ScoreChanged?.Invoke(score);
         }
     }
 
@@ -175,24 +195,14 @@ public sealed class MyInfo
     public void SaveBgmSound()
     {
         localData.BgmSound = !localData.BgmSound;
-        var sound = SoundManager.Instance;
-        if (sound is not null)
-        {
-            sound.IsBgmSoundOn = localData.BgmSound;
-        }
-
+        SoundChanged?.Invoke(localData.BgmSound, localData.EffectSound);
         Save();
     }
 
     public void SaveEffectSound()
     {
         localData.EffectSound = !localData.EffectSound;
-        var sound = SoundManager.Instance;
-        if (sound is not null)
-        {
-            sound.IsEffectSoundOn = localData.EffectSound;
-        }
-
+        SoundChanged?.Invoke(localData.BgmSound, localData.EffectSound);
         Save();
     }
 
@@ -207,6 +217,7 @@ public sealed class MyInfo
         if (sum > localData.Score)
         {
             localData.Score = (int)Math.Min(sum, int.MaxValue);
+            ScoreChanged?.Invoke(localData.Score);
         }
     }
 

@@ -4,8 +4,9 @@ namespace Twinlink.Game.Data;
 
 /// <summary>
 /// Reads a stream written by <see cref="NrbfWriter"/> back into a record, accepting only the record's own
-/// shape: a root class record of the record's name and library whose members are exactly the names and
-/// kinds the record writes, in order, with each list a list-of-Int32 record. The decoder only yields
+/// shape: a root class record of the record's name and library that holds every member the record writes,
+/// found by name and kind as the reading constructor finds them (in any order; members it does not know
+/// are ignored, so a stream of another writer of the format loads), with each list a list-of-Int32 record. The decoder only yields
 /// record descriptions; every object made here is the record, its texts, numbers and lists of Int32,
 /// built by this code, so nothing in the stream can choose a type to create.
 /// </summary>
@@ -33,10 +34,11 @@ public static class NrbfRecordReader
 
         var expected = new NamedValueBag();
         new T().GetObjectData(expected);
-        var names = record.MemberNames.ToList();
-        if (names.Count != expected.Values.Count || !names.SequenceEqual(expected.Values.Select(v => v.Name)))
+        var names = record.MemberNames.ToHashSet(StringComparer.Ordinal);
+        var missing = expected.Values.Select(v => v.Name).Where(n => !names.Contains(n)).ToList();
+        if (missing.Count > 0)
         {
-            throw new InvalidDataException($"The record's members are [{string.Join(", ", names)}].");
+            throw new InvalidDataException($"The record lacks the members [{string.Join(", ", missing)}].");
         }
 
         var bag = new NamedValueBag();
@@ -70,7 +72,7 @@ public static class NrbfRecordReader
 
     private static List<int> ReadInt32List(ClassRecord? list, string name)
     {
-        if (list is null || !list.TypeNameMatches(typeof(List<int>)) || !list.MemberNames.SequenceEqual(ListMembers))
+        if (list is null || !list.TypeNameMatches(typeof(List<int>)) || !ListMembers.All(list.MemberNames.Contains))
         {
             throw new InvalidDataException($"The member '{name}' is not a list of Int32.");
         }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 
 namespace Twinlink.Game.Data;
 
@@ -10,7 +8,7 @@ namespace Twinlink.Game.Data;
 public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new()
 {
     /// <summary>Folder of the data folder where unreadable values are kept for recovery by hand.</summary>
-    public const string DamagedFolder = "damaged-records";
+    public const string DamagedFolder = SettingsStore.DamagedFolder;
 
     /// <summary>Stores <paramref name="obj"/> under the key <paramref name="name"/>, replacing any earlier value.</summary>
     public static void Save(EngineServices services, string name, T obj)
@@ -31,7 +29,8 @@ public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new
 
     /// <summary>
     /// The record under <paramref name="name"/>, or none when the key is absent or its value cannot be read.
-    /// An unreadable value is copied into <see cref="DamagedFolder"/>, then its key is deleted.
+    /// An unreadable value is copied into <see cref="DamagedFolder"/>, then its key is deleted; when no copy
+    /// could be kept the key stays and saving stops for the run, so the value is never written over.
     /// </summary>
     public static T? Load(EngineServices services, string name)
     {
@@ -50,44 +49,22 @@ public static class SettingsSerializer<T> where T : class, IStoredRecord<T>, new
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             services.Log.Warning("SettingsSerializer::Load():: Unable to deserialize data for key, deleting: " + name);
-            KeepAside(services, name, text, e);
-            services.Store.DeleteKey(name);
+            if (KeepCopy(services, name, text, e.GetType().Name + ": " + e.Message))
+            {
+                services.Store.DeleteKey(name);
+            }
+
             return null;
         }
     }
 
-    // Deleting alone would lose the player's progress for good; the copy lets it be mended by hand.
-    private static void KeepAside(EngineServices services, string name, string text, Exception reason)
+    /// <summary>
+    /// Copies a stored value into <see cref="DamagedFolder"/> before it is deleted or written over, so the
+    /// player's progress can still be mended by hand. When the copy fails, saving stops for the run.
+    /// </summary>
+    public static bool KeepCopy(EngineServices services, string name, string text, string reason)
     {
-        try
-        {
-            var folder = Path.Combine(services.App.DataFolder, DamagedFolder);
-            Directory.CreateDirectory(folder);
-            var stamp = services.Clock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            var baseName = SafeFileName(name) + "." + stamp;
-            var path = Path.Combine(folder, baseName + ".txt");
-            for (var n = 1; File.Exists(path); n++)
-            {
-                path = Path.Combine(folder, baseName + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
-            }
-
-            AtomicFile.WriteAllText(path, text);
-            services.Log.Warning("SettingsSerializer::Load():: The unreadable value (" + reason.GetType().Name + ": " + reason.Message + ") was kept in " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            services.Log.Error("SettingsSerializer::Load():: The unreadable value could not be kept aside: " + e.Message);
-        }
-    }
-
-    private static string SafeFileName(string key)
-    {
-        var builder = new StringBuilder(key.Length);
-        foreach (var c in key)
-        {
-            builder.Append(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_');
-        }
-
-        return builder.Length == 0 ? "record" : builder.ToString();
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Store.KeepValueAside(name, text, reason, services.Clock.GetUtcNow()) is not null;
     }
 }

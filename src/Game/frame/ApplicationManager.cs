@@ -1,4 +1,4 @@
-using Twinlink.Game.Screens;
+using Twinlink.Game.Base;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Frame;
@@ -29,11 +29,6 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
     public void ShowExitPopup()
     {
         var popups = PopupManager.Instance;
-        if (popups is null)
-        {
-            return;
-        }
-
         if (popups.IsShowPopup())
         {
             OnClickCloseButton();
@@ -41,24 +36,24 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
         }
 
         popups.Show(PopupType.Quit, OnClickCloseButton, OnClickQuitButton, OnClickRateButton);
-        popups.GetPopup<UIQuit>(PopupType.Quit).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review");
+        popups.GetPopup<IQuitPopup>(PopupType.Quit).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review");
     }
 
     /// <summary>Cancels the top popup.</summary>
-    public void OnClickCloseButton() => PopupManager.Instance?.Cancel();
+    public void OnClickCloseButton() => PopupManager.Instance.Cancel();
 
     /// <summary>Closes the popup and ends the application.</summary>
     public void OnClickQuitButton()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         Services.App.Quit();
     }
 
     /// <summary>Closes the popup and opens the game's store page.</summary>
     public void OnClickRateButton()
     {
-        PopupManager.Instance?.Hide(false);
-        var url = DataManager.Instance?.AppStoreUrl;
+        PopupManager.Instance.Hide(false);
+        var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);

@@ -1,5 +1,6 @@
+using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
-using Twinlink.Game.Screens;
 
 namespace Twinlink.Game.Frame;
 
@@ -12,8 +13,8 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
     /// <summary>Create the debug overlay at initialisation.</summary>
     public bool IsShowFps = true;
 
-    /// <summary>The game's version text.</summary>
-    public string Version = "v1.0.1";
+    /// <summary>The game's version text (the build's one version).</summary>
+    public string Version = GameVersion.Label;
 
     /// <summary>Version number of the downloadable assets.</summary>
     public int AssetVersion;
@@ -27,24 +28,44 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
     /// <summary>The one player record of the running game.</summary>
     public MyInfo? myInfo;
 
-    private Fps? fps;
+    private SceneObject? overlay;
 
-    /// <summary>The debug overlay, when it was created.</summary>
-    public Fps? Overlay => fps;
+    /// <summary>The debug overlay's object, when it was created.</summary>
+    public SceneObject? Overlay => overlay;
 
     /// <inheritdoc/>
     public override void Init()
     {
         base.Init();
         SetLogEnable(false);
-        AppStoreUrl = string.IsNullOrEmpty(Config.config.AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : Config.config.AppStoreUrl;
+        AppStoreUrl = string.IsNullOrEmpty(Config.Of(Scene).AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : Config.Of(Scene).AppStoreUrl;
         if (IsShowFps)
         {
             CreateOverlay();
         }
 
         myInfo = new MyInfo(Services);
+        // The record is the scene's: code below the frame (the score-server client) finds it there.
+        Scene.Registry.Set(myInfo);
+        FollowSoundSwitches(myInfo, SoundManager.Instance);
         myInfo.Load();
+    }
+
+    /// <summary>Makes <paramref name="sound"/> follow the record's sound switches from the next load or change on.</summary>
+    public static void FollowSoundSwitches(MyInfo info, SoundManager sound)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(sound);
+        info.SoundChanged += (music, effects) =>
+        {
+            // Only a real change touches the music: setting it on again would restart a stopped tune.
+            if (sound.IsBgmSoundOn != music)
+            {
+                sound.IsBgmSoundOn = music;
+            }
+
+            sound.IsEffectSoundOn = effects;
+        };
     }
 
     /// <inheritdoc/>
@@ -80,8 +101,7 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
             return;
         }
 
-        var badge = template.Instantiate(canvas);
-        badge.Transform.LocalScale = Vector3.One;
-        fps = badge.GetComponent<Fps>();
+        overlay = template.Instantiate(canvas);
+        overlay.Transform.LocalScale = Vector3.One;
     }
 }

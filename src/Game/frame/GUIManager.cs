@@ -1,3 +1,5 @@
+using Twinlink.Game.Base;
+
 namespace Twinlink.Game.Frame;
 
 /// <summary>
@@ -21,7 +23,7 @@ public sealed class GUIManager : SceneSingleton<GUIManager>
     public CanvasScaler? canvasScaler;
 
     /// <summary>The layer objects in <see cref="LayerType"/> order, set in the scene.</summary>
-    public List<SceneObject> layerList = [];
+    internal List<SceneObject> layerList = [];
 
     /// <summary>The reference width the layouts were made for.</summary>
     public float BaseScreenWidth => canvasScaler?.ReferenceResolution.X ?? 0f;
@@ -62,6 +64,12 @@ public sealed class GUIManager : SceneSingleton<GUIManager>
 
         layerList[(int)type].SetActive(visible);
     }
+
+    /// <summary>The layer object of <paramref name="type"/>.</summary>
+    public SceneObject Layer(LayerType type) => layerList[(int)type];
+
+    /// <summary>Whether a screen fade is running (its layer covers every screen).</summary>
+    public bool IsFading => layerList.Count > (int)LayerType.FadeInOut && layerList[(int)LayerType.FadeInOut].ActiveSelf;
 
     /// <summary>The <typeparamref name="T"/> on the layer's child named after the layer.</summary>
     public T? Get<T>(LayerType type) where T : class =>

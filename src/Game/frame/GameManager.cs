@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Frame;
 
@@ -26,17 +27,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
         switch (type)
         {
             case SceneType.Title:
-                GUIManager.Instance?.Show(GUIManager.LayerType.Title, true);
+                GUIManager.Instance.Show(GUIManager.LayerType.Title, true);
                 break;
             case SceneType.Lobby:
-                GUIManager.Instance?.Show(GUIManager.LayerType.Lobby, true);
+                GUIManager.Instance.Show(GUIManager.LayerType.Lobby, true);
                 break;
             case SceneType.Game:
-                GUIManager.Instance?.Show(GUIManager.LayerType.Game, true);
+                GUIManager.Instance.Show(GUIManager.LayerType.Game, true);
                 break;
         }
     }
 
     /// <inheritdoc/>
-    protected override void Start() => SoundManager.Instance?.PlayLocalBGM("AFA009e3", 0.5f, true);
+    protected override void Start() => SoundManager.Instance.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
 }

@@ -71,8 +71,8 @@ public class Popup : Behaviour
     /// <summary>The close button: a click, then the popup closes without its cancel action.</summary>
     public virtual void OnClickCloseButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        PopupManager.Instance?.Hide(false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        PopupManager.Instance.Hide(false);
     }
 
     /// <summary>A named child of the popup, or of its "Panel" (where the layouts put the widgets).</summary>

@@ -1,3 +1,5 @@
+using Twinlink.Game.Base;
+
 namespace Twinlink.Game.Frame;
 
 /// <summary>
@@ -140,8 +142,8 @@ public sealed class PopupManager : SceneSingleton<PopupManager>
     /// <summary>The registered popup of a type.</summary>
     public Popup GetPopup(PopupType type) => popupList[(int)type];
 
-    /// <summary>The registered popup of a type as its concrete class.</summary>
-    public T GetPopup<T>(PopupType type) where T : Popup => (T)popupList[(int)type];
+    /// <summary>The registered popup of a type as its concrete class or one of its contents interfaces.</summary>
+    public T GetPopup<T>(PopupType type) where T : class => (T)(object)popupList[(int)type];
 
     /// <summary>Switches the popup root on or off.</summary>
     public void SetActive(bool visible) => goPopup?.SetActive(visible);

@@ -120,6 +120,15 @@ public sealed class AssetBundle
     public void Unload()
     {
         isUnloaded = true;
+        // Sprites share their texture, so freeing the textures frees every picture taken from the bundle.
+        foreach (var asset in loaded.Values)
+        {
+            if (asset is Texture texture)
+            {
+                services.Graphics.UnloadTexture(texture);
+            }
+        }
+
         loaded.Clear();
         assets.Clear();
         try

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Twinlink.Engine.Web;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
 
@@ -17,7 +17,6 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
     public string localAssetPath = "Assets/AssetBundles/";
     public string path = string.Empty;
 
-    private AssetType assetType;
     private AssetBundle? lobbyAssetBundle;
     private AssetBundle? slotAssetBundle;
     private DownloadCache? cache;
@@ -60,7 +59,6 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
     public void LoadAssetBundle(AssetType type, string assetName, int version, Action<float>? OnProgress, Action? OnComplete)
     {
         ArgumentNullException.ThrowIfNull(assetName);
-        assetType = type;
         if (type == AssetType.Lobby)
         {
             UnloadLobbyAssetBundle();
@@ -79,7 +77,7 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
             return;
         }
 
-        StartRoutine(DownloadAndCache(assetUrl, 1, OnProgress, OnComplete));
+        StartRoutine(DownloadAndCache(type, assetUrl, 1, OnProgress, OnComplete));
     }
 
     /// <summary>Whether the bundle of that kind is held.</summary>
@@ -156,7 +154,7 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
     public void ResponseError(int errorCode, string errorMessage) =>
         Services.Log.Error("AssetBundleManager.ResponseError():: errorMessage=" + errorMessage);
 
-    private IEnumerator DownloadAndCache(string url, int version, Action<float>? OnProgress, Action? OnComplete)
+    private IEnumerator DownloadAndCache(AssetType type, string url, int version, Action<float>? OnProgress, Action? OnComplete)
     {
         while (!Cache.IsReady)
         {
@@ -183,7 +181,7 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
         if (www.Error.Length > 0)
         {
             Services.Log.Error("AssetBundleManager.DownloadAndCache():: error=" + www.Error);
-            ResponseError(0, "ASSETBUNDLE:" + NetError.GetErrorCode(www.Error));
+            ResponseError(0, "ASSETBUNDLE:" + NetError.GetErrorCode(www.StatusCode, www.Error));
             yield break;
         }
 
@@ -198,7 +196,7 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
             Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "AssetBundleManager::DownloadAndCache():: progress={0}", www.DownloadProgress));
             var folder = Path.Combine(Services.App.DataFolder, "cache", "assets", Guid.NewGuid().ToString("N"));
             var bundle = AssetBundle.Open(www.FilePath, Services, folder);
-            Store(bundle);
+            Store(type, bundle);
             OnProgress?.Invoke(1f);
             OnComplete?.Invoke();
         }
@@ -211,14 +209,14 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
                 Cache.Remove(url, version);
             }
 
-            ResponseError(0, "ASSETBUNDLE:" + NetError.GetErrorCode(e.Message));
+            ResponseError(0, "ASSETBUNDLE:" + NetError.GetErrorCode(0, e.Message));
         }
     }
 
-    private void Store(AssetBundle bundle)
+    private void Store(AssetType type, AssetBundle bundle)
     {
-        // Two overlapping loads land in the kind of the later call; the one replaced is released.
-        if (assetType != AssetType.Lobby)
+        // Each download lands in the kind its own call asked for, however loads overlap.
+        if (type != AssetType.Lobby)
         {
             slotAssetBundle?.Unload();
             slotAssetBundle = bundle;

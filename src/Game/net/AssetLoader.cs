@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Web;
 
@@ -11,8 +12,11 @@ namespace Twinlink.Game.Net;
 /// </summary>
 public static class AssetLoader
 {
+    // The picture each widget or texture took from its last download, freed when a newer one replaces it.
+    private static readonly ConditionalWeakTable<object, Texture> Downloaded = new();
+
     /// <summary>The built-in resource at <paramref name="path"/> if it is a <typeparamref name="T"/>, else none.</summary>
-    public static T? Load<T>(string path) where T : class => Engine.Scene.Active?.Services.Resources.Load<T>(path);
+    public static T? Load<T>(string path) where T : class => Engine.Scene.Current?.Services.Resources.Load<T>(path);
 
     /// <summary>
     /// The component <typeparamref name="T"/> of the template at <paramref name="path"/>. Templates are
@@ -32,7 +36,7 @@ public static class AssetLoader
     {
         ArgumentNullException.ThrowIfNull(clone);
         var copy = clone.Instantiate();
-        Engine.Scene.Active?.Add(copy);
+        Engine.Scene.Current?.Add(copy);
         return copy.GetComponent<T>();
     }
 
@@ -40,7 +44,7 @@ public static class AssetLoader
     public static IEnumerator LoadImageFromURL(string imageUrl, Picture image, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Download(imageUrl, texture =>
+        return Download(imageUrl, image, texture =>
         {
             var w = width == 0 ? texture.Width : Math.Min(width, texture.Width);
             var h = height == 0 ? texture.Height : Math.Min(height, texture.Height);
@@ -52,12 +56,12 @@ public static class AssetLoader
     public static IEnumerator LoadSpriteFromURL(string imageUrl, Texture image, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Download(imageUrl, image.Replace);
+        return Download(imageUrl, image, image.Replace);
     }
 
-    private static IEnumerator Download(string imageUrl, Action<Texture> apply)
+    private static IEnumerator Download(string imageUrl, object target, Action<Texture> apply)
     {
-        var scene = Engine.Scene.Active;
+        var scene = Engine.Scene.Current;
         var log = scene?.Services.Log;
         log?.Info("AssetLoader.LoadImage():: imageUrl=" + imageUrl);
         using var www = WebRequest.Get(imageUrl);
@@ -87,6 +91,12 @@ public static class AssetLoader
         }
 
         apply(texture);
+        if (Downloaded.TryGetValue(target, out var replaced))
+        {
+            scene!.Services.Graphics.UnloadTexture(replaced);
+        }
+
+        Downloaded.AddOrUpdate(target, texture);
         log?.Info("AssetLoader.LoadImage():: Loading Success. imageUrl=" + imageUrl + ", " + texture.Height.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -26,11 +26,11 @@ public static class NetError
     public const string ERR_LOGIN_INVALID = "ERR_LOGIN_INVALID";
     public const string ERR_CONNECTION_ERROR = "ERR_CONNECTION_ERROR";
 
-    // Status digits are looked for in the text as written, before the lower-cased word tests.
-    private static readonly (string Digits, string Code)[] StatusCodes =
+    // The response statuses that have a code of their own; anything else is classified by its failure kind.
+    private static readonly (int Status, string Code)[] StatusCodes =
     [
-        ("400", ERR_HTTP_400), ("401", ERR_HTTP_401), ("403", ERR_HTTP_403), ("404", ERR_HTTP_404), ("408", ERR_HTTP_408),
-        ("500", ERR_HTTP_500), ("501", ERR_HTTP_501), ("502", ERR_HTTP_502), ("503", ERR_HTTP_503),
+        (400, ERR_HTTP_400), (401, ERR_HTTP_401), (403, ERR_HTTP_403), (404, ERR_HTTP_404), (408, ERR_HTTP_408),
+        (500, ERR_HTTP_500), (501, ERR_HTTP_501), (502, ERR_HTTP_502), (503, ERR_HTTP_503),
     ];
 
     private static readonly (string Words, string Code)[] Words =
@@ -48,18 +48,41 @@ public static class NetError
         ("login", ERR_LOGIN_INVALID),
     ];
 
-    /// <summary>The error code of an HTTP layer's error text; "ERR_NET_FAILED" when nothing matches.</summary>
-    public static string GetErrorCode(string? error)
+    /// <summary>
+    /// The error code of a finished request: its response status when the server answered with one of the
+    /// listed failures, otherwise the kind of failure its text names. Digits in the text (ports, byte
+    /// counts) are never taken for a status.
+    /// </summary>
+    public static string GetErrorCode(int statusCode, string? error)
     {
-        var text = error ?? string.Empty;
-        foreach (var (digits, code) in StatusCodes)
+        foreach (var (status, code) in StatusCodes)
         {
-            if (text.Contains(digits, StringComparison.Ordinal))
+            if (status == statusCode)
             {
                 return code;
             }
         }
 
+        return FromWords(error ?? string.Empty);
+    }
+
+    /// <summary>The error code of an error text alone, with no response status to go by; "ERR_NET_FAILED" when nothing matches.</summary>
+    public static string GetErrorCode(string? error)
+    {
+        var text = error ?? string.Empty;
+        foreach (var (status, code) in StatusCodes)
+        {
+            if (text.Contains(status.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal))
+            {
+                return code;
+            }
+        }
+
+        return FromWords(text);
+    }
+
+    private static string FromWords(string text)
+    {
         var lower = text.ToLowerInvariant();
         foreach (var (words, code) in Words)
         {

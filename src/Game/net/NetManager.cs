@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
 
@@ -109,7 +109,7 @@ public sealed class NetManager : SceneSingleton<NetManager>
         RequestRetryCount(p.protocol);
         CancelInFlight();
         var id = ++sendId;
-        if (Config.API_URL is null)
+        if (ServerAddress.Current is null)
         {
             Services.Log.Error("NetManager.Request():: no server address is set; " + p.protocol + " is not sent.");
             OnResponseError("No server address");
@@ -152,7 +152,7 @@ public sealed class NetManager : SceneSingleton<NetManager>
 
     /// <summary>The server address of a script.</summary>
     public static string GetURL(string protocol) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", Config.API_URL, Config.API_PATH, protocol);
+        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", ServerAddress.Current, Config.API_PATH, protocol);
 
     public void OnResponseSuccess(IWebResponse response)
     {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Twinlink.Engine.Web;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
 
@@ -31,7 +31,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         this.retryCount = retryCount;
         this.successCallback = successCallback;
         this.errorCallback = errorCallback;
-        scene = Engine.Scene.Active;
+        scene = Engine.Scene.Current;
     }
 
     public enum ErrorType
@@ -59,7 +59,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         }
     }
 
-    private Log? Log => (scene ?? Engine.Scene.Active)?.Services.Log;
+    private Log? Log => (scene ?? Engine.Scene.Current)?.Services.Log;
 
     /// <summary>
     /// Sends <paramref name="request"/> as JSON in the form field "params", with <paramref name="header"/>
@@ -227,7 +227,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         }
     }
 
-    private float DeltaTime() => (scene ?? Engine.Scene.Active)?.Time.UnscaledDeltaTime ?? 0f;
+    private float DeltaTime() => (scene ?? Engine.Scene.Current)?.Time.UnscaledDeltaTime ?? 0f;
 
     private void Drop()
     {

@@ -45,7 +45,7 @@ public static class BoardAnimations
             new AnimationTrack("Ruby_use", AnimatedProperty.Alpha, Keyframe.Of(0f, 0f))))
         .State("Spend", new AnimationClip("Spend", 1f, loop: false,
             new AnimationTrack("Ruby_use", AnimatedProperty.Alpha, Keyframe.Of(0f, 1f), Keyframe.Of(0.6f, 1f, Ease.QuadIn), Keyframe.Of(1f, 0f)),
-            new AnimationTrack("Ruby_use", AnimatedProperty.Offset, Keyframe.Of(0f, 0f, 0f, Ease.QuadOut), Keyframe.Of(1f, 0f, 46f)),
+            new AnimationTrack("Ruby_use", AnimatedProperty.Offset, Keyframe.Of(0f, 0f, 0f, Ease.QuadOut), Keyframe.Of(1f, 0f, 12f)),
             new AnimationTrack("Icon", AnimatedProperty.Scale, Keyframe.Of(0f, 1.3f, 1.3f, Ease.BackOut), Keyframe.Of(0.25f, 1f, 1f))))
         .Transition("Idle", "Spend", When.True(Board.Board.RubySpendParameter))
         .Transition("Spend", "Idle", When.False(Board.Board.RubySpendParameter));

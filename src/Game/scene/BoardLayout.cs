@@ -22,11 +22,15 @@ public static class BoardLayout
 
         Ui.Node("Tiles", game).AddComponent<Board.TilesPool>();
         board.arrCursor = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
-        Ui.Node("DotPool", game).AddComponent<Board.DotPool>();
 
         BuildTop(ui, game);
         BuildBottom(ui, game, board);
         BuildNoMore(ui, game);
+        BuildNoPath(ui, game);
+        // Made last so the match line is drawn over every other widget of the board.
+        Ui.Node("DotPool", game).AddComponent<Board.DotPool>();
+        game.AddComponent<Screens.BoardFit>();
+        game.AddComponent<Screens.BoardBarsShape>();
         game.AddComponent<Screens.KeyShortcuts>()
             .Bind(Key.H, ButtonAt(game, "Bottom", "Item_Hint", "BG"))
             .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"))
@@ -40,10 +44,13 @@ public static class BoardLayout
         var top = Ui.Anchor(Ui.Node("Top", game, 1240f, 50f, 0f, -30f), 0.5f, 1f);
         Counter(ui, top, "Tiles", "TILES", -480f, 200f);
         Counter(ui, top, "Matches", "PAIRS", -250f, 200f);
-        var score = Counter(ui, top, "Score", "SCORE", 10f, 260f);
-        var sum = ui.Text("Sum", score, "", Theme.SmallSize, 70f, 40f, 160f, 0f, Theme.Coral, title: true);
+        var score = Counter(ui, top, "Score", "SCORE", 0f, 240f);
+        // The penalty shows beside the score, clear of the tiles, and fades.
+        var sum = ui.Text("Sum", score, "", Theme.LabelSize, 76f, 44f, 162f, 1f, Theme.Coral, title: true);
         sum.ShadowColor = Color.Clear;
-        var combo = Counter(ui, top, "Combo", "COMBO", 290f, 220f);
+        sum.OutlineColor = Color.White;
+        sum.SceneObject.AddComponent<Screens.FadeAfterChange>();
+        var combo = Counter(ui, top, "Combo", "COMBO", 330f, 220f);
         var bar = Ui.Node("Gauge", combo, 190f, 10f, 0f, -19f);
         ui.Picture(bar, "gauge_frame").RaycastTarget = false;
         var fill = Ui.Node("TimeBar", combo, 186f, 8f, 0f, -19f);
@@ -59,9 +66,9 @@ public static class BoardLayout
         ui.Button("Button_Stage", bottom, 70f, 70f, -516f, 0f, "button_round", icon: "icon_stages", onClick: board.OnClickStageButton);
         Counter(ui, bottom, "Stage", "STAGE", -380f, 160f);
 
-        var clock = Ui.Node("TimeBar", bottom, 420f, 56f, -30f, 0f);
+        var clock = Ui.Node("TimeBar", bottom, 380f, 56f, -50f, 0f);
         ui.Picture(clock, "gauge_frame").RaycastTarget = false;
-        var fill = Ui.Node("TimeBar", clock, 406f, 42f);
+        var fill = Ui.Node("TimeBar", clock, 366f, 42f);
         Gauge(ui, fill, "gauge_fill_time");
         var time = ui.Text("Value", clock, "60", Theme.LabelSize, 200f, 50f, 0f, 2f, title: true);
         time.ShadowColor = Theme.Shadow;
@@ -70,8 +77,9 @@ public static class BoardLayout
         ui.Picture(ruby, "button_secondary").RaycastTarget = false;
         ui.Icon("Icon", ruby, "icon_ruby", 46f, -44f, 2f);
         ui.Text("Value", ruby, "0", Theme.LabelSize, 80f, 50f, 22f, 2f, title: true);
-        var use = Ui.Node("Ruby_use", ruby, 80f, 40f, 0f, 48f);
-        var useText = ui.Text("Text_Count", use, "", Theme.LabelSize, 80f, 40f, 0f, 0f, Theme.Coral, title: true);
+        // The spend shows in the gap left of the counter, inside the bar, never over a tile.
+        var use = Ui.Node("Ruby_use", ruby, 48f, 44f, -100f, 0f);
+        var useText = ui.Text("Text_Count", use, "", Theme.LabelSize, 48f, 44f, 0f, 0f, Theme.Coral, title: true);
         useText.OutlineColor = Color.White;
         ruby.AddComponent<Animator>().Controller = BoardAnimations.RubyCounter;
 
@@ -89,6 +97,16 @@ public static class BoardLayout
         var animator = notice.AddComponent<Animator>();
         animator.Controller = BoardAnimations.Notice;
         notice.SetActive(false);
+    }
+
+    // "No path": a refused pair of equal tiles says why, for a moment, beside the tile tapped last.
+    private static void BuildNoPath(Ui ui, SceneObject game)
+    {
+        var cue = Ui.Node("Text(noPath)", game, 170f, 50f);
+        ui.Picture(cue, "panel").RaycastTarget = false;
+        var label = ui.Label(cue, "No path", Theme.LabelSize - 2f, title: true);
+        label.ShadowColor = Theme.Shadow;
+        cue.SetActive(false);
     }
 
     private static Button ButtonAt(SceneObject game, params string[] chain) => game.Find(chain)!.GetComponent<Button>()!;
@@ -120,7 +138,10 @@ public static class BoardLayout
         var item = Ui.Node(name, bottom, 80f, 80f, x, 4f);
         var background = ui.Button("BG", item, 80f, 80f, 0f, 0f, "button_round", icon: icon, onClick: onClick);
         var badge = Ui.Node("Price", item, 52f, 28f, 24f, -30f);
-        ui.Picture(badge, "button_yellow").RaycastTarget = false;
+        var badgePicture = ui.Picture(badge, "button_yellow");
+        badgePicture.RaycastTarget = false;
+        // Corners small enough for the badge's height, so the nine slices meet without a seam.
+        badgePicture.SliceScale = 0.35f;
         ui.Icon("Ruby", badge, "icon_ruby", 20f, -12f, 1f);
         ui.Text("Text", badge, price, 18f, 24f, 24f, 10f, 1f, Theme.TextDark, title: true);
         background.SceneObject.FindChild("Icon")!.GetComponent<Picture>()!.RaycastTarget = false;

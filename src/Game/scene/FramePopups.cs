@@ -1,4 +1,4 @@
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 using Twinlink.Game.Screens;
 
 namespace Twinlink.Game.Scene;
@@ -9,8 +9,9 @@ public static class FramePopups
     /// <summary>The notice: a title, a message and one or two buttons 220 units apart.</summary>
     public static void Notice(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UINotice>(ui, popups, "Notice", "Notice", 600f, 340f, out var notice, closeButton: false);
-        var desc = ui.Text("Text_desc", panel, "", Theme.LabelSize, 520f, 96f, 0f, 52f);
+        // The message keeps clear of the title above and of the buttons (at y −41) below.
+        var panel = PopupFrame.Build<UINotice>(ui, popups, "Notice", "Notice", 620f, 380f, out var notice, closeButton: false);
+        var desc = ui.Text("Text_desc", panel, "", Theme.LabelSize - 4f, 540f, 80f, 0f, 52f);
         desc.WordWrap = true;
         ui.Button("Button1", panel, 200f, 84f, -110f, -41f, "button_secondary", "OK", onClick: notice.OnClickButton1);
         ui.Button("Button2", panel, 200f, 84f, 110f, -41f, "button_primary", "YES", onClick: notice.OnClickButton2);
@@ -24,6 +25,7 @@ public static class FramePopups
         ui.Button("Button1", panel, 210f, 84f, -230f, -80f, "button_secondary", "NO", onClick: quit.OnClickButton1);
         ui.Button("Button2", panel, 210f, 84f, 0f, -80f, "button_primary", "YES", onClick: quit.OnClickButton2);
         ui.Button("Button3", panel, 210f, 84f, 230f, -80f, "button_green", "Rate & Review", onClick: quit.OnClickButton3, captionSize: 26f);
+        quit.storeLinkButton = 2;
     }
 
     /// <summary>The options: music and effects switches, rate and quit.</summary>
@@ -38,20 +40,19 @@ public static class FramePopups
         option.buttonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
     }
 
-    /// <summary>Three cards that open the studio's other games.</summary>
+    /// <summary>A card for each of the studio's other games whose link is set (up to three), centred.</summary>
     public static void MoreGames(Ui ui, SceneObject popups)
     {
         var panel = PopupFrame.Build<UIMoreGames>(ui, popups, "MoreGames", "More Games", 820f, 420f, out var more);
-        var games = Config.config.MoreGames;
-        for (var i = 0; i < 3; i++)
+        var games = Config.config.OpenableMoreGames;
+        var count = Math.Min(3, games.Count);
+        for (var i = 0; i < count; i++)
         {
             var index = i;
-            var title = i < games.Count ? games[i].Title : "Coming soon";
-            var button = ui.Button("Button" + (i + 1), panel, 230f, 200f, -250f + i * 250f, -40f, "button_yellow", onClick: () => more.OnClickButton(index));
+            var button = ui.Button("Button" + (i + 1), panel, 230f, 200f, (i - (count - 1) / 2f) * 250f, -40f, "button_yellow", onClick: () => more.OnClickButton(index));
             ui.Icon("Icon", button.SceneObject, "icon_more_games", 84f, 0f, 30f).Color = Theme.Accent;
-            var text = ui.Text("Text", button.SceneObject, title, Theme.SmallSize, 200f, 60f, 0f, -50f, Theme.TextDark);
+            var text = ui.Text("Text", button.SceneObject, games[i].Title, Theme.SmallSize, 200f, 60f, 0f, -50f, Theme.TextDark);
             text.WordWrap = true;
-            button.Interactable = i < games.Count;
         }
     }
 }

@@ -82,7 +82,7 @@ public static class GameScene
 
         layers[(int)GUIManager.LayerType.Title].SetSiblingIndex((int)GUIManager.LayerType.Game);
 
-        TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, "v1.0.1");
+        TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, GameVersion.Label);
         LobbyLayout.Build(ui, layers[(int)GUIManager.LayerType.Lobby].FindChild("Lobby")!);
         BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
         BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup]);

@@ -8,19 +8,25 @@ public static class InfoPopups
     /// <summary>The rules, with a small picture of a path that turns twice.</summary>
     public static void Help(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIHelp>(ui, popups, "Help", "How to Play", 900f, 560f, out _);
-        var text = ui.Text("Text_desc", panel,
-            "Tap two equal tiles to join them. The line between them may turn at most twice and must run through empty cells; the empty border around the field counts.\n\nEvery match adds 3 seconds. Quick matches in a row build a combo. Clear the field before the clock runs out!",
-            Theme.SmallSize + 2f, 430f, 360f, -205f, -30f);
+        var panel = PopupFrame.Build<UIHelp>(ui, popups, "Help", "How to Play", 1060f, 600f, out _);
+        var text = ui.Text("Text_desc", panel, HelpText, Theme.SmallSize, 600f, 470f, -200f, -40f);
         text.WordWrap = true;
+        text.LineSpacing = 1.12f;
         text.Alignment = TextAlign.MiddleLeft;
         Diagram(ui, panel);
     }
 
+    /// <summary>The rules, the score, the stars, the items and the keys, in the help's words.</summary>
+    public const string HelpText =
+        "Tap two equal tiles to join them. The line between them may turn at most twice and must run through empty cells; the empty border around the field counts.\n\n" +
+        "A match scores 20 × your combo and adds 3 seconds. Matches less than 5 seconds apart build the combo. A pair that cannot be joined costs 10 points and ends the combo.\n\n" +
+        "Stars: clear a stage in under 0.7 seconds per tile for 3 stars, under 1.4 seconds per tile for 2 stars, otherwise 1 star.\n\n" +
+        "Hint (H): 1 ruby. Shuffle (S): 3 ruby. Pause: P or Space. Back: Esc. Full screen: F11.";
+
     /// <summary>How ruby is earned and spent.</summary>
     public static void RubyShop(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIRubyShop>(ui, popups, "RubyShop", "Ruby", 760f, 460f, out _);
+        var panel = PopupFrame.Build<UIRubyShop>(ui, popups, "RubyShop", "Get Ruby", 760f, 460f, out _);
         Line(ui, panel, "Earn", "icon_play", "Watch a short sponsor video: +5 ruby. Find it in the lobby and after every stage.", 60f);
         Line(ui, panel, "Spend", "icon_ruby", "Spend ruby on hints and shuffles when you are stuck.", -70f);
     }
@@ -47,7 +53,7 @@ public static class InfoPopups
     // Two equal tiles joined by a dotted line with two turns around a tile in the way.
     private static void Diagram(Ui ui, SceneObject panel)
     {
-        var field = Ui.Node("Diagram", panel, 330f, 300f, 240f, -20f);
+        var field = Ui.Node("Diagram", panel, 330f, 300f, 320f, -20f);
         ui.Picture(field, "panel_light").RaycastTarget = false;
         const float Cell = 64f;
         (int Col, int Row, int Tile)[] tiles = [(0, 2, 0), (3, 2, 0), (1, 2, 17), (2, 2, 19), (1, 1, 24), (2, 3, 10)];

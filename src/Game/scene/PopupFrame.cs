@@ -11,6 +11,10 @@ public static class PopupFrame
     {
         var holder = Ui.Fill(name, popups);
         popup = holder.AddComponent<T>();
+        // The panel with its close button and a margin stays whole on short and narrow windows.
+        var fit = holder.AddComponent<Screens.FitToParent>();
+        fit.DesignSize = new Vector2(width + Margin, height + Margin);
+        fit.MaxScaleWhenTall = 1.6f;
         var panel = ui.Panel("Panel", holder, width, height);
         var animator = panel.AddComponent<Animator>();
         animator.Controller = FadeAnimation.PopIn;
@@ -26,6 +30,9 @@ public static class PopupFrame
 
         return panel;
     }
+
+    /// <summary>Room kept around a panel inside the window.</summary>
+    public const float Margin = 60f;
 
     /// <summary>A popup that only shows its title, a message and its close button.</summary>
     public static void Placeholder(Ui ui, SceneObject popups, string name, string title, string message)

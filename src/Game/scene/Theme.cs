@@ -81,17 +81,25 @@ public sealed class Theme
             return;
         }
 
-        using var document = JsonDocument.Parse(text.Text);
-        foreach (var entry in document.RootElement.EnumerateObject())
+        // A damaged file leaves the pictures without insets (stretched whole) rather than ending the start.
+        try
         {
-            var name = Path.GetFileNameWithoutExtension(entry.Name);
-            var insets = entry.Value;
-            var border = new Vector4(
-                insets.GetProperty("left").GetSingle(),
-                insets.GetProperty("bottom").GetSingle(),
-                insets.GetProperty("right").GetSingle(),
-                insets.GetProperty("top").GetSingle());
-            resources.SetSpriteBorder("Sprites/UI/" + name, border);
+            using var document = JsonDocument.Parse(text.Text);
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                var name = Path.GetFileNameWithoutExtension(entry.Name);
+                var insets = entry.Value;
+                var border = new Vector4(
+                    insets.GetProperty("left").GetSingle(),
+                    insets.GetProperty("bottom").GetSingle(),
+                    insets.GetProperty("right").GetSingle(),
+                    insets.GetProperty("top").GetSingle());
+                resources.SetSpriteBorder("Sprites/UI/" + name, border);
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            Engine.Scene.Current?.Services.Log.Warning("Theme: 'Sprites/UI/nine_slice' is damaged (" + e.Message + "); nine-slice insets are not used.");
         }
     }
 }

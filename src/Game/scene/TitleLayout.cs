@@ -8,9 +8,12 @@ public static class TitleLayout
     /// <summary>Builds the title into the layer's "Title" child and attaches <see cref="UITitle"/>.</summary>
     public static void Build(Ui ui, SceneObject title, string version)
     {
-        var background = Ui.Fill("BG", title);
+        // The backdrop (the whole window is the start button) covers the window; the rest keeps to the fitted area.
+        var background = Ui.Fill("BG", title.Parent!);
+        background.SetSiblingIndex(0);
         var picture = ui.Picture(background, "bg_title");
         picture.Cover = true;
+        title.AddComponent<FitToParent>().DesignSize = LobbyLayout.DesignSize;
         var title1 = title.AddComponent<UITitle>();
         // The whole screen is the start button.
         background.AddComponent<Button>().OnClick.AddListener(title1.OnClickStartButton);

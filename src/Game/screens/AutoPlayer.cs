@@ -54,7 +54,7 @@ public sealed class AutoPlayer : Behaviour
 
         var step = pause + jitter * Services.Random.Next(101) / 100f;
         wait = step;
-        var top = PopupManager.Instance?.Top;
+        var top = PopupManager.Instance.Top;
         if (top is null)
         {
             answered = null;
@@ -75,7 +75,7 @@ public sealed class AutoPlayer : Behaviour
         }
 
         var gui = GUIManager.Instance;
-        if (gui is null || gui.layerList.Count <= (int)GUIManager.LayerType.FadeInOut || IsFading(gui))
+        if (gui.IsFading)
         {
             return;
         }
@@ -87,10 +87,10 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        var lobby = gui.layerList[(int)GUIManager.LayerType.Lobby];
+        var lobby = gui.Layer(GUIManager.LayerType.Lobby);
         if (lobby.ActiveSelf)
         {
-            var record = DataManager.Instance?.myInfo;
+            var record = DataManager.Instance.myInfo;
             IsFinished = record is not null && record.Stage > DataManager.TotalStageCount;
             if (!IsFinished)
             {
@@ -118,7 +118,7 @@ public sealed class AutoPlayer : Behaviour
         if (info.matchesCount <= 0)
         {
             // No pair after the re-deals (or too little time for one): a shuffle if affordable, else the clock runs out.
-            if ((DataManager.Instance?.myInfo?.Ruby ?? 0) >= ShufflePrice)
+            if ((DataManager.Instance.myInfo?.Ruby ?? 0) >= ShufflePrice)
             {
                 ShufflesBought++;
                 Press(board.SceneObject.Find("Bottom", "Item_Shuffle", "BG"));
@@ -187,9 +187,6 @@ public sealed class AutoPlayer : Behaviour
                 break;
         }
     }
-
-    private static bool IsFading(GUIManager gui) =>
-        gui.layerList[(int)GUIManager.LayerType.FadeInOut].ActiveSelf;
 
     private static void Press(SceneObject? target) => target?.GetComponent<Button>()?.Click();
 

@@ -21,7 +21,7 @@ public sealed class KeyShortcuts : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (PopupManager.Instance?.IsShowPopup() == true || PlatformOverlays.IsOpen(Scene) || IsFading())
+        if (PopupManager.Instance.IsShowPopup() == true || PlatformOverlays.IsOpen(Scene) || GUIManager.Instance.IsFading)
         {
             return;
         }
@@ -35,8 +35,4 @@ public sealed class KeyShortcuts : Behaviour
             }
         }
     }
-
-    private static bool IsFading() =>
-        GUIManager.Instance is { } gui && gui.layerList.Count > (int)GUIManager.LayerType.FadeInOut &&
-        gui.layerList[(int)GUIManager.LayerType.FadeInOut].ActiveSelf;
 }

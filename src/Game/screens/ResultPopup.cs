@@ -24,7 +24,7 @@ public abstract class ResultPopup : Popup
             return;
         }
 
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         board?.OnClickHomeButton();
     }
 
@@ -33,15 +33,15 @@ public abstract class ResultPopup : Popup
     {
         if (Disarm())
         {
-            GUIManager.Instance?.FadeInOut(Restart);
+            GUIManager.Instance.FadeInOut(Restart);
         }
     }
 
     /// <summary>A rewarded video; every one watched pays.</summary>
     public void OnClickShowAdsButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG3137", false);
-        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+        SoundManager.Instance.PlayLocal(Sfx.BoardButton, false);
+        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
     }
 
     /// <summary>Arms the buttons for a newly ended stage and returns the board kept (the first one seen).</summary>
@@ -60,7 +60,7 @@ public abstract class ResultPopup : Popup
             return false;
         }
 
-        SoundManager.Instance?.PlayLocal("AFG3185", false);
+        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
         Armed = false;
         OnDisarmed();
         return true;
@@ -73,8 +73,11 @@ public abstract class ResultPopup : Popup
 
     private void Restart()
     {
-        PopupManager.Instance?.Hide(false);
-        board?.Restart();
+        PopupManager.Instance.Hide(false);
+        if (board is { } playing)
+        {
+            StageLauncher.Run(playing.Restart);
+        }
     }
 
     private void OnFinishedAds() => board?.RewardAds();

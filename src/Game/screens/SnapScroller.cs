@@ -98,7 +98,8 @@ public sealed class SnapScroller : ScrollView
         var t = FindNearest(position, points);
         if (t == dragStartNearest && Velocity.LengthSquared() > inertiaCutoffMagnitude * inertiaCutoffMagnitude)
         {
-            var v = vertical ? -Velocity.Y : Velocity.X;
+            // Content moving up or right lowers the position on either axis, so both read the same way.
+            var v = vertical ? Velocity.Y : Velocity.X;
             if (v < 0f)
             {
                 t = dragStartNearest + 1;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
 
@@ -13,31 +12,31 @@ public static class StageLauncher
     /// <summary>Runs under a fade: switches to the board and plays stage index <paramref name="index"/>.</summary>
     public static bool Launch(int index)
     {
-        GameManager.Instance?.ChangeScene(GameManager.SceneType.Game);
-        var board = GUIManager.Instance?.Get<Board.Board>(GUIManager.LayerType.Game);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
+        var board = GUIManager.Instance.Get<Board.Board>(GUIManager.LayerType.Game);
         var error = board?.Play(index);
         if (error is null)
         {
             return board is not null;
         }
 
-        GameManager.Instance?.ChangeScene(GameManager.SceneType.Lobby);
-        ShowUnreadable(error);
+        ReturnToLobby(error);
         return false;
     }
 
-    /// <summary>Tells the player that a stage cannot be played.</summary>
-    public static void ShowUnreadable(StageFileException error)
-    {
-        ArgumentNullException.ThrowIfNull(error);
-        var popups = PopupManager.Instance;
-        if (popups is null)
-        {
-            return;
-        }
+    /// <summary>Leaves a board whose stage file could not be read for the lobby, and says why.</summary>
+    public static void ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(error);
 
-        var title = string.Format(CultureInfo.CurrentCulture, "Stage {0}", error.StageNumber);
-        popups.Show(PopupType.Notice);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set(title, "This stage cannot be played: its stage file is damaged.", "OK", null);
+    /// <summary>Runs a stage change of the board (next stage, replay); a stage that cannot be read goes back to the lobby.</summary>
+    public static void Run(Func<StageFileException?> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        if (change() is { } error)
+        {
+            ReturnToLobby(error);
+        }
     }
+
+    /// <summary>Tells the player that a stage cannot be played.</summary>
+    public static void ShowUnreadable(StageFileException error) => UnreadableStage.Show(error);
 }

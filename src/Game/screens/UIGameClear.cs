@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Anim;
+using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
@@ -9,13 +10,16 @@ namespace Twinlink.Game.Screens;
 /// The stage-clear popup: adds the time bonus, grades the stage, stores and reports the result once,
 /// counts the score and the bonus up over a second, then shows the stars.
 /// </summary>
-public sealed class UIGameClear : ResultPopup
+public sealed class UIGameClear : ResultPopup, IStageClearPopup
 {
     /// <summary>The star display; its integer "StarCount" selects how many stars show.</summary>
     public Animator? starAnimator;
 
-    /// <summary>The stage score.</summary>
+    /// <summary>The total: the stage score with the time bonus, counted up.</summary>
     public Label? scoreText;
+
+    /// <summary>The stage score before the bonus, the first line of the sum.</summary>
+    public Label? stageScoreText;
 
     /// <summary>The time bonus.</summary>
     public Label? timeText;
@@ -39,18 +43,17 @@ public sealed class UIGameClear : ResultPopup
         var info = kept.boardInfo;
         oldScore = info.GetScore();
         timeBonus = kept.GetTimeBonus();
+        var result = StageResult.Settle(true, info.GetStage(), kept.GetDuration(), info.GetTotalTile(), oldScore, timeBonus, kept.IsPracticeRun);
         info.AddScore(timeBonus);
-        score = info.GetScore();
+        score = result.Score;
+        starCount = result.Grade;
+        SetText(stageScoreText, "{0:N0}", oldScore);
         SetText(scoreText, "{0:N0}", oldScore);
         SetText(timeText, "{0:N0}", 0);
         starAnimator?.SetInteger("StarCount", 0);
-        var d = kept.GetDuration();
-        var n = (float)info.GetTotalTile();
-        starCount = d < n * 0.7f ? 3 : d < n * 1.4f ? 2 : 1;
         // A practice run of a stage not yet unlocked shows its result but stores and posts nothing.
-        if (!kept.IsPracticeRun)
+        if (result.StoreIn(DataManager.Instance.myInfo))
         {
-            DataManager.Instance?.myInfo?.ResultStage(true, info.GetStage(), starCount, score);
             kept.ReportStageAndScore(score);
         }
 
@@ -62,7 +65,7 @@ public sealed class UIGameClear : ResultPopup
     {
         if (Disarm())
         {
-            GUIManager.Instance?.FadeInOut(NextStage);
+            GUIManager.Instance.FadeInOut(NextStage);
         }
     }
 
@@ -95,8 +98,11 @@ public sealed class UIGameClear : ResultPopup
 
     private void NextStage()
     {
-        PopupManager.Instance?.Hide(false);
-        board?.NextStage();
+        PopupManager.Instance.Hide(false);
+        if (board is { } playing)
+        {
+            StageLauncher.Run(playing.NextStage);
+        }
     }
 
     private static void SetText(Label? label, string format, int value)

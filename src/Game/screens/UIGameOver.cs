@@ -1,10 +1,11 @@
 using System.Globalization;
+using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
 
 /// <summary>The time-over popup: stores the lost stage once and offers home, play again and a video.</summary>
-public sealed class UIGameOver : ResultPopup
+public sealed class UIGameOver : ResultPopup, ITimeOverPopup
 {
     /// <summary>The stage score.</summary>
     public Label? scoreText;
@@ -22,10 +23,10 @@ public sealed class UIGameOver : ResultPopup
             scoreText.Text = string.Format(CultureInfo.CurrentCulture, "{0:N0}", info.GetScore());
         }
 
-        if (!kept.IsPracticeRun)
+        var result = StageResult.Settle(false, info.GetStage(), kept.GetDuration(), info.GetTotalTile(), info.GetScore(), 0, kept.IsPracticeRun);
+        if (result.StoreIn(DataManager.Instance.myInfo))
         {
-            DataManager.Instance?.myInfo?.ResultStage(false, info.GetStage(), 0, info.GetScore());
-            kept.ReportStageAndScore(info.GetScore());
+            kept.ReportStageAndScore(result.Score);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Twinlink.Game.Anim;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
@@ -20,6 +21,8 @@ public sealed class UILobby : Behaviour
     private float timer;
     private int score;
     private int pendingStage;
+    private bool toldSaveFailure;
+    private int toldKeptCopies;
 
     /// <summary>Play: the board's music, a click, then the current stage under a fade.</summary>
     /// <remarks>Once every stage is cleared the count of unlocked stages passes the last one, which is then replayed.</remarks>
@@ -32,23 +35,23 @@ public sealed class UILobby : Behaviour
     public void PlayStage(int index)
     {
         pendingStage = index;
-        SoundManager.Instance?.PlayBGM("AFA260", 0.5f, 1f, true, true);
-        SoundManager.Instance?.PlayLocal("AFG3185", false);
-        GUIManager.Instance?.FadeInOut(ChangeScene);
+        SoundManager.Instance.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
+        GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>Stage select: a click, then the stage list under a fade.</summary>
     public void OnClickStageSelectButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG3185", false);
-        GUIManager.Instance?.FadeInOut(ShowStage);
+        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
+        GUIManager.Instance.FadeInOut(ShowStage);
     }
 
     /// <summary>A sponsor video for 5 ruby.</summary>
     public void OnClickShowAdsButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        AdsManager.Instance?.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
     }
 
     /// <summary>Opens the ruby shop.</summary>
@@ -63,8 +66,8 @@ public sealed class UILobby : Behaviour
     /// <summary>Shows the leaderboards (nothing while signed out).</summary>
     public void OnClickRankButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        GameServiceManager.Instance?.ShowLeaderboardUI();
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        GameServiceManager.Instance.ShowLeaderboardUI();
     }
 
     /// <summary>Opens the help.</summary>
@@ -73,8 +76,8 @@ public sealed class UILobby : Behaviour
     /// <summary>Opens the game's store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        var url = DataManager.Instance?.AppStoreUrl;
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);
@@ -94,10 +97,26 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
+        ShowLinkButtons();
         isDone = true;
-        myInfo = DataManager.Instance?.myInfo;
+        myInfo = DataManager.Instance.myInfo;
+        if (myInfo is not null)
+        {
+            // The balance label follows the record: every spend or reward anywhere shows here at once.
+            myInfo.RubyChanged += ShowRuby;
+        }
+
         ShowRuby();
         StartRoutine(UpdateScore());
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (myInfo is not null)
+        {
+            myInfo.RubyChanged -= ShowRuby;
+        }
     }
 
     /// <inheritdoc/>
@@ -108,15 +127,52 @@ public sealed class UILobby : Behaviour
             return;
         }
 
+        ShowLinkButtons();
         ShowRuby();
         StartRoutine(UpdateScore());
     }
 
-    private void ShowRuby()
+    /// <inheritdoc/>
+    protected override void Update() => TellAboutTheData();
+
+    // Each problem with the player's data is told once, over the lobby, when nothing else is open.
+    private void TellAboutTheData()
+    {
+        var popups = PopupManager.Instance;
+        if (popups.IsShowPopup())
+        {
+            return;
+        }
+
+        var store = Services.Store;
+        if (toldKeptCopies < store.KeptCopies.Count)
+        {
+            var copy = store.KeptCopies[toldKeptCopies++];
+            popups.Show(PopupType.Notice);
+            popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Saved data", "Some saved data could not be read. A copy was kept at " + copy, "OK", null);
+        }
+        else if (!toldSaveFailure && store.SaveFailure is { } reason)
+        {
+            toldSaveFailure = true;
+            popups.Show(PopupType.Notice);
+            popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Saved data", "Progress cannot be saved: " + reason, "OK", null);
+        }
+    }
+
+    // A link that is not set leaves no dead button: rate and more games show only with somewhere to go.
+    private void ShowLinkButtons()
+    {
+        SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(DataManager.Instance.AppStoreUrl));
+        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(Config.Of(Scene).OpenableMoreGames.Count > 0);
+    }
+
+    private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);
+
+    private void ShowRuby(int ruby)
     {
         if (rubyText is not null && myInfo is not null)
         {
-            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", myInfo.Ruby);
+            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", ruby);
         }
     }
 
@@ -149,17 +205,13 @@ public sealed class UILobby : Behaviour
 
     private void ChangeScene() => StageLauncher.Launch(pendingStage);
 
-    private void ShowStage() => PopupManager.Instance?.Show(PopupType.Stage, true, true);
+    private void ShowStage() => PopupManager.Instance.Show(PopupType.Stage, true, true);
 
-    private void OnFinishedAds()
-    {
-        myInfo?.RewardAds();
-        ShowRuby();
-    }
+    private void OnFinishedAds() => myInfo?.RewardAds();
 
     private static void Open(PopupType type)
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        PopupManager.Instance?.Show(type, false, true);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        PopupManager.Instance.Show(type, false, true);
     }
 }

@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
@@ -22,7 +23,7 @@ public sealed class UIMoreGames : Popup
     /// <summary>Button <paramref name="index"/>: click, then open that game's page; the popup stays.</summary>
     public void OnClickButton(int index)
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         if (index >= 0 && index < googleStores.Length && !string.IsNullOrEmpty(googleStores[index]))
         {
             Services.App.OpenUrl(googleStores[index]);
@@ -32,7 +33,8 @@ public sealed class UIMoreGames : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
-        var games = Config.config.MoreGames;
+        // The same entries the cards were made for, so card k opens link k.
+        var games = Config.Of(Scene).OpenableMoreGames;
         for (var i = 0; i < googleStores.Length && i < games.Count; i++)
         {
             googleStores[i] = games[i].Url;

@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>A notice with one or two buttons whose texts and actions the caller supplies.</summary>
-public sealed class UINotice : Popup
+public sealed class UINotice : Popup, INoticePopup
 {
     private Label? titleText;
     private Label? descText;
@@ -50,7 +50,7 @@ public sealed class UINotice : Popup
     {
         if (!RunAction(0))
         {
-            PopupManager.Instance?.Hide(false);
+            PopupManager.Instance.Hide(false);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class UINotice : Popup
     {
         if (!RunAction(1))
         {
-            PopupManager.Instance?.Hide(false);
+            PopupManager.Instance.Hide(false);
             Services.App.Quit();
         }
     }

@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 
@@ -18,7 +19,7 @@ public sealed class UIOption : Popup
     /// <summary>Music button: click, flip and store the switch, show it.</summary>
     public void OnClickBgmButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         myInfo?.SaveBgmSound();
         ChangeBgmButton();
     }
@@ -26,7 +27,7 @@ public sealed class UIOption : Popup
     /// <summary>Effects button: click first (switching off still clicks), then flip, store and show it.</summary>
     public void OnClickEffectButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         myInfo?.SaveEffectSound();
         ChangeEffectButton();
     }
@@ -34,8 +35,8 @@ public sealed class UIOption : Popup
     /// <summary>Rate button: click, then open the store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        var url = DataManager.Instance?.AppStoreUrl;
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        var url = DataManager.Instance.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);
@@ -45,13 +46,29 @@ public sealed class UIOption : Popup
     /// <summary>Quit button: click, close the popup and end the application.</summary>
     public void OnClickQuitGameButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
-        PopupManager.Instance?.Hide(false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        PopupManager.Instance.Hide(false);
         Services.App.Quit();
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => myInfo = DataManager.Instance?.myInfo;
+    protected override void Awake() => myInfo = DataManager.Instance.myInfo;
+
+    // The rate button shows only when the store page can open; the quit button then takes the row's middle.
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        var rate = Child("Button_Rate");
+        var quit = Child("Button_Quit");
+        if (rate is null || quit is null)
+        {
+            return;
+        }
+
+        var hasLink = Config.IsOpenableLink(DataManager.Instance.AppStoreUrl);
+        rate.SetActive(hasLink);
+        quit.Transform.LocalPosition = quit.Transform.LocalPosition with { X = hasLink ? -rate.Transform.LocalPosition.X : 0f };
+    }
 
     /// <inheritdoc/>
     protected override void Start()
@@ -64,7 +81,7 @@ public sealed class UIOption : Popup
     {
         if (buttonImages[0] is { } image)
         {
-            image.Sprite = SoundManager.Instance?.IsBgmSoundOn == true ? buttonSprites[0] : buttonSprites[1];
+            image.Sprite = SoundManager.Instance.IsBgmSoundOn == true ? buttonSprites[0] : buttonSprites[1];
         }
     }
 
@@ -72,7 +89,7 @@ public sealed class UIOption : Popup
     {
         if (buttonImages[1] is { } image)
         {
-            image.Sprite = SoundManager.Instance?.IsEffectSoundOn == true ? buttonSprites[2] : buttonSprites[3];
+            image.Sprite = SoundManager.Instance.IsEffectSoundOn == true ? buttonSprites[2] : buttonSprites[3];
         }
     }
 }

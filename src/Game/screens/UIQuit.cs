@@ -1,14 +1,21 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
 
 /// <summary>A question with three buttons whose texts and actions the caller supplies.</summary>
-public sealed class UIQuit : Popup
+public sealed class UIQuit : Popup, IQuitPopup
 {
     private Label? titleText;
     private Label? descText;
     private readonly Label?[] buttonText = new Label?[3];
     private readonly Button?[] buttons = new Button?[3];
+
+    /// <summary>The button (0..2) that opens the game's store page, shown only when that link can open; −1 for none.</summary>
+    public int storeLinkButton = -1;
+
+    /// <summary>Canvas units between the centres of neighbouring buttons.</summary>
+    public float buttonSpacing = 230f;
 
     /// <summary>Fills the title, the message and the three button labels.</summary>
     public void Set(string title, string desc, string label1, string label2, string label3)
@@ -18,6 +25,7 @@ public sealed class UIQuit : Popup
         SetText(buttonText[0], label1);
         SetText(buttonText[1], label2);
         SetText(buttonText[2], label3);
+        ArrangeButtons();
     }
 
     /// <summary>First button: runs action 0 if there is one.</summary>
@@ -39,6 +47,26 @@ public sealed class UIQuit : Popup
             var button = Child("Button" + (i + 1));
             buttons[i] = button?.GetComponent<Button>();
             buttonText[i] = button?.FindChild("Text")?.GetComponent<Label>();
+        }
+    }
+
+    // A store button with no store page to open is hidden; the buttons left share the row, centred.
+    private void ArrangeButtons()
+    {
+        if (storeLinkButton >= 0 && buttons[storeLinkButton] is { } link)
+        {
+            link.SceneObject.SetActive(Config.IsOpenableLink(DataManager.Instance.AppStoreUrl));
+        }
+
+        var shown = buttons.Count(b => b is not null && b.SceneObject.ActiveSelf);
+        var x = -(shown - 1) * buttonSpacing / 2f;
+        foreach (var button in buttons)
+        {
+            if (button is { SceneObject.ActiveSelf: true })
+            {
+                button.Transform.LocalPosition = button.Transform.LocalPosition with { X = x };
+                x += buttonSpacing;
+            }
         }
     }
 

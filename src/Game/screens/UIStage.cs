@@ -1,14 +1,27 @@
+using System.Collections;
 using System.Globalization;
+using Twinlink.Game.Audio;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
 
-/// <summary>One button of the stage list: number, best score and stars, or a lock.</summary>
+/// <summary>One button of the stage list: number, best score and stars, or the number dimmed under a lock.</summary>
 public sealed class UIStage : Behaviour
 {
     /// <summary>The yellow of an earned star.</summary>
     public static readonly Color StarYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    /// <summary>The colour of a star not earned yet: a pale outline.</summary>
+    public static readonly Color EmptyStarColor = new(0.79f, 0.78f, 0.95f, 0.7f);
+
+    /// <summary>The picture of an earned star (bright, with a dark rim).</summary>
+    public Sprite? earnedStar;
+
+    /// <summary>The picture of a star not earned (an outline).</summary>
+    public Sprite? emptyStar;
+
+    private const float ShakeSeconds = 0.3f;
 
     private SceneObject? goLock;
     private Label? numText;
@@ -33,7 +46,7 @@ public sealed class UIStage : Behaviour
         isInitialised = true;
         stageManager = manager;
         this.index = index;
-        myInfo = DataManager.Instance?.myInfo;
+        myInfo = DataManager.Instance.myInfo;
         SceneObject.SetParent(parent);
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = Vector3.Zero;
@@ -49,6 +62,11 @@ public sealed class UIStage : Behaviour
         foreach (var star in stars)
         {
             star?.SceneObject.SetActive(false);
+        }
+
+        if (goLock?.FindChild("Text")?.GetComponent<Label>() is { } lockedNumber)
+        {
+            lockedNumber.Text = string.Format(CultureInfo.CurrentCulture, "{0}", index + 1);
         }
 
         goLock?.SetActive(true);
@@ -82,19 +100,47 @@ public sealed class UIStage : Behaviour
             if (i < grade)
             {
                 star.Color = StarYellow;
+                star.Sprite = earnedStar ?? star.Sprite;
+            }
+            else if (emptyStar is not null)
+            {
+                star.Sprite = emptyStar;
             }
         }
 
         goLock?.SetActive(false);
     }
 
-    /// <summary>The tap: an unlocked button starts its stage.</summary>
+    /// <summary>The tap: an unlocked button starts its stage; a locked one shakes its head with the refusal sound.</summary>
     public void OnClickButton()
     {
         if (goLock is { ActiveSelf: false })
         {
             stageManager?.Play(index);
+            return;
         }
+
+        SoundManager.Instance.PlayLocal(Sfx.Refused, false);
+        StartRoutine(ShakeHead());
+    }
+
+    /// <summary>Whether the refusal shake is running.</summary>
+    public bool IsShaking { get; private set; }
+
+    private IEnumerator ShakeHead()
+    {
+        IsShaking = true;
+        var timer = 0f;
+        while (timer < ShakeSeconds)
+        {
+            timer += Time.UnscaledDeltaTime;
+            var fade = 1f - Math.Min(1f, timer / ShakeSeconds);
+            Transform.AnimOffset = new Vector3(MathF.Sin(timer * 50f) * 8f * fade, 0f, 0f);
+            yield return null;
+        }
+
+        Transform.AnimOffset = Vector3.Zero;
+        IsShaking = false;
     }
 
     /// <inheritdoc/>

@@ -6,6 +6,24 @@ namespace Twinlink.Game.Screens;
 /// <summary>The stage select: 100 buttons built once and refreshed each time the popup comes to the top.</summary>
 public sealed class UIStageManager : Popup
 {
+    /// <summary>Width of a stage button.</summary>
+    public const float CellWidth = 200f;
+
+    /// <summary>Height of a stage button.</summary>
+    public const float CellHeight = 120f;
+
+    /// <summary>Gap between rows of buttons.</summary>
+    public const float RowGap = 8f;
+
+    /// <summary>Margin above the first row and below the last.</summary>
+    public const float ListPadding = 4f;
+
+    /// <summary>
+    /// The list's height: its 20 rows and the margins and nothing more, so the scroll stops at the first
+    /// and last rows; 2560, so the scroll-back position (0, −1280) shows the first row at the top.
+    /// </summary>
+    public const float ListHeight = 2 * ListPadding + 20 * CellHeight + 19 * RowGap;
+
     private ScrollView? scrollRect;
     private List<UIStage>? stageList;
     private Board.Board? board;
@@ -23,7 +41,7 @@ public sealed class UIStageManager : Popup
             scrollRect.Velocity = Vector2.Zero;
         }
 
-        var unlocked = DataManager.Instance?.myInfo?.Stage ?? 1;
+        var unlocked = DataManager.Instance.myInfo?.Stage ?? 1;
         var list = stageList ?? [];
         for (var i = 0; i < list.Count; i++)
         {
@@ -39,27 +57,27 @@ public sealed class UIStageManager : Popup
     {
         if (board?.SceneObject.Parent is { ActiveInHierarchy: false })
         {
-            SoundManager.Instance?.PlayBGM("AFA260", 0.5f, 1f, true, true);
+            SoundManager.Instance.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         }
 
         this.stage = stage;
-        GUIManager.Instance?.FadeInOut(ChangeScene);
+        GUIManager.Instance.FadeInOut(ChangeScene);
     }
 
     /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>
     public override void OnClickCloseButton()
     {
-        SoundManager.Instance?.PlayLocal("AFG1778", false);
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
         if (!RunAction(0))
         {
-            PopupManager.Instance?.Hide(false);
+            PopupManager.Instance.Hide(false);
         }
     }
 
     /// <inheritdoc/>
     protected override void Awake()
     {
-        board = GUIManager.Instance?.Get<Board.Board>(GUIManager.LayerType.Game);
+        board = GUIManager.Instance.Get<Board.Board>(GUIManager.LayerType.Game);
         scrollRect = SceneObject.Find("Panel", "ScrollView")?.GetComponent<ScrollView>();
         var content = scrollRect?.Content?.Owner;
         if (content is null)
@@ -67,10 +85,10 @@ public sealed class UIStageManager : Popup
             return;
         }
 
-        content.Transform.Size = new Vector2(1100f, 8800f / 3f);
+        content.Transform.Size = new Vector2(1100f, ListHeight);
         stageList = [];
         var template = Services.Resources.Load<Template>("Prefabs/Stage");
-        var unlocked = DataManager.Instance?.myInfo?.Stage ?? 1;
+        var unlocked = DataManager.Instance.myInfo?.Stage ?? 1;
         for (var index = 0; index < 100 && template is not null; index++)
         {
             var button = template.Instantiate().GetComponent<UIStage>()!;
@@ -103,7 +121,7 @@ public sealed class UIStageManager : Popup
 
     private void ChangeScene()
     {
-        PopupManager.Instance?.Hide(false);
+        PopupManager.Instance.Hide(false);
         StageLauncher.Launch(stage);
     }
 }

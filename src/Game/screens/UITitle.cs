@@ -10,7 +10,7 @@ public sealed class UITitle : Behaviour
     private bool isShowLoading = true;
 
     /// <summary>The start button: the same fade at once.</summary>
-    public void OnClickStartButton() => GUIManager.Instance?.FadeInOut(ChangeScene);
+    public void OnClickStartButton() => GUIManager.Instance.FadeInOut(ChangeScene);
 
     /// <inheritdoc/>
     protected override void Awake() =>
@@ -33,9 +33,9 @@ public sealed class UITitle : Behaviour
         if (timer >= 3.0f)
         {
             isShowLoading = false;
-            GUIManager.Instance?.FadeInOut(ChangeScene);
+            GUIManager.Instance.FadeInOut(ChangeScene);
         }
     }
 
-    private void ChangeScene() => GameManager.Instance?.ChangeScene(GameManager.SceneType.Lobby);
+    private void ChangeScene() => GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
 }

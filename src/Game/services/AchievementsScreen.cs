@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 

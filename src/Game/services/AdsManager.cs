@@ -1,4 +1,4 @@
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
@@ -101,7 +101,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>, IAdvertisingListene
         // A provider already in the scene (another platform's, or a test's) wins over the local one.
         sdk = Scene.FindFirstActive<IAdvertisingSdk>() ?? LocalAdvertising.Get(Scene);
         sdk.AddListener(this);
-        sdk.Initialize(gameId, Config.config.AdTestMode);
+        sdk.Initialize(gameId, Config.Of(Scene).AdTestMode);
     }
 
     private bool NotReady()

@@ -1,4 +1,4 @@
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 

@@ -1,4 +1,4 @@
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
@@ -49,7 +49,9 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
         leaderBoardId2 = googleLeaderBoardId2;
         leaderBoardId3 = googleLeaderBoardId3;
         // A client already in the scene (another platform's, or a test's) wins over the local one.
-        client = Scene.FindFirstActive<IGameServicesClient>() ?? LocalGameServices.Get(Scene);
+        // With a server address set, the scores go to the score server; without one the game stays offline.
+        client = Scene.FindFirstActive<IGameServicesClient>()
+            ?? (Net.ServerAddress.Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
         client.DebugLogEnabled = true;
         client.Activate();
         ClearMessage();

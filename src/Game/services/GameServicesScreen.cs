@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Game.Audio;
 
 namespace Twinlink.Game.Services;
 
@@ -54,7 +55,7 @@ public abstract class GameServicesScreen : Behaviour
         ServicesUi.Icon(resources, close, "Sprites/UI/button_round_primary").RaycastTarget = true;
         close.AddComponent<Button>().OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance?.PlayLocal("AFG1778", false);
+            Audio.SoundManager.Instance.PlayLocal(Sfx.Click, false);
             screen.Close();
         });
         var icon = ServicesUi.Child(close, "Icon", new Vector2(44, 44), new Vector2(0, 4));

@@ -1,4 +1,4 @@
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
@@ -114,7 +114,7 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
         var ok = CanWrite(leaderboardId);
         if (ok)
         {
-            Book.AddScore(leaderboardId, score, Time.UtcNow);
+            Book.AddScore(leaderboardId, score, Time.UtcNow, UserName);
         }
 
         Answer("ReportScore", leaderboardId + " <- " + score, ok, callback);

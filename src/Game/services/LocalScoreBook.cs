@@ -4,8 +4,8 @@ using System.Text.Json.Serialization.Metadata;
 namespace Twinlink.Game.Services;
 
 /// <summary>
-/// The local game service's records: every leaderboard's posted scores and every achievement's progress,
-/// each with its dates, kept as JSON in the settings store (or only in memory when there is no store).
+/// The local game service's records: every leaderboard's best score per player and every achievement's
+/// progress, each with its dates, kept as JSON in the settings store (or only in memory when there is no store).
 /// </summary>
 public sealed class LocalScoreBook
 {
@@ -18,7 +18,7 @@ public sealed class LocalScoreBook
     /// <summary>Settings key of the local profile.</summary>
     public const string ProfileKey = "twinlink.services.profile";
 
-    /// <summary>Scores kept per leaderboard; past that the lowest old one goes.</summary>
+    /// <summary>Players kept per leaderboard; past that the lowest old entry goes.</summary>
     public const int MaxEntries = 200;
 
     /// <summary>Progress changes kept per achievement.</summary>
@@ -60,8 +60,11 @@ public sealed class LocalScoreBook
     public int? DaysSinceLastPlayed(DateTimeOffset now) =>
         profile.LastPlayed is { } last ? Math.Max(0, (int)(now - last).TotalDays) : null;
 
-    /// <summary>Adds a posted score to a leaderboard.</summary>
-    public void AddScore(string leaderboardId, long score, DateTimeOffset date)
+    /// <summary>
+    /// Posts a score to a leaderboard. A board keeps one entry per player, their best: a lower or equal
+    /// repeat changes nothing, so an equal score keeps its earlier date.
+    /// </summary>
+    public void AddScore(string leaderboardId, long score, DateTimeOffset date, string player = "")
     {
         if (!boards.TryGetValue(leaderboardId, out var board))
         {
@@ -69,16 +72,28 @@ public sealed class LocalScoreBook
             boards[leaderboardId] = board;
         }
 
-        board.Entries.Add(new ScoreEntry(score, date));
-        if (board.Entries.Count > MaxEntries)
+        var entries = board.Entries;
+        var mine = entries.FindIndex(e => e.Player == player);
+        if (mine >= 0)
         {
-            board.Entries.RemoveAt(WorstOld(board.Entries));
+            if (entries[mine].Score >= score)
+            {
+                return;
+            }
+
+            entries.RemoveAt(mine);
+        }
+
+        entries.Add(new ScoreEntry(score, date, player));
+        if (entries.Count > MaxEntries)
+        {
+            entries.RemoveAt(WorstOld(entries));
         }
 
         Write(LeaderboardsKey, boards, ScoreBookJsonContext.Default.DictionaryStringStoredBoard);
     }
 
-    /// <summary>The board's scores, best first (equal scores: the earlier first).</summary>
+    /// <summary>The board's entries, best first (equal scores: the earlier first, on a shared place).</summary>
     public IReadOnlyList<RankedEntry> Ranked(string leaderboardId)
     {
         if (!boards.TryGetValue(leaderboardId, out var board))
@@ -88,30 +103,34 @@ public sealed class LocalScoreBook
 
         var sorted = board.Entries.Select((e, i) => (Entry: e, Order: i)).ToList();
         sorted.Sort(static (a, b) => Compare(a.Entry, a.Order, b.Entry, b.Order));
-        return sorted.Select(static (s, i) => new RankedEntry(i + 1, s.Entry.Score, s.Entry.Date)).ToList();
+        var ranked = new List<RankedEntry>(sorted.Count);
+        for (var i = 0; i < sorted.Count; i++)
+        {
+            var entry = sorted[i].Entry;
+            var rank = i > 0 && sorted[i - 1].Entry.Score == entry.Score ? ranked[i - 1].Rank : i + 1;
+            ranked.Add(new RankedEntry(rank, entry.Score, entry.Date, entry.Player));
+        }
+
+        return ranked;
     }
 
-    /// <summary>The place of the most recently posted score and the number of scores, or none when empty.</summary>
-    public (int Rank, int Count, long Score)? LatestRank(string leaderboardId)
+    /// <summary>The place of the player's entry (shared with equal scores) and the number of entries, or none when the player has none.</summary>
+    public (int Rank, int Count, long Score)? LatestRank(string leaderboardId, string player = "")
     {
-        if (!boards.TryGetValue(leaderboardId, out var board) || board.Entries.Count == 0)
+        if (!boards.TryGetValue(leaderboardId, out var board))
         {
             return null;
         }
 
         var entries = board.Entries;
-        var latestIndex = entries.Count - 1;
-        var latest = entries[latestIndex];
-        var rank = 1;
-        for (var i = 0; i < latestIndex; i++)
+        var mine = entries.Find(e => e.Player == player);
+        if (mine is null)
         {
-            if (Compare(entries[i], i, latest, latestIndex) < 0)
-            {
-                rank++;
-            }
+            return null;
         }
 
-        return (rank, entries.Count, latest.Score);
+        var rank = 1 + entries.Count(e => e.Score > mine.Score);
+        return (rank, entries.Count, mine.Score);
     }
 
     /// <summary>Raises an achievement's progress (percent, never lowered); 100 unlocks it.</summary>
@@ -176,7 +195,13 @@ public sealed class LocalScoreBook
         {
             if (board is not null)
             {
-                board.Entries = board.Entries?.Where(static e => e is not null).ToList() ?? [];
+                // Older records kept every post; one best entry per player is what a board holds.
+                board.Entries = (board.Entries ?? [])
+                    .Where(static e => e is not null)
+                    .Select(static e => e with { Player = e.Player ?? string.Empty })
+                    .GroupBy(static e => e.Player, StringComparer.Ordinal)
+                    .Select(static g => g.OrderByDescending(static e => e.Score).First())
+                    .ToList();
                 clean[id] = board;
             }
         }
@@ -238,10 +263,11 @@ public sealed class LocalScoreBook
         {
             return JsonSerializer.Deserialize(store.GetString(key), type);
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            // A damaged record starts over; the next change writes a good one.
+            // A damaged record starts over; the next change writes a good one, so the old text is kept aside first.
             log?.Warning("LocalScoreBook.Read():: Damaged record under '" + key + "', starting fresh.");
+            store.KeepValueAside(key, store.GetString(key), e.Message, DateTimeOffset.UtcNow);
             return null;
         }
     }

@@ -1,10 +1,10 @@
 namespace Twinlink.Game.Services;
 
-/// <summary>One score posted to a leaderboard, with when it was posted (UTC).</summary>
-public sealed record ScoreEntry(long Score, DateTimeOffset Date);
+/// <summary>A player's best score on a leaderboard, with when it was posted (UTC).</summary>
+public sealed record ScoreEntry(long Score, DateTimeOffset Date, string Player = "");
 
-/// <summary>A posted score with its place on the board (1 is best).</summary>
-public sealed record RankedEntry(int Rank, long Score, DateTimeOffset Date);
+/// <summary>A player's best score with its place on the board (1 is best; equal scores share the better place).</summary>
+public sealed record RankedEntry(int Rank, long Score, DateTimeOffset Date, string Player = "");
 
 /// <summary>One change of an achievement's progress.</summary>
 public sealed record AchievementEvent(DateTimeOffset Date, double Progress);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Game.Audio;
 
 namespace Twinlink.Game.Services;
 
@@ -172,7 +173,7 @@ public sealed class SponsorCard : Behaviour
         var button = ServicesUi.TextButton(resources, cardPanel, "Skip", "Skip", new Vector2(200, 76), new Vector2(255, -170), "Sprites/UI/button_secondary");
         button.OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance?.PlayLocal("AFG3137", false);
+            Audio.SoundManager.Instance.PlayLocal(Sfx.BoardButton, false);
             Skip();
         });
         skip = button.SceneObject;

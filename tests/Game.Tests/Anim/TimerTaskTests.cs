@@ -1,9 +1,9 @@
 using Twinlink.Game.Anim;
+using Twinlink.Game.Tests.Support;
 using Task = Twinlink.Game.Anim.Task;
 
 namespace Twinlink.Game.Tests.Anim;
 
-[Collection(SceneCollection.Name)]
 public sealed class TimerTaskTests : IDisposable
 {
     private readonly GameTestHost game = new(new HeadlessOptions { TimeStep = 0.25f });

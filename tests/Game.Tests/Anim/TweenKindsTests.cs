@@ -1,8 +1,8 @@
 using Twinlink.Game.Anim;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Anim;
 
-[Collection(SceneCollection.Name)]
 public sealed class TweenKindsTests : IDisposable
 {
     private readonly GameTestHost game = new(new HeadlessOptions { TimeStep = 0.25f });

@@ -1,8 +1,8 @@
 using Twinlink.Game.Anim;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Anim;
 
-[Collection(SceneCollection.Name)]
 public sealed class TweenerTests : IDisposable
 {
     // A quarter-second step keeps every progress value exact in binary.

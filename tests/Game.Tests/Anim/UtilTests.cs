@@ -1,5 +1,7 @@
+using System.Globalization;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Anim;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Anim;
 
@@ -55,12 +57,33 @@ public sealed class UtilTests
     [InlineData(1_234_567UL, 7, true, "$1.2M")]
     [InlineData(1_234_567UL, 8, true, "$1.23M")]
     [InlineData(1_950UL, 3, false, "2K")]
-    [InlineData(999_990UL, 3, false, "1,000K")]
+    [InlineData(999_990UL, 3, false, "1M")]
+    [InlineData(999_960UL, 5, false, "1M")]
+    [InlineData(999_960_000UL, 5, false, "1B")]
+    [InlineData(999_960_000_000UL, 6, true, "$1T")]
+    [InlineData(999_960_000_000_000UL, 5, false, "1,000T")]
     [InlineData(1_990UL, 4, false, "2K")]
     public void Short_numbers_abbreviate_only_what_does_not_fit(ulong number, int length, bool currency, string expected)
     {
         using var culture = new CultureScope("en-US");
         Assert.Equal(expected, Util.ShortFormatNumber(number, length, currency, false));
+    }
+
+    [Theory]
+    [InlineData("de-DE", 1_234_567UL, 6, "1,2M", false)]
+    [InlineData("en-US", 1_234_567UL, 6, "1.2M", true)]
+    [InlineData("ja-JP", 999_960UL, 5, "1M", true)]
+    public void A_short_amount_keeps_the_currency_symbol_where_the_culture_puts_it(string name, ulong number, int length, string amount, bool symbolFirst)
+    {
+        using var culture = new CultureScope(name);
+        var symbol = CultureInfo.CurrentCulture.NumberFormat.CurrencySymbol;
+
+        var text = Util.ShortFormatNumber(number, length, true, false);
+
+        // Between them at most the culture's own space.
+        var (first, last) = symbolFirst ? (symbol, amount) : (amount, symbol);
+        Assert.True(text.StartsWith(first, StringComparison.Ordinal) && text.EndsWith(last, StringComparison.Ordinal), text);
+        Assert.InRange(text.Length, amount.Length + symbol.Length, amount.Length + symbol.Length + 1);
     }
 
     [Theory]
@@ -117,7 +140,7 @@ public sealed class UtilTests
     [Fact]
     public void Shuffling_two_elements_always_swaps_them()
     {
-        var random = new SystemRandomSource();
+        var random = new SystemRandomSource(7);
         for (var i = 0; i < 20; i++)
         {
             int[] pair = [1, 2];

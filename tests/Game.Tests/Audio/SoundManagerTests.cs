@@ -1,10 +1,10 @@
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Audio;
 
-[Collection(SceneCollection.Name)]
 public sealed class SoundManagerTests
 {
     private static readonly (string, float)[] Sixteen =
@@ -94,6 +94,19 @@ public sealed class SoundManagerTests
         Assert.Equal(2, s.Host.LogLines.Lines.Count(l => l.Level == LogLevel.Error && l.Message == "SoundManager.Play():: The Missing sound is not found."));
         Assert.Empty(s.Sound.LocalCache!);
         Assert.Equal(0, s.Sound.ChannelIndex);
+    }
+
+    [Fact]
+    public void A_sound_missing_at_first_is_played_once_its_file_is_there()
+    {
+        using var s = new SoundScene();
+        s.Sound.PlayLocal("Late", false);
+        Assert.Equal("-", s.ClipNames().Split(',')[0]);
+
+        s.AddClip("Late", 1f);
+        s.Sound.PlayLocal("Late", false);
+
+        Assert.Equal("Late", s.ClipNames().Split(',')[0]);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Board;
 
-[Collection(SceneCollection.Name)]
 public sealed class BoardGenerationTests : IDisposable
 {
     private readonly GameWorld world = new();

@@ -5,7 +5,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>The ruby items and the dead board, through the board screen's buttons.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BoardItemsTests : IDisposable
 {
     private static readonly string[] HintButton = ["Canvas2d", "3_Game", "Game", "Bottom", "Item_Hint", "BG"];
@@ -70,8 +69,8 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(Gray, Icon("Item_Hint").Color);
     }
 
-    [Fact]
-    public void A_dead_board_is_announced_for_two_seconds_with_the_clock_stopped_then_re_dealt()
+    /// <summary>Leaves a board whose last joinable pair is taken at once, so the dead-board notice shows.</summary>
+    private void PlayIntoDeadBoard()
     {
         var board = world.Board;
         // Leave exactly two tiles of different kinds and one joinable pair, then take that pair.
@@ -107,6 +106,13 @@ public sealed class BoardItemsTests : IDisposable
         board.boardInfo.SetLeftTile(6);
         board.boardInfo.time = 30f;
         world.TapPair(1, 1, 1, 2, after: 0.6f);
+    }
+
+    [Fact]
+    public void A_dead_board_is_announced_for_two_seconds_with_the_clock_stopped_then_re_dealt()
+    {
+        var board = world.Board;
+        PlayIntoDeadBoard();
 
         var notice = world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)");
         Assert.True(notice.ActiveSelf);
@@ -117,6 +123,25 @@ public sealed class BoardItemsTests : IDisposable
 
         world.Host.StepSeconds(2.5f);
         Assert.False(notice.ActiveSelf);
+        Assert.False(board.IsPause);
+        Assert.True(board.boardInfo.time < clock);
+    }
+
+    [Fact]
+    public void A_pause_opened_during_the_dead_board_notice_outlasts_the_re_deal()
+    {
+        var board = world.Board;
+        PlayIntoDeadBoard();
+        world.Host.Tap("Canvas2d", "3_Game", "Game", "Bottom", "Button_Pause");
+        var clock = board.boardInfo.time;
+
+        world.Host.StepSeconds(4f);
+        Assert.False(world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)").ActiveSelf);
+        Assert.True(board.IsPause);
+        Assert.Equal(clock, board.boardInfo.time);
+
+        world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
+        world.Host.StepSeconds(1f);
         Assert.False(board.IsPause);
         Assert.True(board.boardInfo.time < clock);
     }

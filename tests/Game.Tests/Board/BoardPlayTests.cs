@@ -6,19 +6,23 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Board;
 
 /// <summary>Plays stages through the tile widgets, frame by frame, as a player would.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BoardPlayTests : IDisposable
 {
+    // The labels are read in one culture; the culture the test found is put back at the end.
+    private readonly CultureScope culture = new("en-US");
     private readonly GameWorld world;
 
     public BoardPlayTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         world = new GameWorld();
         world.StartStage(0);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        culture.Dispose();
+    }
 
     private Label TopValue(string name) => world.Host.Get("Canvas2d", "3_Game", "Game", "Top", name, "Value").GetComponent<Label>()!;
 
@@ -197,5 +201,97 @@ public sealed class BoardPlayTests : IDisposable
         world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
         world.Host.StepSeconds(1f);
         Assert.True(world.Board.boardInfo.time < time);
+    }
+
+    private Twinlink.Game.Board.DotPool Dots => world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Board.DotPool>()!;
+
+    [Fact]
+    public void When_the_combo_lapses_its_gauge_reads_empty()
+    {
+        world.PlayHintPair();
+        var gauge = world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Combo", "TimeBar").GetComponent<Picture>()!;
+        Assert.True(gauge.FillAmount > 0.5f);
+
+        world.Host.StepSeconds(5.2f);
+
+        Assert.Equal("0", TopValue("Combo").Text);
+        Assert.Equal(0f, gauge.FillAmount);
+    }
+
+    [Fact]
+    public void A_fresh_deal_shows_no_selection_and_a_tap_from_the_old_deal_never_arrives()
+    {
+        var board = world.Board;
+        var (first, second) = board.HintPair;
+        var tile = board.TileAt(first.y, first.x)!;
+        world.TapTile(first.y, first.x);
+        Assert.True(tile.GetComponent<Twinlink.Engine.Animation.Animator>()!.GetBool("IsSelect"));
+
+        Assert.Null(board.Restart());
+        world.Host.StepSeconds(0.2f);
+
+        Assert.False(tile.IsSelected);
+        Assert.False(tile.GetComponent<Twinlink.Engine.Animation.Animator>()!.GetBool("IsSelect"));
+        // The old tap opened no attempt, so this tap opens one instead of closing it.
+        world.TapTile(second.y, second.x);
+        world.Host.StepSeconds(0.15f);
+        Assert.Equal(0, board.boardInfo.score);
+        Assert.True(board.TileAt(second.y, second.x)!.IsSelected);
+    }
+
+    [Fact]
+    public void A_tap_still_waiting_when_the_clock_runs_out_is_dropped()
+    {
+        var board = world.Board;
+        var (first, second) = board.HintPair;
+        world.TapTile(first.y, first.x);
+        world.Host.StepSeconds(0.15f);
+        board.boardInfo.time = 0.03f;
+        world.TapTile(second.y, second.x);
+        world.Host.StepSeconds(0.2f);
+
+        Assert.True(board.IsGameOver);
+        Assert.NotEqual(0, board.CodeAt(first.y, first.x));
+        Assert.NotEqual(0, board.CodeAt(second.y, second.x));
+        Assert.Equal(0, board.boardInfo.score);
+        Assert.True(board.boardInfo.time <= 0f);
+    }
+
+    [Fact]
+    public void A_new_deal_clears_the_match_line_of_the_old_one()
+    {
+        var board = world.Board;
+        var (first, second) = board.HintPair;
+        world.TapPair(first.y, first.x, second.y, second.x, after: 0.12f);
+        Assert.True(Dots.VisibleCount > 0);
+
+        Assert.Null(board.Restart());
+        world.Host.Step();
+
+        Assert.Equal(0, Dots.VisibleCount);
+        Assert.Equal(board.boardInfo.totalTileCount, board.boardInfo.leftTileCount);
+    }
+
+    [Fact]
+    public void A_faster_game_clock_speeds_the_tap_delay_the_match_line_and_the_combo_window_alike()
+    {
+        var board = world.Board;
+        world.Host.Scene.Time.TimeScale = 10f;
+        world.Host.Step();
+        var (first, second) = board.HintPair;
+        var tileA = board.TileAt(first.y, first.x)!;
+
+        // At ten times speed 0.1 s of tap delay and 0.5 s of line take a tenth as long.
+        world.TapPair(first.y, first.x, second.y, second.x, after: 0.02f);
+        Assert.Equal(0, board.CodeAt(first.y, first.x));
+        Assert.Equal(1, board.boardInfo.ComboCount);
+
+        world.Host.StepSeconds(0.08f);
+        Assert.False(tileA.SceneObject.ActiveSelf);
+        Assert.Equal(0, Dots.VisibleCount);
+
+        world.Host.StepSeconds(0.55f);
+        Assert.Equal(0, board.boardInfo.ComboCount);
+        Assert.True(board.boardInfo.time > 40f);
     }
 }

@@ -4,7 +4,6 @@ using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Board;
 
-[Collection(SceneCollection.Name)]
 public sealed class BoardViewTests
 {
     [Theory]
@@ -112,7 +111,7 @@ public sealed class BoardViewTests
         Assert.Equal(new Vector3(40, -100, 0), dots.Dots[5].Transform.LocalPosition);
 
         // A line longer than the pool draws what it has and never fails.
-        dots.DrawLine(DotPool.Size, 0, 0);
+        dots.DrawLine(dots.Dots.Count, 0, 0);
         Assert.Equal(1, dots.VisibleCount);
     }
 }

@@ -1,3 +1,5 @@
+using Twinlink.Game.Tests.Support;
+
 namespace Twinlink.Game.Tests.Board;
 
 public sealed class ConnectionSearchTests

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Data;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Data;
 

@@ -1,10 +1,11 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Data;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Data;
 
-[Collection(SceneCollection.Name)]
 public sealed class MyInfoTests : IDisposable
 {
     private readonly GameTestHost host = new();
@@ -16,6 +17,7 @@ public sealed class MyInfoTests : IDisposable
     private MyInfo Loaded()
     {
         var info = new MyInfo(Services);
+        DataManager.FollowSoundSwitches(info, SoundManager.Instance);
         info.Load();
         return info;
     }
@@ -31,8 +33,8 @@ public sealed class MyInfoTests : IDisposable
         SettingsSerializerTests.AssertSame(new LocalData(), stored);
         Assert.Equal((0u, "", true, true, 5, 0, 1), (stored.Id, stored.CertKey, stored.BgmSound, stored.EffectSound, stored.Ruby, stored.Score, stored.Stage));
         Assert.Empty(stored.Grades);
-        Assert.True(SoundManager.Instance!.IsBgmSoundOn);
-        Assert.True(SoundManager.Instance!.IsEffectSoundOn);
+        Assert.True(SoundManager.Instance.IsBgmSoundOn);
+        Assert.True(SoundManager.Instance.IsEffectSoundOn);
     }
 
     [Fact]
@@ -43,8 +45,8 @@ public sealed class MyInfoTests : IDisposable
         var info = Loaded();
 
         Assert.Equal(9, info.Ruby);
-        Assert.False(SoundManager.Instance!.IsBgmSoundOn);
-        Assert.False(SoundManager.Instance!.IsEffectSoundOn);
+        Assert.False(SoundManager.Instance.IsBgmSoundOn);
+        Assert.False(SoundManager.Instance.IsEffectSoundOn);
     }
 
     public static TheoryData<string, (bool Cleared, int Stage, int Grade, int Score)[], int[], int[], int, int> Results => new()
@@ -171,7 +173,7 @@ public sealed class MyInfoTests : IDisposable
     public void Sound_switches_flip_save_and_reach_the_sound_manager()
     {
         var info = Loaded();
-        var sound = SoundManager.Instance!;
+        var sound = SoundManager.Instance;
 
         info.SaveBgmSound();
         Assert.False(Stored().BgmSound);
@@ -232,11 +234,12 @@ public sealed class MyInfoTests : IDisposable
 
             using var second = new GameTestHost(new HeadlessOptions { DataFolder = folder });
             var again = new MyInfo(second.Host.Services);
+            DataManager.FollowSoundSwitches(again, SoundManager.Instance);
             again.Load();
 
             Assert.Equal((10, 2, 1200, 3), (again.Ruby, again.Stage, again.Score, again.GetGrades(0)));
             Assert.False(again.localData.EffectSound);
-            Assert.False(SoundManager.Instance!.IsEffectSoundOn);
+            Assert.False(SoundManager.Instance.IsEffectSoundOn);
         }
         finally
         {

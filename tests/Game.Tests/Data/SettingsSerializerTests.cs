@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using System.Text;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Data;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Data;
 
@@ -166,6 +167,44 @@ public sealed class SettingsSerializerTests : IDisposable
         Assert.True(found > 0, "the stream holds " + oldText);
         result.AddRange(rest);
         return Convert.ToBase64String([.. result]);
+    }
+
+    [Fact]
+    public void A_stream_of_another_writer_with_its_members_in_another_order_and_one_more_member_still_loads()
+    {
+        var expected = Sample();
+        var written = new NamedValueBag();
+        expected.GetObjectData(written);
+        var shuffled = new NamedValueBag();
+        shuffled.AddValue("Build", 77);
+        foreach (var value in written.Values.Reverse())
+        {
+            switch (value.Value)
+            {
+                case uint u:
+                    shuffled.AddValue(value.Name, u);
+                    break;
+                case int i:
+                    shuffled.AddValue(value.Name, i);
+                    break;
+                case bool b:
+                    shuffled.AddValue(value.Name, b);
+                    break;
+                case List<int> list:
+                    shuffled.AddValue(value.Name, list);
+                    break;
+                default:
+                    shuffled.AddValue(value.Name, (string?)value.Value);
+                    break;
+            }
+        }
+
+        using var stream = new MemoryStream();
+        NrbfWriter.Write(stream, LocalData.RecordTypeName, LocalData.RecordLibraryName, shuffled);
+        fixture.Store.SetString(Key, Convert.ToBase64String(stream.ToArray()));
+
+        AssertSame(expected, SettingsSerializer<LocalData>.Load(fixture.Services, Key)!);
+        Assert.Empty(fixture.KeptAside());
     }
 
     private static byte[] LengthPrefixed(string text)

@@ -10,7 +10,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.EndToEnd;
 
 /// <summary>Whole runs of the game through its buttons: from the lobby to a stage's end and back, across restarts.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class StageRoadTests : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
@@ -38,7 +37,7 @@ public sealed class StageRoadTests : IDisposable
     private static void PlayFromLobby(GameWorld world)
     {
         world.TapLobby("Button_Play");
-        Assert.Equal("AFA260", SoundManager.Instance!.BgmSoundName);
+        Assert.Equal("AFA260", SoundManager.Instance.BgmSoundName);
         world.Host.StepSeconds(0.55f);
         Assert.True(world.Layer(GUIManager.LayerType.Game).ActiveSelf);
         Assert.False(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf);
@@ -55,7 +54,7 @@ public sealed class StageRoadTests : IDisposable
             world.Host.StepSeconds(1f);
             Assert.Equal("5", LobbyText(world, "Bottom", "Ruby", "Text"));
             Assert.Equal("0", LobbyText(world, "Image_Score", "Score"));
-            Assert.Equal("AFA009e3", SoundManager.Instance!.BgmSoundName);
+            Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
 
             PlayFromLobby(world);
             Assert.Equal(0, world.Board.boardInfo.GetStage());
@@ -91,7 +90,7 @@ public sealed class StageRoadTests : IDisposable
             Assert.Equal((2, score, grade, score, 5), (again.Record.Stage, again.Record.GetScores(0), again.Record.GetGrades(0), again.Record.Score, again.Record.Ruby));
             again.Host.StepSeconds(1.1f);
             Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), LobbyText(again, "Image_Score", "Score"));
-            var book = Assert.IsType<LocalGameServices>(GameServiceManager.Instance!.Client).Book;
+            var book = Assert.IsType<LocalGameServices>(GameServiceManager.Instance.Client).Book;
             Assert.Equal([score], book.Ranked(GameServiceManager.googleLeaderBoardId2).Select(e => e.Score));
 
             again.TapLobby("Button_StageSelect");
@@ -159,6 +158,8 @@ public sealed class StageRoadTests : IDisposable
         for (var i = 0; i < 5; i++)
         {
             world.TapBoard("Bottom", "Item_Hint", "BG");
+            // A hint still on show is not bought again: let it end first.
+            world.Host.StepSeconds(3.1f);
         }
 
         Assert.Equal(0, world.Record.Ruby);

@@ -7,7 +7,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Frame;
 
 /// <summary>The back key (Escape) on every screen: popups one at a time, then the quit question.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BackKeyTests : IDisposable
 {
     private readonly GameWorld world = new();
@@ -79,7 +78,7 @@ public sealed class BackKeyTests : IDisposable
     public void Rate_and_review_closes_the_quit_popup_and_opens_the_store_page()
     {
         // The desktop opener takes web links only, so the store page is given as one here.
-        DataManager.Instance!.AppStoreUrl = "https://example.org/twinlink";
+        DataManager.Instance.AppStoreUrl = "https://example.org/twinlink";
         OpenQuitWithBackKey();
         world.TapPopup("Quit", "Button3");
 

@@ -6,7 +6,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Frame;
 
 /// <summary>The popup stack over the dimmer, driven through the popup manager and the popups' own buttons.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class PopupStackTests : IDisposable
 {
     private readonly GameWorld world = new();

@@ -1,4 +1,6 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Frame;
 
@@ -40,7 +42,6 @@ public enum Door
     Open,
 }
 
-[Collection(SceneCollection.Name)]
 public sealed class SceneSingletonTests : IDisposable
 {
     private readonly GameTestHost host = new();
@@ -70,7 +71,7 @@ public sealed class SceneSingletonTests : IDisposable
     [Fact]
     public void Without_a_manager_in_the_scene_a_temporary_one_is_made_with_a_warning_and_one_Init()
     {
-        var made = CountingManager.Instance!;
+        var made = CountingManager.Instance;
 
         Assert.Equal("CountingManager", made.SceneObject.Name);
         Assert.Same(made.SceneObject, host.Scene.FindRoot("CountingManager"));
@@ -115,7 +116,7 @@ public sealed class SceneSingletonTests : IDisposable
 
         Assert.Equal(1, old.DisposeCount);
         Assert.True(host.Host.LogLines.Contains("SceneSingleton::OnDestroy():: instance=Manager (Twinlink.Game.Tests.Frame.CountingManager)"));
-        var fresh = CountingManager.Instance!;
+        var fresh = CountingManager.Instance;
         Assert.NotSame(old, fresh);
         Assert.Equal(1, fresh.InitCount);
         Assert.Equal("CountingManager", fresh.SceneObject.Name);

@@ -6,20 +6,19 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Frame;
 
 /// <summary>What the scene looks like after start-up, and the scene switch and application pause.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
     private readonly GameWorld world = new();
 
     public void Dispose() => world.Dispose();
 
-    private bool[] LayersOn => [.. GUIManager.Instance!.layerList.Select(l => l.ActiveSelf)];
+    private bool[] LayersOn => [.. Enum.GetValues<GUIManager.LayerType>().Select(t => GUIManager.Instance.Layer(t).ActiveSelf)];
 
     [Fact]
     public void Start_up_shows_only_the_lobby_plays_its_music_and_keeps_the_screen_awake()
     {
         Assert.Equal([false, true, false, false, false, false], LayersOn);
-        Assert.Equal("AFA009e3", SoundManager.Instance!.BgmSoundName);
+        Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
         Assert.True(SoundManager.Instance.BgmChannel!.IsPlaying);
         Assert.True(world.Host.App.KeepScreenAwake);
         Assert.Equal(1280, world.Host.App.RequestedResolution!.Value.Width);
@@ -33,7 +32,7 @@ public sealed class StartupTests : IDisposable
     [InlineData((GameManager.SceneType)(-1), new[] { false, false, true })]
     public void ChangeScene_switches_the_screen_layer_and_ignores_unknown_scenes(GameManager.SceneType type, bool[] screens)
     {
-        GameManager.Instance!.ChangeScene(GameManager.SceneType.Game);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
         GameManager.Instance.ChangeScene(type);
 
         Assert.Equal(screens, LayersOn[..3]);
@@ -44,7 +43,7 @@ public sealed class StartupTests : IDisposable
     [InlineData("ETC", true)]
     [InlineData("kr", false)]
     public void The_country_code_compares_without_case(string code, bool equal) =>
-        Assert.Equal(equal, DataManager.Instance!.EqualsCountryCode(code));
+        Assert.Equal(equal, DataManager.Instance.EqualsCountryCode(code));
 
     [Fact]
     public void No_log_line_is_written_after_start_up()

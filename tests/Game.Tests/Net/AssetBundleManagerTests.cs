@@ -3,10 +3,11 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
 using System.Text;
 using Twinlink.Game.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class AssetBundleManagerTests
 {
     private static readonly byte[] SoundBundle = new AssetBundleWriter("sounds")
@@ -65,6 +66,7 @@ public sealed class AssetBundleManagerTests
 
         manager.UnloadAssetBundle();
         Assert.Null(manager.GetSoundAsset("AFG1778"));
+        Assert.Equal(["Banner"], scene.Host.Graphics.Unloaded);
         Assert.Empty(Directory.GetDirectories(Path.Combine(scene.Host.DataFolder, "cache", "assets")));
 
         var again = Start(manager, AssetBundleManager.AssetType.Slot, "Sounds", 3);
@@ -87,6 +89,23 @@ public sealed class AssetBundleManagerTests
         Assert.Equal("welcome", manager.GetLobbyAsset<TextAsset>("Notice")?.Text);
         Assert.Null(manager.GetAsset<TextAsset>("Notice"));
         Assert.True(scene.CountLog("AssetBundleManager.LoadAssetBundle():: assetUrl=" + server.Url + "android/lobby/lobby_7.tlbundle, version=7") == 1);
+    }
+
+    [Fact]
+    public void Two_loads_at_once_each_land_in_the_kind_their_own_call_asked_for()
+    {
+        var lobby = new AssetBundleWriter("lobby").AddText("Notice", "welcome").ToArray();
+        using var server = new LoopbackServer(r => LoopbackReply.Bytes(r.Path.Contains("lobby", StringComparison.Ordinal) ? lobby : SoundBundle));
+        using var scene = new NetScene();
+        var manager = Manager(scene, server.Url);
+
+        var first = Start(manager, AssetBundleManager.AssetType.Lobby, "Lobby", 1);
+        var second = Start(manager, AssetBundleManager.AssetType.Slot, "Sounds", 1);
+        Assert.True(scene.Pump(() => first.Completed == 1 && second.Completed == 1));
+
+        Assert.Equal("welcome", manager.GetLobbyAsset<TextAsset>("Notice")?.Text);
+        Assert.Equal("hello", manager.GetAsset<TextAsset>("Greeting")?.Text);
+        Assert.Null(manager.GetAsset<TextAsset>("Notice"));
     }
 
     private static byte[] Damaged(string fault)

@@ -1,9 +1,10 @@
 using Twinlink.Engine.Tests.Web;
 using Twinlink.Game.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class AssetLoaderTests
 {
     [Theory]
@@ -51,5 +52,31 @@ public sealed class AssetLoaderTests
         Assert.True(scene.Pump(() => texture.Width != 1));
 
         Assert.Equal((48, 20), (texture.Width, texture.Height));
+    }
+
+    [Theory]
+    [InlineData("picture")]
+    [InlineData("texture")]
+    public void A_picture_replaced_by_a_newer_download_frees_the_older_one(string into)
+    {
+        using var server = new LoopbackServer(_ => LoopbackReply.Bytes(BundleFiles.Png(48, 20)));
+        using var scene = new NetScene();
+        var picture = scene.Host.Scene.CreateObject("Banner").AddComponent<Picture>();
+        var texture = new Texture("placeholder", 1, 1);
+        var loads = 0;
+        void Load(string file)
+        {
+            scene.Runner.StartRoutine(into == "picture"
+                ? AssetLoader.LoadImageFromURL(server.Url + file, picture, 0, 0)
+                : AssetLoader.LoadSpriteFromURL(server.Url + file, texture, 0, 0));
+            loads++;
+            Assert.True(scene.Pump(() => scene.CountLog("Loading Success") == loads));
+        }
+
+        Load("first.png");
+        Assert.Empty(scene.Host.Graphics.Unloaded);
+        Load("second.png");
+
+        Assert.Equal(["first"], scene.Host.Graphics.Unloaded);
     }
 }

@@ -34,4 +34,15 @@ public sealed class NetErrorTests
     [InlineData("json from server", "ERR_JSON_PARSINGERROR")]
     [InlineData("server could not connect", "ERR_SERVER_ERROR")]
     public void The_earlier_rule_wins(string error, string code) => Assert.Equal(code, NetError.GetErrorCode(error));
+
+    [Theory]
+    [InlineData(0, "Failed to connect to 127.0.0.1 port 5000: Connection refused (127.0.0.1:5000)", "ERR_CONNECTION_ERROR")]
+    [InlineData(0, "Failed to connect to 127.0.0.1 port 4040: Connection refused", "ERR_CONNECTION_ERROR")]
+    [InlineData(0, "Download too large: 73400320 bytes, at most 67108864", "ERR_NET_FAILED")]
+    [InlineData(0, "Bundle data is damaged: entry of 5001 bytes", "ERR_DATA_ERROR")]
+    [InlineData(404, "HTTP/1.1 404 Not Found", "ERR_HTTP_FILENOTFOUND")]
+    [InlineData(503, "HTTP/1.1 503 Service Unavailable", "ERR_HTTP_SERVERBUSY")]
+    [InlineData(418, "HTTP/1.1 418 Teapot on port 5000", "ERR_NET_FAILED")]
+    public void A_request_is_classified_by_its_status_and_failure_kind_not_by_digits_in_its_text(int status, string error, string code) =>
+        Assert.Equal(code, NetError.GetErrorCode(status, error));
 }

@@ -1,9 +1,10 @@
 using Twinlink.Engine.Tests.Web;
 using Twinlink.Game.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class NetManagerTests
 {
     private static NetManager Manager(NetScene scene)

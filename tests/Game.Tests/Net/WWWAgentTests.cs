@@ -1,10 +1,11 @@
 using Twinlink.Engine.Tests.Web;
 using System.Net;
 using Twinlink.Game.Net;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;
 
-[Collection(SceneCollection.Name)]
+[Collection(RealTimeNetworkCollection.Name)]
 public sealed class WWWAgentTests
 {
     public sealed class Answer : IWebResponse

@@ -8,7 +8,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Quality;
 
 /// <summary>The built-in player on a board left without any pair: it buys a shuffle when it can, else lets the clock run out and plays again.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class AutoPlayerTests : IDisposable
 {
     // Deals of four tiles follow the script; everything else draws 0.
@@ -79,6 +78,19 @@ public sealed class AutoPlayerTests : IDisposable
         Assert.True(world.Board.boardInfo.leftTileCount > 4);
         Assert.True(world.Board.boardInfo.time > 55f);
         Assert.Equal(1, world.Record.Stage);
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(20f)]
+    public void At_the_fastest_game_speeds_it_still_clears_a_stage_within_its_clock(float speed)
+    {
+        world.Host.Scene.Time.TimeScale = speed;
+        var player = StartPlayer();
+
+        // The first stage's clock lasts 60 game seconds: at this speed a clear must come well inside it.
+        Assert.True(world.Host.StepUntil(() => player.StagesCleared == 1 || player.TimeOvers > 0, 120f / speed), "Nothing ended in time.");
+        Assert.Equal((1, 0), (player.StagesCleared, player.TimeOvers));
     }
 
     private sealed class ScriptedRandom : IRandomSource

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Data;
 using Twinlink.Game.Tests.Data;
+using Twinlink.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Twinlink.Game.Tests.Quality;
@@ -12,6 +13,7 @@ namespace Twinlink.Game.Tests.Quality;
 /// record through to the store), many times over one data folder: the store and the record must load
 /// after every kill, with nothing lost that a finished save had written.
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 15;
@@ -26,8 +28,14 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
         var saved = (Stage: 1, Score: 0);
         for (var kill = 0; kill < Kills; kill++)
         {
-            using var child = new ChildGame("--data-dir", folder.Folder, "--minutes", "600", "--step", "0.1");
+            using var child = new ChildGame("--data-dir", folder.Folder, "--minutes", "600", "--step", "0.1", "--seed", (2024 + kill).ToString(CultureInfo.InvariantCulture));
             await child.Started(TimeSpan.FromSeconds(30));
+            // Every other run is killed only after a save, so the runs make progress however slow the machine.
+            if (kill % 2 == 0)
+            {
+                await child.Saved(TimeSpan.FromSeconds(60));
+            }
+
             await Task.Delay(random.Next(20, 900));
             child.Kill();
 

@@ -3,6 +3,7 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
 using Twinlink.Game.Board;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;
 
@@ -90,7 +91,7 @@ public sealed class StageFileFuzzTests : IDisposable
         var resources = new ResourceStore(folder, graphics, audio);
         try
         {
-            return DataManager.ReadStage(resources, 1, tileKinds);
+            return StageLoader.LoadMapStage(resources, 1, tileKinds);
         }
         catch (Exception e)
         {

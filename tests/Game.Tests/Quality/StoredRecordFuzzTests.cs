@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Twinlink.Game.Data;
 using Twinlink.Game.Tests.Data;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;
 

@@ -3,10 +3,10 @@ using Twinlink.Engine.Resources;
 using Twinlink.Game.Scene;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Anim;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;
 
-[Collection(SceneCollection.Name)]
 public sealed partial class FpsTests
 {
     private static (GameTestHost Game, SceneObject Badge) Create(float timeStep)

@@ -6,7 +6,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Screens;
 
 /// <summary>The notice's one- and two-button forms, and the option switches kept across runs.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class NoticeAndOptionTests
 {
     [Theory]
@@ -82,7 +81,7 @@ public sealed class NoticeAndOptionTests
                 var option = OpenOptions(first);
                 Assert.Same(option.buttonSprites[0], option.buttonImages[0]!.Sprite);
                 Assert.Same(option.buttonSprites[2], option.buttonImages[1]!.Sprite);
-                Assert.True(SoundManager.Instance!.BgmChannel!.IsPlaying);
+                Assert.True(SoundManager.Instance.BgmChannel!.IsPlaying);
 
                 first.TapPopup("Option", "Button_Bgm");
                 first.TapPopup("Option", "Button_Effect");
@@ -95,7 +94,7 @@ public sealed class NoticeAndOptionTests
             }
 
             using var second = new GameWorld(new HeadlessOptions { DataFolder = folder });
-            Assert.False(SoundManager.Instance!.IsBgmSoundOn);
+            Assert.False(SoundManager.Instance.IsBgmSoundOn);
             Assert.False(SoundManager.Instance.IsEffectSoundOn);
             Assert.False(SoundManager.Instance.BgmChannel!.IsPlaying);
             var reopened = OpenOptions(second);

@@ -9,7 +9,6 @@ namespace Twinlink.Game.Tests.Screens;
 /// <summary>
 /// The stage-clear and time-over popups. Frames are 1/64 s so the count-up's fractions are exact.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class ResultPopupTests : IDisposable
 {
     private const float Step = 1f / 64f;
@@ -56,6 +55,20 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(1120, world.Record.GetScores(0));
     }
 
+    [Fact]
+    public void The_clear_popup_reads_as_a_sum_the_stage_score_the_time_bonus_and_the_total()
+    {
+        world.StartStage(0);
+        world.Board.boardInfo.SetScore(1000);
+        world.Board.boardInfo.time = 12f;
+
+        OpenClear();
+        world.Host.StepSeconds(1.2f);
+
+        var lines = new[] { "StageScore", "TimeBonus", "Score" }.Select(row => (world.PopupText("StageClear", row, "Label"), world.PopupText("StageClear", row, "Value")));
+        Assert.Equal([("STAGE SCORE", "1,000"), ("TIME BONUS", "+120"), ("TOTAL", "1,120")], lines);
+    }
+
     public static TheoryData<float, int> Grades
     {
         get
@@ -79,7 +92,7 @@ public sealed class ResultPopupTests : IDisposable
     public void The_grade_comes_from_the_play_time_against_the_tile_count(float seconds, int stars)
     {
         // Started without a frame in between, so the one long frame is the whole play time.
-        GameManager.Instance!.ChangeScene(GameManager.SceneType.Game);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
         Assert.Null(world.Board.Play(0));
         Assert.Equal(28, world.Board.boardInfo.GetTotalTile());
         world.Host.TimeStep = seconds;

@@ -1,4 +1,5 @@
 using Twinlink.Game.Screens;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;
 
@@ -6,7 +7,6 @@ namespace Twinlink.Game.Tests.Screens;
 /// A five-page horizontal scroller (points 0, 0.25, 0.5, 0.75, 1) whose glide arrives in one frame,
 /// so each case reads where the view settles.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class SnapScrollerTests : IDisposable
 {
     private const float Cutoff = 100f;
@@ -111,6 +111,32 @@ public sealed class SnapScrollerTests : IDisposable
         Settle();
         Assert.Equal(settles, Position, 3);
         Assert.Equal((int)Math.Round(settles * 4), scroller.CurrentScreen);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.45f, 150f, 0.25f)]
+    [InlineData(0.5f, 0.55f, -150f, 0.75f)]
+    [InlineData(0.5f, 0.45f, 50f, 0.5f)]
+    public void A_vertical_flick_snaps_one_page_on_in_its_own_direction(float start, float release, float vy, float settles)
+    {
+        scroller.Horizontal = false;
+        scroller.Vertical = true;
+        var content = scroller.Content!;
+        content.Size = new Vector2(400, 1500);
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
+        game.Host.Step();
+
+        // Content moving up (positive y) shows what lies lower, as the drag from start to release did.
+        scroller.VerticalNormalizedPosition = start;
+        scroller.OnDrag();
+        scroller.VerticalNormalizedPosition = release;
+        scroller.OnDrag();
+        scroller.Velocity = new Vector2(0f, vy);
+        scroller.DragEnd();
+
+        Settle();
+        Assert.Equal(settles, scroller.VerticalNormalizedPosition, 3);
     }
 
     [Theory]

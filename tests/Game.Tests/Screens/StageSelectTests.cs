@@ -8,7 +8,6 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.Screens;
 
 /// <summary>The stage list opened from the lobby and from the board, through its buttons.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class StageSelectTests : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
@@ -98,7 +97,7 @@ public sealed class StageSelectTests : IDisposable
     public void Choosing_a_stage_from_the_lobby_switches_to_the_board_music_and_starts_it_under_the_fade()
     {
         OpenFromLobby();
-        Assert.Equal("AFA009e3", SoundManager.Instance!.BgmSoundName);
+        Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
 
         TapStage(1);
         Assert.Equal("AFA260", SoundManager.Instance.BgmSoundName);
@@ -142,7 +141,7 @@ public sealed class StageSelectTests : IDisposable
         world.TapBoard("Bottom", "Button_Stage");
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
-        var music = SoundManager.Instance!.BgmSoundName;
+        var music = SoundManager.Instance.BgmSoundName;
 
         TapStage(1);
         world.Host.StepSeconds(0.55f);

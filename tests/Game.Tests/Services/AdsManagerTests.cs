@@ -1,9 +1,9 @@
 using Twinlink.Game.Services;
 using static Twinlink.Game.Services.AdsManager;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AdsManagerTests
 {
     private static AdsManager AddManager(GameTestHost host)
@@ -170,7 +170,7 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
-    public void Listener_is_added_before_the_first_frame_with_the_configured_game_id_and_removed_at_dispose()
+    public void Listener_is_added_before_the_first_frame_with_the_configured_game_id_out_of_test_mode_and_removed_at_dispose()
     {
         using var host = new GameTestHost();
         var sdk = host.Scene.CreateObject("Sdk").AddComponent<FakeAdvertisingSdk>();
@@ -179,7 +179,8 @@ public sealed class AdsManagerTests
 
         host.Host.Step();
         Assert.Equal([manager], sdk.Listeners);
-        Assert.Equal(("3418271", true), sdk.Initialized);
+        // Players never see test adverts; test mode is a development setting only.
+        Assert.Equal(("3418271", false), sdk.Initialized);
         Assert.True(manager.ShowAd(() => { }, null));
         Assert.Equal(["(default)"], sdk.Shown);
 

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
+using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class GameServiceManagerTests
 {
     private static (GameServiceManager Manager, Label Messages) AddManager(GameTestHost host)
@@ -93,11 +94,9 @@ public sealed class GameServiceManagerTests
     }
 
     [Fact]
-    public void Leaderboard_screen_lists_what_was_posted_best_first()
+    public void Leaderboard_screen_lists_each_players_best_best_first()
     {
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        try
+        using (new CultureScope("en-US"))
         {
             var clock = new FakeClock(new DateTimeOffset(2025, 3, 14, 12, 0, 0, TimeSpan.Zero));
             using var host = new GameTestHost(new HeadlessOptions { Clock = clock });
@@ -110,6 +109,9 @@ public sealed class GameServiceManagerTests
             manager.ReportScore(2980);
             manager.ReportStageScore(410);
             manager.ReportStage(3);
+            var book = LocalGameServices.Get(host.Scene).Book;
+            book.AddScore(Config.config.LeaderboardTotalScore, 1234, clock.Now, "Rival");
+            book.AddScore(Config.config.LeaderboardStageScore, 800, clock.Now, "Rival");
 
             manager.ShowLeaderboardUI();
             host.Host.Step();
@@ -119,8 +121,9 @@ public sealed class GameServiceManagerTests
             Assert.Equal("2,980", Text("Board1", "Rows", "Row1", "Score"));
             Assert.Equal("1,234", Text("Board1", "Rows", "Row2", "Score"));
             Assert.Equal("Your rank: 1 of 2", Text("Board1", "PlayerRank"));
-            Assert.Equal("500", Text("Board2", "Rows", "Row1", "Score"));
-            Assert.Equal("410", Text("Board2", "Rows", "Row2", "Score"));
+            // The lower repeat of 410 left the player's best of 500 in place.
+            Assert.Equal("800", Text("Board2", "Rows", "Row1", "Score"));
+            Assert.Equal("500", Text("Board2", "Rows", "Row2", "Score"));
             Assert.Equal("Your rank: 2 of 2", Text("Board2", "PlayerRank"));
             Assert.Equal("3", Text("Board3", "Rows", "Row1", "Score"));
             Assert.Equal("1", Text("Board1", "Rows", "Row1", "Rank"));
@@ -130,10 +133,6 @@ public sealed class GameServiceManagerTests
 
             host.Host.Tap(LeaderboardScreen.ObjectName, "Panel", "Close");
             Assert.Null(host.Scene.FindRoot(LeaderboardScreen.ObjectName));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
         }
     }
 
@@ -215,7 +214,7 @@ public sealed class GameServiceManagerTests
 
             Assert.EndsWith("\nIt has been 3 days", messages.Text, StringComparison.Ordinal);
             var book = LocalGameServices.Get(second.Scene).Book;
-            Assert.Equal([new RankedEntry(1, 777, new DateTimeOffset(2025, 1, 10, 9, 0, 0, TimeSpan.Zero))], book.Ranked(Config.config.LeaderboardTotalScore));
+            Assert.Equal([new RankedEntry(1, 777, new DateTimeOffset(2025, 1, 10, 9, 0, 0, TimeSpan.Zero), "Tester")], book.Ranked(Config.config.LeaderboardTotalScore));
         }
         finally
         {

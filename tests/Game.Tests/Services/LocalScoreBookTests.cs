@@ -21,30 +21,52 @@ public sealed class LocalScoreBookTests : IDisposable
     private SettingsStore OpenStore() => new(Path.Combine(folder, SettingsStore.FileName), log);
 
     [Fact]
-    public void Equal_scores_keep_the_earlier_post_ahead_and_the_latest_rank_counts_them()
+    public void A_board_keeps_each_players_best_and_equal_scores_share_the_better_place()
     {
         var book = new LocalScoreBook(null);
-        book.AddScore("b", 100, Day);
-        book.AddScore("b", 300, Day.AddDays(1));
-        book.AddScore("b", 100, Day.AddDays(2));
+        book.AddScore("b", 100, Day, "ann");
+        book.AddScore("b", 300, Day.AddDays(1), "bob");
+        book.AddScore("b", 100, Day.AddDays(2), "cat");
+        // Repeats: a lower or equal one changes nothing, a better one replaces the player's entry.
+        book.AddScore("b", 100, Day.AddDays(3), "ann");
+        book.AddScore("b", 50, Day.AddDays(3), "bob");
+        book.AddScore("b", 120, Day.AddDays(4), "cat");
 
         Assert.Equal(
-            [new RankedEntry(1, 300, Day.AddDays(1)), new RankedEntry(2, 100, Day), new RankedEntry(3, 100, Day.AddDays(2))],
+            [new RankedEntry(1, 300, Day.AddDays(1), "bob"), new RankedEntry(2, 120, Day.AddDays(4), "cat"), new RankedEntry(3, 100, Day, "ann")],
             book.Ranked("b"));
-        Assert.Equal((3, 3, 100L), book.LatestRank("b"));
+
+        book.AddScore("b", 120, Day.AddDays(5), "dan");
+        Assert.Equal([1, 2, 2, 4], book.Ranked("b").Select(e => e.Rank));
+        Assert.Equal((2, 4, 120L), book.LatestRank("b", "dan"));
+        Assert.Equal((4, 4, 100L), book.LatestRank("b", "ann"));
+        Assert.Null(book.LatestRank("b", "eve"));
         Assert.Null(book.LatestRank("other"));
     }
 
     [Fact]
-    public void A_full_board_drops_its_lowest_old_score_but_keeps_the_best_and_the_newest()
+    public void One_players_repeated_posts_fill_one_row()
+    {
+        var book = new LocalScoreBook(null);
+        for (var i = 0; i < 10; i++)
+        {
+            book.AddScore("stage", 1, Day.AddDays(i));
+        }
+
+        Assert.Equal([new RankedEntry(1, 1, Day)], book.Ranked("stage"));
+        Assert.Equal((1, 1, 1L), book.LatestRank("stage"));
+    }
+
+    [Fact]
+    public void A_full_board_drops_its_lowest_old_entry_but_keeps_the_best_and_the_newest()
     {
         var book = new LocalScoreBook(null);
         for (var i = 0; i < LocalScoreBook.MaxEntries; i++)
         {
-            book.AddScore("b", 1000 + i, Day);
+            book.AddScore("b", 1000 + i, Day, "p" + i);
         }
 
-        book.AddScore("b", 5, Day.AddDays(1));
+        book.AddScore("b", 5, Day.AddDays(1), "late");
 
         var ranked = book.Ranked("b");
         Assert.Equal(LocalScoreBook.MaxEntries, ranked.Count);
@@ -71,6 +93,17 @@ public sealed class LocalScoreBookTests : IDisposable
         Assert.Equal(2, achievement.History.Count);
     }
 
+    [Fact]
+    public void A_record_that_kept_every_post_is_read_as_each_players_best()
+    {
+        var store = OpenStore();
+        store.SetString(LocalScoreBook.LeaderboardsKey, "{\"b\":{\"entries\":[{\"score\":1,\"date\":\"2025-02-01T12:00:00+00:00\"},{\"score\":7,\"date\":\"2025-02-02T12:00:00+00:00\"},{\"score\":3,\"date\":\"2025-02-03T12:00:00+00:00\"}]}}");
+
+        var book = new LocalScoreBook(store, log);
+
+        Assert.Equal([new RankedEntry(1, 7, Day.AddDays(1))], book.Ranked("b"));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"b\":null,\"c\":{\"entries\":null}}")]
@@ -84,5 +117,18 @@ public sealed class LocalScoreBookTests : IDisposable
 
         Assert.Equal([new RankedEntry(1, 9, Day)], book.Ranked("b"));
         Assert.Equal([new RankedEntry(1, 9, Day)], new LocalScoreBook(OpenStore()).Ranked("b"));
+    }
+
+    [Fact]
+    public void A_damaged_record_is_copied_aside_before_the_next_change_writes_over_it()
+    {
+        var store = OpenStore();
+        store.SetString(LocalScoreBook.LeaderboardsKey, "{\"b\": [damaged");
+
+        new LocalScoreBook(store, log).AddScore("b", 9, Day);
+
+        var copy = Assert.Single(store.KeptCopies);
+        Assert.Equal("{\"b\": [damaged", File.ReadAllText(copy));
+        Assert.Equal(Path.Combine(folder, SettingsStore.DamagedFolder), Path.GetDirectoryName(copy));
     }
 }

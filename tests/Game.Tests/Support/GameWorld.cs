@@ -19,11 +19,11 @@ internal sealed class GameWorld : IDisposable
     public HeadlessHost Host => host.Host;
 
     public Twinlink.Game.Board.Board Board =>
-        GUIManager.Instance!.Get<Twinlink.Game.Board.Board>(GUIManager.LayerType.Game)!;
+        GUIManager.Instance.Get<Twinlink.Game.Board.Board>(GUIManager.LayerType.Game)!;
 
-    public Twinlink.Game.Data.MyInfo Record => DataManager.Instance!.myInfo!;
+    public Twinlink.Game.Data.MyInfo Record => DataManager.Instance.myInfo!;
 
-    public PopupManager Popups => PopupManager.Instance!;
+    public PopupManager Popups => PopupManager.Instance;
 
     public static string[] TilePath(int row, int col) =>
         ["Canvas2d", "3_Game", "Game", "Tiles", $"Tile_{row - 1}_{col - 1}"];
@@ -31,7 +31,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Shows the game layer and starts a stage the way the lobby does, without the fade.</summary>
     public void StartStage(int index)
     {
-        GameManager.Instance!.ChangeScene(GameManager.SceneType.Game);
+        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
         Assert.Null(Board.Play(index));
         Host.Step();
     }

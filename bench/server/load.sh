@@ -1,0 +1,126 @@
+#!/usr/bin/env bash
+# Load bench of the score server on loopback: stage-score reports and leaderboard reads per second, with
+# p50/p99 latency, on SQLite and on PostgreSQL, CONNECTIONS concurrent clients (wrk, Lua scripts here).
+# Every run is bounded by wrk's duration; nothing but 127.0.0.1 is ever addressed. Runs alternate the
+# engines and the summary gives medians; each line also records the machine's load average at its start
+# and the CPU time (all threads) the server and the database spent per request, which, unlike the rates,
+# does not depend on what else the machine is doing.
+#
+# Needs: dotnet, wrk, curl, python3 (apt-get install -y wrk curl); PostgreSQL comes via tools/postgres.
+# Usage: bench/server/load.sh [runs] [seconds] [connections]     (defaults: 3 runs of 10 s, 64 clients)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+RUNS=${1:-3}
+SECONDS_PER_RUN=${2:-10}
+CONNECTIONS=${3:-64}
+PLAYERS=${PLAYERS:-256}
+THREADS=${THREADS:-8}
+OUT=${OUT:-${TMPDIR:-/tmp}/twinlink-server-bench}
+[ "$RUNS" -le 20 ] && [ "$SECONDS_PER_RUN" -le 120 ] && [ "$CONNECTIONS" -le 1024 ] || { echo "runs ≤ 20, seconds ≤ 120, connections ≤ 1024" >&2; exit 2; }
+for tool in wrk curl python3; do
+  command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y wrk curl python3)" >&2; exit 1; }
+done
+
+rm -rf "$OUT"; mkdir -p "$OUT"
+dotnet build src/Server -c Release -v q -nologo >/dev/null
+SERVER=src/Server/bin/Release/net10.0/Twinlink.Server.dll
+export TWINLINK_BENCH_DIR=$PWD/bench/server
+
+pg_dir=$(mktemp -d /tmp/twinlink-bench-pg.XXXXXX)
+server_pid=""
+cleanup() {
+  [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null
+  tools/postgres/throwaway.sh stop "$pg_dir"
+}
+trap cleanup EXIT
+postgres=$(tools/postgres/throwaway.sh start "$pg_dir")
+
+start_server() { # engine port
+  local storage
+  if [ "$1" = postgres ]; then storage=(--postgres "$postgres"); else storage=(--data "$OUT/sqlite-data"); fi
+  dotnet "$SERVER" --environment Testing --urls "http://127.0.0.1:$2" --Logging:LogLevel:Default=Warning \
+    --Limits:PerAddressPerSecond=10000000 --Limits:PerAddressBurst=10000000 \
+    --Limits:PerPlayerPerSecond=10000000 --Limits:PerPlayerBurst=10000000 "${storage[@]}" >"$OUT/server-$1.log" 2>&1 &
+  server_pid=$!
+  for _ in $(seq 1 100); do
+    curl -s -o /dev/null "http://127.0.0.1:$2/" && return 0
+    sleep 0.1
+  done
+  echo "server ($1) did not come up" >&2; exit 1
+}
+
+# CPU seconds (user + system) used so far by the server process and by the cluster's processes.
+cpu_seconds() {
+  python3 - "$server_pid" <<'PY'
+import os, sys
+tick = os.sysconf("SC_CLK_TCK")
+def cpu(pid):
+    try:
+        fields = open(f"/proc/{pid}/stat").read().rsplit(")", 1)[1].split()
+        return (int(fields[11]) + int(fields[12])) / tick
+    except (OSError, IndexError):
+        return 0.0
+server = cpu(sys.argv[1])
+db = sum(cpu(p) for p in os.listdir("/proc") if p.isdigit() and os.path.exists(f"/proc/{p}/status")
+         and any(l.startswith("Uid:") and l.split()[1] == str(__import__("pwd").getpwnam("postgres").pw_uid) for l in open(f"/proc/{p}/status")))
+print(f"{server:.2f} {db:.2f}")
+PY
+}
+
+stop_server() {
+  kill "$server_pid"; wait "$server_pid" 2>/dev/null || true; server_pid=""
+}
+
+sign_in_players() { # engine port
+  local file=$OUT/players-$1.lua
+  echo "return {" > "$file"
+  for i in $(seq 1 "$PLAYERS"); do
+    curl -s "http://127.0.0.1:$2/signin.php" --data-urlencode "params={\"Name\":\"Bench $i\"}" |
+      python3 -c 'import json,sys; a=json.load(sys.stdin); print("{id=%d,key=\"%s\"}," % (a["Id"], a["CertKey"]))' >> "$file"
+  done
+  echo "}" >> "$file"
+}
+
+port=$((20000 + RANDOM % 20000))
+for engine in ${ENGINES:-sqlite postgres}; do
+  start_server "$engine" "$port"
+  sign_in_players "$engine" "$port"
+  export TWINLINK_BENCH_PLAYERS=$OUT/players-$engine.lua
+  # Warm-up: fills the boards so that reads rank over real rows.
+  wrk -t"$THREADS" -c"$CONNECTIONS" -d3s -s bench/server/report.lua "http://127.0.0.1:$port/stagescore.php" -- warm >/dev/null
+  stop_server
+done
+
+for run in $(seq 1 "$RUNS"); do
+  for engine in ${ENGINES:-sqlite postgres}; do
+    start_server "$engine" "$port"
+    export TWINLINK_BENCH_PLAYERS=$OUT/players-$engine.lua
+    for kind in report read; do
+      script=bench/server/$kind.lua; path=stagescore.php
+      [ "$kind" = read ] && path=leaderboard.php
+      read -r server_before db_before < <(cpu_seconds)
+      line=$(wrk -t"$THREADS" -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" --timeout 5s -s "$script" "http://127.0.0.1:$port/$path" -- "r$run" | grep '^RESULT')
+      read -r server_after db_after < <(cpu_seconds)
+      requests=$(sed 's/.*requests=\([0-9]*\).*/\1/' <<<"$line")
+      cpu=$(python3 -c "print(f'server_cpu_us={($server_after-$server_before)*1e6/$requests:.0f} db_cpu_us={($db_after-$db_before)*1e6/$requests:.0f}')")
+      echo "${line/RESULT/RESULT engine=$engine kind=$kind run=$run load1=$(cut -d' ' -f1 /proc/loadavg)} $cpu" | tee -a "$OUT/results.txt"
+    done
+    stop_server
+  done
+done
+
+python3 - "$OUT/results.txt" <<'PY'
+import re, statistics, sys
+rows = [dict(re.findall(r"(\w+)=(\S+)", line)) for line in open(sys.argv[1])]
+print("\nengine    kind    per_second(median)  p50_ms  p99_ms  server_cpu_us/req  db_cpu_us/req  refused  socket_errors")
+for engine in ("sqlite", "postgres"):
+    for kind in ("report", "read"):
+        sel = [r for r in rows if r["engine"] == engine and r["kind"] == kind]
+        if not sel:
+            continue
+        med = lambda key: statistics.median(float(r[key]) for r in sel)
+        print(f"{engine:9} {kind:7} {med('per_second'):18.0f}  {med('p50_ms'):6.2f}  {med('p99_ms'):6.2f}  "
+              f"{med('server_cpu_us'):17.0f}  {med('db_cpu_us'):13.0f}  "
+              f"{sum(int(r['refused']) for r in sel):7d}  {sum(int(r['socket_errors']) for r in sel):13d}")
+PY

@@ -1,0 +1,152 @@
+using System.Collections;
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Board;
+
+// How the rules' operations land on the widgets, the popups, the fade, the sound and the record.
+public sealed partial class Board : IBoardScreen
+{
+    /// <inheritdoc/>
+    public float DeltaTime => Time.DeltaTime;
+
+    /// <inheritdoc/>
+    public int Ruby => myInfo?.Ruby ?? 0;
+
+    /// <inheritdoc/>
+    public int TileKinds => tileSprites.Length;
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetText(BoardLabel label, string text)
+    {
+        var target = label switch
+        {
+            BoardLabel.Tiles => tilesText,
+            BoardLabel.Matches => matchesText,
+            BoardLabel.Score => scoreText,
+            BoardLabel.Sum => sumText,
+            BoardLabel.Combo => comboText,
+            BoardLabel.Stage => stageText,
+            BoardLabel.Time => timeText,
+            BoardLabel.Ruby => rubyText,
+            _ => rubyUseText,
+        };
+        if (target is not null)
+        {
+            target.Text = text;
+        }
+    }
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetFill(BoardGauge gauge, float fill)
+    {
+        var target = gauge == BoardGauge.Combo ? comboGauge : timeGauge;
+        if (target is not null)
+        {
+            target.FillAmount = fill;
+        }
+    }
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetTint(BoardIcon icon, bool available)
+    {
+        var target = icon == BoardIcon.Hint ? hintImage : shuffleImage;
+        if (target is not null)
+        {
+            target.Color = available ? new Color(1f, 1f, 1f, 1f) : new Color(0.5f, 0.5f, 0.5f, 1f);
+        }
+    }
+
+    /// <inheritdoc/>
+    void IBoardScreen.ShowNoMoreText(bool visible) => noMoreText?.SceneObject.SetActive(visible);
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetRubyAnimator(string parameter, bool value) => rubyAnimator?.SetBool(parameter, value);
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetTile(int row, int col, byte code) => mapTiles[row - 1, col - 1]?.SetTile(this, code, row, col);
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetTileActive(int row, int col, bool visible) => mapTiles[row - 1, col - 1]?.SetActive(visible);
+
+    /// <inheritdoc/>
+    void IBoardScreen.ResetTile(int row, int col) => mapTiles[row - 1, col - 1]?.Reset();
+
+    /// <inheritdoc/>
+    void IBoardScreen.RemoveTile(int row, int col) => mapTiles[row - 1, col - 1]?.Remove();
+
+    /// <inheritdoc/>
+    void IBoardScreen.HideCursor(int index) => arrCursor[index]?.Hide();
+
+    /// <inheritdoc/>
+    void IBoardScreen.BoomCursor(int index) => arrCursor[index]?.Boom();
+
+    /// <inheritdoc/>
+    void IBoardScreen.FocusOffCursor(int index) => arrCursor[index]?.SetFocus(false);
+
+    /// <inheritdoc/>
+    void IBoardScreen.ShowCursorAt(int index, Point cell)
+    {
+        var cursor = arrCursor[index];
+        if (cursor is null)
+        {
+            return;
+        }
+
+        cursor.SetActive(true);
+        cursor.ShowCursor();
+        cursor.SetPosition(TILE_X + TILE_WIDTH * (cell.x - 1), TILE_Y + (1 - cell.y) * TILE_HEIGHT);
+    }
+
+    /// <inheritdoc/>
+    void IBoardScreen.ResetDots() => dotPool?.Reset();
+
+    /// <inheritdoc/>
+    public void PlayEffect(string id) => SoundManager.Instance.PlayLocal(id, false);
+
+    /// <inheritdoc/>
+    void IBoardScreen.ShowPopup(PopupType type, params Action?[] callbacks) => PopupManager.Instance.Show(type, callbacks);
+
+    /// <inheritdoc/>
+    void IBoardScreen.HidePopup(bool isCancel) => PopupManager.Instance.Hide(isCancel);
+
+    /// <inheritdoc/>
+    bool IBoardScreen.IsShowPopup() => PopupManager.Instance.IsShowPopup();
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetStageClear(bool isLastStage) =>
+        PopupManager.Instance.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLastStage);
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetTimeOver() => PopupManager.Instance.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
+
+    /// <inheritdoc/>
+    void IBoardScreen.SetNotice(string title, string desc, string label1, string? label2) =>
+        PopupManager.Instance.GetPopup<INoticePopup>(PopupType.Notice).Set(title, desc, label1, label2);
+
+    /// <inheritdoc/>
+    void IBoardScreen.ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(error);
+
+    /// <inheritdoc/>
+    void IBoardScreen.FadeInOut(Action callback) => GUIManager.Instance.FadeInOut(callback);
+
+    /// <inheritdoc/>
+    void IBoardScreen.ShowRewardedAd(Action onFinished, Action? onError) =>
+        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, onFinished, onError);
+
+    /// <inheritdoc/>
+    void IBoardScreen.RunRoutine(IEnumerator routine) => StartRoutine(routine);
+
+    /// <inheritdoc/>
+    void IBoardScreen.UseRuby(int count) => myInfo?.UseRuby(count);
+
+    /// <inheritdoc/>
+    void IBoardScreen.RewardAds() => myInfo?.RewardAds();
+
+    /// <inheritdoc/>
+    bool IBoardScreen.IsUnlocked(int stage) => myInfo is null || stage < myInfo.Stage;
+
+    /// <inheritdoc/>
+    Stage IBoardScreen.LoadStage(int number, int tileKinds) => StageLoader.LoadMapStage(Services.Resources, number, tileKinds);
+}

@@ -1,0 +1,130 @@
+using System.Collections;
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
+
+namespace Twinlink.Game.Board;
+
+public sealed partial class BoardRules
+{
+    private const int HintPrice = 1;
+    private const int ShufflePrice = 3;
+
+    /// <summary>Hint: 1 ruby shows the first removable pair for 3 seconds.</summary>
+    public void OnClickHintButton()
+    {
+        // The pair is still on show: buying it again would only take a ruby.
+        if (isShowHint)
+        {
+            return;
+        }
+
+        var ruby = screen.Ruby;
+        if (ruby >= HintPrice && boardInfo.matchesCount >= 1)
+        {
+            screen.PlayEffect(Sfx.Hint);
+            Spend(HintPrice);
+            isShowHint = true;
+            showHintTimer = 0f;
+            screen.ShowCursorAt(0, search.HintTile[0]);
+            screen.ShowCursorAt(1, search.HintTile[1]);
+        }
+        else if (ruby == 0)
+        {
+            screen.PlayEffect(Sfx.Refused);
+            ShowNotEnoughRubyPopup();
+        }
+    }
+
+    /// <summary>Shuffle: 3 ruby re-deal the board once.</summary>
+    public void OnClickShuffleButton()
+    {
+        if (screen.Ruby < ShufflePrice)
+        {
+            screen.PlayEffect(Sfx.Refused);
+            ShowNotEnoughRubyPopup();
+            return;
+        }
+
+        screen.PlayEffect(Sfx.Shuffle);
+        Spend(ShufflePrice);
+        screen.HideCursor(0);
+        screen.HideCursor(1);
+        ShuffleMap();
+        boardInfo.matchesCount = search.CheckAllMatchTile();
+        SetText(BoardLabel.Matches, "{0}", boardInfo.matchesCount);
+        screen.Shake();
+    }
+
+    /// <summary>The remove item has no price: it only refuses when the balance is empty.</summary>
+    public void OnClickRemoveButton()
+    {
+        if (screen.Ruby == 0)
+        {
+            screen.PlayEffect(Sfx.Refused);
+            ShowNotEnoughRubyPopup();
+        }
+    }
+
+    /// <summary>The time item does nothing.</summary>
+    public void OnClickTimeButton()
+    {
+    }
+
+    /// <summary>Pauses and offers a rewarded video for ruby.</summary>
+    public void ShowNotEnoughRubyPopup()
+    {
+        isPause = true;
+        screen.ShowPopup(PopupType.Notice, OnClickCloseButton, OnClickShowAdsButton);
+        screen.SetNotice("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES");
+    }
+
+    /// <summary>Plays the "-n" spend animation of the ruby counter.</summary>
+    public void UseRubyItem(int count)
+    {
+        SetText(BoardLabel.RubyUse, "-{0}", count);
+        screen.SetRubyAnimator(RubySpendParameter, true);
+        screen.RunRoutine(ResetRubyAnimator());
+    }
+
+    /// <summary>Grants the video reward (5 ruby); the balance label follows the record.</summary>
+    public void RewardAds() => screen.RewardAds();
+
+    private void OnClickCloseButton()
+    {
+        screen.HidePopup(false);
+        isPause = false;
+    }
+
+    private void OnClickShowAdsButton() => screen.ShowRewardedAd(OnFinishedAds, OnErrorAds);
+
+    private void OnFinishedAds()
+    {
+        screen.HidePopup(false);
+        isPause = false;
+        screen.RewardAds();
+        ActivateHintAndShuffle();
+    }
+
+    private void OnErrorAds()
+    {
+    }
+
+    private void Spend(int price)
+    {
+        UseRubyItem(price);
+        screen.UseRuby(price);
+        ActivateHintAndShuffle();
+    }
+
+    private IEnumerator ResetRubyAnimator()
+    {
+        var timer = 0f;
+        while (timer < 1.0f)
+        {
+            timer += screen.DeltaTime;
+            yield return null;
+        }
+
+        screen.SetRubyAnimator(RubySpendParameter, false);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Twinlink.Game.Frame;
+
+/// <summary>The notice popup's texts, as the screens and the board fill it without knowing its class.</summary>
+public interface INoticePopup
+{
+    /// <summary>Title, text and the two button captions (no second button when <paramref name="label2"/> is none).</summary>
+    void Set(string title, string desc, string label1, string? label2);
+}
+
+/// <summary>The quit popup's texts, as the back key fills it.</summary>
+public interface IQuitPopup
+{
+    /// <summary>Title, text and the captions of the three buttons.</summary>
+    void Set(string title, string desc, string label1, string label2, string label3);
+}

@@ -1,0 +1,40 @@
+namespace Twinlink.Game.Net;
+
+/// <summary>
+/// Any answer of the score server. Refusals ("EC" other than 0) are answers too, so this type always
+/// reports success to the queue and the caller reads <see cref="EC"/>; only transport failures halt it.
+/// </summary>
+public sealed class ScoreAnswer : IWebResponse
+{
+    public int EC { get; set; }
+
+    public long Id { get; set; }
+
+    public string? CertKey { get; set; }
+
+    public string? Name { get; set; }
+
+    public bool Duplicate { get; set; }
+
+    public string? Board { get; set; }
+
+    public List<ScoreRow>? Top { get; set; }
+
+    public int Rank { get; set; }
+
+    public long Value { get; set; }
+
+    public void OnResponse(Action<IWebResponse>? successCallback, Action<string>? errorCallback) => successCallback?.Invoke(this);
+}
+
+/// <summary>One leaderboard row as the server sends it.</summary>
+public sealed class ScoreRow
+{
+    public int Rank { get; set; }
+
+    public long Id { get; set; }
+
+    public string Name { get; set; } = string.Empty;
+
+    public long Value { get; set; }
+}

@@ -1,0 +1,452 @@
+using System.Text.Json;
+using Twinlink.Game.Base;
+using Twinlink.Game.Data;
+using Twinlink.Game.Net;
+
+namespace Twinlink.Game.Services;
+
+/// <summary>
+/// The game-services client for our score server, over the request queue. The player signs in once
+/// (the server hands out an id and a secret, kept in the settings store); every report goes into a
+/// durable <see cref="ReportOutbox"/> first and leaves it only when the server has acknowledged or
+/// refused it. While the server cannot be reached the client is <see cref="IsOffline"/> and tries
+/// again every <see cref="RetrySeconds"/>.
+/// </summary>
+public sealed class ServerGameServices : Behaviour, IGameServicesClient
+{
+    /// <summary>The name of the client's top-level object.</summary>
+    public const string ObjectName = "ServerGameServices";
+
+    /// <summary>The settings key of the player's server id and secret.</summary>
+    public const string CredentialsKey = "ServerPlayer";
+
+    /// <summary>Seconds between attempts while the server cannot be reached.</summary>
+    public const double RetrySeconds = 10;
+
+    // The failure handlers of our requests still in the queue.
+    private readonly List<Action> waiting = [];
+    private ReportOutbox? outbox;
+    private double retryAt;
+    private bool signInWanted;
+    private Action<bool>? pendingSignIn;
+
+    /// <inheritdoc/>
+    public bool DebugLogEnabled { get; set; }
+
+    public bool IsActivated { get; private set; }
+
+    /// <inheritdoc/>
+    public bool IsAuthenticated { get; private set; }
+
+    /// <inheritdoc/>
+    public string UserName { get; private set; } = string.Empty;
+
+    /// <summary>Whether the last exchange failed for want of a server.</summary>
+    public bool IsOffline { get; private set; }
+
+    /// <summary>The player's id on the server, 0 before the first sign-in.</summary>
+    public long PlayerId => Credentials()?.Id ?? 0;
+
+    /// <summary>The name the player chose to show others (the program's "--name"); none keeps the name the server has.</summary>
+    public static string? ChosenName { get; set; }
+
+    /// <summary>Where a new player's name comes from when none was chosen.</summary>
+    public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
+
+    /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
+    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
+
+    /// <summary>The reports not yet acknowledged.</summary>
+    public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
+
+    /// <summary>The client of the scene, made on first use.</summary>
+    public static ServerGameServices Get(Engine.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.FindFirstActive<ServerGameServices>() ?? scene.CreateObject(ObjectName).AddComponent<ServerGameServices>();
+    }
+
+    /// <inheritdoc/>
+    public void Activate() => IsActivated = true;
+
+    /// <inheritdoc/>
+    public void Authenticate(Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!IsActivated || IsAuthenticated)
+        {
+            callback(IsAuthenticated);
+            return;
+        }
+
+        signInWanted = true;
+        if (Credentials() is { } known)
+        {
+            // A player the server knows plays on offline; the server confirms (or forgets) them later.
+            IsAuthenticated = true;
+            UserName = known.Name;
+            callback(true);
+            SignIn();
+            return;
+        }
+
+        pendingSignIn = callback;
+        SignIn();
+    }
+
+    /// <inheritdoc/>
+    public void SignOut()
+    {
+        IsAuthenticated = false;
+        UserName = string.Empty;
+    }
+
+    /// <inheritdoc/>
+    public void LoadStats(Action<int, PlayerStats> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        callback(IsAuthenticated ? 0 : LocalGameServices.StatusNotSignedIn, new PlayerStats(null, 0));
+    }
+
+    /// <inheritdoc/>
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var queued = IsAuthenticated;
+        if (queued && leaderboardId == Config.config.LeaderboardTotalScore)
+        {
+            Outbox.Add(new OutboxReport(NewId(), ScoreScripts.totalScore, score));
+        }
+        else if (queued && leaderboardId == Config.config.LeaderboardStageScore)
+        {
+            // The score alone does not say its stage; the player record's stage bests do.
+            Outbox.AddStageBests(StageBests(), NewId);
+        }
+        else if (queued && leaderboardId == Config.config.LeaderboardStage)
+        {
+            Outbox.Add(new OutboxReport(NewId(), ScoreScripts.stageProgress, score));
+        }
+        else
+        {
+            queued = false;
+        }
+
+        Debug("ReportScore", leaderboardId + " <- " + score + (queued ? "" : " (not sent)"));
+        callback(queued);
+    }
+
+    /// <inheritdoc/>
+    public void ReportProgress(string achievementId, double progress, Action<bool> callback) =>
+        QueueAchievement(new OutboxReport(NewId(), ScoreScripts.achievement, 0, Achievement: achievementId, Percent: progress), callback);
+
+    /// <inheritdoc/>
+    public void IncrementAchievement(string achievementId, int steps, Action<bool> callback) =>
+        QueueAchievement(new OutboxReport(NewId(), ScoreScripts.achievement, steps, Achievement: achievementId), callback);
+
+    /// <inheritdoc/>
+    public void ShowAchievementsUI()
+    {
+    }
+
+    /// <inheritdoc/>
+    public void ShowLeaderboardUI()
+    {
+        if (IsAuthenticated)
+        {
+            LoadBoards(boards => LeaderboardScreen.OpenOnline(Scene, boards, UserName, IsOffline), interactive: true);
+        }
+    }
+
+    /// <summary>Reads the three boards (top rows, the player's rank); a board that cannot be read comes back empty.</summary>
+    public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        (string Wire, string Title)[] boards = [("total", "Total score"), ("stage_score", "Stage score"), ("stage_progress", "Stage progress")];
+        var loaded = new List<OnlineBoard>();
+        void Next()
+        {
+            if (loaded.Count == boards.Length)
+            {
+                foreach (var board in loaded)
+                {
+                    Debug("LoadBoards", board.Title + ": " + board.Rows.Count + " rows, rank " + board.PlayerRank);
+                }
+
+                done(loaded);
+                return;
+            }
+
+            var (wire, title) = boards[loaded.Count];
+            var credentials = Credentials();
+            Send(ScoreScripts.leaderboard, new { credentials?.Id, credentials?.CertKey, Board = wire }, answer =>
+            {
+                loaded.Add(new OnlineBoard(title, answer.EC == 0 ? answer.Top ?? [] : [], answer.EC == 0 ? answer.Rank : 0, PlayerId));
+                Next();
+            }, () =>
+            {
+                for (var i = loaded.Count; i < boards.Length; i++)
+                {
+                    loaded.Add(new OnlineBoard(boards[i].Title, [], 0, PlayerId));
+                }
+
+                done(loaded);
+            }, interactive);
+        }
+
+        Next();
+    }
+
+    /// <summary>Sets the name other players see; the callback gets whether the server took it.</summary>
+    public void Rename(string name, Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var credentials = Credentials();
+        if (!IsAuthenticated || credentials is null)
+        {
+            done(false);
+            return;
+        }
+
+        Send(ScoreScripts.rename, new { credentials.Id, credentials.CertKey, Name = name }, answer =>
+        {
+            if (answer.EC == 0 && answer.Name is { } taken)
+            {
+                UserName = taken;
+                Remember(credentials with { Name = taken });
+            }
+
+            done(answer.EC == 0);
+        }, () => done(false), interactive: true);
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (waiting.Count > 0 || Time.RealTime < retryAt)
+        {
+            return;
+        }
+
+        if (signInWanted)
+        {
+            SignIn();
+        }
+        else if (IsAuthenticated && Outbox.Reports.Count > 0)
+        {
+            SendHead();
+        }
+    }
+
+    private void SignIn()
+    {
+        if (waiting.Count > 0)
+        {
+            return;
+        }
+
+        var credentials = Credentials();
+        object request = credentials is null ? new { Name = CleanName(ChosenName ?? ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
+        Send(ScoreScripts.signIn, request, answer =>
+        {
+            signInWanted = false;
+            if (answer.EC == 0)
+            {
+                UserName = answer.Name ?? string.Empty;
+                var secret = answer.CertKey is { Length: > 0 } given ? given : credentials?.CertKey ?? string.Empty;
+                Remember(new ServerCredentials(answer.Id, secret, UserName));
+                IsAuthenticated = true;
+            }
+            else if (answer.EC == ScoreScripts.Unauthorized)
+            {
+                // The server no longer knows this player: sign in anew, as a new player.
+                Forget();
+                signInWanted = true;
+            }
+
+            Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in refused (" + answer.EC + ")");
+            FinishSignIn(IsAuthenticated);
+            if (IsAuthenticated && ChosenName is { } chosen && CleanName(chosen) != UserName)
+            {
+                Rename(CleanName(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
+            }
+        }, () => FinishSignIn(false));
+    }
+
+    private void FinishSignIn(bool success)
+    {
+        var callback = pendingSignIn;
+        pendingSignIn = null;
+        callback?.Invoke(success);
+    }
+
+    private void SendHead()
+    {
+        var report = Outbox.Reports[0];
+        var credentials = Credentials()!;
+        object request = report.Script switch
+        {
+            ScoreScripts.stageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = report.Value },
+            ScoreScripts.stageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = report.Value },
+            ScoreScripts.achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
+            ScoreScripts.achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = report.Value },
+            _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = report.Value },
+        };
+        Send(report.Script, request, answer =>
+        {
+            if (answer.EC == ScoreScripts.Unauthorized)
+            {
+                // Kept: it goes out again once the player is signed in anew.
+                Forget();
+                signInWanted = true;
+                return;
+            }
+
+            if (answer.EC != 0)
+            {
+                Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " refused (" + answer.EC + "), dropped");
+            }
+
+            Outbox.Remove(report.ReportId);
+        }, static () => { });
+    }
+
+    /// <summary>
+    /// Sends one request through the queue; <paramref name="failed"/> runs when the server cannot be reached.
+    /// A failed <paramref name="interactive"/> request (one the player asked for) shows the Retry/Close notice;
+    /// background reports fail quietly and are tried again later.
+    /// </summary>
+    private void Send(string script, object request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
+    {
+        var net = NetManager.Instance;
+        if (net is null || ServerAddress.Current is null)
+        {
+            IsOffline = true;
+            failed();
+            return;
+        }
+
+        Action fail = failed;
+        waiting.Add(fail);
+        net.SetResponseType<ScoreAnswer>(script);
+        net.AddRequestList(script, request, false, response =>
+        {
+            if (waiting.Remove(fail))
+            {
+                IsOffline = false;
+                answered((ScoreAnswer)response);
+            }
+        }, type =>
+        {
+            if (type != ResponseType.Error || !waiting.Contains(fail))
+            {
+                return;
+            }
+
+            IsOffline = true;
+            if (interactive)
+            {
+                NetErrorNotice.Show(Scene, net.OnClickRetryButton, () => GiveUp(net));
+            }
+            else
+            {
+                GiveUp(net);
+            }
+        });
+    }
+
+    /// <summary>Closes the halted queue (nothing is lost: every report is still in the outbox) and tries again later.</summary>
+    private void GiveUp(NetManager net)
+    {
+        IsOffline = true;
+        retryAt = Time.RealTime + RetrySeconds;
+        var failures = waiting.ToList();
+        waiting.Clear();
+        net.OnClickCloseButton();
+        failures.ForEach(static f => f());
+    }
+
+    private void Remember(ServerCredentials credentials) =>
+        Services.Store.SetString(CredentialsKey, JsonSerializer.Serialize(credentials, ServerJsonContext.Default.ServerCredentials));
+
+    private void Forget()
+    {
+        IsAuthenticated = false;
+        Services.Store.DeleteKey(CredentialsKey);
+    }
+
+    private void QueueAchievement(OutboxReport report, Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var queued = IsAuthenticated && !string.IsNullOrEmpty(report.Achievement);
+        if (queued)
+        {
+            Outbox.Add(report);
+        }
+
+        callback(queued);
+    }
+
+    private ServerCredentials? Credentials()
+    {
+        var json = Services.Store.GetString(CredentialsKey);
+        if (json.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize(json, ServerJsonContext.Default.ServerCredentials);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string CleanName(string? name)
+    {
+        var clean = new string((name ?? string.Empty).Where(static c => !char.IsControl(c)).ToArray()).Trim();
+        return clean.Length switch
+        {
+            < 2 => "Player",
+            > 24 => clean[..24],
+            _ => clean,
+        };
+    }
+
+    private string? ReadProfileName()
+    {
+        try
+        {
+            return ProfileName();
+        }
+        catch (InvalidOperationException e)
+        {
+            Services.Log.Warning("ServerGameServices.Authenticate():: No local profile: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string NewId() => Guid.NewGuid().ToString("N");
+
+    private void Debug(string operation, string text)
+    {
+        if (DebugLogEnabled)
+        {
+            Services.Log.Info("ServerGameServices." + operation + "():: " + text);
+        }
+    }
+}
+
+/// <summary>The player's id and secret on the score server, kept on this machine only.</summary>
+public sealed record ServerCredentials(long Id, string CertKey, string Name);
+
+/// <summary>One board as read from the server, with the player's id to highlight and rank (0 = none).</summary>
+public sealed record OnlineBoard(string Title, IReadOnlyList<ScoreRow> Rows, int PlayerRank, long PlayerId);
+
+/// <summary>Source-generated JSON for the server client's records.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(ServerCredentials))]
+internal sealed partial class ServerJsonContext : System.Text.Json.Serialization.JsonSerializerContext
+{
+}

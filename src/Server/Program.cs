@@ -1,0 +1,5 @@
+using Twinlink.Server;
+
+var app = ServerHost.Build(args);
+await ServerHost.PrepareAsync(app);
+await app.RunAsync();

@@ -1,0 +1,90 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Http.Features;
+using Twinlink.Server.Rules;
+using Twinlink.Server.Scripts;
+using Twinlink.Server.Storage;
+
+namespace Twinlink.Server;
+
+/// <summary>Puts the server together: Kestrel limits, rate limits, the store and the script route.</summary>
+public static class ServerHost
+{
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var settings = ServerSettings.From(builder.Configuration);
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = ServerSettings.MaxBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = 8;
+            form.KeyLengthLimit = 64;
+            form.ValueLengthLimit = ServerSettings.MaxBodyBytes;
+            form.MultipartBodyLengthLimit = ServerSettings.MaxBodyBytes;
+        });
+
+        // Behind a load balancer the client's address comes from X-Forwarded-For, trusted only from the
+        // proxies named in "Proxies"; with none named the header is ignored, so it cannot dodge the limits.
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            forwarded.ForwardLimit = 1;
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in settings.Proxies)
+            {
+                forwarded.KnownProxies.Add(proxy);
+            }
+        });
+
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<IScoreStore>(s => new SqlScoreStore(
+            settings.Postgres is { } postgres ? new PostgresDialect(postgres) : new SqliteDialect(settings.DataFolder),
+            s.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton(_ => new ReportRules(StageLimits.Load(settings.StageFolder)));
+        builder.Services.AddSingleton(_ => PartitionedRateLimiter.Create<long, long>(player => RateLimitPartition.GetTokenBucketLimiter(player, _ =>
+            Bucket(settings.Limits.PerPlayerPerSecond, settings.Limits.PerPlayerBurst))));
+        builder.Services.AddSingleton<ScoreScripts>();
+        builder.Services.AddRateLimiter(limiter =>
+        {
+            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ =>
+                    Bucket(settings.Limits.PerAddressPerSecond, settings.Limits.PerAddressBurst)));
+            limiter.OnRejected = (rejected, _) => new ValueTask(ScriptEndpoint.WriteAsync(rejected.HttpContext,
+                ScriptAnswer.Error(ErrorCode.RateLimited, StatusCodes.Status429TooManyRequests)));
+        });
+
+        var app = builder.Build();
+        // Whatever goes wrong inside, the client gets an error code and never a stack trace.
+        app.UseExceptionHandler(failed => failed.Run(context => ScriptEndpoint.WriteAsync(context,
+            ScriptAnswer.Error(ErrorCode.Unavailable, StatusCodes.Status503ServiceUnavailable))));
+        if (settings.Proxies.Count > 0)
+        {
+            app.UseForwardedHeaders();
+        }
+
+        app.UseRateLimiter();
+        app.Map("/{script}", (HttpContext context, string script, ScoreScripts scripts) => ScriptEndpoint.HandleAsync(context, script, scripts));
+        app.MapFallback(context => ScriptEndpoint.WriteAsync(context, ScriptAnswer.Error(ErrorCode.UnknownScript, StatusCodes.Status404NotFound)));
+        return app;
+    }
+
+    /// <summary>Brings the schema up to date; run before the server takes requests.</summary>
+    public static Task PrepareAsync(WebApplication app) => app.Services.GetRequiredService<IScoreStore>().MigrateAsync(app.Lifetime.ApplicationStopping);
+
+    private static TokenBucketRateLimiterOptions Bucket(int perSecond, int burst) => new()
+    {
+        TokenLimit = Math.Max(1, burst),
+        TokensPerPeriod = Math.Max(1, perSecond),
+        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
+}

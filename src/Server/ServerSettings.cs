@@ -1,0 +1,37 @@
+namespace Twinlink.Server;
+
+/// <summary>
+/// The server's settings, from appsettings.json, the environment and the command line
+/// ("--data DIR", "--postgres CONNECTION", "--Limits:PerAddressPerSecond=N", "--Proxies:0=ADDRESS", …).
+/// </summary>
+public sealed record ServerSettings(string DataFolder, string? Postgres, string StageFolder, RateLimits Limits, IReadOnlyList<System.Net.IPAddress> Proxies)
+{
+    /// <summary>The environment variable that names a PostgreSQL database when "--postgres" is not given.</summary>
+    public const string PostgresVariable = "TWINLINK_POSTGRES";
+
+    /// <summary>The largest request body, in bytes.</summary>
+    public const int MaxBodyBytes = 16 * 1024;
+
+    public static ServerSettings From(IConfiguration configuration)
+    {
+        var dataFolder = configuration["data"]
+            ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Twinlink", "Server");
+        var postgres = configuration["postgres"] is { Length: > 0 } given ? given : Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } env ? env : null;
+        var stages = configuration["stages"] ?? Path.Combine(AppContext.BaseDirectory, "resources", "Xmls");
+        var limits = configuration.GetSection("Limits").Get<RateLimits>() ?? new RateLimits();
+        var proxies = (configuration.GetSection("Proxies").Get<string[]>() ?? []).Select(System.Net.IPAddress.Parse).ToList();
+        return new ServerSettings(dataFolder, postgres, stages, limits, proxies);
+    }
+}
+
+/// <summary>Token buckets: a steady rate per second and a burst on top.</summary>
+public sealed record RateLimits
+{
+    public int PerAddressPerSecond { get; init; } = 50;
+
+    public int PerAddressBurst { get; init; } = 100;
+
+    public int PerPlayerPerSecond { get; init; } = 10;
+
+    public int PerPlayerBurst { get; init; } = 30;
+}

@@ -1,0 +1,254 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Twinlink.Engine.Tests.Web;
+using Twinlink.Game.Base;
+using Twinlink.Game.Frame;
+using Twinlink.Game.Net;
+using Twinlink.Game.Services;
+using Twinlink.Game.Tests.Net;
+using Twinlink.Game.Tests.Support;
+
+namespace Twinlink.Game.Tests.Services;
+
+/// <summary>The score server's client over the request queue, against a small scripted server.</summary>
+[Collection(RealTimeNetworkCollection.Name)]
+public sealed class ServerGameServicesTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "twinlink-online-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Reports_made_while_the_server_is_down_survive_a_restart_and_go_out_in_order()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        List<string> queuedIds;
+        using (var scene = Scene(loopback))
+        {
+            var client = Client(scene);
+            Assert.True(SignIn(scene, client));
+
+            server.Down = true;
+            client.ReportScore(800, Config.config.LeaderboardTotalScore, _ => { });
+            client.ReportScore(500, Config.config.LeaderboardStageScore, _ => { });
+            client.ReportScore(3, Config.config.LeaderboardStage, _ => { });
+            Assert.True(scene.Pump(() => client.IsOffline));
+
+            // The stage bests go ahead of the total that counts them.
+            Assert.Equal(["stagescore.php", "stagescore.php", "score.php", "stage.php"], client.Outbox.Reports.Select(r => r.Script));
+            Assert.Equal([0, 2], client.Outbox.Reports.Take(2).Select(r => r.Stage));
+            queuedIds = [.. client.Outbox.Reports.Select(r => r.ReportId)];
+        }
+
+        server.Down = false;
+        using (var scene = Scene(loopback))
+        {
+            var client = Client(scene);
+            Assert.True(SignIn(scene, client));
+            Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
+        }
+
+        Assert.Equal(queuedIds, server.Reports.Select(r => r.ReportId));
+        Assert.Equal(["stagescore.php", "stagescore.php", "score.php", "stage.php"], server.Reports.Select(r => r.Script));
+        Assert.Single(server.Players);
+    }
+
+    [Fact]
+    public void A_refused_report_is_dropped_and_the_next_goes_on()
+    {
+        var server = new ScriptedServer { Refuse = "score.php" };
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+
+        client.ReportScore(900, Config.config.LeaderboardTotalScore, _ => { });
+        client.ReportScore(4, Config.config.LeaderboardStage, _ => { });
+
+        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
+        Assert.Equal(["score.php", "stage.php"], server.Reports.Select(r => r.Script));
+        Assert.Equal(1, scene.CountLog("score.php refused"));
+    }
+
+    [Fact]
+    public void A_player_the_server_forgot_signs_in_anew_and_the_report_still_goes_out()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+        var first = client.PlayerId;
+
+        server.Players.Clear();
+        client.ReportScore(5, Config.config.LeaderboardStage, _ => { });
+
+        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
+        Assert.NotEqual(first, client.PlayerId);
+        Assert.Equal(client.PlayerId, Assert.Single(server.Reports).Player);
+    }
+
+    [Fact]
+    public void The_boards_come_back_with_the_players_rank_or_empty_when_offline()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+
+        IReadOnlyList<OnlineBoard>? boards = null;
+        client.LoadBoards(b => boards = b);
+        Assert.True(scene.Pump(() => boards is not null));
+        Assert.Equal(["Total score", "Stage score", "Stage progress"], boards!.Select(b => b.Title));
+        Assert.All(boards!, b => Assert.Equal((1, "Ada"), (b.PlayerRank, b.Rows[0].Name)));
+
+        server.Down = true;
+        boards = null;
+        client.LoadBoards(b => boards = b);
+        Assert.True(scene.Pump(() => boards is not null));
+        Assert.All(boards!, b => Assert.Empty(b.Rows));
+        Assert.True(client.IsOffline);
+    }
+
+    [Theory]
+    [InlineData("Retry", "Ada")]
+    [InlineData("Close", "offline")]
+    public void A_leaderboard_the_server_cannot_give_shows_the_retry_and_close_notice(string button, string firstCell)
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+
+        server.Down = true;
+        client.ShowLeaderboardUI();
+        Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<NetErrorNotice>() is not null));
+        server.Down = false;
+        var notice = scene.Host.Scene.FindFirstActive<NetErrorNotice>()!;
+        notice.SceneObject.Find("Panel", button)!.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>() is not null));
+        var board = scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel.FindChild("Board1")!;
+        var shown = button == "Retry" ? board.Find("Rows", "Row1", "Name") : board.FindChild("Empty");
+        Assert.Equal(firstCell, shown!.GetComponentInChildren<Label>()!.Text);
+        Assert.Null(scene.Host.Scene.FindFirstActive<NetErrorNotice>());
+        Assert.Equal(button == "Close", client.IsOffline);
+    }
+
+    [Fact]
+    public void A_chosen_name_renames_a_known_player_on_the_server()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using (var scene = Scene(loopback))
+        {
+            Assert.True(SignIn(scene, Client(scene)));
+        }
+
+        ServerGameServices.ChosenName = "  Zed ";
+        try
+        {
+            using var scene = Scene(loopback);
+            var client = Client(scene);
+            Assert.True(SignIn(scene, client));
+            Assert.True(scene.Pump(() => client.UserName == "Zed"));
+            Assert.Equal("Zed", server.Names[client.PlayerId]);
+        }
+        finally
+        {
+            ServerGameServices.ChosenName = null;
+        }
+    }
+
+    internal static readonly Dictionary<string, object> Boards = new()
+    {
+        ["leaderboardTotalScore"] = "board.total",
+        ["leaderboardStageScore"] = "board.stage_score",
+        ["leaderboardStage"] = "board.stage",
+    };
+
+    private NetScene Scene(LoopbackServer loopback) => new(loopback.Url, stallSeconds: 2f, dataFolder: data, settings: Boards);
+
+    private static ServerGameServices Client(NetScene scene)
+    {
+        scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
+        var client = ServerGameServices.Get(scene.Host.Scene);
+        client.ProfileName = () => "Ada";
+        client.StageBests = () => [500, 0, 300];
+        client.Activate();
+        scene.Host.Step();
+        return client;
+    }
+
+    private static bool SignIn(NetScene scene, ServerGameServices client)
+    {
+        bool? result = null;
+        client.Authenticate(ok => result = ok);
+        return scene.Pump(() => result is not null && client.Outbox.Reports.Count == 0 && scene.Host.Scene.FindFirstActive<NetManager>()!.RequestList.Count == 0) && result == true;
+    }
+
+    /// <summary>Answers like the score server: players, reports acknowledged once, boards of one row.</summary>
+    private sealed class ScriptedServer
+    {
+        public ConcurrentDictionary<long, string> Players { get; } = new();
+
+        public ConcurrentDictionary<long, string> Names { get; } = new();
+
+        public ConcurrentQueue<(long Player, string Script, string ReportId)> Reports { get; } = new();
+
+        public volatile bool Down;
+
+        public string? Refuse { get; init; }
+
+        private long nextId;
+
+        public LoopbackReply Answer(LoopbackRequest request)
+        {
+            if (Down)
+            {
+                return LoopbackReply.Error(503, "Service Unavailable");
+            }
+
+            var script = request.Path.TrimStart('/');
+            var json = Uri.UnescapeDataString(request.Body["params=".Length..].Replace('+', ' '));
+            var p = JsonDocument.Parse(json).RootElement;
+            var id = p.TryGetProperty("Id", out var idValue) ? idValue.GetInt64() : 0;
+            if (script == "signin.php" && id == 0)
+            {
+                var created = Interlocked.Increment(ref nextId);
+                Players[created] = "k" + created;
+                return Json(new { EC = 0, Id = created, CertKey = "k" + created, Name = p.GetProperty("Name").GetString() });
+            }
+
+            if (!Players.TryGetValue(id, out var key) || p.GetProperty("CertKey").GetString() != key)
+            {
+                return Json(new { EC = 3 });
+            }
+
+            switch (script)
+            {
+                case "signin.php":
+                    return Json(new { EC = 0, Id = id, Name = Names.GetValueOrDefault(id, "Ada") });
+                case "name.php":
+                    Names[id] = p.GetProperty("Name").GetString()!;
+                    return Json(new { EC = 0, Name = Names[id] });
+                case "leaderboard.php":
+                    return Json(new { EC = 0, Board = p.GetProperty("Board").GetString(), Top = new[] { new { Rank = 1, Id = id, Name = "Ada", Value = 10L } }, Rank = 1, Value = 10L });
+                default:
+                    Reports.Enqueue((id, script, p.GetProperty("ReportId").GetString()!));
+                    return Json(new { EC = script == Refuse ? 5 : 0, Duplicate = false });
+            }
+        }
+
+        private static LoopbackReply Json(object body) => LoopbackReply.Text(JsonSerializer.Serialize(body));
+    }
+}

@@ -1,0 +1,58 @@
+using Twinlink.Server.Tests;
+
+namespace Twinlink.Window.Tests;
+
+/// <summary>Two copies of the game, each with its own data folder, play against one score server and see each other on the boards.</summary>
+public sealed class OnlineWindowTests
+{
+    // Where the first board's two rows sit in a 1280 × 720 window.
+    private const int ColumnLeft = 115;
+    private const int ColumnRight = 430;
+    private const int FirstRowTop = 250;
+    private const int SecondRowTop = 292;
+    private const int RowHeight = 28;
+
+    [WindowFact]
+    public async Task The_second_game_shows_the_first_games_score_above_its_own_highlighted_row()
+    {
+        var folder = WindowRun.TempFolder();
+        using var server = await ServerProcess.StartAsync(["--data", Path.Combine(folder, "server")]);
+        var address = server.Address.ToString();
+
+        // Each copy plays from stage 1 with the built-in player until its frames run out; its reports go out as it plays.
+        foreach (var (copy, frames) in new[] { ("first", "900"), ("second", "300") })
+        {
+            var (code, output) = WindowRun.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(folder, copy), "--server", address,
+                "--stage", "1", "--autoplay", "--speed", "20", "--frames", frames);
+            Assert.True(code == 0, output);
+        }
+
+        var shot = Path.Combine(folder, "boards.png");
+        var (exitCode, text) = WindowRun.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(folder, "second"), "--server", address,
+            "--open", "Leaderboard", "--frames", "240", "--screenshot", shot);
+        Assert.True(exitCode == 0, text);
+
+        using var picture = new Screenshot(shot);
+        var (firstWhite, firstGold) = TextColours(picture, FirstRowTop);
+        var (secondWhite, secondGold) = TextColours(picture, SecondRowTop);
+        // Row 1 is the other player's (white text), row 2 the player's own (highlighted gold).
+        Assert.True(firstWhite > 100 && firstGold < 10, $"row 1: {firstWhite} white, {firstGold} gold");
+        Assert.True(secondGold > 100 && secondWhite < 10, $"row 2: {secondWhite} white, {secondGold} gold");
+    }
+
+    private static (int White, int Gold) TextColours(Screenshot picture, int top)
+    {
+        int white = 0, gold = 0;
+        for (var y = top; y < top + RowHeight; y++)
+        {
+            for (var x = ColumnLeft; x < ColumnRight; x++)
+            {
+                var (r, g, b) = picture.Pixel(x, y);
+                white += r > 230 && g > 230 && b > 230 ? 1 : 0;
+                gold += r > 230 && g is > 185 and < 230 && b < 140 ? 1 : 0;
+            }
+        }
+
+        return (white, gold);
+    }
+}
