@@ -42,6 +42,7 @@ internal sealed class RaylibFont : IDisposable
         else if (Path is not null)
         {
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
         }
 
         atlases[bucket] = font;
@@ -62,6 +63,19 @@ internal sealed class RaylibFont : IDisposable
         }
 
         atlases.Clear();
+    }
+
+    // Raylib keeps a picture of every glyph beside the atlas; text is only ever drawn from the atlas,
+    // and at the larger sizes those pictures are megabytes per font. (Unloading the font later skips
+    // the emptied pictures.)
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            Raylib_cs.Raylib.UnloadImage(image);
+            image = default;
+        }
     }
 
     private static int[] MakeCodepoints()

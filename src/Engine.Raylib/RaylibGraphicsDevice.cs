@@ -27,6 +27,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // Pictures drawn smaller than their pixels (tiles, icons) get mipmaps, built on the CPU before the
         // upload: asking the GL driver for them was the largest cost of start-up with a software driver
         // (Xvfb, CI). Window-sized backgrounds are drawn at about their own size and need none.
+        var opaque = IsOpaque(image);
         var mipmapped = image.Width < MipmapLimit && image.Height < MipmapLimit;
         if (mipmapped)
         {
@@ -40,9 +41,37 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             return null;
         }
 
-        Raylib_cs.Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // Bilinear from the nearest mipmap level: a software renderer spends half the time it needs for
+        // blending two levels (trilinear), for a difference of about 41 dB PSNR on a full board.
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         textures.Add(texture);
-        return new UI.Texture(System.IO.Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
+        var loaded = new UI.Texture(System.IO.Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
+        return opaque ? loaded.AsOpaque() : loaded;
+    }
+
+    // Only window-sized pictures can cover the window, so only they are looked at pixel by pixel.
+    private static unsafe bool IsOpaque(Image image)
+    {
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8 when image.Width >= MipmapLimit || image.Height >= MipmapLimit:
+                var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+                foreach (var pixel in pixels)
+                {
+                    if (pixel >> 24 != 255)
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <inheritdoc/>

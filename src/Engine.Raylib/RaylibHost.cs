@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Twinlink.Engine.Platform;
+using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Resources;
 
 namespace Twinlink.Engine.Raylib;
@@ -17,6 +18,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Default window height.</summary>
     public const int DefaultHeight = 720;
 
+    // How often a shown window checks whether it is still seen, in frames.
+    private const int RestCheckInterval = 15;
+
+    // A window nobody sees runs one frame in this many.
+    private const int RestDivisor = 6;
+
+    // Redraw an unchanged frame this often, in case the window system lost the picture (an expose).
+    private const double KeepAliveSeconds = 1.0;
+
     private readonly RaylibHostOptions options;
     private readonly RaylibGraphicsDevice graphics;
     private readonly RaylibAudioDevice audio;
@@ -25,6 +35,11 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput input;
     private readonly RaylibAppServices app;
     private readonly string dataFolder;
+    private readonly List<ScreenRect> damage = [];
+    private readonly FrameCache cache = new();
+    private DrawList shown = new();
+    private DrawList next = new();
+    private Action clearWindow = static () => { };
     private bool disposed;
 
     /// <summary>Opens the window and makes the services.</summary>
@@ -45,11 +60,12 @@ public sealed class RaylibHost : IDisposable
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
+        Raylib_cs.Raylib.SetTargetFPS(0);
 
         input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
@@ -85,27 +101,59 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Background colour behind everything.</summary>
     public Color ClearColor { get; set; } = new(0.97f, 0.93f, 0.86f);
 
+    private Raylib_cs.Color ClearBytes => new((byte)(ClearColor.R * 255f), (byte)(ClearColor.G * 255f), (byte)(ClearColor.B * 255f), (byte)255);
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>Called after each frame is drawn with its logic-and-draw time in seconds (for measurements).</summary>
     public Action<double>? FrameTimed { get; set; }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    /// <summary>Whether the frame that just ran drew and presented a new picture.</summary>
+    public bool PresentedThisFrame { get; private set; }
+
+    /// <summary>Wall-clock seconds the last <see cref="Run"/> took.</summary>
+    public double RunSeconds { get; private set; }
+
+    /// <summary>Frames drawn and presented so far (a frame that would look the same as the last one is not).</summary>
+    public int FramesPresented { get; private set; }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the frame limit is reached. Input is read
+    /// and the scene stepped every 1/60 s, but a frame is drawn and presented only when it would look
+    /// different from the one on the screen (or after a resize, a focus change, and once a second in
+    /// case the window system lost the picture). A window nobody can see is not drawn at all and is
+    /// stepped a few times a second.
+    /// </summary>
     public void Run()
     {
         var focused = true;
         int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
-        var clear = new Raylib_cs.Color(
-            (byte)(ClearColor.R * 255f), (byte)(ClearColor.G * 255f), (byte)(ClearColor.B * 255f), (byte)255);
+        var clear = ClearBytes;
+        clearWindow = () => NativeGl.ClearColour(clear);
         var stopwatch = new System.Diagnostics.Stopwatch();
+        var redrawAll = true;
+        var cursor = MouseCursor.Default;
+        using var visibility = new WindowVisibility();
+        using var pacer = new FramePacer(options.TargetFps);
+        var seen = true;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib_cs.Raylib.WindowShouldClose() && !Services.App.QuitRequested)
         {
             stopwatch.Restart();
-            var nowFocused = IsWindowInFront();
+            var step = pacer.BeginFrame();
+            if (pacer.Turn % RestCheckInterval == 0 || !seen)
+            {
+                var nowSeen = visibility.IsSeen();
+                redrawAll |= nowSeen && !seen;
+                seen = nowSeen;
+            }
+
+            var nowFocused = options.IgnoreDevices || IsWindowInFront();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                redrawAll = true;
                 Scene.SetApplicationPaused(!focused);
             }
 
@@ -114,37 +162,48 @@ public sealed class RaylibHost : IDisposable
             {
                 width = Raylib_cs.Raylib.GetScreenWidth();
                 height = Raylib_cs.Raylib.GetScreenHeight();
+                redrawAll = true;
                 Scene.SetScreenSize(width, height);
             }
 
-            var frameInput = input.Read(focused);
+            var frameInput = options.IgnoreDevices ? default : input.Read(focused);
             if ((frameInput.KeysDown & Input.FrameInput.Bit(Input.Key.F11)) != 0)
             {
                 Services.App.ToggleFullScreen();
             }
 
-            Scene.Step(Math.Min(Raylib_cs.Raylib.GetFrameTime(), options.MaxFrameStep), frameInput);
-            Raylib_cs.Raylib.SetMouseCursor(Scene.Pointer.IsOverInteractable ? MouseCursor.PointingHand : MouseCursor.Default);
-
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(clear);
-            Scene.Render(renderer);
-            FramesRun++;
-            var last = options.Frames is { } limit && FramesRun >= limit;
-            if (last && options.ScreenshotPath is { } path)
+            Scene.Step(options.FixedStep ?? Math.Min(step, options.MaxFrameStep), frameInput);
+            var wanted = Scene.Pointer.IsOverInteractable ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != cursor)
             {
-                ScreenshotFailure = SaveScreenshot(path);
+                cursor = wanted;
+                Raylib_cs.Raylib.SetMouseCursor(cursor);
+            }
+
+            FramesRun++;
+            PresentedThisFrame = false;
+            var last = options.Frames is { } limit && FramesRun >= limit;
+            if (seen)
+            {
+                DrawIfChanged(width, height, redrawAll || options.EveryFrame, ShotPath() ?? (last ? options.ScreenshotPath : null), pacer);
+                redrawAll = false;
+            }
+            else
+            {
+                Raylib_cs.Raylib.PollInputEvents();
             }
 
             stopwatch.Stop();
-            Raylib_cs.Raylib.EndDrawing();
             FrameTimed?.Invoke(stopwatch.Elapsed.TotalSeconds);
             if (last)
             {
                 break;
             }
+
+            pacer.Wait(seen ? 1 : RestDivisor);
         }
 
+        RunSeconds = wall.Elapsed.TotalSeconds;
         Scene.Shutdown();
     }
 
@@ -190,6 +249,49 @@ public sealed class RaylibHost : IDisposable
 
     // A minimised window counts as one the player left, even where the desktop keeps its focus.
     private static bool IsWindowInFront() => Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
+
+    // Records the frame and, when it differs from the one on the screen (or everything must be drawn),
+    // repaints the damaged rectangles of the kept frame and presents it.
+    private void DrawIfChanged(int width, int height, bool whole, string? shot, FramePacer pacer)
+    {
+        next.Begin(new System.Numerics.Vector2(width, height));
+        Scene.Render(next);
+        damage.Clear();
+        if (whole || !cache.Fits(width, height))
+        {
+            damage.Add(new ScreenRect(0f, 0f, width, height));
+        }
+        else
+        {
+            next.FindDamage(shown, damage);
+        }
+
+        var changed = damage.Count > 0;
+        if (changed)
+        {
+            cache.Paint(next, damage, renderer, clearWindow);
+            (shown, next) = (next, shown);
+            FramesPresented++;
+            PresentedThisFrame = true;
+        }
+
+        if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            return;
+        }
+
+        // An unchanged frame is presented again from the kept picture, so a picture of it shows what the window shows.
+        if (cache.Present(shot) is { } failure)
+        {
+            ScreenshotFailure = failure;
+        }
+
+        pacer.Presented();
+    }
+
+    private string? ShotPath() =>
+        options.ShotFolder is { } folder && options.ShotFrames.Contains(FramesRun) ? Path.Combine(folder, $"frame-{FramesRun}.png") : null;
 
     // The desktop shows this picture in the title bar and the task switcher; without it the window just has no icon.
     private static unsafe void SetWindowIcon(string path)
@@ -242,6 +344,7 @@ public sealed class RaylibHost : IDisposable
         disposed = true;
         SaveWindowPlacement();
         Scene.Shutdown();
+        cache.Dispose();
         graphics.Dispose();
         audio.Dispose();
         input.Dispose();

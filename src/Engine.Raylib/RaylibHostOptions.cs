@@ -39,6 +39,21 @@ public sealed class RaylibHostOptions
     /// <summary>Frames per second to aim for.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Draw and present every frame, as if everything changed each time (for comparisons).</summary>
+    public bool EveryFrame { get; init; }
+
+    /// <summary>Advance game time by exactly this many seconds per frame instead of the clock's (repeatable runs).</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>Take no input from the devices and ignore focus changes, so a run does not depend on the desktop around it.</summary>
+    public bool IgnoreDevices { get; init; }
+
+    /// <summary>Frames after which to save what the window shows, as "frame-N.png" in <see cref="ShotFolder"/>.</summary>
+    public IReadOnlySet<int> ShotFrames { get; init; } = new HashSet<int>();
+
+    /// <summary>Folder for the pictures of <see cref="ShotFrames"/>.</summary>
+    public string? ShotFolder { get; init; }
+
     /// <summary>Longest frame step handed to the game, in seconds (a stall does not become a jump).</summary>
     public float MaxFrameStep { get; init; } = 0.25f;
 }

@@ -52,7 +52,7 @@ public sealed class RaylibRenderer : IRenderer
     /// <inheritdoc/>
     public void PushClip(in ScreenRect rect)
     {
-        var clip = clips.Count > 0 ? Intersect(clips.Peek(), rect) : rect;
+        var clip = clips.Count > 0 ? ScreenRect.Intersect(clips.Peek(), rect) : rect;
         clips.Push(clip);
         Apply(clip);
     }
@@ -75,15 +75,6 @@ public sealed class RaylibRenderer : IRenderer
 
     private static void Apply(ScreenRect clip) =>
         Raylib_cs.Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
-
-    private static ScreenRect Intersect(ScreenRect a, ScreenRect b)
-    {
-        var x = Math.Max(a.X, b.X);
-        var y = Math.Max(a.Y, b.Y);
-        var right = Math.Min(a.X + a.Width, b.X + b.Width);
-        var bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
-        return new ScreenRect(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
-    }
 
     private static RlColor ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),

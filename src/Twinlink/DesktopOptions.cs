@@ -40,10 +40,17 @@ internal sealed record DesktopOptions
 
     public int Width { get; init; } = 1280;
 
+    public bool EveryFrame { get; init; }
+
+    public int? Repeatable { get; init; }
+
+    public string? ShotFolder { get; init; }
+
+    public IReadOnlySet<int> ShotFrames { get; init; } = new HashSet<int>();
+
     public int Height { get; init; } = 720;
 
     public bool SizeGiven { get; init; }
-
 
     /// <summary>Largest window side accepted by --size.</summary>
     public const int MaxSide = 8192;
@@ -67,13 +74,16 @@ internal sealed record DesktopOptions
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: leave result popups open (for screenshots)." };
         var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice, Quit, Video or Leaderboard." };
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
-        var baseline = new Option<bool>("--baseline") { Description = "Open the same window but build no game and draw nothing (the yardstick for measurements)." };
+        var baseline = new Option<bool>("--baseline") { Description = "Open an empty window with default flags that clears and presents every frame (the yardstick for measurements)." };
         var server = new Option<string?>("--server") { Description = "Base address of a score server for online leaderboards (default: the settings asset's, else offline)." };
         var name = new Option<string?>("--name") { Description = "The name other players see on the online leaderboards." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
         var traceInput = new Option<string?>("--trace-input") { Description = "Write each click, key and gamepad press the game receives to this file, one a line." };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, so deals and the built-in player repeat exactly." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name, traceInput };
+        var everyFrame = new Option<bool>("--every-frame") { Description = "Draw and present every frame, even when nothing changed (for comparisons)." };
+        var repeatable = new Option<int?>("--repeatable") { Description = "Repeatable run: steps of exactly 1/60 s, this random seed, no mouse or keyboard and no pause on focus loss." };
+        var shots = new Option<string?>("--shots") { Description = "Save what the window shows after the listed frames, as DIR:N,N,... (frame-N.png in DIR)." };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name, traceInput, everyFrame, repeatable, shots };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--version"))
         {
@@ -117,7 +127,34 @@ internal sealed record DesktopOptions
             Name = result.GetValue(name),
             Seed = result.GetValue(seed),
             TraceInput = result.GetValue(traceInput),
+            EveryFrame = result.GetValue(everyFrame),
+            Repeatable = result.GetValue(repeatable),
         };
+        if (result.GetValue(shots) is { } shotText)
+        {
+            var split = shotText.LastIndexOf(':');
+            var frameList = split > 0 ? shotText[(split + 1)..].Split(',') : [];
+            var numbers = new HashSet<int>();
+            foreach (var item in frameList)
+            {
+                if (!int.TryParse(item, out var n) || n <= 0)
+                {
+                    errors.WriteLine($"--shots must look like DIR:30,60,90, not '{shotText}'.");
+                    return null;
+                }
+
+                numbers.Add(n);
+            }
+
+            if (numbers.Count == 0)
+            {
+                errors.WriteLine($"--shots must look like DIR:30,60,90, not '{shotText}'.");
+                return null;
+            }
+
+            options = options with { ShotFolder = shotText[..split], ShotFrames = numbers };
+        }
+
         if (result.GetValue(size) is { } text)
         {
             var parts = text.Split('x', 'X');

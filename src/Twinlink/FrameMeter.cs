@@ -17,6 +17,7 @@ internal sealed class FrameMeter
     private readonly double[] cpuMs;
     private readonly double[] threadMs;
     private readonly long[] allocated;
+    private readonly byte[] events;
     private long lastAllocated;
     private double lastThread;
     private int count;
@@ -28,12 +29,16 @@ internal sealed class FrameMeter
         cpuMs = new double[capacity];
         threadMs = new double[capacity];
         allocated = new long[capacity];
+        events = new byte[capacity];
         lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         lastThread = ThreadClock.Seconds();
     }
 
-    /// <summary>The frame callback of the host.</summary>
-    public void OnFrame(double seconds)
+    /// <summary>
+    /// The frame callback of the host: the frame's logic-and-draw time, whether it presented a new
+    /// picture, and whether the pointer went down or up in it.
+    /// </summary>
+    public void OnFrame(double seconds, bool presented, bool pointerChanged)
     {
         var now = GC.GetAllocatedBytesForCurrentThread();
         var thread = ThreadClock.Seconds();
@@ -47,6 +52,7 @@ internal sealed class FrameMeter
             cpuMs[count] = seconds * 1000.0;
             threadMs[count] = (thread - lastThread) * 1000.0;
             allocated[count] = now - lastAllocated;
+            events[count] = (byte)((presented ? 1 : 0) | (pointerChanged ? 2 : 0));
             count++;
         }
 
@@ -58,10 +64,10 @@ internal sealed class FrameMeter
     public void Write(string mode, int warmUp)
     {
         var inv = CultureInfo.InvariantCulture;
-        var csv = new StringBuilder("frame,cpu_ms,thread_cpu_ms,alloc_bytes\n");
+        var csv = new StringBuilder("frame,cpu_ms,thread_cpu_ms,alloc_bytes,presented,pointer_changed\n");
         for (var i = 0; i < count; i++)
         {
-            csv.Append(inv, $"{i},{cpuMs[i]:0.####},{threadMs[i]:0.####},{allocated[i]}\n");
+            csv.Append(inv, $"{i},{cpuMs[i]:0.####},{threadMs[i]:0.####},{allocated[i]},{events[i] & 1},{events[i] >> 1}\n");
         }
 
         var full = Path.GetFullPath(path);

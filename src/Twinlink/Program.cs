@@ -1,3 +1,4 @@
+using System.Globalization;
 using Twinlink;
 using Twinlink.Engine.Platform;
 using Twinlink.Engine.Raylib;
@@ -7,6 +8,12 @@ var options = DesktopOptions.Parse(args, Console.Out, Console.Error, out var exi
 if (options is null)
 {
     return exitCode;
+}
+
+if (options.Baseline)
+{
+    EmptyWindow.Run(options.Width, options.Height, options.Frames);
+    return 0;
 }
 
 // One copy per data folder: a second one would undo the first one's progress, so it changes nothing and ends.
@@ -31,25 +38,28 @@ using var host = new RaylibHost(new RaylibHostOptions
     DataFolder = dataFolder,
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
-    Random = options.Seed is { } seed ? new Twinlink.Engine.Platform.SystemRandomSource(seed) : null,
+    EveryFrame = options.EveryFrame,
+    FixedStep = options.Repeatable is null ? null : 1f / 60f,
+    IgnoreDevices = options.Repeatable is not null,
+    ShotFrames = options.ShotFrames,
+    ShotFolder = options.ShotFolder,
+    Random = (options.Repeatable ?? options.Seed) is { } seed ? new SystemRandomSource(seed) : null,
 });
-if (options.Baseline)
-{
-    BaselineScene.Build(host.Scene);
-}
-else
-{
-    GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
-    DesktopStart.Apply(host.Scene, options);
-}
+GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
+DesktopStart.Apply(host.Scene, options);
 
 var meter = options.Measure is { } measure ? new FrameMeter(measure, options.Frames ?? 216_000) : null;
 if (meter is not null)
 {
-    host.FrameTimed = meter.OnFrame;
+    host.FrameTimed = seconds => meter.OnFrame(seconds, host.PresentedThisFrame, host.Scene.Input.PointerPressed || host.Scene.Input.PointerReleased);
 }
 
 host.Run();
+if (meter is not null)
+{
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frames: {host.FramesRun} run, {host.FramesPresented} presented in {host.RunSeconds:F2} s"));
+}
+
 if (host.ScreenshotFailure is { } failure)
 {
     Console.Error.WriteLine("--screenshot: " + failure);
@@ -58,7 +68,7 @@ if (host.ScreenshotFailure is { } failure)
 
 try
 {
-    meter?.Write(options.Baseline ? "baseline" : "game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
+    meter?.Write("game", warmUp: options.Frames is { } frames ? Math.Min(300, frames / 4) : 300);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {

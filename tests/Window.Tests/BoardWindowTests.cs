@@ -23,8 +23,9 @@ public sealed class BoardWindowTests
     {
         var folder = WindowRun.TempFolder();
         var shot = Path.Combine(folder, "board.png");
+        // A fixed deal with no device input: how busy a cell's centre looks depends on which picture lands there.
         var (exitCode, output) = WindowRun.Run(TimeSpan.FromSeconds(90),
-            "--stage", "12", "--seed", "12", "--frames", "90", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder);
+            "--stage", "12", "--repeatable", "12", "--frames", "90", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder);
         Assert.True(exitCode == 0, output);
 
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());

@@ -26,6 +26,29 @@ internal sealed class Screenshot : IDisposable
         return (c.R, c.G, c.B);
     }
 
+    /// <summary>How many pixels differ from <paramref name="other"/> (every pixel when the sizes differ).</summary>
+    public int DifferentPixels(Screenshot other)
+    {
+        if (other.Width != Width || other.Height != Height)
+        {
+            return Width * Height;
+        }
+
+        var count = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (Pixel(x, y) != other.Pixel(x, y))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>How many different colours a coarse grid of samples finds (a blank frame finds one).</summary>
     public int DistinctColours(int step = 8)
     {

@@ -55,14 +55,14 @@ public readonly struct DrawContext
     }
 
     internal void DrawTree(SceneObject root) =>
-        Visit(root, Matrix3x2.Identity, Vector2.Zero, new Vector2(0.5f), 1f);
+        Visit(root, Matrix3x2.Identity, Vector2.Zero, new Vector2(0.5f), 1f, null);
 
-    private void Visit(SceneObject obj, Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha)
+    private void Visit(SceneObject obj, Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, ScreenRect? clip)
     {
         var transform = obj.Transform;
         var world = transform.ComputeLocalMatrix(parentSize, parentPivot) * parentWorld;
         var alpha = parentAlpha * obj.GroupAlpha;
-        if (alpha <= 0f)
+        if (alpha <= 0f || (clip is { } outer && OutsideClip(transform.LocalRect, world, outer)))
         {
             return;
         }
@@ -79,7 +79,9 @@ public readonly struct DrawContext
             }
             else if (component is RectMask mask && mask.IsActiveAndEnabled && !clipped)
             {
-                Renderer.PushClip(ScreenBounds(transform.LocalRect, world));
+                var bounds = ScreenBounds(transform.LocalRect, world);
+                clip = clip is { } parentClip ? ScreenRect.Intersect(parentClip, bounds) : bounds;
+                Renderer.PushClip(bounds);
                 clipped = true;
             }
         }
@@ -91,7 +93,7 @@ public readonly struct DrawContext
             var child = children[i];
             if (child.ActiveSelf)
             {
-                Visit(child, world, size, transform.Pivot, alpha);
+                Visit(child, world, size, transform.Pivot, alpha, clip);
             }
         }
 
@@ -101,12 +103,31 @@ public readonly struct DrawContext
         }
     }
 
+    // Inside a clip (a scroll view's viewport), an object far enough outside it is skipped with
+    // everything below it. The margin of half the object's size keeps badges and shadows that stick out
+    // of their parent's rectangle.
+    private bool OutsideClip(Rect local, Matrix3x2 world, ScreenRect clip)
+    {
+        if (local.Width <= 0f || local.Height <= 0f)
+        {
+            return false;
+        }
+
+        var bounds = ScreenBounds(local, world);
+        var marginX = bounds.Width / 2f;
+        var marginY = bounds.Height / 2f;
+        return bounds.X - marginX >= clip.X + clip.Width || bounds.X + bounds.Width + marginX <= clip.X ||
+               bounds.Y - marginY >= clip.Y + clip.Height || bounds.Y + bounds.Height + marginY <= clip.Y;
+    }
+
     private ScreenRect ScreenBounds(Rect local, Matrix3x2 world)
     {
         var a = ToScreen(Vector2.Transform(new Vector2(local.X, local.Y), world));
         var b = ToScreen(Vector2.Transform(new Vector2(local.XMax, local.YMax), world));
-        var min = Vector2.Min(a, b);
-        var max = Vector2.Max(a, b);
+        var c = ToScreen(Vector2.Transform(new Vector2(local.X, local.YMax), world));
+        var d = ToScreen(Vector2.Transform(new Vector2(local.XMax, local.Y), world));
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

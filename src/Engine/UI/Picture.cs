@@ -52,14 +52,15 @@ public sealed class Picture : Graphic
         }
 
         var rect = Transform.LocalRect;
+        var fill = SnappedFill(context, rect, world);
         if (FillMethod != FillMethod.None && Sliced)
         {
-            rect = CutRect(rect);
+            rect = CutRect(rect, fill);
         }
 
         if (Sprite is null)
         {
-            context.DrawQuad(null, default, FillMethod == FillMethod.None || Sliced ? rect : CutRect(rect), world, color);
+            context.DrawQuad(null, default, FillMethod == FillMethod.None || Sliced ? rect : CutRect(rect, fill), world, color);
             return;
         }
 
@@ -88,36 +89,50 @@ public sealed class Picture : Graphic
 
         if (FillMethod != FillMethod.None && !Sliced)
         {
-            (rect, source) = CutSimple(rect, source);
+            (rect, source) = CutSimple(rect, source, fill);
         }
 
         context.DrawQuad(Sprite.Texture, source, rect, world, color);
     }
 
-    private Rect CutRect(Rect rect)
+    // The fill moves in whole window pixels: a bar that runs down with a clock changes its picture
+    // only when a pixel changes, so the frame stays the same (and is not drawn again) in between.
+    private float SnappedFill(in DrawContext context, Rect rect, in Matrix3x2 world)
+    {
+        if (FillMethod == FillMethod.None || fillAmount >= 1f)
+        {
+            return fillAmount;
+        }
+
+        var axis = FillMethod == FillMethod.Horizontal ? Vector2.UnitX : Vector2.UnitY;
+        var length = (FillMethod == FillMethod.Horizontal ? rect.Width : rect.Height) * Vector2.TransformNormal(axis, world).Length() * context.CanvasScale;
+        return length < 1f ? fillAmount : MathF.Round(fillAmount * length) / length;
+    }
+
+    private Rect CutRect(Rect rect, float fill)
     {
         if (FillMethod == FillMethod.Horizontal)
         {
-            var w = rect.Width * fillAmount;
+            var w = rect.Width * fill;
             return FillOrigin == FillOrigin.Start ? rect with { Width = w } : rect with { X = rect.XMax - w, Width = w };
         }
 
-        var h = rect.Height * fillAmount;
+        var h = rect.Height * fill;
         return FillOrigin == FillOrigin.Start ? rect with { Height = h } : rect with { Y = rect.YMax - h, Height = h };
     }
 
-    private (Rect Rect, ScreenRect Source) CutSimple(Rect rect, ScreenRect source)
+    private (Rect Rect, ScreenRect Source) CutSimple(Rect rect, ScreenRect source, float fill)
     {
-        var cut = CutRect(rect);
+        var cut = CutRect(rect, fill);
         if (FillMethod == FillMethod.Horizontal)
         {
-            var w = source.Width * fillAmount;
+            var w = source.Width * fill;
             var s = FillOrigin == FillOrigin.Start ? source with { Width = w } : source with { X = source.X + source.Width - w, Width = w };
             return (cut, s);
         }
 
         // Texture rows run downwards, so the bottom of the picture is the end of the region.
-        var h = source.Height * fillAmount;
+        var h = source.Height * fill;
         var v = FillOrigin == FillOrigin.Start ? source with { Y = source.Y + source.Height - h, Height = h } : source with { Height = h };
         return (cut, v);
     }

@@ -24,6 +24,16 @@ public sealed class Texture
     /// <summary>The backend's handle, none in the headless host.</summary>
     public object? Native { get; private set; }
 
+    /// <summary>Whether every pixel is fully opaque (a picture that hides whatever lies under it).</summary>
+    public bool IsOpaque { get; private set; }
+
+    /// <summary>Marks the picture as fully opaque (the device checks its pixels when loading).</summary>
+    public Texture AsOpaque()
+    {
+        IsOpaque = true;
+        return this;
+    }
+
     /// <summary>Takes over the size and pixels of <paramref name="source"/> (a picture downloaded into this texture).</summary>
     public void Replace(Texture source)
     {
@@ -31,5 +41,6 @@ public sealed class Texture
         Width = source.Width;
         Height = source.Height;
         Native = source.Native;
+        IsOpaque = source.IsOpaque;
     }
 }
