@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 
 namespace Twinlink.Benchmarks;
 

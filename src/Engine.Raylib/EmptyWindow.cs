@@ -1,4 +1,5 @@
-namespace Twinlink.Engine.Raylib;
+using Raylib = Raylib_cs.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// The yardstick for measurements: the smallest Raylib program that draws every frame. A window
@@ -9,18 +10,18 @@ public static class EmptyWindow
     /// <summary>Runs the window for <paramref name="frames"/> frames, or until it is closed.</summary>
     public static void Run(int width, int height, int? frames)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(width, height, "Twinlink");
-        Raylib_cs.Raylib.SetTargetFPS(60);
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Twinlink");
+        Raylib.SetTargetFPS(60);
         var run = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && (frames is not { } limit || run < limit))
+        while (!Raylib.WindowShouldClose() && (frames is not { } limit || run < limit))
         {
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
-            Raylib_cs.Raylib.EndDrawing();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
+            Raylib.EndDrawing();
             run++;
         }
 
-        Raylib_cs.Raylib.CloseWindow();
+        Raylib.CloseWindow();
     }
 }

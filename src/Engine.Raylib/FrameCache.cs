@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Twinlink.Engine.Rendering;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// The frame on the screen, kept in a render texture: a changed frame repaints only its damaged
@@ -30,19 +30,19 @@ internal sealed class FrameCache : IDisposable
             target = LoadColourOnly(width, height);
         }
 
-        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(target);
         foreach (var region in regions)
         {
             frame.ReplayRegion(renderer, region, clear);
         }
 
-        Raylib_cs.Raylib.EndTextureMode();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Copies the kept frame to the window and presents it, saving it as a PNG first when asked.</summary>
     public string? Present(string? screenshot)
     {
-        Raylib_cs.Raylib.BeginDrawing();
+        Raylib.BeginDrawing();
         if (target.Id != 0)
         {
             int width = target.Texture.Width, height = target.Texture.Height;
@@ -54,7 +54,7 @@ internal sealed class FrameCache : IDisposable
         }
 
         var failure = screenshot is null ? null : RaylibHost.SaveScreenshot(screenshot);
-        Raylib_cs.Raylib.EndDrawing();
+        Raylib.EndDrawing();
         return failure;
     }
 
@@ -77,12 +77,12 @@ internal sealed class FrameCache : IDisposable
         {
             Rlgl.UnloadFramebuffer(framebuffer);
             Rlgl.UnloadTexture(texture.Id);
-            var fallback = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-            Raylib_cs.Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Point);
+            var fallback = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Point);
             return fallback;
         }
 
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
         return new RenderTexture2D { Id = framebuffer, Texture = texture };
     }
 
@@ -90,7 +90,7 @@ internal sealed class FrameCache : IDisposable
     {
         if (target.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadRenderTexture(target);
             target = default;
         }
     }

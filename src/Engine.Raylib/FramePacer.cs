@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// Keeps the host's frames on a fixed beat by waiting on the system timer, without spinning: a frame

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Raylib = Raylib_cs.Raylib;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// GL calls Raylib's binding does not offer. A clear of the colour buffer alone: Raylib's clear also
@@ -17,7 +18,7 @@ internal static unsafe partial class NativeGl
     {
         if (Clear == null)
         {
-            Raylib_cs.Raylib.ClearBackground(color);
+            Raylib.ClearBackground(color);
             return;
         }
 

@@ -1,6 +1,7 @@
 using Twinlink.Engine.Platform;
+using Raylib = Raylib_cs.Raylib;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>Platform services of the desktop window: full screen, window size and place, and quit.</summary>
 internal sealed class RaylibAppServices : AppServices, IDisposable
@@ -27,7 +28,7 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
                 Y = normal.Y,
                 Width = normal.Width,
                 Height = normal.Height,
-                Maximized = Raylib_cs.Raylib.IsWindowReady() && Raylib_cs.Raylib.IsWindowMaximized(),
+                Maximized = Raylib.IsWindowReady() && Raylib.IsWindowMaximized(),
                 FullScreen = IsFullScreen,
             };
         }
@@ -36,24 +37,24 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
     /// <summary>Remembers the size and place of a normal window (not full screen, maximised or minimised).</summary>
     public void TrackNormalWindow()
     {
-        if (!Raylib_cs.Raylib.IsWindowReady() || Raylib_cs.Raylib.IsWindowFullscreen() ||
-            Raylib_cs.Raylib.IsWindowMaximized() || Raylib_cs.Raylib.IsWindowMinimized())
+        if (!Raylib.IsWindowReady() || Raylib.IsWindowFullscreen() ||
+            Raylib.IsWindowMaximized() || Raylib.IsWindowMinimized())
         {
             return;
         }
 
-        var position = Raylib_cs.Raylib.GetWindowPosition();
-        normal = ((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var position = Raylib.GetWindowPosition();
+        normal = ((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>The monitors as desktop rectangles.</summary>
     public static List<(int X, int Y, int Width, int Height)> Monitors()
     {
         var monitors = new List<(int X, int Y, int Width, int Height)>();
-        for (var i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
         {
-            var position = Raylib_cs.Raylib.GetMonitorPosition(i);
-            monitors.Add(((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+            var position = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
         }
 
         return monitors;
@@ -61,37 +62,37 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
 
     public override bool IsFullScreen
     {
-        get => Raylib_cs.Raylib.IsWindowReady() && Raylib_cs.Raylib.IsWindowFullscreen();
+        get => Raylib.IsWindowReady() && Raylib.IsWindowFullscreen();
         protected set { }
     }
 
     public override void ToggleFullScreen()
     {
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady())
         {
             return;
         }
 
-        if (!Raylib_cs.Raylib.IsWindowFullscreen())
+        if (!Raylib.IsWindowFullscreen())
         {
             TrackNormalWindow();
-            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
-            Raylib_cs.Raylib.ToggleFullscreen();
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
         }
         else
         {
             // Back to the size and place the player had, not a default one.
-            Raylib_cs.Raylib.ToggleFullscreen();
-            Raylib_cs.Raylib.SetWindowSize(normal.Width, normal.Height);
-            Raylib_cs.Raylib.SetWindowPosition(normal.X, normal.Y);
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(normal.Width, normal.Height);
+            Raylib.SetWindowPosition(normal.X, normal.Y);
         }
     }
 
     public override void RequestResolution(int width, int height, bool fullScreen)
     {
         base.RequestResolution(width, height, fullScreen);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady())
         {
             return;
         }
@@ -100,10 +101,10 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
         {
             ToggleFullScreen();
         }
-        else if (!fullScreen && !Raylib_cs.Raylib.IsWindowMaximized() &&
-                 (width != Raylib_cs.Raylib.GetScreenWidth() || height != Raylib_cs.Raylib.GetScreenHeight()))
+        else if (!fullScreen && !Raylib.IsWindowMaximized() &&
+                 (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()))
         {
-            Raylib_cs.Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowSize(width, height);
         }
     }
 }

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Platform;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// Plays sound through Raylib. Short clips are sounds (each voice plays its own alias, so one clip can
@@ -26,8 +26,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
-            IsAvailable = Raylib_cs.Raylib.IsAudioDeviceReady();
+            Raylib.InitAudioDevice();
+            IsAvailable = Raylib.IsAudioDeviceReady();
         }
         catch (DllNotFoundException)
         {
@@ -51,10 +51,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return fallback.LoadClip(path);
         }
 
-        var wave = Raylib_cs.Raylib.LoadWave(path);
+        var wave = Raylib.LoadWave(path);
         if (wave.SampleCount == 0 || wave.SampleRate == 0 || wave.Channels == 0)
         {
-            Raylib_cs.Raylib.UnloadWave(wave);
+            Raylib.UnloadWave(wave);
             return null;
         }
 
@@ -63,14 +63,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var name = Path.GetFileNameWithoutExtension(path);
         if (length >= StreamFromSeconds)
         {
-            Raylib_cs.Raylib.UnloadWave(wave);
-            var music = Raylib_cs.Raylib.LoadMusicStream(path);
+            Raylib.UnloadWave(wave);
+            var music = Raylib.LoadMusicStream(path);
             streams.Add(music);
             return new AudioClip(name, length, music);
         }
 
-        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-        Raylib_cs.Raylib.UnloadWave(wave);
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
         sounds.Add(sound);
         return new AudioClip(name, length, sound);
     }
@@ -123,15 +123,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         foreach (var music in streams)
         {
-            Raylib_cs.Raylib.UnloadMusicStream(music);
+            Raylib.UnloadMusicStream(music);
         }
 
         foreach (var sound in sounds)
         {
-            Raylib_cs.Raylib.UnloadSound(sound);
+            Raylib.UnloadSound(sound);
         }
 
-        Raylib_cs.Raylib.CloseAudioDevice();
+        Raylib.CloseAudioDevice();
     }
 
     /// <summary>Forgets a voice that was disposed.</summary>

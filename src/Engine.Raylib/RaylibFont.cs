@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// One font file with glyph atlases made on demand at a few pixel sizes, so text is drawn from an
@@ -34,14 +34,14 @@ internal sealed class RaylibFont : IDisposable
             return font;
         }
 
-        font = Path is null ? Raylib_cs.Raylib.GetFontDefault() : Raylib_cs.Raylib.LoadFontEx(Path, bucket, Codepoints, Codepoints.Length);
+        font = Path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(Path, bucket, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0)
         {
-            font = Raylib_cs.Raylib.GetFontDefault();
+            font = Raylib.GetFontDefault();
         }
         else if (Path is not null)
         {
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             DropGlyphImages(font);
         }
 
@@ -55,9 +55,9 @@ internal sealed class RaylibFont : IDisposable
         {
             foreach (var font in atlases.Values)
             {
-                if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+                if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
                 {
-                    Raylib_cs.Raylib.UnloadFont(font);
+                    Raylib.UnloadFont(font);
                 }
             }
         }
@@ -73,7 +73,7 @@ internal sealed class RaylibFont : IDisposable
         for (var i = 0; i < font.GlyphCount; i++)
         {
             ref var image = ref font.Glyphs[i].Image;
-            Raylib_cs.Raylib.UnloadImage(image);
+            Raylib.UnloadImage(image);
             image = default;
         }
     }

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Twinlink.Engine.Rendering;
 using Twinlink.Engine.UI;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>Loads textures and fonts into the GPU through Raylib and measures text with the real glyphs.</summary>
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
@@ -18,7 +18,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <inheritdoc/>
     public unsafe UI.Texture? LoadTexture(string path)
     {
-        var image = Raylib_cs.Raylib.LoadImage(path);
+        var image = Raylib.LoadImage(path);
         if (image.Data == null)
         {
             return null;
@@ -31,11 +31,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var mipmapped = image.Width < MipmapLimit && image.Height < MipmapLimit;
         if (mipmapped)
         {
-            Raylib_cs.Raylib.ImageMipmaps(&image);
+            Raylib.ImageMipmaps(&image);
         }
 
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (texture.Id == 0)
         {
             return null;
@@ -43,7 +43,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         // Bilinear from the nearest mipmap level: a software renderer spends half the time it needs for
         // blending two levels (trilinear), for a difference of about 41 dB PSNR on a full board.
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         textures.Add(texture);
         var loaded = new UI.Texture(System.IO.Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
         return opaque ? loaded.AsOpaque() : loaded;
@@ -88,7 +88,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (index >= 0)
         {
             textures.RemoveAt(index);
-            Raylib_cs.Raylib.UnloadTexture(native);
+            Raylib.UnloadTexture(native);
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var bytes = utf8.Fill(text);
         fixed (byte* p = bytes)
         {
-            var measured = Raylib_cs.Raylib.MeasureTextEx(atlas, (sbyte*)p, MeasureSize, 0f);
+            var measured = Raylib.MeasureTextEx(atlas, (sbyte*)p, MeasureSize, 0f);
             return measured * (size / MeasureSize);
         }
     }
@@ -129,7 +129,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         foreach (var texture in textures)
         {
-            Raylib_cs.Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(texture);
         }
 
         foreach (var font in fonts)

@@ -3,7 +3,7 @@ using Twinlink.Engine.Platform;
 using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Resources;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// Runs a scene in a real desktop window: a resizable window whose canvas follows its width, the mouse
@@ -59,13 +59,13 @@ public sealed class RaylibHost : IDisposable
         fileLog = new FileLogSink(Path.Combine(dataFolder, "twinlink.log"));
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(0);
 
         input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
@@ -76,10 +76,10 @@ public sealed class RaylibHost : IDisposable
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         app = new RaylibAppServices(dataFolder, log);
         RestoreWindowPlacement(log);
-        app.LaunchResolution = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        app.LaunchResolution = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
-        Scene.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Scene.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (options.FullScreen)
         {
             app.ToggleFullScreen();
@@ -128,7 +128,7 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         var focused = true;
-        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var clear = ClearBytes;
         clearWindow = () => NativeGl.ClearColour(clear);
         var stopwatch = new System.Diagnostics.Stopwatch();
@@ -138,7 +138,7 @@ public sealed class RaylibHost : IDisposable
         using var pacer = new FramePacer(options.TargetFps);
         var seen = true;
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !Services.App.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Services.App.QuitRequested)
         {
             stopwatch.Restart();
             var step = pacer.BeginFrame();
@@ -158,10 +158,10 @@ public sealed class RaylibHost : IDisposable
             }
 
             app.TrackNormalWindow();
-            if (Raylib_cs.Raylib.GetScreenWidth() != width || Raylib_cs.Raylib.GetScreenHeight() != height)
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
             {
-                width = Raylib_cs.Raylib.GetScreenWidth();
-                height = Raylib_cs.Raylib.GetScreenHeight();
+                width = Raylib.GetScreenWidth();
+                height = Raylib.GetScreenHeight();
                 redrawAll = true;
                 Scene.SetScreenSize(width, height);
             }
@@ -177,7 +177,7 @@ public sealed class RaylibHost : IDisposable
             if (wanted != cursor)
             {
                 cursor = wanted;
-                Raylib_cs.Raylib.SetMouseCursor(cursor);
+                Raylib.SetMouseCursor(cursor);
             }
 
             FramesRun++;
@@ -190,7 +190,7 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                Raylib_cs.Raylib.PollInputEvents();
+                Raylib.PollInputEvents();
             }
 
             stopwatch.Stop();
@@ -219,18 +219,18 @@ public sealed class RaylibHost : IDisposable
 
         if (options.RestoreSize)
         {
-            Raylib_cs.Raylib.SetWindowSize(saved.Width, saved.Height);
+            Raylib.SetWindowSize(saved.Width, saved.Height);
         }
 
         if (saved.IsOnAnyMonitor(RaylibAppServices.Monitors()))
         {
-            Raylib_cs.Raylib.SetWindowPosition(saved.X, saved.Y);
+            Raylib.SetWindowPosition(saved.X, saved.Y);
         }
 
         app.TrackNormalWindow();
         if (saved.Maximized)
         {
-            Raylib_cs.Raylib.MaximizeWindow();
+            Raylib.MaximizeWindow();
         }
 
         if (saved.FullScreen && !options.FullScreen)
@@ -241,14 +241,14 @@ public sealed class RaylibHost : IDisposable
 
     private void SaveWindowPlacement()
     {
-        if (options.RememberWindow && Raylib_cs.Raylib.IsWindowReady())
+        if (options.RememberWindow && Raylib.IsWindowReady())
         {
             app.Placement.Save(dataFolder, Services.Log);
         }
     }
 
     // A minimised window counts as one the player left, even where the desktop keeps its focus.
-    private static bool IsWindowInFront() => Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
+    private static bool IsWindowInFront() => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
     // Records the frame and, when it differs from the one on the screen (or everything must be drawn),
     // repaints the damaged rectangles of the kept frame and presents it.
@@ -277,7 +277,7 @@ public sealed class RaylibHost : IDisposable
 
         if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
         {
-            Raylib_cs.Raylib.PollInputEvents();
+            Raylib.PollInputEvents();
             return;
         }
 
@@ -296,15 +296,15 @@ public sealed class RaylibHost : IDisposable
     // The desktop shows this picture in the title bar and the task switcher; without it the window just has no icon.
     private static unsafe void SetWindowIcon(string path)
     {
-        var image = Raylib_cs.Raylib.LoadImage(path);
+        var image = Raylib.LoadImage(path);
         if (image.Data == null)
         {
             return;
         }
 
-        Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib_cs.Raylib.SetWindowIcon(image);
-        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Why the screenshot asked for could not be saved, or none.</summary>
@@ -327,9 +327,9 @@ public sealed class RaylibHost : IDisposable
         // TakeScreenshot keeps only the file name; read the frame and export it to the path ourselves.
         // Draw calls wait in Raylib's batch until EndDrawing; flush them so the picture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        var saved = Raylib_cs.Raylib.ExportImage(image, full);
-        Raylib_cs.Raylib.UnloadImage(image);
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
         return saved ? null : $"'{full}' could not be written.";
     }
 
@@ -349,7 +349,7 @@ public sealed class RaylibHost : IDisposable
         audio.Dispose();
         input.Dispose();
         app.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+        Raylib.CloseWindow();
         fileLog.Dispose();
     }
 }

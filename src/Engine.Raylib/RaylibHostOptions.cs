@@ -1,4 +1,4 @@
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>Settings of a windowed run.</summary>
 public sealed class RaylibHostOptions

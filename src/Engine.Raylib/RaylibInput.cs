@@ -2,7 +2,7 @@ using Raylib_cs;
 using Twinlink.Engine.Input;
 using Twinlink.Engine.Platform;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// Reads mouse, keyboard and gamepad into the engine's frame input (the mouse acts as touch). Every press
@@ -74,11 +74,11 @@ internal sealed class RaylibInput : IDisposable
     public FrameInput Read(bool focused)
     {
         frame++;
-        var position = Raylib_cs.Raylib.GetMousePosition();
-        var present = Raylib_cs.Raylib.IsCursorOnScreen();
-        var wentDown = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var wentUp = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = Raylib.GetMousePosition();
+        var present = Raylib.IsCursorOnScreen();
+        var wentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var wentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (ClickGlfwMissed(wentDown, held, focused && present))
         {
             wentDown = true;
@@ -93,7 +93,7 @@ internal sealed class RaylibInput : IDisposable
             PointerWentDown = wentDown,
             PointerWentUp = wentUp,
             PointerPresent = present,
-            Wheel = Raylib_cs.Raylib.GetMouseWheelMove(),
+            Wheel = Raylib.GetMouseWheelMove(),
             KeysDown = down,
             KeysHeld = keysHeld,
             PadDown = ReadPad(),
@@ -167,7 +167,7 @@ internal sealed class RaylibInput : IDisposable
             Take(laterKeys.Dequeue(), ref down);
         }
 
-        for (var raylibKey = Raylib_cs.Raylib.GetKeyPressed(); raylibKey != 0; raylibKey = Raylib_cs.Raylib.GetKeyPressed())
+        for (var raylibKey = Raylib.GetKeyPressed(); raylibKey != 0; raylibKey = Raylib.GetKeyPressed())
         {
             var key = Map(raylibKey);
             if (key != Key.None)
@@ -178,7 +178,7 @@ internal sealed class RaylibInput : IDisposable
 
         foreach (var (raylib, key) in KeyTable)
         {
-            if (Raylib_cs.Raylib.IsKeyDown(raylib))
+            if (Raylib.IsKeyDown(raylib))
             {
                 held |= FrameInput.Bit(key);
             }
@@ -205,7 +205,7 @@ internal sealed class RaylibInput : IDisposable
         var pad = -1;
         for (var i = 0; i < 4 && pad < 0; i++)
         {
-            if (Raylib_cs.Raylib.IsGamepadAvailable(i))
+            if (Raylib.IsGamepadAvailable(i))
             {
                 pad = i;
             }
@@ -220,14 +220,14 @@ internal sealed class RaylibInput : IDisposable
         uint down = 0;
         foreach (var (raylib, button) in PadTable)
         {
-            if (Raylib_cs.Raylib.IsGamepadButtonPressed(pad, raylib))
+            if (Raylib.IsGamepadButtonPressed(pad, raylib))
             {
                 down |= FrameInput.Bit(button);
             }
         }
 
-        var x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-        var y = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
         down |= StickEdge(PadButton.Left, -x) | StickEdge(PadButton.Right, x) | StickEdge(PadButton.Up, -y) | StickEdge(PadButton.Down, y);
         return down;
     }

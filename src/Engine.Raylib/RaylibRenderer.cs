@@ -4,7 +4,7 @@ using Twinlink.Engine.Rendering;
 using Twinlink.Engine.UI;
 using RlColor = Raylib_cs.Color;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>Puts the engine's draw calls on the screen with Raylib.</summary>
 public sealed class RaylibRenderer : IRenderer
@@ -26,11 +26,11 @@ public sealed class RaylibRenderer : IRenderer
         if (texture?.Native is Texture2D native)
         {
             var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width, size.Y < 0 ? -source.Height : source.Height);
-            Raylib_cs.Raylib.DrawTexturePro(native, src, dest, origin, destination.Rotation, tint);
+            Raylib.DrawTexturePro(native, src, dest, origin, destination.Rotation, tint);
         }
         else
         {
-            Raylib_cs.Raylib.DrawRectanglePro(dest, origin, destination.Rotation, tint);
+            Raylib.DrawRectanglePro(dest, origin, destination.Rotation, tint);
         }
     }
 
@@ -41,13 +41,13 @@ public sealed class RaylibRenderer : IRenderer
         var bytes = utf8.Fill(text.AsSpan(start, length));
         fixed (byte* p = bytes)
         {
-            Raylib_cs.Raylib.DrawTextPro(atlas, (sbyte*)p, topLeft, Vector2.Zero, rotation, pixelSize, 0f, ToRaylib(color));
+            Raylib.DrawTextPro(atlas, (sbyte*)p, topLeft, Vector2.Zero, rotation, pixelSize, 0f, ToRaylib(color));
         }
     }
 
     /// <inheritdoc/>
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Engine.Color color) =>
-        Raylib_cs.Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+        Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
 
     /// <inheritdoc/>
     public void PushClip(in ScreenRect rect)
@@ -66,7 +66,7 @@ public sealed class RaylibRenderer : IRenderer
         }
 
         clips.Pop();
-        Raylib_cs.Raylib.EndScissorMode();
+        Raylib.EndScissorMode();
         if (clips.Count > 0)
         {
             Apply(clips.Peek());
@@ -74,7 +74,7 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     private static void Apply(ScreenRect clip) =>
-        Raylib_cs.Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
+        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
 
     private static RlColor ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),

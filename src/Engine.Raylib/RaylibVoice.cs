@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Twinlink.Engine.Audio;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>One playing channel of the Raylib audio device: a sound alias per clip, or a music stream.</summary>
 internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
@@ -24,10 +24,10 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
 
             if (music is { } m)
             {
-                return Raylib_cs.Raylib.IsMusicStreamPlaying(m);
+                return Raylib.IsMusicStreamPlaying(m);
             }
 
-            return sound is { } s && Raylib_cs.Raylib.IsSoundPlaying(s);
+            return sound is { } s && Raylib.IsSoundPlaying(s);
         }
     }
 
@@ -41,23 +41,23 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
         {
             music = stream with { Looping = loop };
             sound = null;
-            Raylib_cs.Raylib.SetMusicVolume(music.Value, volume);
-            Raylib_cs.Raylib.SetMusicPitch(music.Value, pitch);
-            Raylib_cs.Raylib.PlayMusicStream(music.Value);
+            Raylib.SetMusicVolume(music.Value, volume);
+            Raylib.SetMusicPitch(music.Value, pitch);
+            Raylib.PlayMusicStream(music.Value);
         }
         else if (clip.Native is Sound source)
         {
             if (!aliases.TryGetValue(clip, out var alias))
             {
-                alias = Raylib_cs.Raylib.LoadSoundAlias(source);
+                alias = Raylib.LoadSoundAlias(source);
                 aliases[clip] = alias;
             }
 
             sound = alias;
             music = null;
-            Raylib_cs.Raylib.SetSoundVolume(alias, volume);
-            Raylib_cs.Raylib.SetSoundPitch(alias, pitch);
-            Raylib_cs.Raylib.PlaySound(alias);
+            Raylib.SetSoundVolume(alias, volume);
+            Raylib.SetSoundPitch(alias, pitch);
+            Raylib.PlaySound(alias);
         }
     }
 
@@ -65,12 +65,12 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
     {
         if (music is { } m)
         {
-            Raylib_cs.Raylib.StopMusicStream(m);
+            Raylib.StopMusicStream(m);
         }
 
         if (sound is { } s)
         {
-            Raylib_cs.Raylib.StopSound(s);
+            Raylib.StopSound(s);
         }
 
         started = false;
@@ -87,12 +87,12 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
         paused = true;
         if (music is { } m)
         {
-            Raylib_cs.Raylib.PauseMusicStream(m);
+            Raylib.PauseMusicStream(m);
         }
 
         if (sound is { } s)
         {
-            Raylib_cs.Raylib.PauseSound(s);
+            Raylib.PauseSound(s);
         }
     }
 
@@ -106,12 +106,12 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
         paused = false;
         if (music is { } m)
         {
-            Raylib_cs.Raylib.ResumeMusicStream(m);
+            Raylib.ResumeMusicStream(m);
         }
 
         if (sound is { } s)
         {
-            Raylib_cs.Raylib.ResumeSound(s);
+            Raylib.ResumeSound(s);
         }
     }
 
@@ -121,14 +121,14 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
         if (music is { } m)
         {
             music = m with { Looping = loop };
-            Raylib_cs.Raylib.SetMusicVolume(m, volume);
-            Raylib_cs.Raylib.SetMusicPitch(m, pitch);
+            Raylib.SetMusicVolume(m, volume);
+            Raylib.SetMusicPitch(m, pitch);
         }
 
         if (sound is { } s)
         {
-            Raylib_cs.Raylib.SetSoundVolume(s, volume);
-            Raylib_cs.Raylib.SetSoundPitch(s, pitch);
+            Raylib.SetSoundVolume(s, volume);
+            Raylib.SetSoundPitch(s, pitch);
         }
     }
 
@@ -141,17 +141,17 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
 
         if (music is { } m)
         {
-            Raylib_cs.Raylib.UpdateMusicStream(m);
-            if (!loop && !Raylib_cs.Raylib.IsMusicStreamPlaying(m))
+            Raylib.UpdateMusicStream(m);
+            if (!loop && !Raylib.IsMusicStreamPlaying(m))
             {
                 started = false;
             }
         }
-        else if (sound is { } s && !Raylib_cs.Raylib.IsSoundPlaying(s))
+        else if (sound is { } s && !Raylib.IsSoundPlaying(s))
         {
             if (loop)
             {
-                Raylib_cs.Raylib.PlaySound(s);
+                Raylib.PlaySound(s);
             }
             else
             {
@@ -165,7 +165,7 @@ internal sealed class RaylibVoice(RaylibAudioDevice owner) : IAudioVoice
         Stop();
         foreach (var alias in aliases.Values)
         {
-            Raylib_cs.Raylib.UnloadSoundAlias(alias);
+            Raylib.UnloadSoundAlias(alias);
         }
 
         aliases.Clear();

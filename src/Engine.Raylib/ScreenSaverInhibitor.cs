@@ -1,7 +1,7 @@
 using Tmds.DBus.Protocol;
 using Twinlink.Engine.Platform;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// Keeps the screen from dimming or locking through the desktop's screen-saver service

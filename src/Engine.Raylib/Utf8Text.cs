@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>A reusable, zero-terminated UTF-8 buffer so that drawing text allocates nothing per frame.</summary>
 internal sealed class Utf8Text

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Raylib = Raylib_cs.Raylib;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// Whether the window can be seen at all: not minimised, and on X11 also mapped (an unmapped window
@@ -47,7 +48,7 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
     /// <summary>Whether any of the window may be on a screen.</summary>
     public bool IsSeen()
     {
-        if (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowHidden())
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
         {
             return false;
         }

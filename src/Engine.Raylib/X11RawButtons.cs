@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Twinlink.Engine.Raylib;
+namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
 /// Counts presses of the left mouse button from the X server's raw input events, on a connection of its

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Twinlink;
 using Twinlink.Engine.Platform;
-using Twinlink.Engine.Raylib;
-using Twinlink.Game.Scene;
+using Twinlink.Engine.RaylibBackend;
+using Twinlink.Game.SceneAssets;
 
 var options = DesktopOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null)

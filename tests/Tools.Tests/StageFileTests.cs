@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Xml;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 
 namespace Twinlink.Tools.Tests;
 

@@ -4,7 +4,7 @@ using Twinlink.Engine;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Scene;
+using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Screens;
 
 namespace Twinlink.Tools.Autoplay;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 
 // Usage: StageCheck <folder-or-file>... [--tile-num N]
 // A folder is checked for the numbered stage files 1..100; without --tile-num the kinds are the

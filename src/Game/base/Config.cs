@@ -17,7 +17,7 @@ public sealed class Config
     public static Config config => Engine.Scene.Current is { } scene ? Of(scene) : new Config();
 
     /// <summary>The settings of <paramref name="scene"/>: read once from its resources and kept in its registry.</summary>
-    public static Config Of(Engine.Scene scene)
+    public static Config Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         return scene.Registry.GetOrAdd(() =>

@@ -11,7 +11,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
     /// <summary>When the instance registers itself, mark it to survive scene changes (the game has one scene).</summary>
     public bool isDontDestroy = true;
 
-    private Engine.Scene? home;
+    private Scene? home;
 
     /// <summary>The registered manager of the running scene, found or created on first use.</summary>
     public static T Instance => Of(Engine.Scene.Current
@@ -21,7 +21,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
     public static T? Registered => Engine.Scene.Current?.Registry.Get<T>();
 
     /// <summary>The registered manager of <paramref name="scene"/>, found or created on first use.</summary>
-    public static T Of(Engine.Scene scene)
+    public static T Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var registered = scene.Registry.Get<T>();
@@ -104,7 +104,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
         }
     }
 
-    private static void Release(Engine.Scene scene, T instance)
+    private static void Release(Scene scene, T instance)
     {
         scene.Registry.Remove(instance);
         instance.Dispose();

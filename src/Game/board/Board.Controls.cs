@@ -3,7 +3,7 @@ using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 public sealed partial class Board
 {

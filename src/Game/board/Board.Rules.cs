@@ -1,6 +1,6 @@
 using Twinlink.Game.Services;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 // The rules' entry points, as the screens, the popups and the tile widgets call them on the board.
 public sealed partial class Board

@@ -3,7 +3,7 @@ using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 // How the rules' operations land on the widgets, the popups, the fade, the sound and the record.
 public sealed partial class Board : IBoardScreen

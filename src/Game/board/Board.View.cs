@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 public sealed partial class Board
 {

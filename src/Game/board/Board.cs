@@ -1,7 +1,7 @@
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// The board screen's component: it binds the widgets, builds the 120 tile widgets, shows the rules of

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// The keyboard and gamepad focus on the board: a frame over one cell that the arrows move from tile to

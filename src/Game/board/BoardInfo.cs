@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>The counters of the stage being played.</summary>
 public sealed class BoardInfo

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 public sealed partial class BoardRules
 {

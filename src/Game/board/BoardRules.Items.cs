@@ -2,7 +2,7 @@ using System.Collections;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 public sealed partial class BoardRules
 {

@@ -3,7 +3,7 @@ using System.Globalization;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 public sealed partial class BoardRules
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// The board's rules as plain code: the grids, the stage counters, dealing and shuffling, the match flow

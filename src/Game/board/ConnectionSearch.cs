@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// Whether two tiles of the board grid can be joined by at most three straight runs through empty

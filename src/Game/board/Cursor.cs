@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>A selection cursor: a frame around a tile with a focus mark, hidden, shown or bursting.</summary>
 public sealed class Cursor : Behaviour

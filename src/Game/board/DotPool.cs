@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>The dots that draw the match line: 300 made once, more when a layout's longest line needs them.</summary>
 public sealed class DotPool : Behaviour

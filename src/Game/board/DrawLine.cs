@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>Grows a straight line from one object towards another.</summary>
 public sealed class DrawLine : Behaviour

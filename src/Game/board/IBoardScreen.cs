@@ -1,7 +1,7 @@
 using System.Collections;
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>The board's labels, each set as text by the rules.</summary>
 public enum BoardLabel

@@ -1,6 +1,6 @@
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// P, Space and the gamepad's Start toggle pause on the board: they open the pause notice while a stage

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>A cell of the board grid: <see cref="x"/> is the column, <see cref="y"/> the row.</summary>
 public struct Point

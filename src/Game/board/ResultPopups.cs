@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>The stage-clear popup as the board fills it: it settles the result of the stage just cleared.</summary>
 public interface IStageClearPopup

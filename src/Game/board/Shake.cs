@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>Tilts the board briefly after a miss, on a dead board and after a bought shuffle.</summary>
 public sealed class Shake : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Xml;
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>Reads the stage files "Xmls/{0}" into <see cref="Stage"/> records, refusing any that breaks the format.</summary>
 public static class StageLoader

@@ -1,6 +1,6 @@
 using Twinlink.Game.Data;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// How one ended stage is graded and what of it is stored: the grade from the play time against the

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// Keeps the screen awake while a stage is being played, and only then: in the lobby, on a result or while

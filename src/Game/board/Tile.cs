@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>One tile widget: shows a tile code, selects on a tap and plays its removal.</summary>
 public sealed class Tile : Behaviour

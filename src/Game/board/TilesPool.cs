@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>A marker for the tile container; it does nothing of its own.</summary>
 public sealed class TilesPool : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Board;
+namespace Twinlink.Game.Boards;
 
 /// <summary>What the player sees of a stage whose file cannot be read: back to the lobby, with a notice naming it.</summary>
 public static class UnreadableStage

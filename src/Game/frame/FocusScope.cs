@@ -12,7 +12,7 @@ public static class FocusScope
     private static readonly GUIManager.LayerType[] Screens = [GUIManager.LayerType.Title, GUIManager.LayerType.Game, GUIManager.LayerType.Lobby];
 
     /// <summary>The scope root for <paramref name="scene"/>, or none.</summary>
-    public static SceneObject? Current(Engine.Scene scene)
+    public static SceneObject? Current(Scene scene)
     {
         if (PlatformOverlays.IsOpen(scene))
         {

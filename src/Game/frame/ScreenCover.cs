@@ -6,6 +6,6 @@ namespace Twinlink.Game.Frame;
 public static class ScreenCover
 {
     /// <summary>Whether a popup, a platform overlay or a fade covers the screen.</summary>
-    public static bool IsCovered(Engine.Scene scene) =>
+    public static bool IsCovered(Scene scene) =>
         PopupManager.Instance.IsShowPopup() || PlatformOverlays.IsOpen(scene) || GUIManager.Instance.IsFading;
 }

@@ -42,7 +42,7 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
     /// <inheritdoc/>
     public override void Init()
     {
-        Services.Log.Info("AssetBundleManager.Init():: engine=" + typeof(Engine.Scene).Assembly.GetName().Version + ", platform=" + RuntimeInformation.RuntimeIdentifier);
+        Services.Log.Info("AssetBundleManager.Init():: engine=" + typeof(Scene).Assembly.GetName().Version + ", platform=" + RuntimeInformation.RuntimeIdentifier);
         base.Init();
     }
 

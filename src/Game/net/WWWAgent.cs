@@ -23,7 +23,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     protected Action<IWebResponse>? successCallback;
     protected Action<string>? errorCallback;
 
-    private readonly Engine.Scene? scene;
+    private readonly Scene? scene;
     private WebRequest? www;
 
     public WWWAgent(int retryCount, Action<IWebResponse>? successCallback, Action<string>? errorCallback)

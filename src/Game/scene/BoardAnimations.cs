@@ -1,4 +1,5 @@
-namespace Twinlink.Game.Scene;
+using Twinlink.Game.Boards;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The animation state machines of the board screen.</summary>
 public static class BoardAnimations
@@ -40,15 +41,15 @@ public static class BoardAnimations
 
     /// <summary>The ruby counter: the "-n" floats up and fades while a spend shows.</summary>
     public static readonly AnimatorController RubyCounter = new AnimatorController("RubyCounter")
-        .Bool(Board.Board.RubySpendParameter)
+        .Bool(Board.RubySpendParameter)
         .State("Idle", new AnimationClip("Idle", 0f, loop: false,
             new AnimationTrack("Ruby_use", AnimatedProperty.Alpha, Keyframe.Of(0f, 0f))))
         .State("Spend", new AnimationClip("Spend", 1f, loop: false,
             new AnimationTrack("Ruby_use", AnimatedProperty.Alpha, Keyframe.Of(0f, 1f), Keyframe.Of(0.6f, 1f, Ease.QuadIn), Keyframe.Of(1f, 0f)),
             new AnimationTrack("Ruby_use", AnimatedProperty.Offset, Keyframe.Of(0f, 0f, 0f, Ease.QuadOut), Keyframe.Of(1f, 0f, 12f)),
             new AnimationTrack("Icon", AnimatedProperty.Scale, Keyframe.Of(0f, 1.3f, 1.3f, Ease.BackOut), Keyframe.Of(0.25f, 1f, 1f))))
-        .Transition("Idle", "Spend", When.True(Board.Board.RubySpendParameter))
-        .Transition("Spend", "Idle", When.False(Board.Board.RubySpendParameter));
+        .Transition("Idle", "Spend", When.True(Board.RubySpendParameter))
+        .Transition("Spend", "Idle", When.False(Board.RubySpendParameter));
 
     /// <summary>The notice that no pair is left: a gentle bounce while it shows.</summary>
     public static readonly AnimatorController Notice = new AnimatorController("NoMore")

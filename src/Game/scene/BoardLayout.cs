@@ -1,4 +1,5 @@
-namespace Twinlink.Game.Scene;
+using Twinlink.Game.Boards;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>
 /// The board screen: the tile field in the middle, the counters along the top, the clock, the stage,
@@ -7,7 +8,7 @@ namespace Twinlink.Game.Scene;
 public static class BoardLayout
 {
     /// <summary>Builds the board into the game layer's "Game" child and returns the board component.</summary>
-    public static Board.Board Build(Ui ui, SceneObject game)
+    public static Board Build(Ui ui, SceneObject game)
     {
         var background = Ui.Fill("BG", game.Parent!);
         background.SetSiblingIndex(0);
@@ -15,14 +16,14 @@ public static class BoardLayout
         picture.Cover = true;
         picture.RaycastTarget = false;
 
-        game.AddComponent<Board.Shake>();
-        var board = game.AddComponent<Board.Board>();
+        game.AddComponent<Shake>();
+        var board = game.AddComponent<Board>();
         board.goGame = game;
         board.tileSprites = ui.Theme.TilePictures();
 
         var tiles = Ui.Node("Tiles", game);
-        tiles.AddComponent<Board.TilesPool>();
-        tiles.AddComponent<Board.BoardFocus>();
+        tiles.AddComponent<TilesPool>();
+        tiles.AddComponent<BoardFocus>();
         board.arrCursor = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
 
         BuildTop(ui, game);
@@ -30,15 +31,15 @@ public static class BoardLayout
         BuildNoMore(ui, game);
         BuildNoPath(ui, game);
         // Made last so the match line is drawn over every other widget of the board.
-        Ui.Node("DotPool", game).AddComponent<Board.DotPool>();
+        Ui.Node("DotPool", game).AddComponent<DotPool>();
         game.AddComponent<Screens.BoardFit>();
         game.AddComponent<Screens.BoardBarsShape>();
         game.AddComponent<Screens.KeyShortcuts>()
             .Bind(Key.H, ButtonAt(game, "Bottom", "Item_Hint", "BG"), PadButton.X)
             .Bind(Key.S, ButtonAt(game, "Bottom", "Item_Shuffle", "BG"), PadButton.Y)
             .Bind(Key.Home, ButtonAt(game, "Bottom", "Button_Home"));
-        game.AddComponent<Board.PauseKeys>();
-        game.AddComponent<Board.StayAwakeWhilePlaying>();
+        game.AddComponent<PauseKeys>();
+        game.AddComponent<StayAwakeWhilePlaying>();
         return board;
     }
 
@@ -62,7 +63,7 @@ public static class BoardLayout
         heart.SetActive(false);
     }
 
-    private static void BuildBottom(Ui ui, SceneObject game, Board.Board board)
+    private static void BuildBottom(Ui ui, SceneObject game, Board board)
     {
         var bottom = Ui.Anchor(Ui.Node("Bottom", game, 1280f, 96f, 0f, 52f), 0.5f, 0f);
         ui.Button("Button_Home", bottom, 70f, 70f, -596f, 0f, "button_round", icon: "icon_home", onClick: board.AskToLeaveStage);
@@ -150,14 +151,14 @@ public static class BoardLayout
         background.SceneObject.FindChild("Icon")!.GetComponent<Picture>()!.RaycastTarget = false;
     }
 
-    private static Board.Cursor Cursor(Ui ui, SceneObject game, string name)
+    private static Boards.Cursor Cursor(Ui ui, SceneObject game, string name)
     {
         var obj = Ui.Node(name, game, 99f, 88f);
         ui.Picture(obj, "cursor").RaycastTarget = false;
         var focus = Ui.Fill("Focus", obj);
         focus.Transform.Size = new Vector2(14f, 14f);
         ui.Picture(focus, "cursor_focus").RaycastTarget = false;
-        var cursor = obj.AddComponent<Board.Cursor>();
+        var cursor = obj.AddComponent<Boards.Cursor>();
         cursor.goFocus = focus;
         cursor.rectTransform = obj.Transform;
         var animator = obj.AddComponent<Animator>();

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The animations of the frame: the full-screen fade and the pop-in of popups.</summary>
 public static class FadeAnimation

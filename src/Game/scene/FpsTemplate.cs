@@ -1,6 +1,6 @@
 using Twinlink.Game.Screens;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The debug badge template "Prefabs/Fps": a translucent rounded badge with white text.</summary>
 public static class FpsTemplate

@@ -1,7 +1,7 @@
 using Twinlink.Game.Base;
 using Twinlink.Game.Screens;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>Layouts of the option, quit, notice and more-games popups.</summary>
 public static class FramePopups

@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
 using Twinlink.Game.Services;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>
 /// Builds the one scene of the game: the canvas "Canvas2d" with its six layers and the popup root, and
@@ -16,7 +16,7 @@ public static class GameScene
     public static readonly string[] LayerObjectNames = ["1_Title", "2_Lobby", "3_Game", "4_Popup", "5_Loading", "6_FadeInOut"];
 
     /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
-    public static void Build(Engine.Scene scene, GameSceneOptions? options = null)
+    public static void Build(Scene scene, GameSceneOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         options ??= new GameSceneOptions();

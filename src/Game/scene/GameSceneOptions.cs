@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>Scene values a run may change (the desktop program's options set them).</summary>
 public sealed record GameSceneOptions

@@ -1,6 +1,6 @@
 using Twinlink.Game.Screens;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>Layouts of the help and the two shop popups, which only inform.</summary>
 public static class InfoPopups

@@ -1,6 +1,6 @@
 using Twinlink.Game.Screens;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The lobby: logo, total score, the play and stage buttons, ruby, and the round side buttons.</summary>
 public static class LobbyLayout

@@ -1,6 +1,6 @@
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The common frame of every popup: a full-screen holder, a panel that pops in, a title and a close button.</summary>
 public static class PopupFrame

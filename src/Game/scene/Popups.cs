@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The 11 popups under "Popups", by their child names.</summary>
 public static class Popups

@@ -1,6 +1,6 @@
 using Twinlink.Game.Screens;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>Layouts of the stage-clear and time-over popups.</summary>
 public static class ResultPopups

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The three result stars: "StarCount" 0..3 shows that many, popping in one after another.</summary>
 public static class StarDisplay

@@ -1,6 +1,6 @@
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>Registers the templates the game instantiates by path ("Prefabs/...").</summary>
 public static class Templates

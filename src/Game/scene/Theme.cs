@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>
 /// The one palette, type scale, fonts and interface sprites of the game. Sprites load on first use;

@@ -1,6 +1,6 @@
 using Twinlink.Game.Screens;
 
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The title screen: the logo, a loading bar and a tap anywhere to start.</summary>
 public static class TitleLayout

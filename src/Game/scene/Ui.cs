@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Scene;
+namespace Twinlink.Game.SceneAssets;
 
 /// <summary>Small builders for the scene's widgets, so layouts read as a list of what is where.</summary>
 public sealed class Ui

@@ -1,3 +1,4 @@
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
@@ -80,7 +81,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        var board = gui.Get<Board.Board>(GUIManager.LayerType.Game);
+        var board = gui.Get<Board>(GUIManager.LayerType.Game);
         if (board is not null && board.IsActiveAndEnabled)
         {
             PlayBoard(board);
@@ -99,7 +100,7 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
-    private void PlayBoard(Board.Board board)
+    private void PlayBoard(Board board)
     {
         var info = board.boardInfo;
         if (board.IsGameClear || board.IsGameOver || board.IsPause || info.leftTileCount <= 0)
@@ -144,7 +145,7 @@ public sealed class AutoPlayer : Behaviour
         pendingSecond = new PendingTap(first.y, first.x, next.y, next.x, code);
     }
 
-    private void TapSecond(Board.Board board, PendingTap tap)
+    private void TapSecond(Board board, PendingTap tap)
     {
         var first = board.TileAt(tap.Row, tap.Col);
         var second = board.TileAt(tap.Row2, tap.Col2);

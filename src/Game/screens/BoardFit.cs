@@ -1,3 +1,4 @@
+using Twinlink.Game.Boards;
 namespace Twinlink.Game.Screens;
 
 /// <summary>
@@ -32,7 +33,7 @@ public sealed class BoardFit : Behaviour
     /// <summary>Fits the board object to the canvas now.</summary>
     public void Fit()
     {
-        var board = GetComponent<Board.Board>();
+        var board = GetComponent<Board>();
         var canvas = Transform.Parent?.RectSize ?? Vector2.Zero;
         if (board is null || board.TileWidth <= 0 || board.TileHeight <= 0 || canvas.X <= 0f || canvas.Y <= 0f)
         {
@@ -62,7 +63,7 @@ public sealed class BoardFit : Behaviour
     }
 
     /// <summary>The 8 × 15 field and the ring of one cell around it, from the board's layout.</summary>
-    public static Rect Field(Board.Board board)
+    public static Rect Field(Board board)
     {
         ArgumentNullException.ThrowIfNull(board);
         var (x, y) = board.TileOrigin;

@@ -1,3 +1,4 @@
+using Twinlink.Game.Boards;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
@@ -11,7 +12,7 @@ namespace Twinlink.Game.Screens;
 public abstract class ResultPopup : Popup
 {
     /// <summary>The board that opened the popup; taken by the first fill and kept.</summary>
-    protected Board.Board? board;
+    protected Board? board;
 
     /// <summary>Whether home and play again (and next stage) are armed.</summary>
     protected abstract bool Armed { get; set; }
@@ -45,7 +46,7 @@ public abstract class ResultPopup : Popup
     }
 
     /// <summary>Arms the buttons for a newly ended stage and returns the board kept (the first one seen).</summary>
-    protected Board.Board Arm(Board.Board board)
+    protected Board Arm(Board board)
     {
         Armed = true;
         this.board ??= board;

@@ -1,4 +1,4 @@
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
@@ -13,7 +13,7 @@ public static class StageLauncher
     public static bool Launch(int index)
     {
         GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
-        var board = GUIManager.Instance.Get<Board.Board>(GUIManager.LayerType.Game);
+        var board = GUIManager.Instance.Get<Board>(GUIManager.LayerType.Game);
         var error = board?.Play(index);
         if (error is null)
         {

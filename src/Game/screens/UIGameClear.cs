@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Anim;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
@@ -35,7 +35,7 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
     public int StarCount => starCount;
 
     /// <summary>Settles the result of the stage the board just cleared.</summary>
-    public void Set(Board.Board board, bool isLastStage)
+    public void Set(Board board, bool isLastStage)
     {
         ArgumentNullException.ThrowIfNull(board);
         var kept = Arm(board);

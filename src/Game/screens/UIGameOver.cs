@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
@@ -13,7 +13,7 @@ public sealed class UIGameOver : ResultPopup, ITimeOverPopup
     private bool isGameOver;
 
     /// <summary>Settles the result of the stage whose clock ran out.</summary>
-    public void Set(Board.Board board)
+    public void Set(Board board)
     {
         ArgumentNullException.ThrowIfNull(board);
         var kept = Arm(board);

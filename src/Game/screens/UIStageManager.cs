@@ -1,3 +1,4 @@
+using Twinlink.Game.Boards;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 
@@ -26,7 +27,7 @@ public sealed class UIStageManager : Popup
 
     private ScrollView? scrollRect;
     private List<UIStage>? stageList;
-    private Board.Board? board;
+    private Board? board;
     private int stage;
 
     /// <summary>The buttons, in stage order.</summary>
@@ -77,7 +78,7 @@ public sealed class UIStageManager : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
-        board = GUIManager.Instance.Get<Board.Board>(GUIManager.LayerType.Game);
+        board = GUIManager.Instance.Get<Board>(GUIManager.LayerType.Game);
         scrollRect = SceneObject.Find("Panel", "ScrollView")?.GetComponent<ScrollView>();
         var content = scrollRect?.Content?.Owner;
         if (content is null)

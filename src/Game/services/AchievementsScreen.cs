@@ -15,7 +15,7 @@ public sealed class AchievementsScreen : GameServicesScreen
     private const float RowHeight = 52f;
 
     /// <summary>Builds the screen over everything.</summary>
-    internal static AchievementsScreen Open(Engine.Scene scene, LocalGameServices client)
+    internal static AchievementsScreen Open(Scene scene, LocalGameServices client)
     {
         var screen = Create<AchievementsScreen>(scene, ObjectName, "Achievements", client.UserName);
         var resources = scene.Services.Resources;

@@ -34,7 +34,7 @@ public abstract class GameServicesScreen : Behaviour
         date.ToLocalTime().ToString("d", CultureInfo.CurrentCulture);
 
     /// <summary>Builds the frame; subclasses add their content to <see cref="Panel"/>.</summary>
-    protected static T Create<T>(Engine.Scene scene, string objectName, string title, string subtitle)
+    protected static T Create<T>(Scene scene, string objectName, string title, string subtitle)
         where T : GameServicesScreen, new()
     {
         var resources = scene.Services.Resources;
@@ -64,7 +64,7 @@ public abstract class GameServicesScreen : Behaviour
     }
 
     /// <summary>Adds the built screen to the scene as its last top-level object.</summary>
-    protected static void Show(Engine.Scene scene, GameServicesScreen screen) => scene.Add(screen.SceneObject);
+    protected static void Show(Scene scene, GameServicesScreen screen) => scene.Add(screen.SceneObject);
 
     /// <inheritdoc/>
     protected override void Update()

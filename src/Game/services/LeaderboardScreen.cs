@@ -18,7 +18,7 @@ public sealed class LeaderboardScreen : GameServicesScreen
     private const float RowHeight = 42f;
 
     /// <summary>Builds the screen over everything.</summary>
-    internal static LeaderboardScreen Open(Engine.Scene scene, LocalGameServices client)
+    internal static LeaderboardScreen Open(Scene scene, LocalGameServices client)
     {
         var screen = Create<LeaderboardScreen>(scene, ObjectName, "Leaderboards", client.UserName);
         var resources = scene.Services.Resources;
@@ -34,7 +34,7 @@ public sealed class LeaderboardScreen : GameServicesScreen
     }
 
     /// <summary>Builds the screen over the server's boards: the top rows, the player's row highlighted, an "offline" note when the server could not be reached.</summary>
-    internal static LeaderboardScreen OpenOnline(Engine.Scene scene, IReadOnlyList<OnlineBoard> boards, string player, bool offline)
+    internal static LeaderboardScreen OpenOnline(Scene scene, IReadOnlyList<OnlineBoard> boards, string player, bool offline)
     {
         var screen = Create<LeaderboardScreen>(scene, ObjectName, "Leaderboards", player);
         var resources = scene.Services.Resources;

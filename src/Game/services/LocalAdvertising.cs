@@ -45,7 +45,7 @@ public sealed class LocalAdvertising : Behaviour, IAdvertisingSdk
     public SponsorCard? Card => card;
 
     /// <summary>The provider of the scene, made on first use.</summary>
-    public static LocalAdvertising Get(Engine.Scene scene)
+    public static LocalAdvertising Get(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         return scene.FindFirstActive<LocalAdvertising>() ?? scene.CreateObject(ObjectName).AddComponent<LocalAdvertising>();

@@ -57,7 +57,7 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
     public GameServicesScreen? OpenScreen => screen is { SceneObject.IsDestroyed: false } ? screen : null;
 
     /// <summary>The client of the scene, made on first use.</summary>
-    public static LocalGameServices Get(Engine.Scene scene)
+    public static LocalGameServices Get(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         return scene.FindFirstActive<LocalGameServices>() ?? scene.CreateObject(ObjectName).AddComponent<LocalGameServices>();

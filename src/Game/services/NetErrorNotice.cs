@@ -10,7 +10,7 @@ public sealed class NetErrorNotice : Behaviour
     public const string ObjectName = "NetErrorNotice";
 
     /// <summary>Shows the notice; each button closes it and then runs its action.</summary>
-    public static NetErrorNotice Show(Engine.Scene scene, Action retry, Action close)
+    public static NetErrorNotice Show(Scene scene, Action retry, Action close)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(retry);

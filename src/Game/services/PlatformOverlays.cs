@@ -7,7 +7,7 @@ namespace Twinlink.Game.Services;
 public static class PlatformOverlays
 {
     /// <summary>Whether an overlay covers the game (so keys meant for the game should be ignored).</summary>
-    public static bool IsOpen(Engine.Scene scene)
+    public static bool IsOpen(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         return IsLive(scene.FindRoot(SponsorCard.ObjectName))
@@ -19,7 +19,7 @@ public static class PlatformOverlays
     /// Gives the back key to the overlays first: a game-services screen closes; a running sponsor card
     /// swallows it (a video cannot be left with the back key). False when no overlay is open.
     /// </summary>
-    public static bool HandleBackKey(Engine.Scene scene)
+    public static bool HandleBackKey(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (IsLive(scene.FindRoot(SponsorCard.ObjectName)))

@@ -60,7 +60,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
 
     /// <summary>The client of the scene, made on first use.</summary>
-    public static ServerGameServices Get(Engine.Scene scene)
+    public static ServerGameServices Get(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         return scene.FindFirstActive<ServerGameServices>() ?? scene.CreateObject(ObjectName).AddComponent<ServerGameServices>();

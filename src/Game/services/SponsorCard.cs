@@ -50,7 +50,7 @@ public sealed class SponsorCard : Behaviour
     public string Tip { get; private set; } = string.Empty;
 
     /// <summary>Builds the card as the scene's last top-level object and starts it.</summary>
-    internal static SponsorCard Open(Engine.Scene scene, LocalAdvertising owner, string placementId)
+    internal static SponsorCard Open(Scene scene, LocalAdvertising owner, string placementId)
     {
         var resources = scene.Services.Resources;
         var root = ServicesUi.Root(ObjectName);

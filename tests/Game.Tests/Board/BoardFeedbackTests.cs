@@ -2,7 +2,7 @@ using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 /// <summary>What the board says about a refused pair, a penalty and a spend, and a hint that is still on show.</summary>
 public sealed class BoardFeedbackTests : IDisposable
@@ -88,7 +88,7 @@ public sealed class BoardFeedbackTests : IDisposable
         // Beside the score, in the top bar: never over the field or its ring.
         var field = LayoutCheck.WorldRect(Game, BoardFit.Field(world.Board));
         Assert.False(LayoutCheck.Overlap(LayoutCheck.WorldRect(Penalty, Penalty.Transform.LocalRect), field));
-        Assert.Equal(Twinlink.Game.Scene.Theme.LabelSize, Penalty.GetComponent<Label>()!.FontSize);
+        Assert.Equal(Twinlink.Game.SceneAssets.Theme.LabelSize, Penalty.GetComponent<Label>()!.FontSize);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 public sealed class BoardGenerationTests : IDisposable
 {
@@ -143,7 +143,7 @@ public sealed class BoardGenerationTests : IDisposable
         Assert.Equal(before, (board.boardInfo.stage, world.CodeCounts().Count, world.Record.Stage));
     }
 
-    private static List<(int, int)> Occupied(Twinlink.Game.Board.Board board)
+    private static List<(int, int)> Occupied(Twinlink.Game.Boards.Board board)
     {
         var cells = new List<(int, int)>();
         for (var r = 1; r <= 8; r++)

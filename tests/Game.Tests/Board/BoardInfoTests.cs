@@ -1,6 +1,6 @@
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 public sealed class BoardInfoTests
 {

@@ -2,7 +2,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 /// <summary>The ruby items and the dead board, through the board screen's buttons.</summary>
 public sealed class BoardItemsTests : IDisposable

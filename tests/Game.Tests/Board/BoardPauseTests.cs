@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 /// <summary>Pause follows the player: focus loss, the pause keys, and no clock running under a modal question.</summary>
 public sealed class BoardPauseTests : IDisposable

@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 /// <summary>Plays stages through the tile widgets, frame by frame, as a player would.</summary>
 public sealed class BoardPlayTests : IDisposable
@@ -83,7 +83,7 @@ public sealed class BoardPlayTests : IDisposable
         Assert.Equal(20, board.boardInfo.score);
         Assert.InRange(board.boardInfo.time, 52.5f, 53f);
         Assert.True(tileA.SceneObject.ActiveSelf && tileB.SceneObject.ActiveSelf);
-        var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Board.DotPool>()!;
+        var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Boards.DotPool>()!;
         Assert.True(dots.VisibleCount > 0);
 
         world.Host.StepSeconds(0.5f);
@@ -103,7 +103,7 @@ public sealed class BoardPlayTests : IDisposable
         var (first, second) = board.HintPair;
         world.TapPair(first.y, first.x, second.y, second.x, after: 0.12f);
 
-        var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Board.DotPool>()!;
+        var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Boards.DotPool>()!;
         var (tx, ty) = board.TileOrigin;
         foreach (var dot in dots.Dots.Where(d => d.ActiveSelf))
         {
@@ -203,7 +203,7 @@ public sealed class BoardPlayTests : IDisposable
         Assert.True(world.Board.boardInfo.time < time);
     }
 
-    private Twinlink.Game.Board.DotPool Dots => world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Board.DotPool>()!;
+    private Twinlink.Game.Boards.DotPool Dots => world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Boards.DotPool>()!;
 
     [Fact]
     public void When_the_combo_lapses_its_gauge_reads_empty()

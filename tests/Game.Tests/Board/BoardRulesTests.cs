@@ -1,7 +1,7 @@
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 /// <summary>The rules of dealing, the match flow and the items, on the plain rules with a recording screen.</summary>
 public sealed class BoardRulesTests

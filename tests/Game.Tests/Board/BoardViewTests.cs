@@ -1,8 +1,8 @@
 using Twinlink.Engine.Platform;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 public sealed class BoardViewTests
 {

@@ -1,6 +1,6 @@
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 /// <summary>The search against an independent breadth-first search over cells with at most two turns.</summary>
 public sealed class ConnectionSearchDifferentialTests

@@ -2,7 +2,7 @@ using Twinlink.Engine.Input;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Board;
+namespace Twinlink.Game.Tests.Boards;
 
 /// <summary>A gamepad, faked through the input seam: the face buttons and Start do what their keys do.</summary>
 public sealed class GamepadTests : IDisposable
@@ -43,7 +43,7 @@ public sealed class GamepadTests : IDisposable
     public void A_press_on_the_pad_selects_the_tile_under_the_focus_as_a_click_does()
     {
         world.Host.PressPad(PadButton.Right);
-        var focus = world.Host.Get(["Canvas2d", "3_Game", "Game", "Tiles"]).GetComponent<Game.Board.BoardFocus>()!;
+        var focus = world.Host.Get(["Canvas2d", "3_Game", "Game", "Tiles"]).GetComponent<Game.Boards.BoardFocus>()!;
         var (row, col) = focus.Cell;
         world.Host.PressPad(PadButton.A);
         Assert.True(world.Board.TileAt(row, col)!.IsSelected);

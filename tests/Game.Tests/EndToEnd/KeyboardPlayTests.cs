@@ -1,5 +1,5 @@
 using Twinlink.Engine.Input;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;

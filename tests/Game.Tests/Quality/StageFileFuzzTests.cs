@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Twinlink.Engine.Resources;
-using Twinlink.Game.Scene;
+using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Anim;
 using Twinlink.Game.Tests.Support;

@@ -107,7 +107,7 @@ public sealed class LayoutFitTests
         Assert.True(search.CompareTile(x1, y1, x2, y2, true));
         board.DrawMatchLine();
 
-        var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Board.DotPool>()!;
+        var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Boards.DotPool>()!;
         Assert.Equal(DotsOf(search, board.TileWidth, board.TileHeight), pool.VisibleCount);
         var canvas = world.Host.Scene.CanvasSize;
         var area = new Rect(-canvas.X / 2f, -canvas.Y / 2f, canvas.X, canvas.Y);
@@ -143,7 +143,7 @@ public sealed class LayoutFitTests
     }
 
     // Dots the drawing takes for the recorded path: one per 12 units of each straight run.
-    private static int DotsOf(Twinlink.Game.Board.ConnectionSearch search, int tw, int th)
+    private static int DotsOf(Twinlink.Game.Boards.ConnectionSearch search, int tw, int th)
     {
         var n = 0;
         for (var p = 0; p + 1 < search.LinePointCnt; p++)

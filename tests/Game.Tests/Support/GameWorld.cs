@@ -1,6 +1,6 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Scene;
+using Twinlink.Game.SceneAssets;
 
 namespace Twinlink.Game.Tests.Support;
 
@@ -18,8 +18,8 @@ internal sealed class GameWorld : IDisposable
 
     public HeadlessHost Host => host.Host;
 
-    public Twinlink.Game.Board.Board Board =>
-        GUIManager.Instance.Get<Twinlink.Game.Board.Board>(GUIManager.LayerType.Game)!;
+    public Twinlink.Game.Boards.Board Board =>
+        GUIManager.Instance.Get<Twinlink.Game.Boards.Board>(GUIManager.LayerType.Game)!;
 
     public Twinlink.Game.Data.MyInfo Record => DataManager.Instance.myInfo!;
 

@@ -1,4 +1,4 @@
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 
 namespace Twinlink.Game.Tests.Support;
 

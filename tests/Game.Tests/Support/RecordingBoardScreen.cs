@@ -1,5 +1,5 @@
 using System.Collections;
-using Twinlink.Game.Board;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Tests.Support;
