@@ -13,7 +13,7 @@ public sealed class StayAwakeWhilePlaying : Behaviour
 
     /// <inheritdoc/>
     protected override void Update() =>
-        Services.App.KeepScreenAwake = board is { IsStageRunning: true, IsPause: false } && Frame.PopupManager.Instance?.IsShowPopup() != true;
+        Services.App.KeepScreenAwake = board is { IsStageRunning: true, IsPause: false } && !Frame.PopupManager.Of(Scene).IsShowPopup();
 
     /// <inheritdoc/>
     protected override void OnDisable() => Services.App.KeepScreenAwake = false;

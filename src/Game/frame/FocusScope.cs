@@ -19,21 +19,22 @@ public static class FocusScope
             return null;
         }
 
-        if (PopupManager.Instance?.Top is { } top)
+        if (PopupManager.Of(scene).Top is { } top)
         {
             return top.SceneObject;
         }
 
-        if (ScreenCover.IsCovered(scene) || GUIManager.Instance is not { } gui)
+        if (ScreenCover.IsCovered(scene))
         {
             return null;
         }
 
+        var gui = GUIManager.Of(scene);
         foreach (var layer in Screens)
         {
-            if ((int)layer < gui.layerList.Count && gui.layerList[(int)layer].ActiveSelf)
+            if (gui.ShownLayer(layer) is { } shown)
             {
-                return gui.layerList[(int)layer];
+                return shown;
             }
         }
 

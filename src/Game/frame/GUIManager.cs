@@ -69,7 +69,11 @@ public sealed class GUIManager : SceneSingleton<GUIManager>
     public SceneObject Layer(LayerType type) => layerList[(int)type];
 
     /// <summary>Whether a screen fade is running (its layer covers every screen).</summary>
-    public bool IsFading => layerList.Count > (int)LayerType.FadeInOut && layerList[(int)LayerType.FadeInOut].ActiveSelf;
+    public bool IsFading => ShownLayer(LayerType.FadeInOut) is not null;
+
+    /// <summary>The layer of <paramref name="type"/> when the scene has it and it is shown, else none.</summary>
+    public SceneObject? ShownLayer(LayerType type) =>
+        (int)type < layerList.Count && layerList[(int)type].ActiveSelf ? layerList[(int)type] : null;
 
     /// <summary>The <typeparamref name="T"/> on the layer's child named after the layer.</summary>
     public T? Get<T>(LayerType type) where T : class =>
