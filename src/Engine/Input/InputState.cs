@@ -16,6 +16,7 @@ public sealed class InputState
     private FrameInput current;
     private FrameInput previous;
     private object? textOwner;
+    private bool releasedThisFrame;
 
     /// <summary>Pointer position in world (canvas) units.</summary>
     public Vector2 PointerWorld { get; private set; }
@@ -71,7 +72,10 @@ public sealed class InputState
     {
         if (ReferenceEquals(textOwner, owner))
         {
+            // The rest of the frame still reads the field's keys as taken: the Enter that closed its popup
+            // must not also press the button beneath.
             textOwner = null;
+            releasedThisFrame = true;
         }
     }
 
@@ -81,7 +85,7 @@ public sealed class InputState
     /// <summary>Whether any key or gamepad button went down this frame.</summary>
     public bool AnyKeyOrPadDown => (current.KeysDown & ~CapturedKeys) != 0 || current.PadDown != 0;
 
-    private uint CapturedKeys => textOwner is null ? 0u : TextKeys;
+    private uint CapturedKeys => textOwner is null && !releasedThisFrame ? 0u : TextKeys;
 
     private static uint Bits(params Key[] keys)
     {
@@ -98,6 +102,7 @@ public sealed class InputState
     {
         previous = current;
         current = input;
+        releasedThisFrame = false;
         PointerWorld = scene.ScreenToWorld(input.PointerPosition);
     }
 }
