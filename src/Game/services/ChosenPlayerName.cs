@@ -16,12 +16,15 @@ public static class ChosenPlayerName
         return ServerGameServices.ChosenName ?? (store.GetString(StoreKey) is { Length: > 0 } kept ? kept : null);
     }
 
-    /// <summary>Keeps <paramref name="name"/> as the chosen name, for this run and the next ones.</summary>
+    /// <summary>Keeps <paramref name="name"/> as the chosen name, for this run (over a "--name") and the next ones.</summary>
     public static void Write(SettingsStore store, string name)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(name);
-        ServerGameServices.ChosenName = name;
         store.SetString(StoreKey, name);
+        if (ServerGameServices.ChosenName is not null)
+        {
+            ServerGameServices.ChosenName = name;
+        }
     }
 }
