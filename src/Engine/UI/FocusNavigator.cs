@@ -97,7 +97,8 @@ public sealed class FocusNavigator : Behaviour
             return;
         }
 
-        var revealOnly = !keyboardMode || focused is null;
+        // A field being typed into already shows where the focus is, so the first key acts at once.
+        var revealOnly = (!keyboardMode || focused is null) && focused is not TextField { HasFocus: true };
         SetKeyboardMode(true);
         if (focused is null)
         {

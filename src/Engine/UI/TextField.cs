@@ -192,22 +192,22 @@ public sealed class TextField : Behaviour, IPointerHandler
             }
         }
 
-        if (builder.Length == 0)
+        // A full field takes no more: what is there is never pushed out.
+        var room = MaxLength - new StringInfo(text).LengthInTextElements;
+        if (builder.Length == 0 || room <= 0)
         {
             return;
         }
 
-        var joined = Clip(text[..caret] + builder + text[caret..]);
-        if (joined == text)
+        var inserted = builder.ToString();
+        var insertedInfo = new StringInfo(inserted);
+        if (insertedInfo.LengthInTextElements > room)
         {
-            return;
+            inserted = insertedInfo.SubstringByTextElements(0, room);
         }
 
-        // The caret stays after what was inserted, or at the end when the end was cut.
-        var tail = text.Length - caret;
-        caret = Math.Max(0, Math.Min(joined.Length, joined.Length - tail));
-        caret = Boundary(joined, caret);
-        text = joined;
+        text = text[..caret] + inserted + text[caret..];
+        caret += inserted.Length;
         Changed();
     }
 
