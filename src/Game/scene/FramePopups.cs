@@ -31,13 +31,14 @@ public static class FramePopups
     /// <summary>The options: the player's name, music and effects switches, rate and quit.</summary>
     public static void Option(Ui ui, SceneObject popups)
     {
+        // The name row sits far enough above the switches that the up arrow reaches it from either one.
         var panel = PopupFrame.Build<UIOption>(ui, popups, "Option", "Options", 640f, 560f, out var option);
-        ui.Button("Button_Name", panel, 530f, 84f, 0f, 112f, "button_yellow", "Name", "icon_leaderboard", option.OnClickNameButton, 26f)
+        ui.Button("Button_Name", panel, 530f, 84f, 0f, 136f, "button_yellow", "Name", "icon_leaderboard", option.OnClickNameButton, 26f)
             .SceneObject.FindChild("Text")!.GetComponent<Label>()!.Color = Theme.TextDark;
-        var music = ui.Button("Button_Bgm", panel, 250f, 96f, -140f, -4f, "button_secondary", "Music", "icon_music_on", option.OnClickBgmButton);
-        var effects = ui.Button("Button_Effect", panel, 250f, 96f, 140f, -4f, "button_secondary", "Effects", "icon_sound_on", option.OnClickEffectButton);
-        ui.Button("Button_Rate", panel, 250f, 88f, -140f, -144f, "button_green", "Rate", "icon_rate", option.OnClickRateButton);
-        ui.Button("Button_Quit", panel, 250f, 88f, 140f, -144f, "button_primary", "Quit Game", "icon_close", option.OnClickQuitGameButton, captionSize: 26f);
+        var music = ui.Button("Button_Bgm", panel, 250f, 96f, -140f, -10f, "button_secondary", "Music", "icon_music_on", option.OnClickBgmButton);
+        var effects = ui.Button("Button_Effect", panel, 250f, 96f, 140f, -10f, "button_secondary", "Effects", "icon_sound_on", option.OnClickEffectButton);
+        ui.Button("Button_Rate", panel, 250f, 88f, -140f, -150f, "button_green", "Rate", "icon_rate", option.OnClickRateButton);
+        ui.Button("Button_Quit", panel, 250f, 88f, 140f, -150f, "button_primary", "Quit Game", "icon_close", option.OnClickQuitGameButton, captionSize: 26f);
         option.buttonImages = [music.SceneObject.FindChild("Icon")!.GetComponent<Picture>(), effects.SceneObject.FindChild("Icon")!.GetComponent<Picture>()];
         option.buttonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
     }

@@ -168,6 +168,21 @@ public sealed class NamePopupTests : IDisposable
         Assert.Same(world.Popups.GetPopup(PopupType.Option), world.Popups.Top);
     }
 
+    [Theory]
+    [InlineData("Button_Bgm")]
+    [InlineData("Button_Effect")]
+    public void The_up_arrow_reaches_the_name_button_from_the_sound_switches(string from)
+    {
+        var navigator = world.Host.Get("Canvas2d").GetComponent<FocusNavigator>()!;
+        world.TapLobby("Button_Options");
+        world.Host.StepSeconds(0.4f);
+        world.Host.HoverAt(HeadlessHost.CenterOf(world.PopupObject("Option").Find("Panel", from)!));
+        Assert.Equal(from, navigator.FocusedButton?.SceneObject.Name);
+        world.Host.PressKey(Key.Up);
+        world.Host.PressKey(Key.Up);
+        Assert.Equal("Button_Name", navigator.FocusedButton?.SceneObject.Name);
+    }
+
     [Fact]
     public void A_click_on_the_field_gives_it_the_keyboard_and_a_click_elsewhere_takes_it_back()
     {
