@@ -134,6 +134,9 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
         }
     }
 
+    /// <summary>Opens the game's name popup; the leaderboard screens offer it beside the player's name when it is set.</summary>
+    public Action? OpenNamePopup { get; set; }
+
     /// <summary>The name others see: the one the player chose, else the signed-in name (empty when neither).</summary>
     public string PlayerName => ChosenPlayerName.Read(Services.Store) ?? client?.UserName ?? string.Empty;
 
