@@ -220,10 +220,22 @@ internal sealed class RaylibInput : IDisposable
     }
 
     // Characters come from Raylib's character queue (the system's keyboard layout and compose keys
-    // applied); what does not fit in one frame's buffer waits for the next.
+    // applied); what does not fit in one frame's buffer waits for the next. Raylib keeps keys and
+    // characters in separate queues, so while keys wait for later frames the characters wait behind
+    // them: Left, Left, x then still puts the x two letters back.
     private TypedText ReadTyped()
     {
         var typed = default(TypedText);
+        if (laterKeys.Count > 0)
+        {
+            for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            {
+                laterChars.Enqueue(c);
+            }
+
+            return typed;
+        }
+
         while (laterChars.Count > 0 && !typed.IsFull)
         {
             typed.TryAdd(laterChars.Dequeue());

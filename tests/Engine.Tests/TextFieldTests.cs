@@ -56,6 +56,9 @@ public sealed class TextFieldTests : IDisposable
         Assert.Equal("ßxyzo ", field.Text);
         host.PressKey(Key.End);
         Assert.Equal(6, field.CaretIndex);
+        host.PressKey(Key.Left);
+        Assert.Equal(5, field.Caret!.Index);
+        host.PressKey(Key.End);
 
         host.TypeInOneFrame("\u0007\t");
         Assert.Equal("ßxyzo ", field.Text);

@@ -22,7 +22,7 @@ public sealed class TextField : Behaviour, IPointerHandler
     private bool dirty = true;
     private Label? textLabel;
     private Label? placeholderLabel;
-    private Picture? caretPicture;
+    private TextCaret? caretBar;
     private Graphic? box;
 
     /// <summary>The text; setting it cuts it to <see cref="MaxLength"/> and puts the caret at its end.</summary>
@@ -86,8 +86,8 @@ public sealed class TextField : Behaviour, IPointerHandler
     /// <summary>The label shown while the field is empty.</summary>
     public Label? PlaceholderLabel => placeholderLabel;
 
-    /// <summary>The caret's picture.</summary>
-    public Picture? Caret => caretPicture;
+    /// <summary>The caret.</summary>
+    public TextCaret? Caret => caretBar;
 
     bool IPointerHandler.IsInteractable => Interactable;
 
@@ -125,16 +125,17 @@ public sealed class TextField : Behaviour, IPointerHandler
 
         var caretObj = new SceneObject("Caret");
         caretObj.SetParent(obj);
-        caretObj.Transform.Size = new Vector2(3f, fontSize * 1.1f);
-        var caretPicture = caretObj.AddComponent<Picture>();
-        caretPicture.Color = textLabel.Color;
-        caretPicture.RaycastTarget = false;
+        caretObj.Transform.Stretch();
+        caretObj.Transform.Size = textLabel.Transform.Size;
+        var caretBar = caretObj.AddComponent<TextCaret>();
+        caretBar.Color = textLabel.Color;
+        caretBar.Source = textLabel;
 
         var field = obj.AddComponent<TextField>();
         field.box = boxPicture;
         field.textLabel = textLabel;
         field.placeholderLabel = placeholder;
-        field.caretPicture = caretPicture;
+        field.caretBar = caretBar;
         return field;
     }
 
@@ -421,19 +422,10 @@ public sealed class TextField : Behaviour, IPointerHandler
             box.Color = hasFocus ? FocusedColor : IdleColor;
         }
 
-        if (caretPicture is null || textLabel is null)
+        if (caretBar is not null)
         {
-            return;
-        }
-
-        caretPicture.SceneObject.SetActive(hasFocus);
-        if (hasFocus)
-        {
-            var rect = textLabel.Transform.LocalRect;
-            var size = textLabel.FittedFontSize > 0f ? textLabel.FittedFontSize : textLabel.FontSize;
-            var x = rect.X + textLabel.Transform.LocalPosition.X + WidthOf(caret) + 1.5f;
-            caretPicture.Transform.Size = new Vector2(3f, size * 1.1f);
-            caretPicture.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            caretBar.Index = caret;
+            caretBar.SceneObject.SetActive(hasFocus);
         }
     }
 }
