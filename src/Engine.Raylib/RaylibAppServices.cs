@@ -16,6 +16,13 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
 
     protected override void OnKeepScreenAwakeChanged(bool awake) => screenSaver.SetInhibited(awake);
 
+    /// <summary>The system clipboard's text; setting it is not needed by the game and is ignored.</summary>
+    public override string ClipboardText
+    {
+        get => Raylib.IsWindowReady() ? Raylib.GetClipboardText_() ?? string.Empty : string.Empty;
+        set { }
+    }
+
     /// <summary>Where the window is now, with the size and place it has (or had) as a normal window.</summary>
     public WindowPlacement Placement
     {

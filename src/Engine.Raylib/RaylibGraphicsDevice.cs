@@ -122,6 +122,23 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
+    public unsafe Vector2 MeasureDrawnText(FontAsset? font, ReadOnlySpan<char> text, float size, float pixelSize)
+    {
+        if (text.IsEmpty || pixelSize <= 0f)
+        {
+            return MeasureText(font, text, size);
+        }
+
+        // The atlas and size the renderer draws this text with.
+        var atlas = Resolve(font).AtlasFor(pixelSize);
+        var bytes = utf8.Fill(text);
+        fixed (byte* p = bytes)
+        {
+            return Raylib.MeasureTextEx(atlas, (sbyte*)p, pixelSize, 0f) * (size / pixelSize);
+        }
+    }
+
     internal RaylibFont Resolve(FontAsset? font) => font?.Native as RaylibFont ?? defaultFont;
 
     /// <inheritdoc/>

@@ -37,6 +37,21 @@ internal sealed class RaylibInput : IDisposable
         (KeyboardKey.A, Key.A),
         (KeyboardKey.D, Key.D),
         (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.V, Key.V),
+    ];
+
+    // Held editing keys repeat at the system's rate, so a held Backspace keeps deleting.
+    private static readonly (KeyboardKey Raylib, Key Key)[] RepeatTable =
+    [
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
     ];
 
     private static readonly (GamepadButton Raylib, PadButton Pad)[] PadTable =
@@ -55,6 +70,7 @@ internal sealed class RaylibInput : IDisposable
     private readonly X11RawButtons? rawButtons;
     private readonly Queue<int> unmatchedRawPresses = new();
     private readonly Queue<Key> laterKeys = new();
+    private readonly Queue<int> laterChars = new();
     private int frame;
     private int raylibPressCreditFrame = -1;
     private uint stickHeld;
@@ -96,6 +112,8 @@ internal sealed class RaylibInput : IDisposable
             Wheel = Raylib.GetMouseWheelMove(),
             KeysDown = down,
             KeysHeld = keysHeld,
+            KeysRepeated = ReadRepeats(),
+            Typed = ReadTyped(),
             PadDown = ReadPad(),
         };
     }
@@ -185,6 +203,57 @@ internal sealed class RaylibInput : IDisposable
         }
 
         return (down, held);
+    }
+
+    private static uint ReadRepeats()
+    {
+        uint repeated = 0;
+        foreach (var (raylib, key) in RepeatTable)
+        {
+            if (Raylib.IsKeyPressedRepeat(raylib))
+            {
+                repeated |= FrameInput.Bit(key);
+            }
+        }
+
+        return repeated;
+    }
+
+    // Characters come from Raylib's character queue (the system's keyboard layout and compose keys
+    // applied); what does not fit in one frame's buffer waits for the next. Raylib keeps keys and
+    // characters in separate queues, so while keys wait for later frames the characters wait behind
+    // them: Left, Left, x then still puts the x two letters back.
+    private TypedText ReadTyped()
+    {
+        var typed = default(TypedText);
+        if (laterKeys.Count > 0)
+        {
+            for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            {
+                laterChars.Enqueue(c);
+            }
+
+            return typed;
+        }
+
+        while (laterChars.Count > 0 && !typed.IsFull)
+        {
+            typed.TryAdd(laterChars.Dequeue());
+        }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (typed.IsFull)
+            {
+                laterChars.Enqueue(c);
+            }
+            else
+            {
+                typed.TryAdd(c);
+            }
+        }
+
+        return typed;
     }
 
     private void Take(Key key, ref uint down)

@@ -72,7 +72,7 @@ internal sealed record DesktopOptions
         var stage = new Option<int?>("--stage") { Description = "Go straight into stage N (1..100); a stage not unlocked yet is a practice run." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (it taps the hint pair and answers the popups)." };
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: leave result popups open (for screenshots)." };
-        var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice, Quit, Video or Leaderboard." };
+        var open = new Option<string?>("--open") { Description = "Open a popup at start: Stages, Option, Help, RubyShop, ItemShop, MoreGames, Notice, Quit, Name, Video or Leaderboard." };
         var speed = new Option<float?>("--speed") { Description = "Run game time this many times faster (0.1..20), for demos." };
         var baseline = new Option<bool>("--baseline") { Description = "Open an empty window with default flags that clears and presents every frame (the yardstick for measurements)." };
         var server = new Option<string?>("--server") { Description = "Base address of a score server for online leaderboards (default: the settings asset's, else offline)." };

@@ -9,7 +9,7 @@ namespace Twinlink;
 internal static class DesktopStart
 {
     /// <summary>The popups --open accepts.</summary>
-    public static readonly string[] PopupNames = ["Stages", "Option", "Help", "RubyShop", "ItemShop", "MoreGames", "Notice", "Quit", "Video", "Leaderboard"];
+    public static readonly string[] PopupNames = ["Stages", "Option", "Help", "RubyShop", "ItemShop", "MoreGames", "Notice", "Quit", "Name", "Video", "Leaderboard"];
 
     public static void Apply(Scene scene, DesktopOptions options)
     {

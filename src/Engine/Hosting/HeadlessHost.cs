@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
     private uint keysDown;
     private uint keysHeld;
     private uint padDown;
+    private TypedText typed;
     private bool pointerWentDown;
     private bool pointerWentUp;
     private float wheel;
@@ -94,7 +95,9 @@ public sealed class HeadlessHost : IDisposable
                 KeysHeld = keysHeld | keysDown,
                 PadDown = padDown,
                 Wheel = wheel,
+                Typed = typed,
             };
+            typed = default;
             keysDown = 0;
             padDown = 0;
             pointerWentDown = false;
@@ -198,6 +201,44 @@ public sealed class HeadlessHost : IDisposable
         keysHeld = FrameInput.Bit(modifier);
         PressKey(key);
         keysHeld = 0;
+    }
+
+    /// <summary>
+    /// Types <paramref name="text"/> one character a frame, as a keyboard does: each character arrives as
+    /// typed text, and a character that has a key of its own (Space, H, S, P, W, A, D, V) presses that key too.
+    /// </summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            typed.TryAdd(rune.Value);
+            var key = char.ToUpperInvariant((char)rune.Value) switch
+            {
+                ' ' when rune.Value == ' ' => Key.Space,
+                'H' when rune.IsAscii => Key.H,
+                'S' when rune.IsAscii => Key.S,
+                'P' when rune.IsAscii => Key.P,
+                'W' when rune.IsAscii => Key.W,
+                'A' when rune.IsAscii => Key.A,
+                'D' when rune.IsAscii => Key.D,
+                'V' when rune.IsAscii => Key.V,
+                _ => Key.None,
+            };
+            if (key != Key.None)
+            {
+                keysDown |= FrameInput.Bit(key);
+            }
+
+            Step();
+        }
+    }
+
+    /// <summary>Types <paramref name="text"/> (up to <see cref="TypedText.Capacity"/> characters) inside one frame, with no key presses.</summary>
+    public void TypeInOneFrame(string text)
+    {
+        typed = TypedText.From(text);
+        Step();
     }
 
     /// <summary>Presses a gamepad button for one frame.</summary>

@@ -4,7 +4,7 @@ namespace Twinlink.Engine.Input;
 
 /// <summary>
 /// What a host read from the devices for one frame: the pointer in window pixels (y down), whether its
-/// button is held and which edges it crossed, the wheel, the keys and the gamepad buttons that went down.
+/// button is held and which edges it crossed, the wheel, the keys and the gamepad buttons that went down, and the characters typed.
 /// A press and release that both fell inside one frame arrive as both edges with the button not held.
 /// </summary>
 public readonly record struct FrameInput
@@ -32,6 +32,12 @@ public readonly record struct FrameInput
 
     /// <summary>Keys held this frame, as a bit set over <see cref="Key"/>.</summary>
     public uint KeysHeld { get; init; }
+
+    /// <summary>Held keys that repeated this frame (the system's auto-repeat), as a bit set over <see cref="Key"/>.</summary>
+    public uint KeysRepeated { get; init; }
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public TypedText Typed { get; init; }
 
     /// <summary>Gamepad buttons that went down this frame, as a bit set over <see cref="PadButton"/>.</summary>
     public uint PadDown { get; init; }

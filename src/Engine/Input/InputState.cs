@@ -2,11 +2,21 @@ using System.Numerics;
 
 namespace Twinlink.Engine.Input;
 
-/// <summary>The input of the current frame as the game sees it (pointer in world units).</summary>
+/// <summary>
+/// The input of the current frame as the game sees it (pointer in world units). While a text field holds
+/// the keyboard (<see cref="CaptureText"/>), the keys it types and edits with read as not pressed to
+/// everyone else, so typing a name never fires a shortcut; Escape, Tab, the up and down arrows and F11
+/// keep their meaning.
+/// </summary>
 public sealed class InputState
 {
+    private static readonly uint TextKeys = Bits(
+        Key.Space, Key.Enter, Key.H, Key.S, Key.P, Key.W, Key.A, Key.D, Key.Left, Key.Right, Key.Home, Key.End, Key.Backspace, Key.Delete, Key.V);
+
     private FrameInput current;
     private FrameInput previous;
+    private object? textOwner;
+    private bool releasedThisFrame;
 
     /// <summary>Pointer position in world (canvas) units.</summary>
     public Vector2 PointerWorld { get; private set; }
@@ -30,21 +40,69 @@ public sealed class InputState
     public float Wheel => current.Wheel;
 
     /// <summary>Whether <paramref name="key"/> went down in this frame (held keys do not repeat).</summary>
-    public bool GetKeyDown(Key key) => (current.KeysDown & FrameInput.Bit(key)) != 0;
+    public bool GetKeyDown(Key key) => (current.KeysDown & ~CapturedKeys & FrameInput.Bit(key)) != 0;
 
     /// <summary>Whether <paramref name="key"/> is held.</summary>
-    public bool GetKey(Key key) => (current.KeysHeld & FrameInput.Bit(key)) != 0;
+    public bool GetKey(Key key) => (current.KeysHeld & ~CapturedKeys & FrameInput.Bit(key)) != 0;
+
+    /// <summary>
+    /// Whether <paramref name="key"/> went down or auto-repeated this frame, whoever holds the keyboard:
+    /// for the text field that holds it.
+    /// </summary>
+    public bool GetKeyDownOrRepeat(Key key) => ((current.KeysDown | current.KeysRepeated) & FrameInput.Bit(key)) != 0;
+
+    /// <summary>Whether <paramref name="key"/> is held, whoever holds the keyboard.</summary>
+    public bool GetKeyRaw(Key key) => (current.KeysHeld & FrameInput.Bit(key)) != 0;
+
+    /// <summary>The characters typed this frame.</summary>
+    public TypedText Typed => current.Typed;
+
+    /// <summary>The text field that holds the keyboard, or none.</summary>
+    public object? TextOwner => textOwner;
+
+    /// <summary>Gives the keyboard to <paramref name="owner"/> (a text field) until it releases it.</summary>
+    public void CaptureText(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        textOwner = owner;
+    }
+
+    /// <summary>Takes the keyboard back from <paramref name="owner"/>; nothing when another holds it.</summary>
+    public void ReleaseText(object owner)
+    {
+        if (ReferenceEquals(textOwner, owner))
+        {
+            // The rest of the frame still reads the field's keys as taken: the Enter that closed its popup
+            // must not also press the button beneath.
+            textOwner = null;
+            releasedThisFrame = true;
+        }
+    }
 
     /// <summary>Whether gamepad <paramref name="button"/> went down in this frame.</summary>
     public bool GetPadDown(PadButton button) => (current.PadDown & FrameInput.Bit(button)) != 0;
 
     /// <summary>Whether any key or gamepad button went down this frame.</summary>
-    public bool AnyKeyOrPadDown => current.KeysDown != 0 || current.PadDown != 0;
+    public bool AnyKeyOrPadDown => (current.KeysDown & ~CapturedKeys) != 0 || current.PadDown != 0;
+
+    private uint CapturedKeys => textOwner is null && !releasedThisFrame ? 0u : TextKeys;
+
+    private static uint Bits(params Key[] keys)
+    {
+        uint bits = 0;
+        foreach (var key in keys)
+        {
+            bits |= FrameInput.Bit(key);
+        }
+
+        return bits;
+    }
 
     internal void Begin(in FrameInput input, Scene scene)
     {
         previous = current;
         current = input;
+        releasedThisFrame = false;
         PointerWorld = scene.ScreenToWorld(input.PointerPosition);
     }
 }

@@ -56,4 +56,19 @@ public enum Key
 
     /// <summary>Home: back to the lobby.</summary>
     Home,
+
+    /// <summary>End.</summary>
+    End,
+
+    /// <summary>Backspace.</summary>
+    Backspace,
+
+    /// <summary>Delete.</summary>
+    Delete,
+
+    /// <summary>Either control key.</summary>
+    Control,
+
+    /// <summary>Letter V (with Control: paste).</summary>
+    V,
 }

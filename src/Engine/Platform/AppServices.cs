@@ -58,6 +58,9 @@ public class AppServices
     /// <summary>Asks the application to end after this frame.</summary>
     public virtual void Quit() => QuitRequested = true;
 
+    /// <summary>The text on the clipboard (what a headless run was given), empty when there is none.</summary>
+    public virtual string ClipboardText { get; set; } = string.Empty;
+
     /// <summary>
     /// Opens an http or https link with the desktop's opener. Other schemes are refused, so that a
     /// setting cannot launch arbitrary handlers; failures are logged and play goes on.

@@ -9,6 +9,9 @@ namespace Twinlink.Engine.UI;
 /// move to the nearest stop in their direction, Enter or the pad's A presses. A focus region (a board
 /// grid, say) is one stop that moves its own focus inside. The mouse and the keys share one selection:
 /// moving the pointer onto a button selects it and hides the frame; the next key shows the frame there.
+/// A text field is a stop too: focusing it with the keys gives it the keyboard, a field that took the
+/// keyboard (clicked, or opened with its popup) becomes the focus, and while one is being typed into the
+/// pointer does not take the focus away from it.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
@@ -64,6 +67,11 @@ public sealed class FocusNavigator : Behaviour
             Focus(null);
         }
 
+        if (Scene.Input.TextOwner is TextField typing && typing != focused && IsStop(typing))
+        {
+            Focus(typing);
+        }
+
         FollowPointer();
         var command = NavigationInput.Read(Scene.Input);
         if (command != NavigationCommand.None)
@@ -89,7 +97,8 @@ public sealed class FocusNavigator : Behaviour
             return;
         }
 
-        var revealOnly = !keyboardMode || focused is null;
+        // A field being typed into already shows where the focus is, so the first key acts at once.
+        var revealOnly = (!keyboardMode || focused is null) && focused is not TextField { HasFocus: true };
         SetKeyboardMode(true);
         if (focused is null)
         {
@@ -112,6 +121,17 @@ public sealed class FocusNavigator : Behaviour
                 break;
             case NavigationCommand.Submit when focused is Button button:
                 button.Click();
+                break;
+            case NavigationCommand.Submit when focused is TextField field:
+                if (field.HasFocus)
+                {
+                    field.Submit();
+                }
+                else
+                {
+                    field.Focus();
+                }
+
                 break;
             default:
                 if (focused is IFocusRegion region)
@@ -144,7 +164,7 @@ public sealed class FocusNavigator : Behaviour
         }
 
         SetKeyboardMode(false);
-        if (Scene.Pointer.Hovered is not Button hovered)
+        if (focused is TextField { HasFocus: true } || Scene.Pointer.Hovered is not Button hovered)
         {
             return;
         }
@@ -188,11 +208,22 @@ public sealed class FocusNavigator : Behaviour
         {
             old.Leave();
         }
+        else if (focused is TextField oldField)
+        {
+            oldField.Blur();
+        }
 
         focused = stop;
         if (focused is IFocusRegion region)
         {
             region.Enter(keyboardMode);
+        }
+        else if (focused is TextField field)
+        {
+            if (keyboardMode)
+            {
+                field.Focus();
+            }
         }
         else if (keyboardMode && focused is not null)
         {
@@ -215,11 +246,11 @@ public sealed class FocusNavigator : Behaviour
             return;
         }
 
-        if (keyboardMode && focused is Button button)
+        if (keyboardMode && focused is Button or TextField)
         {
-            if (frame.Target != button.SceneObject)
+            if (frame.Target != focused.SceneObject)
             {
-                frame.Show(button.SceneObject);
+                frame.Show(focused.SceneObject);
             }
         }
         else if (frame.Target is not null)
@@ -305,6 +336,7 @@ public sealed class FocusNavigator : Behaviour
         return stop switch
         {
             Button button => button.IsActiveAndEnabled && button.Interactable && RegionAbove(button.SceneObject) is null,
+            TextField field => field.IsActiveAndEnabled && field.Interactable && RegionAbove(field.SceneObject) is null,
             IFocusRegion region => stop is not Behaviour b || (b.IsActiveAndEnabled && region.CanFocus),
             _ => false,
         };
@@ -364,9 +396,9 @@ public sealed class FocusNavigator : Behaviour
 
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Button button && IsStop(button))
+            if (components[i] is Button or TextField && IsStop(components[i]))
             {
-                stops.Add(button);
+                stops.Add(components[i]);
             }
         }
 

@@ -9,7 +9,7 @@ namespace Twinlink.Game.Frame;
 public sealed class PopupManager : SceneSingleton<PopupManager>
 {
     private static readonly string[] PopupNames =
-        ["Stages", "Option", "Help", "RubyShop", "ItemShop", "StageClear", "GameOver", "TimeOver", "MoreGames", "Notice", "Quit"];
+        ["Stages", "Option", "Help", "RubyShop", "ItemShop", "StageClear", "GameOver", "TimeOver", "MoreGames", "Notice", "Quit", "Name"];
 
     private static readonly Color NormalDimmer = Color.FromBytes(0, 0, 0, 150);
     private static readonly Color OpaqueDimmer = Color.FromBytes(0, 0, 0, 255);

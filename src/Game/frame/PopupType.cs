@@ -14,4 +14,5 @@ public enum PopupType
     MoreGames = 8,
     Notice = 9,
     Quit = 10,
+    Name = 11,
 }

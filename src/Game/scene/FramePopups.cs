@@ -28,16 +28,42 @@ public static class FramePopups
         quit.storeLinkButton = 2;
     }
 
-    /// <summary>The options: music and effects switches, rate and quit.</summary>
+    /// <summary>The options: the player's name, music and effects switches, rate and quit.</summary>
     public static void Option(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIOption>(ui, popups, "Option", "Options", 640f, 460f, out var option);
-        var music = ui.Button("Button_Bgm", panel, 250f, 96f, -140f, 50f, "button_secondary", "Music", "icon_music_on", option.OnClickBgmButton);
-        var effects = ui.Button("Button_Effect", panel, 250f, 96f, 140f, 50f, "button_secondary", "Effects", "icon_sound_on", option.OnClickEffectButton);
-        ui.Button("Button_Rate", panel, 250f, 88f, -140f, -90f, "button_green", "Rate", "icon_rate", option.OnClickRateButton);
-        ui.Button("Button_Quit", panel, 250f, 88f, 140f, -90f, "button_primary", "Quit Game", "icon_close", option.OnClickQuitGameButton, captionSize: 26f);
+        // The name row sits far enough above the switches that the up arrow reaches it from either one.
+        var panel = PopupFrame.Build<UIOption>(ui, popups, "Option", "Options", 640f, 560f, out var option);
+        ui.Button("Button_Name", panel, 530f, 84f, 0f, 136f, "button_yellow", "Name", "icon_leaderboard", option.OnClickNameButton, 26f)
+            .SceneObject.FindChild("Text")!.GetComponent<Label>()!.Color = Theme.TextDark;
+        var music = ui.Button("Button_Bgm", panel, 250f, 96f, -140f, -10f, "button_secondary", "Music", "icon_music_on", option.OnClickBgmButton);
+        var effects = ui.Button("Button_Effect", panel, 250f, 96f, 140f, -10f, "button_secondary", "Effects", "icon_sound_on", option.OnClickEffectButton);
+        ui.Button("Button_Rate", panel, 250f, 88f, -140f, -150f, "button_green", "Rate", "icon_rate", option.OnClickRateButton);
+        ui.Button("Button_Quit", panel, 250f, 88f, 140f, -150f, "button_primary", "Quit Game", "icon_close", option.OnClickQuitGameButton, captionSize: 26f);
         option.buttonImages = [music.SceneObject.FindChild("Icon")!.GetComponent<Picture>(), effects.SceneObject.FindChild("Icon")!.GetComponent<Picture>()];
         option.buttonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
+    }
+
+    /// <summary>The player's public name: a line on where it shows, the name field, the reason for a refused name, Cancel and OK.</summary>
+    public static void Name(Ui ui, SceneObject popups)
+    {
+        var panel = PopupFrame.Build<UIName>(ui, popups, "Name", "Your Name", 700f, 480f, out var name);
+        var desc = ui.Text("Text_desc", panel, "Other players see this name on the online leaderboards.", Theme.SmallSize, 600f, 60f, 0f, 106f, Theme.TextMuted);
+        desc.WordWrap = true;
+        var field = TextField.Create(panel, "Field", new Vector2(560f, 84f), new Vector3(0f, 28f, 0f), ui.Theme.BodyFont, Theme.LabelSize + 2f);
+        var box = field.SceneObject.GetComponent<Picture>()!;
+        box.Sprite = ui.Theme.Ui("panel_light");
+        box.Sliced = box.Sprite?.HasBorder == true;
+        box.SliceScale = 0.5f;
+        field.IdleColor = Color.FromHex("#D9D6F5");
+        field.FocusedColor = Color.White;
+        field.Placeholder = "Type your name";
+        field.TextLabel!.Color = Theme.TextDark;
+        field.Caret!.Color = Theme.Accent;
+        field.PlaceholderLabel!.Color = Theme.TextDark with { A = 0.45f };
+        var reason = ui.Text("Text_reason", panel, "", Theme.SmallSize, 600f, 44f, 0f, -40f, Theme.Highlight);
+        reason.WordWrap = true;
+        ui.Button("Button1", panel, 220f, 84f, -125f, -138f, "button_secondary", "Cancel", onClick: name.OnClickCancelButton);
+        ui.Button("Button2", panel, 220f, 84f, 125f, -138f, "button_primary", "OK", onClick: name.OnClickOkButton);
     }
 
     /// <summary>A card for each of the studio's other games whose link is set (up to three), centred.</summary>

@@ -1,6 +1,6 @@
 namespace Twinlink.Game.SceneAssets;
 
-/// <summary>The 11 popups under "Popups", by their child names.</summary>
+/// <summary>The 12 popups under "Popups", by their child names.</summary>
 public static class Popups
 {
     /// <summary>Builds every popup into <paramref name="popups"/>.</summary>
@@ -17,5 +17,6 @@ public static class Popups
         FramePopups.MoreGames(ui, popups);
         FramePopups.Notice(ui, popups);
         FramePopups.Quit(ui, popups);
+        FramePopups.Name(ui, popups);
     }
 }

@@ -97,6 +97,11 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
+        if (GameServiceManager.Registered is { } services)
+        {
+            services.OpenNamePopup ??= static () => PopupManager.Instance.Show(PopupType.Name, false, true);
+        }
+
         ShowLinkButtons();
         isDone = true;
         myInfo = DataManager.Instance.myInfo;

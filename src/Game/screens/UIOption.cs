@@ -5,7 +5,7 @@ using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
 
-/// <summary>The options: music and effects switches, a rating link and a quit button.</summary>
+/// <summary>The options: the player's name, music and effects switches, a rating link and a quit button.</summary>
 public sealed class UIOption : Popup
 {
     /// <summary>Music on, music off, effects on, effects off.</summary>
@@ -31,6 +31,16 @@ public sealed class UIOption : Popup
         myInfo?.SaveEffectSound();
         ChangeEffectButton();
     }
+
+    /// <summary>Name button: click, then the name popup over the options.</summary>
+    public void OnClickNameButton()
+    {
+        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        PopupManager.Instance.Show(PopupType.Name, false, true);
+    }
+
+    /// <summary>Shows the player's name on the name button each time the options come to the top.</summary>
+    public override void Set() => ShowName();
 
     /// <summary>Rate button: click, then open the store page.</summary>
     public void OnClickRateButton()
@@ -75,6 +85,15 @@ public sealed class UIOption : Popup
     {
         ChangeBgmButton();
         ChangeEffectButton();
+    }
+
+    private void ShowName()
+    {
+        if (Child("Button_Name")?.FindChild("Text")?.GetComponent<Label>() is { } caption)
+        {
+            var name = Twinlink.Game.Services.GameServiceManager.Instance.PlayerName;
+            caption.Text = name.Length > 0 ? "Name: " + name : "Set your name";
+        }
     }
 
     private void ChangeBgmButton()

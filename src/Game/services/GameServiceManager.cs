@@ -134,6 +134,33 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
         }
     }
 
+    /// <summary>Opens the game's name popup; the leaderboard screens offer it beside the player's name when it is set.</summary>
+    public Action? OpenNamePopup { get; set; }
+
+    /// <summary>The name others see: the one the player chose, else the signed-in name (empty when neither).</summary>
+    public string PlayerName => ChosenPlayerName.Read(Services.Store) ?? client?.UserName ?? string.Empty;
+
+    /// <summary>
+    /// Keeps <paramref name="name"/> (one <see cref="PlayerNameRule"/> accepts) as the player's chosen name
+    /// and asks the client to show it to others; <paramref name="done"/> gets whether it is in use now.
+    /// </summary>
+    public void SetPlayerName(string name, Action<bool>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ChosenPlayerName.Write(Services.Store, name);
+        if (client is null)
+        {
+            done?.Invoke(false);
+            return;
+        }
+
+        client.Rename(name, ok =>
+        {
+            ShowMessage(Format("\nRename:{0}", ok));
+            done?.Invoke(ok);
+        });
+    }
+
     /// <summary>Opens the leaderboards screen.</summary>
     public void ShowLeaderboardUI()
     {

@@ -41,4 +41,10 @@ public interface IGameServicesClient
 
     /// <summary>Opens the leaderboards screen.</summary>
     void ShowLeaderboardUI();
+
+    /// <summary>
+    /// Shows others <paramref name="name"/> from now on (a name <see cref="PlayerNameRule"/> accepts); the
+    /// callback gets whether the name is in use now. One that cannot be sent yet goes out at the next sign-in.
+    /// </summary>
+    void Rename(string name, Action<bool> done);
 }

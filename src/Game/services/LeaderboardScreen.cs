@@ -29,6 +29,7 @@ public sealed class LeaderboardScreen : GameServicesScreen
             BuildBoard(resources, screen.Panel, "Board" + (i + 1).ToString(CultureInfo.InvariantCulture), x, boards[i].Title, client.Book, boards[i].Id, client.UserName);
         }
 
+        AddNameButton(resources, screen);
         Show(scene, screen);
         return screen;
     }
@@ -44,8 +45,27 @@ public sealed class LeaderboardScreen : GameServicesScreen
             BuildOnlineBoard(resources, screen.Panel, "Board" + (i + 1).ToString(CultureInfo.InvariantCulture), x, boards[i], offline);
         }
 
+        AddNameButton(resources, screen);
         Show(scene, screen);
         return screen;
+    }
+
+    // Beside the player's name: closes the boards and opens the game's name popup (when the game offers one).
+    private static void AddNameButton(ResourceStore resources, LeaderboardScreen screen)
+    {
+        if (GameServiceManager.Registered?.OpenNamePopup is not { } open)
+        {
+            return;
+        }
+
+        var button = ServicesUi.TextButton(resources, screen.Panel, "ChangeName", "Change name", new Vector2(210, 56), new Vector2(-440, 250), "Sprites/UI/button_secondary");
+        button.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 22f;
+        button.OnClick.AddListener(() =>
+        {
+            Audio.SoundManager.Instance.PlayLocal(Audio.Sfx.Click, false);
+            screen.Close();
+            open();
+        });
     }
 
     private static void BuildOnlineBoard(ResourceStore resources, SceneObject panel, string name, float x, OnlineBoard board, bool offline)

@@ -76,7 +76,7 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
         ArgumentNullException.ThrowIfNull(callback);
         if (!IsAuthenticated && IsActivated)
         {
-            var name = CleanName(ReadProfileName());
+            var name = CleanName(ChosenPlayerName.Read(Services.Store) ?? ReadProfileName());
             if (name.Length > 0)
             {
                 IsAuthenticated = true;
@@ -88,6 +88,20 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
         Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in failed");
         var success = IsAuthenticated;
         answers.Enqueue(() => callback(success));
+    }
+
+    /// <inheritdoc/>
+    public void Rename(string name, Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var clean = CleanName(name);
+        var ok = IsAuthenticated && clean.Length > 0;
+        if (ok)
+        {
+            UserName = clean;
+        }
+
+        Answer("Rename", clean, ok, done);
     }
 
     /// <inheritdoc/>

@@ -196,13 +196,17 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         Next();
     }
 
-    /// <summary>Sets the name other players see; the callback gets whether the server took it.</summary>
+    /// <summary>
+    /// Sets the name other players see; the callback gets whether the server took it. While the player is
+    /// not signed in yet, or the server cannot be reached, the chosen name goes out at the next sign-in.
+    /// </summary>
     public void Rename(string name, Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
         var credentials = Credentials();
         if (!IsAuthenticated || credentials is null)
         {
+            Debug("Rename", "kept for the next sign-in");
             done(false);
             return;
         }
@@ -216,7 +220,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             }
 
             done(answer.EC == 0);
-        }, () => done(false), interactive: true);
+        }, () =>
+        {
+            // Asked again once the server answers: a sign-in renames to the chosen name.
+            signInWanted = true;
+            done(false);
+        }, interactive: true);
     }
 
     /// <inheritdoc/>
@@ -245,7 +254,8 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         }
 
         var credentials = Credentials();
-        object request = credentials is null ? new { Name = CleanName(ChosenName ?? ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
+        var chosenName = ChosenPlayerName.Read(Services.Store);
+        object request = credentials is null ? new { Name = CleanName(chosenName ?? ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
         Send(ScoreScripts.signIn, request, answer =>
         {
             signInWanted = false;
@@ -265,7 +275,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in refused (" + answer.EC + ")");
             FinishSignIn(IsAuthenticated);
-            if (IsAuthenticated && ChosenName is { } chosen && CleanName(chosen) != UserName)
+            if (IsAuthenticated && chosenName is { } chosen && CleanName(chosen) != UserName)
             {
                 Rename(CleanName(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
             }
@@ -406,6 +416,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     private static string CleanName(string? name)
     {
+        if (PlayerNameRule.Check(name).Clean is { } valid)
+        {
+            return valid;
+        }
+
         var clean = new string((name ?? string.Empty).Where(static c => !char.IsControl(c)).ToArray()).Trim();
         return clean.Length switch
         {

@@ -169,6 +169,38 @@ public sealed class ServerGameServicesTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_name_set_in_the_game_goes_to_the_server_at_the_next_sign_in()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using (var scene = Scene(loopback))
+        {
+            var client = Client(scene);
+            Assert.True(SignIn(scene, client));
+
+            // Set while the server is down: the request fails, the name is kept.
+            server.Down = true;
+            ChosenPlayerName.Write(scene.Host.Services.Store, "Zoë Núñez");
+            bool? renamed = null;
+            client.Rename("Zoë Núñez", ok => renamed = ok);
+            Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<NetErrorNotice>() is not null));
+            scene.Host.Scene.FindFirstActive<NetErrorNotice>()!.SceneObject.Find("Panel", "Close")!.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.True(scene.Pump(() => renamed is not null));
+            Assert.False(renamed);
+            Assert.Equal("Ada", client.UserName);
+        }
+
+        server.Down = false;
+        using (var scene = Scene(loopback))
+        {
+            var client = Client(scene);
+            Assert.True(SignIn(scene, client));
+            Assert.True(scene.Pump(() => client.UserName == "Zoë Núñez"));
+            Assert.Equal("Zoë Núñez", server.Names[client.PlayerId]);
+        }
+    }
+
     internal static readonly Dictionary<string, object> Boards = new()
     {
         ["leaderboardTotalScore"] = "board.total",

@@ -41,4 +41,10 @@ internal sealed class FakeGameServicesClient : Behaviour, IGameServicesClient
     public void ShowAchievementsUI() => Calls.Add("ShowAchievementsUI");
 
     public void ShowLeaderboardUI() => Calls.Add("ShowLeaderboardUI");
+
+    public void Rename(string name, Action<bool> done)
+    {
+        Calls.Add($"Rename {name}");
+        done(IsAuthenticated);
+    }
 }

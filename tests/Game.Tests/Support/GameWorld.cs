@@ -9,9 +9,10 @@ internal sealed class GameWorld : IDisposable
 {
     private readonly GameTestHost host;
 
-    public GameWorld(HeadlessOptions? options = null, GameSceneOptions? scene = null)
+    public GameWorld(HeadlessOptions? options = null, GameSceneOptions? scene = null, Action<Engine.Scene>? beforeBuild = null)
     {
         host = new GameTestHost(options);
+        beforeBuild?.Invoke(host.Scene);
         GameScene.Build(host.Scene, scene);
         Host.Step();
     }
