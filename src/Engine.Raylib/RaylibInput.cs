@@ -71,6 +71,7 @@ internal sealed class RaylibInput : IDisposable
     private readonly Queue<int> unmatchedRawPresses = new();
     private readonly Queue<Key> laterKeys = new();
     private readonly Queue<int> laterChars = new();
+    private readonly PointerPresence presence = new();
     private int frame;
     private int raylibPressCreditFrame = -1;
     private uint stickHeld;
@@ -91,15 +92,18 @@ internal sealed class RaylibInput : IDisposable
     {
         frame++;
         var position = Raylib.GetMousePosition();
-        var present = Raylib.IsCursorOnScreen();
+        var onWindow = Raylib.IsCursorOnScreen();
         var wentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var wentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (ClickGlfwMissed(wentDown, held, focused && present))
+        if (ClickGlfwMissed(wentDown, held, focused && onWindow))
         {
             wentDown = true;
             wentUp = true;
         }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        var present = presence.Update(onWindow, position, wheel, wentDown || held);
 
         var (down, keysHeld) = ReadKeys();
         return new FrameInput
@@ -109,7 +113,7 @@ internal sealed class RaylibInput : IDisposable
             PointerWentDown = wentDown,
             PointerWentUp = wentUp,
             PointerPresent = present,
-            Wheel = Raylib.GetMouseWheelMove(),
+            Wheel = wheel,
             KeysDown = down,
             KeysHeld = keysHeld,
             KeysRepeated = ReadRepeats(),
