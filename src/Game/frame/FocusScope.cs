@@ -2,7 +2,7 @@ using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Frame;
 
-/// <summary>Where the keys and the gamepad work now: the top popup, else the screen shown; nowhere during a fade or an overlay.</summary>
+/// <summary>Where the keys and the gamepad work now: an open game-services screen, else the top popup, else the screen shown; nowhere during a fade or the sponsor card.</summary>
 public static class FocusScope
 {
     /// <summary>Names of the buttons a fresh scope focuses first: a popup's first answer, the lobby's play, the first stage.</summary>
@@ -16,7 +16,7 @@ public static class FocusScope
     {
         if (PlatformOverlays.IsOpen(scene))
         {
-            return null;
+            return PlatformOverlays.KeyScope(scene);
         }
 
         if (PopupManager.Of(scene).Top is { } top)

@@ -16,6 +16,24 @@ public static class PlatformOverlays
     }
 
     /// <summary>
+    /// The open game-services screen (leaderboards, achievements), for the keys and the pad to move in;
+    /// none for the sponsor card, which has nothing to choose while its video runs.
+    /// </summary>
+    public static SceneObject? KeyScope(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var name in (ReadOnlySpan<string>)[LeaderboardScreen.ObjectName, AchievementsScreen.ObjectName])
+        {
+            if (scene.FindRoot(name) is { } root && IsLive(root))
+            {
+                return root;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// Gives the back key to the overlays first: a game-services screen closes; a running sponsor card
     /// swallows it (a video cannot be left with the back key). False when no overlay is open.
     /// </summary>

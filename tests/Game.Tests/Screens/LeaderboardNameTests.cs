@@ -45,4 +45,26 @@ public sealed class LeaderboardNameTests : IDisposable
         world.TapLobby("Button_Rank");
         Assert.Equal("Tester Ω", Subtitle());
     }
+
+    [Theory]
+    [InlineData("ChangeName")]
+    [InlineData("Close")]
+    public void The_boards_buttons_are_reached_and_pressed_with_keys(string button)
+    {
+        world.SignIn();
+        world.TapLobby("Button_Rank");
+        var navigator = world.Host.Get("Canvas2d").GetComponent<FocusNavigator>()!;
+
+        world.Host.PressKey(Key.Tab);
+        for (var presses = 0; presses < 10 && navigator.FocusedButton?.SceneObject.Name != button; presses++)
+        {
+            world.Host.PressKey(Key.Tab);
+        }
+
+        Assert.Equal(button, navigator.FocusedButton?.SceneObject.Name);
+        world.Host.PressKey(Key.Enter);
+
+        Assert.False(world.Host.Scene.FindRoot(LeaderboardScreen.ObjectName) is { IsDestroyed: false });
+        Assert.Equal(button == "ChangeName", world.Popups.Top == world.Popups.GetPopup(PopupType.Name));
+    }
 }
