@@ -34,8 +34,10 @@ public sealed class BoardWindowTests
         Assert.Equal((width, height), (picture.Width, picture.Height));
         var scale = width / 1280f;
         var canvasHeight = 1280f * height / width;
-        // The board shrinks as a whole to keep its ring clear of the bars; the layout is in its own units.
-        var fit = BoardFit.ScaleFor(new System.Numerics.Vector2(1280f, canvasHeight), BoardFit.Field(tileWidth, tileHeight, tileX, tileY));
+        // The board's scale: 1 where the bars shrink to make room, or, where they cannot shrink that far,
+        // less, the whole board at once, so the layout is then in the board's own units.
+        var fit = BoardFit.ScaleFor(new System.Numerics.Vector2(1280f, canvasHeight), BoardFit.Field(tileWidth, tileHeight, tileX, tileY),
+            minShare: BoardFit.MinShareFor(scale));
         var occupied = new List<double>();
         var empty = new List<double>();
         for (var row = 0; row < 8; row++)

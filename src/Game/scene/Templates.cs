@@ -41,7 +41,8 @@ public static class Templates
     private static SceneObject Dot(Ui ui)
     {
         var dot = new SceneObject("Dot");
-        dot.Transform.Size = new Vector2(16f, 16f);
+        // As wide as the dots are apart: a line down the left ring column then just fits a 1280-unit canvas.
+        dot.Transform.Size = new Vector2(12f, 12f);
         var picture = ui.Picture(dot, "dot");
         picture.RaycastTarget = false;
         return dot;

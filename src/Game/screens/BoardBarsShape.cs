@@ -3,7 +3,7 @@ namespace Twinlink.Game.Screens;
 /// <summary>
 /// Rearranges the board's bars for the window's shape. On a wide window each bar is one row. On a
 /// tall one the canvas's fixed width would leave them tiny, so each folds into two rows at twice the
-/// size, and <see cref="BoardFit"/> keeps the taller bars clear of the field's ring.
+/// size, and <see cref="BoardFit"/> fits the taller bars between the canvas's edges and the field's ring.
 /// </summary>
 public sealed class BoardBarsShape : Behaviour
 {
@@ -20,6 +20,8 @@ public sealed class BoardBarsShape : Behaviour
     ];
 
     private readonly Dictionary<string, Vector3> widePlaces = new(StringComparer.Ordinal);
+    private BarPlace wideTop;
+    private BarPlace wideBottom;
     private bool? tall;
 
     /// <summary>Whether the two-row arrangement is in use.</summary>
@@ -37,10 +39,12 @@ public sealed class BoardBarsShape : Behaviour
             return;
         }
 
+        var fit = GetComponent<BoardFit>();
         if (tall is null)
         {
-            widePlaces["Top"] = top.Transform.LocalPosition;
-            widePlaces["Bottom"] = bottom.Transform.LocalPosition;
+            // The fit holds the bars' full-size places once it has shrunk them.
+            wideTop = fit?.TopBar ?? new BarPlace(top.Transform.LocalPosition, top.Transform.LocalScale.X);
+            wideBottom = fit?.BottomBar ?? new BarPlace(bottom.Transform.LocalPosition, bottom.Transform.LocalScale.X);
             foreach (var (bar, part, _, _) in TallPlaces)
             {
                 widePlaces[bar + "/" + part] = SceneObject.Find(bar, part)?.Transform.LocalPosition ?? Vector3.Zero;
@@ -56,17 +60,23 @@ public sealed class BoardBarsShape : Behaviour
             }
         }
 
-        var scale = isTall ? TallScale : 1f;
-        top.Transform.LocalScale = bottom.Transform.LocalScale = new Vector3(scale, scale, 1f);
         // The bars' offsets from the edges grow with them: the top bar's two rows span 120 units, the bottom's 200.
-        top.Transform.LocalPosition = isTall ? new Vector3(0f, -(10f + 60f * scale), 0f) : widePlaces["Top"];
-        bottom.Transform.LocalPosition = isTall ? new Vector3(0f, 10f + 100f * scale, 0f) : widePlaces["Bottom"];
-        if (GetComponent<BoardFit>() is { } fit)
+        var topPlace = isTall ? new BarPlace(new Vector3(0f, -(10f + 60f * TallScale), 0f), TallScale) : wideTop;
+        var bottomPlace = isTall ? new BarPlace(new Vector3(0f, 10f + 100f * TallScale, 0f), TallScale) : wideBottom;
+        if (fit is null)
         {
-            fit.TopBand = isTall ? 20f + 120f * scale : BoardFit.WideTopBand;
-            fit.BottomBand = isTall ? 20f + 200f * scale : BoardFit.WideBottomBand;
-            fit.Fit();
+            top.Transform.LocalPosition = topPlace.Position;
+            top.Transform.LocalScale = new Vector3(topPlace.Scale, topPlace.Scale, 1f);
+            bottom.Transform.LocalPosition = bottomPlace.Position;
+            bottom.Transform.LocalScale = new Vector3(bottomPlace.Scale, bottomPlace.Scale, 1f);
+            return;
         }
+
+        fit.TopBar = topPlace;
+        fit.BottomBar = bottomPlace;
+        fit.TopBand = isTall ? 20f + 120f * TallScale : BoardFit.WideTopBand;
+        fit.BottomBand = isTall ? 20f + 200f * TallScale : BoardFit.WideBottomBand;
+        fit.Fit();
     }
 
     /// <inheritdoc/>
