@@ -72,6 +72,11 @@ public sealed class RaylibHost : IDisposable
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
+        if (options.PackPictures)
+        {
+            graphics.PackAtlas(resources.Root);
+        }
+
         SetWindowIcon(Path.Combine(resources.Root, "Sprites", "UI", "app_icon.png"));
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         app = new RaylibAppServices(dataFolder, log);
@@ -117,6 +122,12 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Frames drawn and presented so far (a frame that would look the same as the last one is not).</summary>
     public int FramesPresented { get; private set; }
+
+    /// <summary>Texture changes in the last frame drawn in full (a run of calls on one texture is one batch).</summary>
+    public int TextureChangesInWholeFrame { get; private set; }
+
+    /// <summary>The most texture changes any drawn frame has needed so far.</summary>
+    public int MostTextureChanges { get; private set; }
 
     /// <summary>
     /// Runs frames until the window closes, the game quits or the frame limit is reached. Input is read
@@ -269,7 +280,14 @@ public sealed class RaylibHost : IDisposable
         var changed = damage.Count > 0;
         if (changed)
         {
+            renderer.BeginCount();
             cache.Paint(next, damage, renderer, clearWindow);
+            MostTextureChanges = Math.Max(MostTextureChanges, renderer.TextureChanges);
+            if (damage is [{ X: 0f, Y: 0f } all] && all.Width >= width && all.Height >= height)
+            {
+                TextureChangesInWholeFrame = renderer.TextureChanges;
+            }
+
             (shown, next) = (next, shown);
             FramesPresented++;
             PresentedThisFrame = true;
