@@ -37,6 +37,8 @@ public sealed class RaylibHost : IDisposable
     private readonly string dataFolder;
     private readonly List<ScreenRect> damage = [];
     private readonly FrameCache cache = new();
+    private readonly SubBufferPresenter? presenter;
+    private (int Width, int Height) heldInWindow;
     private DrawList shown = new();
     private DrawList next = new();
     private Action clearWindow = static () => { };
@@ -66,6 +68,7 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
         Raylib.SetTargetFPS(0);
+        presenter = options.KeepFrameInTexture ? null : SubBufferPresenter.TryCreate();
 
         input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
@@ -265,6 +268,12 @@ public sealed class RaylibHost : IDisposable
     // repaints the damaged rectangles of the kept frame and presents it.
     private void DrawIfChanged(int width, int height, bool whole, string? shot, FramePacer pacer)
     {
+        if (presenter is not null)
+        {
+            DrawIntoWindow(presenter, width, height, whole, shot, pacer);
+            return;
+        }
+
         next.Begin(new System.Numerics.Vector2(width, height));
         Scene.Render(next);
         damage.Clear();
@@ -282,11 +291,7 @@ public sealed class RaylibHost : IDisposable
         {
             renderer.BeginCount();
             cache.Paint(next, damage, renderer, clearWindow);
-            MostTextureChanges = Math.Max(MostTextureChanges, renderer.TextureChanges);
-            if (damage is [{ X: 0f, Y: 0f } all] && all.Width >= width && all.Height >= height)
-            {
-                TextureChangesInWholeFrame = renderer.TextureChanges;
-            }
+            CountTextureChanges(width, height);
 
             (shown, next) = (next, shown);
             FramesPresented++;
@@ -306,6 +311,77 @@ public sealed class RaylibHost : IDisposable
         }
 
         pacer.Presented();
+    }
+
+    // With a presenter the window's back buffer keeps the frame: the damaged rectangles are repainted
+    // there and only they are copied to the window.
+    private void DrawIntoWindow(SubBufferPresenter window, int width, int height, bool whole, string? shot, FramePacer pacer)
+    {
+        next.Begin(new System.Numerics.Vector2(width, height));
+        Scene.Render(next);
+        damage.Clear();
+        var full = new ScreenRect(0f, 0f, width, height);
+        if (whole || heldInWindow != (width, height))
+        {
+            damage.Add(full);
+        }
+        else
+        {
+            next.FindDamage(shown, damage);
+        }
+
+        var changed = damage.Count > 0;
+        if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        if (changed)
+        {
+            Raylib.BeginDrawing();
+            renderer.BeginCount();
+            foreach (var region in damage)
+            {
+                next.ReplayRegion(renderer, region, clearWindow);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            CountTextureChanges(width, height);
+            heldInWindow = (width, height);
+            (shown, next) = (next, shown);
+            FramesPresented++;
+            PresentedThisFrame = true;
+        }
+
+        if (shot is not null && SaveScreenshot(shot) is { } failure)
+        {
+            ScreenshotFailure = failure;
+        }
+
+        if (!changed)
+        {
+            // Nothing changed: show the whole kept frame again, in case the window system lost the picture.
+            damage.Add(full);
+        }
+
+        foreach (var region in damage)
+        {
+            int left = (int)MathF.Floor(region.X), top = (int)MathF.Floor(region.Y);
+            window.Present(left, top, (int)MathF.Ceiling(region.X + region.Width) - left, (int)MathF.Ceiling(region.Y + region.Height) - top, height);
+        }
+
+        Raylib.PollInputEvents();
+        pacer.Presented();
+    }
+
+    private void CountTextureChanges(int width, int height)
+    {
+        MostTextureChanges = Math.Max(MostTextureChanges, renderer.TextureChanges);
+        if (damage is [{ X: 0f, Y: 0f } all] && all.Width >= width && all.Height >= height)
+        {
+            TextureChangesInWholeFrame = renderer.TextureChanges;
+        }
     }
 
     private string? ShotPath() =>
