@@ -129,6 +129,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Texture changes in the last frame drawn in full (a run of calls on one texture is one batch).</summary>
     public int TextureChangesInWholeFrame { get; private set; }
 
+    /// <summary>The share of the window repainted, summed over the frames drawn (divide by <see cref="FramesPresented"/> for the mean).</summary>
+    public double RepaintedWindows { get; private set; }
+
     /// <summary>The most texture changes any drawn frame has needed so far.</summary>
     public int MostTextureChanges { get; private set; }
 
@@ -377,6 +380,11 @@ public sealed class RaylibHost : IDisposable
 
     private void CountTextureChanges(int width, int height)
     {
+        foreach (var region in damage)
+        {
+            RepaintedWindows += region.Width * region.Height / ((double)width * height);
+        }
+
         MostTextureChanges = Math.Max(MostTextureChanges, renderer.TextureChanges);
         if (damage is [{ X: 0f, Y: 0f } all] && all.Width >= width && all.Height >= height)
         {
