@@ -27,6 +27,15 @@ public sealed class RaylibHost : IDisposable
     // Redraw an unchanged frame this often, in case the window system lost the picture (an expose).
     private const double KeepAliveSeconds = 1.0;
 
+    // Managed garbage allowed to pile up before the host collects the youngest generation. The runtime
+    // sizes that generation from the CPU's cache (tens of megabytes on a server CPU), and a game that
+    // allocates a few kilobytes a second then goes many minutes without a collection while its garbage
+    // stays resident. The runtime's setting for it is read from the environment only.
+    private const long GarbageBudget = 4L << 20;
+
+    // How often, in frames, the allocation is looked at.
+    private const int GarbageCheckInterval = 60;
+
     private readonly RaylibHostOptions options;
     private readonly RaylibGraphicsDevice graphics;
     private readonly RaylibAudioDevice audio;
@@ -39,6 +48,7 @@ public sealed class RaylibHost : IDisposable
     private readonly FrameCache cache = new();
     private readonly SubBufferPresenter? presenter;
     private (int Width, int Height) heldInWindow;
+    private long allocatedAtCollection;
     private DrawList shown = new();
     private DrawList next = new();
     private Action clearWindow = static () => { };
@@ -198,6 +208,11 @@ public sealed class RaylibHost : IDisposable
             }
 
             FramesRun++;
+            if (FramesRun % GarbageCheckInterval == 0)
+            {
+                CollectYoungGarbage();
+            }
+
             PresentedThisFrame = false;
             var last = options.Frames is { } limit && FramesRun >= limit;
             if (seen)
@@ -389,6 +404,16 @@ public sealed class RaylibHost : IDisposable
         if (damage is [{ X: 0f, Y: 0f } all] && all.Width >= width && all.Height >= height)
         {
             TextureChangesInWholeFrame = renderer.TextureChanges;
+        }
+    }
+
+    private void CollectYoungGarbage()
+    {
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - allocatedAtCollection >= GarbageBudget)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            allocatedAtCollection = allocated;
         }
     }
 
