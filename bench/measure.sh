@@ -85,9 +85,12 @@ for run in $(seq 1 "$RUNS"); do
   for mode in "" --every-frame; do
     rm -rf "$DATA/d"; mkdir -p "$DATA/d"
     # shellcheck disable=SC2086
-    LP_NUM_THREADS=4 dotnet "$GAME" --stage 100 --autoplay $mode --frames 900 --measure "$DATA/fps.csv" --size "$SIZE" --data-dir "$DATA/d" 2>&1 \
-      | sed -n 's/.*Frames: \([0-9]*\) run, \([0-9]*\) presented in \([0-9.]*\) s.*/\1 \2 \3/p' \
+    LP_NUM_THREADS=4 dotnet "$GAME" --stage 100 --autoplay $mode --frames 900 --measure "$DATA/fps.csv" --size "$SIZE" --data-dir "$DATA/d" >"$DATA/fps.log" 2>&1 || true
+    sed -n 's/.*Frames: \([0-9]*\) run, \([0-9]*\) presented in \([0-9.]*\) s.*/\1 \2 \3/p' "$DATA/fps.log" \
       | awk -v run="$run" -v mode="${mode:-on demand}" '{ printf "%s\tfps %s\t%.1f\t%.1f\t\n", run, mode, $1 / $3, $2 / $3 }' >>"$OUT/results.tsv"
+    # Builds from before these lines were printed leave them out.
+    sed -n -e 's/.*Repainted: \([0-9.]*\) %.*/repainted \1/p' -e 's/.*Texture changes: \([0-9]*\) in the last whole frame, \([0-9]*\) at most.*/changes \1 \2/p' "$DATA/fps.log" \
+      | awk -v run="$run" -v mode="${mode:-on demand}" '{ printf "%s\t%s %s\t%s\t%s\t\n", run, $1, mode, $2, ($3 == "" ? $2 : $3) }' >>"$OUT/results.tsv"
   done
 done
 EOS
@@ -102,9 +105,12 @@ empty = "empty window (--baseline)"
 cores, mem, ratios, fps = defaultdict(list), defaultdict(list), defaultdict(list), defaultdict(list)
 base = defaultdict(list)
 order = []
+extra = defaultdict(list)
 for run, name, cpu, wall, hwm in rows:
     if name.startswith("fps"):
         fps[name[4:]].append((float(cpu), float(wall))); continue
+    if name.startswith(("repainted", "changes")):
+        extra[name].append((float(cpu), float(wall))); continue
     c = float(cpu) / float(wall)
     if name not in order: order.append(name)
     if name == empty:
@@ -122,4 +128,12 @@ for mode, runs in fps.items():
     ticks = statistics.median(r[0] for r in runs)
     shown = statistics.median(r[1] for r in runs)
     print(f"\nStage 100, autoplay, LP_NUM_THREADS=4, {mode}: {ticks:.1f} frames/s run, {shown:.1f} presented/s (median of {len(runs)})")
+    if extra.get("repainted " + mode):
+        share = statistics.median(r[0] for r in extra["repainted " + mode])
+        print(f"  repainted {share:.1f} % of the window per frame drawn", end="")
+    if extra.get("changes " + mode):
+        whole = statistics.median(r[0] for r in extra["changes " + mode])
+        most = statistics.median(r[1] for r in extra["changes " + mode])
+        print(f"; texture changes: {whole:.0f} in a whole frame, {most:.0f} at most in one frame", end="")
+    print()
 EOP

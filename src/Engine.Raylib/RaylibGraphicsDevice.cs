@@ -14,10 +14,30 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly List<RaylibFont> fonts = [];
     private readonly Utf8Text utf8 = new();
     private readonly RaylibFont defaultFont = new(null);
+    private TextureAtlas? atlas;
+
+    /// <summary>The shared textures the small pictures are packed on, or none before <see cref="PackAtlas"/>.</summary>
+    internal TextureAtlas? Atlas => atlas;
+
+    /// <summary>
+    /// Packs the small pictures below <paramref name="folder"/> on shared textures; loading one of them
+    /// afterwards gives its place there instead of a texture of its own.
+    /// </summary>
+    public void PackAtlas(string folder)
+    {
+        atlas?.Dispose();
+        atlas = TextureAtlas.FromFolder(folder);
+    }
 
     /// <inheritdoc/>
     public unsafe UI.Texture? LoadTexture(string path)
     {
+        if (atlas is not null && atlas.TryGet(path, out var packed, out var packedWidth, out var packedHeight, out var packedOpaque))
+        {
+            var picture = new UI.Texture(System.IO.Path.GetFileNameWithoutExtension(path), packedWidth, packedHeight, packed);
+            return packedOpaque ? picture.AsOpaque() : picture;
+        }
+
         var image = Raylib.LoadImage(path);
         if (image.Data == null)
         {
@@ -78,6 +98,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void UnloadTexture(UI.Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        if (texture.Native is AtlasPicture picture)
+        {
+            picture.Released = true;
+            return;
+        }
+
         if (texture.Native is not Texture2D native)
         {
             return;
@@ -156,5 +182,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         textures.Clear();
         fonts.Clear();
+        atlas?.Dispose();
+        atlas = null;
     }
 }

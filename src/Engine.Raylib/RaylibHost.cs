@@ -27,6 +27,15 @@ public sealed class RaylibHost : IDisposable
     // Redraw an unchanged frame this often, in case the window system lost the picture (an expose).
     private const double KeepAliveSeconds = 1.0;
 
+    // Managed garbage allowed to pile up before the host collects the youngest generation. The runtime
+    // sizes that generation from the CPU's cache (tens of megabytes on a server CPU), and a game that
+    // allocates a few kilobytes a second then goes many minutes without a collection while its garbage
+    // stays resident. The runtime's setting for it is read from the environment only.
+    private const long GarbageBudget = 4L << 20;
+
+    // How often, in frames, the allocation is looked at.
+    private const int GarbageCheckInterval = 60;
+
     private readonly RaylibHostOptions options;
     private readonly RaylibGraphicsDevice graphics;
     private readonly RaylibAudioDevice audio;
@@ -37,6 +46,9 @@ public sealed class RaylibHost : IDisposable
     private readonly string dataFolder;
     private readonly List<ScreenRect> damage = [];
     private readonly FrameCache cache = new();
+    private readonly SubBufferPresenter? presenter;
+    private (int Width, int Height) heldInWindow;
+    private long allocatedAtCollection;
     private DrawList shown = new();
     private DrawList next = new();
     private Action clearWindow = static () => { };
@@ -66,12 +78,18 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
         Raylib.SetTargetFPS(0);
+        presenter = options.KeepFrameInTexture ? null : SubBufferPresenter.TryCreate();
 
         input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
+        if (options.PackPictures)
+        {
+            graphics.PackAtlas(resources.Root);
+        }
+
         SetWindowIcon(Path.Combine(resources.Root, "Sprites", "UI", "app_icon.png"));
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         app = new RaylibAppServices(dataFolder, log);
@@ -117,6 +135,15 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Frames drawn and presented so far (a frame that would look the same as the last one is not).</summary>
     public int FramesPresented { get; private set; }
+
+    /// <summary>Texture changes in the last frame drawn in full (a run of calls on one texture is one batch).</summary>
+    public int TextureChangesInWholeFrame { get; private set; }
+
+    /// <summary>The share of the window repainted, summed over the frames drawn (divide by <see cref="FramesPresented"/> for the mean).</summary>
+    public double RepaintedWindows { get; private set; }
+
+    /// <summary>The most texture changes any drawn frame has needed so far.</summary>
+    public int MostTextureChanges { get; private set; }
 
     /// <summary>
     /// Runs frames until the window closes, the game quits or the frame limit is reached. Input is read
@@ -181,6 +208,11 @@ public sealed class RaylibHost : IDisposable
             }
 
             FramesRun++;
+            if (FramesRun % GarbageCheckInterval == 0)
+            {
+                CollectYoungGarbage();
+            }
+
             PresentedThisFrame = false;
             var last = options.Frames is { } limit && FramesRun >= limit;
             if (seen)
@@ -254,6 +286,12 @@ public sealed class RaylibHost : IDisposable
     // repaints the damaged rectangles of the kept frame and presents it.
     private void DrawIfChanged(int width, int height, bool whole, string? shot, FramePacer pacer)
     {
+        if (presenter is not null)
+        {
+            DrawIntoWindow(presenter, width, height, whole, shot, pacer);
+            return;
+        }
+
         next.Begin(new System.Numerics.Vector2(width, height));
         Scene.Render(next);
         damage.Clear();
@@ -269,7 +307,10 @@ public sealed class RaylibHost : IDisposable
         var changed = damage.Count > 0;
         if (changed)
         {
+            renderer.BeginCount();
             cache.Paint(next, damage, renderer, clearWindow);
+            CountTextureChanges(width, height);
+
             (shown, next) = (next, shown);
             FramesPresented++;
             PresentedThisFrame = true;
@@ -288,6 +329,92 @@ public sealed class RaylibHost : IDisposable
         }
 
         pacer.Presented();
+    }
+
+    // With a presenter the window's back buffer keeps the frame: the damaged rectangles are repainted
+    // there and only they are copied to the window.
+    private void DrawIntoWindow(SubBufferPresenter window, int width, int height, bool whole, string? shot, FramePacer pacer)
+    {
+        next.Begin(new System.Numerics.Vector2(width, height));
+        Scene.Render(next);
+        damage.Clear();
+        var full = new ScreenRect(0f, 0f, width, height);
+        if (whole || heldInWindow != (width, height))
+        {
+            damage.Add(full);
+        }
+        else
+        {
+            next.FindDamage(shown, damage);
+        }
+
+        var changed = damage.Count > 0;
+        if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        if (changed)
+        {
+            Raylib.BeginDrawing();
+            renderer.BeginCount();
+            foreach (var region in damage)
+            {
+                next.ReplayRegion(renderer, region, clearWindow);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            CountTextureChanges(width, height);
+            heldInWindow = (width, height);
+            (shown, next) = (next, shown);
+            FramesPresented++;
+            PresentedThisFrame = true;
+        }
+
+        if (shot is not null && SaveScreenshot(shot) is { } failure)
+        {
+            ScreenshotFailure = failure;
+        }
+
+        if (!changed)
+        {
+            // Nothing changed: show the whole kept frame again, in case the window system lost the picture.
+            damage.Add(full);
+        }
+
+        foreach (var region in damage)
+        {
+            int left = (int)MathF.Floor(region.X), top = (int)MathF.Floor(region.Y);
+            window.Present(left, top, (int)MathF.Ceiling(region.X + region.Width) - left, (int)MathF.Ceiling(region.Y + region.Height) - top, height);
+        }
+
+        Raylib.PollInputEvents();
+        pacer.Presented();
+    }
+
+    private void CountTextureChanges(int width, int height)
+    {
+        foreach (var region in damage)
+        {
+            RepaintedWindows += region.Width * region.Height / ((double)width * height);
+        }
+
+        MostTextureChanges = Math.Max(MostTextureChanges, renderer.TextureChanges);
+        if (damage is [{ X: 0f, Y: 0f } all] && all.Width >= width && all.Height >= height)
+        {
+            TextureChangesInWholeFrame = renderer.TextureChanges;
+        }
+    }
+
+    private void CollectYoungGarbage()
+    {
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - allocatedAtCollection >= GarbageBudget)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            allocatedAtCollection = allocated;
+        }
     }
 
     private string? ShotPath() =>

@@ -42,6 +42,15 @@ public sealed class RaylibHostOptions
     /// <summary>Draw and present every frame, as if everything changed each time (for comparisons).</summary>
     public bool EveryFrame { get; init; }
 
+    /// <summary>Pack the small pictures on shared textures (false gives each its own texture, for comparisons).</summary>
+    public bool PackPictures { get; init; } = true;
+
+    /// <summary>
+    /// Keep the frame in a texture and present all of it even where the window's back buffer could keep
+    /// it (a software renderer), for comparisons.
+    /// </summary>
+    public bool KeepFrameInTexture { get; init; }
+
     /// <summary>Advance game time by exactly this many seconds per frame instead of the clock's (repeatable runs).</summary>
     public float? FixedStep { get; init; }
 

@@ -12,9 +12,23 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RaylibGraphicsDevice graphics;
     private readonly Stack<ScreenRect> clips = new();
     private readonly Utf8Text utf8 = new();
+    private uint lastTexture;
 
     /// <summary>Creates a renderer that takes its fonts from <paramref name="graphics"/>.</summary>
     public RaylibRenderer(RaylibGraphicsDevice graphics) => this.graphics = graphics;
+
+    /// <summary>
+    /// How often the texture changed from one call to the next since <see cref="BeginCount"/>. Raylib
+    /// draws a run of calls on one texture in one batch; each change starts another.
+    /// </summary>
+    public int TextureChanges { get; private set; }
+
+    /// <summary>Starts counting the texture changes of a frame.</summary>
+    public void BeginCount()
+    {
+        TextureChanges = 0;
+        lastTexture = 0;
+    }
 
     /// <inheritdoc/>
     public void DrawSprite(UI.Texture? texture, in ScreenRect source, in ScreenQuad destination, Engine.Color color)
@@ -23,13 +37,25 @@ public sealed class RaylibRenderer : IRenderer
         var dest = new Rectangle(destination.Center.X, destination.Center.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
         var origin = new Vector2(dest.Width / 2f, dest.Height / 2f);
         var tint = ToRaylib(color);
-        if (texture?.Native is Texture2D native)
+        if (texture?.Native is AtlasPicture packed)
+        {
+            if (!packed.Released)
+            {
+                // The sprite's region is in the picture's own texels; the page holds the picture at (X, Y).
+                var src = new Rectangle(packed.X + source.X, packed.Y + source.Y, size.X < 0 ? -source.Width : source.Width, size.Y < 0 ? -source.Height : source.Height);
+                Use(packed.Page.Id);
+                Raylib.DrawTexturePro(packed.Page, src, dest, origin, destination.Rotation, tint);
+            }
+        }
+        else if (texture?.Native is Texture2D native)
         {
             var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width, size.Y < 0 ? -source.Height : source.Height);
+            Use(native.Id);
             Raylib.DrawTexturePro(native, src, dest, origin, destination.Rotation, tint);
         }
         else
         {
+            Use(Raylib.GetShapesTexture().Id);
             Raylib.DrawRectanglePro(dest, origin, destination.Rotation, tint);
         }
     }
@@ -39,6 +65,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         var atlas = graphics.Resolve(font).AtlasFor(pixelSize);
         var bytes = utf8.Fill(text.AsSpan(start, length));
+        Use(atlas.Texture.Id);
         fixed (byte* p = bytes)
         {
             Raylib.DrawTextPro(atlas, (sbyte*)p, topLeft, Vector2.Zero, rotation, pixelSize, 0f, ToRaylib(color));
@@ -46,8 +73,20 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <inheritdoc/>
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Engine.Color color) =>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Engine.Color color)
+    {
+        Use(Raylib.GetShapesTexture().Id);
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+    }
+
+    private void Use(uint texture)
+    {
+        if (texture != lastTexture)
+        {
+            TextureChanges++;
+            lastTexture = texture;
+        }
+    }
 
     /// <inheritdoc/>
     public void PushClip(in ScreenRect rect)

@@ -42,6 +42,9 @@ internal sealed record DesktopOptions
 
     public bool EveryFrame { get; init; }
 
+    /// <summary>Give every picture a texture of its own (for comparisons).</summary>
+    public bool SeparateTextures { get; init; }
+
     public int? Repeatable { get; init; }
 
     public string? ShotFolder { get; init; }
@@ -81,9 +84,10 @@ internal sealed record DesktopOptions
         var traceInput = new Option<string?>("--trace-input") { Description = "Write each click, key and gamepad press the game receives to this file, one a line." };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, so deals and the built-in player repeat exactly." };
         var everyFrame = new Option<bool>("--every-frame") { Description = "Draw and present every frame, even when nothing changed (for comparisons)." };
+        var separateTextures = new Option<bool>("--separate-textures") { Description = "Give every picture a texture of its own instead of packing the small ones together (for comparisons)." };
         var repeatable = new Option<int?>("--repeatable") { Description = "Repeatable run: steps of exactly 1/60 s, this random seed, no mouse or keyboard and no pause on focus loss." };
         var shots = new Option<string?>("--shots") { Description = "Save what the window shows after the listed frames, as DIR:N,N,... (frame-N.png in DIR)." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name, traceInput, everyFrame, repeatable, shots };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name, traceInput, everyFrame, separateTextures, repeatable, shots };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--version"))
         {
@@ -128,6 +132,7 @@ internal sealed record DesktopOptions
             Seed = result.GetValue(seed),
             TraceInput = result.GetValue(traceInput),
             EveryFrame = result.GetValue(everyFrame),
+            SeparateTextures = result.GetValue(separateTextures),
             Repeatable = result.GetValue(repeatable),
         };
         if (result.GetValue(shots) is { } shotText)

@@ -39,6 +39,7 @@ using var host = new RaylibHost(new RaylibHostOptions
     Frames = options.Frames,
     ScreenshotPath = options.Screenshot,
     EveryFrame = options.EveryFrame,
+    PackPictures = !options.SeparateTextures,
     FixedStep = options.Repeatable is null ? null : 1f / 60f,
     IgnoreDevices = options.Repeatable is not null,
     ShotFrames = options.ShotFrames,
@@ -58,6 +59,8 @@ host.Run();
 if (meter is not null)
 {
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frames: {host.FramesRun} run, {host.FramesPresented} presented in {host.RunSeconds:F2} s"));
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Repainted: {100 * host.RepaintedWindows / Math.Max(1, host.FramesPresented):F1} % of the window per frame drawn"));
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Texture changes: {host.TextureChangesInWholeFrame} in the last whole frame, {host.MostTextureChanges} at most in one frame"));
 }
 
 if (host.ScreenshotFailure is { } failure)

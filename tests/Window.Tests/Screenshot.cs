@@ -49,6 +49,22 @@ internal sealed class Screenshot : IDisposable
         return count;
     }
 
+    /// <summary>The largest difference of one colour channel at one pixel from <paramref name="other"/> (of the same size).</summary>
+    public int LargestDifference(Screenshot other)
+    {
+        var largest = 0;
+        for (var y = 0; y < Math.Min(Height, other.Height); y++)
+        {
+            for (var x = 0; x < Math.Min(Width, other.Width); x++)
+            {
+                var (a, b) = (Pixel(x, y), other.Pixel(x, y));
+                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        }
+
+        return largest;
+    }
+
     /// <summary>How many different colours a coarse grid of samples finds (a blank frame finds one).</summary>
     public int DistinctColours(int step = 8)
     {
