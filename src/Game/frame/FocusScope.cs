@@ -24,12 +24,13 @@ public static class FocusScope
             return top.SceneObject;
         }
 
-        if (ScreenCover.IsCovered(scene))
+        // No overlay and no popup by now: of what covers the screen only a fade is left to ask about.
+        var gui = GUIManager.Of(scene);
+        if (gui.IsFading)
         {
             return null;
         }
 
-        var gui = GUIManager.Of(scene);
         foreach (var layer in Screens)
         {
             if (gui.ShownLayer(layer) is { } shown)

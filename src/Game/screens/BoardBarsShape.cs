@@ -32,9 +32,14 @@ public sealed class BoardBarsShape : Behaviour
     {
         var canvas = Transform.Parent?.RectSize ?? Vector2.Zero;
         var isTall = canvas.Y > canvas.X;
+        if (tall == isTall)
+        {
+            return;
+        }
+
         var top = SceneObject.FindChild("Top");
         var bottom = SceneObject.FindChild("Bottom");
-        if (tall == isTall || top is null || bottom is null)
+        if (top is null || bottom is null)
         {
             return;
         }

@@ -67,13 +67,15 @@ public sealed class BoardFit : Behaviour
     /// <summary>The bottom bar's size applied last, as a share of its full size on the canvas.</summary>
     public float BottomBarScale => applied.Bottom > 0f ? applied.Bottom : 1f;
 
+    private Board? board;
+
     /// <summary>The field with its ring, in the board object's own units.</summary>
     public Rect FieldWithRing { get; private set; }
 
     /// <summary>Fits the board object and its bars to the canvas now.</summary>
     public void Fit()
     {
-        var board = GetComponent<Board>();
+        var board = this.board ??= GetComponent<Board>();
         var canvas = Transform.Parent?.RectSize ?? Vector2.Zero;
         if (board is null || board.TileWidth <= 0 || board.TileHeight <= 0 || canvas.X <= 0f || canvas.Y <= 0f)
         {

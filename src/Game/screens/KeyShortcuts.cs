@@ -20,16 +20,16 @@ public sealed class KeyShortcuts : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (ScreenCover.IsCovered(Scene))
-        {
-            return;
-        }
-
         foreach (var (key, pad, button) in bindings)
         {
             if (Scene.Input.GetKeyDown(key) || (pad != PadButton.None && Scene.Input.GetPadDown(pad)))
             {
-                button.Click();
+                // Asked only when a key is down: the cover check looks up the overlays by name.
+                if (!ScreenCover.IsCovered(Scene))
+                {
+                    button.Click();
+                }
+
                 return;
             }
         }
