@@ -292,28 +292,12 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
-        next.Begin(new System.Numerics.Vector2(width, height));
-        Scene.Render(next);
-        damage.Clear();
-        if (whole || !cache.Fits(width, height))
-        {
-            damage.Add(new ScreenRect(0f, 0f, width, height));
-        }
-        else
-        {
-            next.FindDamage(shown, damage);
-        }
-
-        var changed = damage.Count > 0;
+        var changed = RecordFrame(width, height, whole || !cache.Fits(width, height));
         if (changed)
         {
             renderer.BeginCount();
             cache.Paint(next, damage, renderer, clearWindow);
-            CountTextureChanges(width, height);
-
-            (shown, next) = (next, shown);
-            FramesPresented++;
-            PresentedThisFrame = true;
+            FinishChangedFrame(width, height);
         }
 
         if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
@@ -331,24 +315,40 @@ public sealed class RaylibHost : IDisposable
         pacer.Presented();
     }
 
-    // With a presenter the window's back buffer keeps the frame: the damaged rectangles are repainted
-    // there and only they are copied to the window.
-    private void DrawIntoWindow(SubBufferPresenter window, int width, int height, bool whole, string? shot, FramePacer pacer)
+    // Records the scene's frame and finds where it differs from the one on the screen (all of it when
+    // <paramref name="whole"/>); true when anything must be repainted.
+    private bool RecordFrame(int width, int height, bool whole)
     {
         next.Begin(new System.Numerics.Vector2(width, height));
         Scene.Render(next);
-        damage.Clear();
-        var full = new ScreenRect(0f, 0f, width, height);
-        if (whole || heldInWindow != (width, height))
+        if (whole)
         {
-            damage.Add(full);
+            damage.Clear();
+            damage.Add(new ScreenRect(0f, 0f, width, height));
         }
         else
         {
             next.FindDamage(shown, damage);
         }
 
-        var changed = damage.Count > 0;
+        return damage.Count > 0;
+    }
+
+    // The repainted frame becomes the one on the screen.
+    private void FinishChangedFrame(int width, int height)
+    {
+        CountTextureChanges(width, height);
+        (shown, next) = (next, shown);
+        FramesPresented++;
+        PresentedThisFrame = true;
+    }
+
+    // With a presenter the window's back buffer keeps the frame: the damaged rectangles are repainted
+    // there and only they are copied to the window.
+    private void DrawIntoWindow(SubBufferPresenter window, int width, int height, bool whole, string? shot, FramePacer pacer)
+    {
+        var full = new ScreenRect(0f, 0f, width, height);
+        var changed = RecordFrame(width, height, whole || heldInWindow != (width, height));
         if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
         {
             Raylib.PollInputEvents();
@@ -365,11 +365,8 @@ public sealed class RaylibHost : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
-            CountTextureChanges(width, height);
             heldInWindow = (width, height);
-            (shown, next) = (next, shown);
-            FramesPresented++;
-            PresentedThisFrame = true;
+            FinishChangedFrame(width, height);
         }
 
         if (shot is not null && SaveScreenshot(shot) is { } failure)

@@ -13,6 +13,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly Stack<ScreenRect> clips = new();
     private readonly Utf8Text utf8 = new();
     private uint lastTexture;
+    private uint shapesTexture;
 
     /// <summary>Creates a renderer that takes its fonts from <paramref name="graphics"/>.</summary>
     public RaylibRenderer(RaylibGraphicsDevice graphics) => this.graphics = graphics;
@@ -28,6 +29,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         TextureChanges = 0;
         lastTexture = 0;
+        // Asked once a frame, not once a call: shapes are drawn from one texture Raylib sets up with the window.
+        shapesTexture = Raylib.GetShapesTexture().Id;
     }
 
     /// <inheritdoc/>
@@ -55,7 +58,7 @@ public sealed class RaylibRenderer : IRenderer
         }
         else
         {
-            Use(Raylib.GetShapesTexture().Id);
+            Use(shapesTexture);
             Raylib.DrawRectanglePro(dest, origin, destination.Rotation, tint);
         }
     }
@@ -75,7 +78,7 @@ public sealed class RaylibRenderer : IRenderer
     /// <inheritdoc/>
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Engine.Color color)
     {
-        Use(Raylib.GetShapesTexture().Id);
+        Use(shapesTexture);
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
     }
 

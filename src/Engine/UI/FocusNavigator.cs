@@ -292,7 +292,7 @@ public sealed class FocusNavigator : Behaviour
             NavigationCommand.Left => -Vector2.UnitX,
             _ => Vector2.UnitX,
         };
-        CollectStops();
+        // The stops were collected by the move that asks.
         var origin = CentreOf(from.SceneObject);
         Component? best = null;
         var bestScore = float.MaxValue;
