@@ -54,9 +54,11 @@ public sealed class UITitle : Behaviour
         }
     }
 
-    // Any key that names or types something; Escape keeps its meaning (the back key) and F11 its own.
+    // Any key that names or types something, and any pad button; the back keys (Escape, the pad's B) keep
+    // their meaning, and so does F11.
     private static bool AnyKey(InputState input) =>
-        (input.AnyKeyOrPadDown && !input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.F11)) || input.Typed.Count > 0;
+        (input.AnyKeyOrPadDown && !input.GetKeyDown(Key.Escape) && !input.GetPadDown(PadButton.B) && !input.GetKeyDown(Key.F11)) ||
+        input.Typed.Count > 0;
 
     private void ChangeScene() => GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
 }

@@ -208,6 +208,7 @@ public sealed class SnapScrollerTests : IDisposable
         Assert.Equal(held, Position, 4);
         Assert.InRange(held, 0.29f, 0.49f);
     }
+
     public static TheoryData<float, float, float, float, float> PointerDrags => new()
     {
         // snap speed, start, drag to the left by (canvas units), pointer speed, page the view comes to rest on
