@@ -81,7 +81,7 @@ internal static class DesktopStart
                     break;
                 case "Notice":
                     popups.Show(PopupType.Notice);
-                    popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
+                    popups.GetPopup<INoticePopup>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", null);
                     break;
                 case "Stages":
                     popups.Show(PopupType.Stage, true, true);

@@ -107,6 +107,26 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(0, clicks);
     }
 
+    [Theory]
+    [InlineData(true, 1.05f, 1.05f)]
+    [InlineData(false, 1.05f, 1f)]
+    [InlineData(true, 1f, 1f)]
+    public void A_button_lifts_under_the_pointer_only_when_it_answers_and_is_meant_to(bool interactable, float hoverScale, float drawnScale)
+    {
+        var obj = canvas.FindChild("Button")!;
+        var button = obj.GetComponent<Button>()!;
+        button.Interactable = interactable;
+        button.HoverScale = hoverScale;
+        host.HoverAt(new Vector2(300f, 300f));
+        host.HoverAt(Vector2.Zero);
+
+        Assert.Equal(drawnScale, obj.Transform.WorldMatrix.M11, 4);
+        Assert.Equal(interactable, button.ShowsHover);
+
+        host.HoverAt(new Vector2(300f, 300f));
+        Assert.Equal(1f, obj.Transform.WorldMatrix.M11, 4);
+    }
+
     [Fact]
     public void A_drag_that_starts_on_a_button_inside_a_scroll_view_scrolls_and_does_not_click()
     {

@@ -3,13 +3,16 @@ using Twinlink.Engine.Input;
 namespace Twinlink.Engine.UI;
 
 /// <summary>
-/// A clickable widget: a click is a press and a release inside it without a drag. It tints its target
-/// graphic on hover and press, sinks slightly while pressed, and greys out when not interactable.
+/// A clickable widget: a click is a press and a release inside it without a drag. Under the pointer it
+/// lifts a little (a tint alone cannot brighten a picture already drawn at full colour), it sinks while
+/// pressed, and greys out when not interactable. While the keys show the focus elsewhere, the pointer's
+/// look waits until the pointer moves again, so only one button at a time looks chosen.
 /// </summary>
 public sealed class Button : Behaviour, IPointerHandler
 {
     private bool hovered;
     private bool pressed;
+    private bool hoverHidden;
 
     /// <summary>Whether the button reacts to the pointer.</summary>
     public bool Interactable { get; set; } = true;
@@ -32,8 +35,14 @@ public sealed class Button : Behaviour, IPointerHandler
     /// <summary>Scale while the button is held.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
+    /// <summary>Scale while the pointer is over the button.</summary>
+    public float HoverScale { get; set; } = 1.05f;
+
     /// <summary>Whether the pointer is over the button.</summary>
     public bool IsHovered => hovered;
+
+    /// <summary>Whether the button shows that the pointer is over it (not while the keys show the focus).</summary>
+    public bool ShowsHover { get; private set; }
 
     /// <summary>Whether the button is being held.</summary>
     public bool IsPressed => pressed;
@@ -59,6 +68,9 @@ public sealed class Button : Behaviour, IPointerHandler
 
     void IPointerHandler.OnPointerClick(PointerEvent e) => Click();
 
+    /// <summary>The keys show the focus this frame: the pointer's look stays off.</summary>
+    internal void HideHoverThisFrame() => hoverHidden = true;
+
     /// <inheritdoc/>
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
@@ -75,13 +87,15 @@ public sealed class Button : Behaviour, IPointerHandler
 
     private void ApplyState()
     {
-        var tint = !Interactable ? DisabledTint : pressed ? PressedTint : hovered ? HoverTint : Color.White;
+        ShowsHover = hovered && !hoverHidden && Interactable;
+        hoverHidden = false;
+        var tint = !Interactable ? DisabledTint : pressed ? PressedTint : ShowsHover ? HoverTint : Color.White;
         if (TargetGraphic is not null)
         {
             TargetGraphic.StateTint = tint;
         }
 
-        var scale = pressed && Interactable ? PressedScale : 1f;
+        var scale = pressed && Interactable ? PressedScale : ShowsHover ? HoverScale : 1f;
         Transform.FeedbackScale = scale;
     }
 }

@@ -79,6 +79,12 @@ public sealed class FocusNavigator : Behaviour
             Navigate(command);
         }
 
+        // One chosen button at a time: while the frame shows, the button under a still pointer does not light up.
+        if (IsShowingFocus && Scene.Pointer.Hovered is Button under)
+        {
+            under.HideHoverThisFrame();
+        }
+
         ShowFrame();
     }
 

@@ -52,7 +52,7 @@ public sealed partial class Board
         var popups = PopupManager.Instance;
         isPauseNoticeOpen = true;
         popups.Show(PopupType.Notice, OnResume);
-        popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Paused", "Tap OK button to resume.", "OK", null);
+        popups.GetPopup<INoticePopup>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", null);
     }
 
     /// <summary>Back to the lobby under a fade.</summary>

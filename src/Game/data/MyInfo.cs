@@ -13,6 +13,9 @@ public sealed class MyInfo
     /// <summary>Ruby granted for a rewarded video watched to the end.</summary>
     public const int REWARD_RUBY = 5;
 
+    /// <summary>The most <see cref="Stage"/> can be: every one of the 100 stages cleared.</summary>
+    public const int MaxStage = 101;
+
     private readonly EngineServices services;
 
     public MyInfo(EngineServices services)
@@ -221,14 +224,15 @@ public sealed class MyInfo
         }
     }
 
-    // Entry i of both lists belongs to stage index i, and only unlocked stages have results; a stored
-    // record that breaks this (edited or damaged) is realigned rather than thrown away.
+    // Entry i of both lists belongs to stage index i, only unlocked stages have results, and no more than
+    // every stage can be unlocked; a stored record that breaks this (edited or damaged) is realigned
+    // rather than thrown away.
     private static bool Repair(LocalData data)
     {
         var changed = false;
-        if (data.Stage < 1)
+        if (data.Stage < 1 || data.Stage > MaxStage)
         {
-            data.Stage = 1;
+            data.Stage = Math.Clamp(data.Stage, 1, MaxStage);
             changed = true;
         }
 

@@ -20,6 +20,9 @@ public class Popup : Behaviour
     /// <summary>The actions of the last show (for tests and subclasses).</summary>
     public IReadOnlyList<Action?> Callbacks => callbacks ?? [];
 
+    /// <summary>Whether the popup has something to show; one with nothing (no links to list, say) is not opened.</summary>
+    public virtual bool HasContent => true;
+
     /// <summary>Refresh hook, run each time the popup becomes the top of the stack.</summary>
     public virtual void Set()
     {

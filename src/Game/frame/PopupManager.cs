@@ -59,6 +59,13 @@ public sealed class PopupManager : SceneSingleton<PopupManager>
     /// <summary>Opens a popup on top of the stack.</summary>
     public void Show(PopupType type, bool isAlpha, bool isCancel, params Action?[] callbacks)
     {
+        // As the lobby hides the button of a popup with nothing in it, no other way opens it as an empty panel.
+        if (!popupList[(int)type].HasContent)
+        {
+            Services.Log.Info($"PopupManager.Show():: {type} has nothing to show; it is not opened.");
+            return;
+        }
+
         if (popupStack.Count == 0)
         {
             goPopup?.SetActive(true);

@@ -45,6 +45,7 @@ public static class FpsTemplate
         var fps = root.AddComponent<Fps>();
         var button = root.AddComponent<Button>();
         button.PressedScale = 1f;
+        button.HoverScale = 1f;
         button.OnClick.AddListener(fps.OnClickButton);
         var drag = root.AddComponent<DragEvents>();
         drag.BeginDrag.AddListener(fps.OnBeginDrag);

@@ -15,6 +15,8 @@ public static class FramePopups
         desc.WordWrap = true;
         ui.Button("Button1", panel, 200f, 84f, -110f, -41f, "button_secondary", "OK", onClick: notice.OnClickButton1);
         ui.Button("Button2", panel, 200f, 84f, 110f, -41f, "button_primary", "YES", onClick: notice.OnClickButton2);
+        // The panel ends a margin below the buttons, as it begins a margin above the title.
+        PopupFrame.TrimBottom(panel, -41f - 42f - 34f);
     }
 
     /// <summary>The quit question with three buttons.</summary>

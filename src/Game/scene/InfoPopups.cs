@@ -18,7 +18,7 @@ public static class InfoPopups
 
     /// <summary>The rules, the score, the stars, the items and the keys, in the help's words.</summary>
     public const string HelpText =
-        "Tap two equal tiles to join them. The line between them may turn at most twice and must run through empty cells; the empty border around the field counts.\n\n" +
+        "Click two equal tiles to join them. The line between them may turn at most twice and must run through empty cells; the empty border around the field counts.\n\n" +
         "A match scores 20 × your combo and adds 3 seconds. Matches less than 5 seconds apart build the combo. A pair that cannot be joined costs 10 points and ends the combo.\n\n" +
         "Stars: clear a stage in under 0.7 seconds per tile for 3 stars, under 1.4 seconds per tile for 2 stars, otherwise 1 star.\n\n" +
         "Hint (H): 1 ruby. Shuffle (S): 3 ruby. Pause: P or Space. Back: Esc. Full screen: F11.";
@@ -42,9 +42,9 @@ public static class InfoPopups
     private static void Line(Ui ui, SceneObject panel, string name, string icon, string text, float y)
     {
         var row = Ui.Node(name, panel, 660f, 110f, 0f, y);
+        // A plain picture, not a round button: nothing here is pressed.
         var badge = Ui.Node("Badge", row, 96f, 96f, -270f, 0f);
-        ui.Picture(badge, "button_round").RaycastTarget = false;
-        ui.Icon("Icon", badge, icon, 56f);
+        ui.Icon("Icon", badge, icon, 80f);
         var label = ui.Text("Text", row, text, Theme.SmallSize + 2f, 520f, 100f, 60f, 0f);
         label.WordWrap = true;
         label.Alignment = TextAlign.MiddleLeft;

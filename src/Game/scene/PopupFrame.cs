@@ -31,6 +31,31 @@ public static class PopupFrame
         return panel;
     }
 
+    /// <summary>
+    /// Moves the lower edge of a panel built by <see cref="Build"/> up to <paramref name="bottom"/>, keeping its top
+    /// and every child where they are (children keep their positions from the panel's origin), and centres
+    /// the shorter panel in its holder again.
+    /// </summary>
+    public static void TrimBottom(SceneObject panel, float bottom)
+    {
+        var rect = panel.Transform.Size;
+        var top = rect.Y / 2f;
+        var height = top - bottom;
+        var pivotY = -bottom / height;
+        panel.Transform.Size = rect with { Y = height };
+        panel.Transform.Pivot = new Vector2(0.5f, pivotY);
+        panel.Transform.LocalPosition = panel.Transform.LocalPosition with { Y = -(top + bottom) / 2f };
+        foreach (var child in panel.Children)
+        {
+            child.Transform.AnchorMin = child.Transform.AnchorMax = new Vector2(0.5f, pivotY);
+        }
+
+        if (panel.Parent?.GetComponent<Screens.FitToParent>() is { } fit)
+        {
+            fit.DesignSize = fit.DesignSize with { Y = height + Margin };
+        }
+    }
+
     /// <summary>Room kept around a panel inside the window.</summary>
     public const float Margin = 60f;
 

@@ -2,7 +2,7 @@ using Twinlink.Game.Screens;
 
 namespace Twinlink.Game.SceneAssets;
 
-/// <summary>The title screen: the logo, a loading bar and a tap anywhere to start.</summary>
+/// <summary>The title screen: the logo, a loading bar and the words that say it starts by itself or on a click or key.</summary>
 public static class TitleLayout
 {
     /// <summary>Builds the title into the layer's "Title" child and attaches <see cref="UITitle"/>.</summary>
@@ -15,8 +15,10 @@ public static class TitleLayout
         picture.Cover = true;
         title.AddComponent<FitToParent>().DesignSize = LobbyLayout.DesignSize;
         var title1 = title.AddComponent<UITitle>();
-        // The whole screen is the start button.
-        background.AddComponent<Button>().OnClick.AddListener(title1.OnClickStartButton);
+        // The whole screen is the start button; it does not lift under the pointer, being everything there is.
+        var start = background.AddComponent<Button>();
+        start.HoverScale = 1f;
+        start.OnClick.AddListener(title1.OnClickStartButton);
 
         var logo = Ui.Node("Logo", title, 860f, 258f, 0f, 70f);
         var logoPicture = ui.Picture(logo, "logo");
@@ -32,8 +34,8 @@ public static class TitleLayout
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
 
-        var hint = Ui.Anchor(Ui.Node("Text_Start", title, 600f, 40f, 0f, 96f), 0.5f, 0f);
-        ui.Label(hint, "Tap anywhere to start", Theme.SmallSize, Theme.AccentDark);
+        var hint = Ui.Anchor(Ui.Node("Text_Start", title, 900f, 40f, 0f, 96f), 0.5f, 0f);
+        ui.Label(hint, UITitle.StartWords, Theme.SmallSize, Theme.AccentDark);
         var versionText = Ui.Anchor(Ui.Node("Text_Version", title, 200f, 30f, -110f, 26f), 1f, 0f);
         ui.Label(versionText, version, 18f, Theme.AccentDark, TextAlign.MiddleRight);
     }

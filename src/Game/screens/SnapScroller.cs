@@ -25,10 +25,10 @@ public sealed class SnapScroller : ScrollView
     private int dragStartNearest;
     private readonly float stepSizeTolerance = 0.99f;
 
-    /// <summary>The page the horizontal glide is heading for.</summary>
-    public int CurrentScreen => (int)Math.Round(targetH * (screens - 1), MidpointRounding.ToEven);
+    /// <summary>The page the glide is heading for, on the axis the view snaps on.</summary>
+    public int CurrentScreen => (int)Math.Round((SnapsVertically ? targetV : targetH) * (screens - 1), MidpointRounding.ToEven);
 
-    /// <summary>Whether a horizontal glide is running.</summary>
+    /// <summary>Whether a glide is running.</summary>
     public bool IsGliding => LerpH || LerpV;
 
     /// <summary>Rebuilds the snap points for <paramref name="num"/> pages and glides to the first.</summary>
@@ -51,7 +51,7 @@ public sealed class SnapScroller : ScrollView
         }
 
         targetH = 0f;
-        LerpH = true;
+        StartGlide(vertical: false);
     }
 
     /// <summary>Glides to the next page (or wraps to the first).</summary>
@@ -59,7 +59,7 @@ public sealed class SnapScroller : ScrollView
     {
         targetH = HorizontalNormalizedPosition + stepSize;
         targetH = targetH > 1f + stepSize * stepSizeTolerance ? (wrapAround ? 0f : 1f) : points[FindNearest(targetH, points)];
-        LerpH = true;
+        StartGlide(vertical: false);
     }
 
     /// <summary>Glides to the previous page (or wraps to the last).</summary>
@@ -67,14 +67,14 @@ public sealed class SnapScroller : ScrollView
     {
         targetH = HorizontalNormalizedPosition - stepSize;
         targetH = targetH < -(stepSize * stepSizeTolerance) ? (wrapAround ? 1f : 0f) : points[FindNearest(targetH, points)];
-        LerpH = true;
+        StartGlide(vertical: false);
     }
 
     /// <summary>Glides to the first page.</summary>
     public void SnapToFirst()
     {
         targetH = 0f;
-        LerpH = true;
+        StartGlide(vertical: false);
     }
 
     /// <summary>The drag bookkeeping: remember the page the drag started on and stop any glide.</summary>
@@ -82,7 +82,7 @@ public sealed class SnapScroller : ScrollView
     {
         if (dragInit)
         {
-            dragStartNearest = FindNearest(Vertical && !Horizontal ? VerticalNormalizedPosition : HorizontalNormalizedPosition, points);
+            dragStartNearest = FindNearest(SnapsVertically ? VerticalNormalizedPosition : HorizontalNormalizedPosition, points);
             dragInit = false;
         }
 
@@ -93,7 +93,7 @@ public sealed class SnapScroller : ScrollView
     /// <summary>The end-of-drag decision: nearest page, or one page on in a flick's direction.</summary>
     public void DragEnd()
     {
-        var vertical = Vertical && !Horizontal;
+        var vertical = SnapsVertically;
         var position = vertical ? VerticalNormalizedPosition : HorizontalNormalizedPosition;
         var t = FindNearest(position, points);
         if (t == dragStartNearest && Velocity.LengthSquared() > inertiaCutoffMagnitude * inertiaCutoffMagnitude)
@@ -115,12 +115,12 @@ public sealed class SnapScroller : ScrollView
         if (!vertical && Horizontal && snapInH && position > 0f && position < 1f)
         {
             targetH = points[t];
-            LerpH = true;
+            StartGlide(vertical: false);
         }
         else if (vertical && snapInV && position > 0f && position < 1f)
         {
             targetV = points[t];
-            LerpV = true;
+            StartGlide(vertical: true);
         }
 
         dragInit = true;
@@ -172,6 +172,16 @@ public sealed class SnapScroller : ScrollView
                 LerpV = false;
             }
         }
+    }
+
+    private bool SnapsVertically => Vertical && !Horizontal;
+
+    // The glide alone moves the view: inertia left running would carry it past the page.
+    private void StartGlide(bool vertical)
+    {
+        LerpH |= !vertical;
+        LerpV |= vertical;
+        Velocity = Vector2.Zero;
     }
 
     /// <summary>The index of the point nearest to <paramref name="f"/>; ties go to the lower index.</summary>

@@ -168,7 +168,7 @@ public sealed class UILobby : Behaviour
     private void ShowLinkButtons()
     {
         SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(DataManager.Instance.AppStoreUrl));
-        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(Config.Of(Scene).OpenableMoreGames.Count > 0);
+        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(PopupManager.Instance.GetPopup(PopupType.MoreGames).HasContent);
     }
 
     private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);

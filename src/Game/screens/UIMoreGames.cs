@@ -20,6 +20,9 @@ public sealed class UIMoreGames : Popup
         Array.Fill(appleStores, string.Empty);
     }
 
+    /// <summary>Only a build with store links has games to list.</summary>
+    public override bool HasContent => Config.Of(Scene).OpenableMoreGames.Count > 0;
+
     /// <summary>Button <paramref name="index"/>: click, then open that game's page; the popup stays.</summary>
     public void OnClickButton(int index)
     {

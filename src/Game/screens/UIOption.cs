@@ -98,17 +98,32 @@ public sealed class UIOption : Popup
 
     private void ChangeBgmButton()
     {
+        var on = SoundManager.Instance.IsBgmSoundOn == true;
         if (buttonImages[0] is { } image)
         {
-            image.Sprite = SoundManager.Instance.IsBgmSoundOn == true ? buttonSprites[0] : buttonSprites[1];
+            image.Sprite = on ? buttonSprites[0] : buttonSprites[1];
         }
+
+        SayState("Button_Bgm", "Music", on);
     }
 
     private void ChangeEffectButton()
     {
+        var on = SoundManager.Instance.IsEffectSoundOn == true;
         if (buttonImages[1] is { } image)
         {
-            image.Sprite = SoundManager.Instance.IsEffectSoundOn == true ? buttonSprites[2] : buttonSprites[3];
+            image.Sprite = on ? buttonSprites[2] : buttonSprites[3];
+        }
+
+        SayState("Button_Effect", "Effects", on);
+    }
+
+    // The icon alone leaves a player guessing which picture means on: the caption says it in words.
+    private void SayState(string button, string what, bool on)
+    {
+        if (Child(button)?.FindChild("Text")?.GetComponent<Label>() is { } caption)
+        {
+            caption.Text = what + (on ? ": On" : ": Off");
         }
     }
 }

@@ -2,15 +2,27 @@ using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
 
-/// <summary>The title screen: a loading bar for three seconds, then a fade to the lobby.</summary>
+/// <summary>The title screen: a loading bar for three seconds, then a fade to the lobby; a click or a key goes at once.</summary>
 public sealed class UITitle : Behaviour
 {
+    /// <summary>The words under the loading bar: what the title does by itself, and how to skip the wait.</summary>
+    public const string StartWords = "Starting in a moment. Click or press any key to start now.";
+
     private Picture? loadingBarImage;
     private float timer;
     private bool isShowLoading = true;
 
-    /// <summary>The start button: the same fade at once.</summary>
-    public void OnClickStartButton() => GUIManager.Instance.FadeInOut(ChangeScene);
+    /// <summary>The start button: the same fade at once, and only once.</summary>
+    public void OnClickStartButton()
+    {
+        if (!isShowLoading)
+        {
+            return;
+        }
+
+        isShowLoading = false;
+        GUIManager.Instance.FadeInOut(ChangeScene);
+    }
 
     /// <inheritdoc/>
     protected override void Awake() =>
@@ -24,6 +36,12 @@ public sealed class UITitle : Behaviour
             return;
         }
 
+        if (AnyKey(Scene.Input))
+        {
+            OnClickStartButton();
+            return;
+        }
+
         timer = Math.Min(timer + Time.DeltaTime, 3.0f);
         if (loadingBarImage is not null)
         {
@@ -32,10 +50,15 @@ public sealed class UITitle : Behaviour
 
         if (timer >= 3.0f)
         {
-            isShowLoading = false;
-            GUIManager.Instance.FadeInOut(ChangeScene);
+            OnClickStartButton();
         }
     }
+
+    // Any key that names or types something, and any pad button; the back keys (Escape, the pad's B) keep
+    // their meaning, and so does F11.
+    private static bool AnyKey(InputState input) =>
+        (input.AnyKeyOrPadDown && !input.GetKeyDown(Key.Escape) && !input.GetPadDown(PadButton.B) && !input.GetKeyDown(Key.F11)) ||
+        input.Typed.Count > 0;
 
     private void ChangeScene() => GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
 }

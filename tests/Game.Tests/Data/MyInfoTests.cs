@@ -217,6 +217,36 @@ public sealed class MyInfoTests : IDisposable
         Assert.True(host.Host.LogLines.Contains("MyInfo.Load():: The stored record was inconsistent"));
     }
 
+    [Theory]
+    [InlineData(1000, 101)]
+    [InlineData(int.MaxValue, 101)]
+    [InlineData(102, 101)]
+    [InlineData(-5, 1)]
+    public void A_stored_stage_out_of_range_is_realigned_and_the_stored_value_kept(int stage, int realigned)
+    {
+        SettingsSerializer<LocalData>.Save(Services, MyInfo.SAVE_KEY, new LocalData { Grades = [3, 2], Scores = [10, 20], Stage = stage });
+        var before = Services.Store.GetString(MyInfo.SAVE_KEY);
+
+        var info = Loaded();
+
+        Assert.Equal(realigned, info.Stage);
+        Assert.Equal(realigned, Stored().Stage);
+        Assert.True(host.Host.LogLines.Contains("MyInfo.Load():: The stored record was inconsistent"));
+        var kept = Directory.GetFiles(Path.Combine(host.Host.DataFolder, "damaged-records"));
+        Assert.Equal(before, File.ReadAllText(Assert.Single(kept)));
+    }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(100)]
+    public void A_stored_stage_in_range_loads_as_it_is_with_no_copy(int stage)
+    {
+        SettingsSerializer<LocalData>.Save(Services, MyInfo.SAVE_KEY, new LocalData { Grades = [3, 2], Scores = [10, 20], Stage = stage });
+
+        Assert.Equal(stage, Loaded().Stage);
+        Assert.False(Directory.Exists(Path.Combine(host.Host.DataFolder, "damaged-records")));
+    }
+
     [Fact]
     public void The_record_survives_a_restart_on_the_same_data_folder()
     {

@@ -163,7 +163,7 @@ public sealed class LayoutFitTests
         PopupType.Notice =>
         [
             w => w.Popups.GetPopup<UINotice>(type).Set("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES"),
-            w => w.Popups.GetPopup<UINotice>(type).Set("Paused", "Tap OK button to resume.", "OK", null),
+            w => w.Popups.GetPopup<UINotice>(type).Set(PauseNotice.Title, PauseNotice.Message, "OK", null),
         ],
         PopupType.Quit => [w => w.Popups.GetPopup<UIQuit>(type).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review")],
         PopupType.StageClear => [w => w.Popups.GetPopup<UIGameClear>(type).Set(w.Board, false)],

@@ -46,6 +46,22 @@ public sealed class LinkButtonTests
     }
 
     [Fact]
+    public void With_no_links_set_the_more_games_popup_is_not_opened_by_any_way_in()
+    {
+        using var world = new GameWorld();
+
+        world.Popups.Show(PopupType.MoreGames, false, true);
+        world.Host.Step();
+
+        Assert.False(world.Popups.IsShowPopup());
+        Assert.False(world.PopupObject("MoreGames").ActiveSelf);
+        Assert.False(world.Popups.Root!.ActiveSelf);
+        // The lobby still answers at once: nothing invisible was left on the stack to catch the back key.
+        world.Host.PressKey(Key.Escape);
+        Assert.Same(world.Popups.GetPopup(PopupType.Quit), world.Popups.Top);
+    }
+
+    [Fact]
     public void A_build_that_sets_real_links_shows_their_buttons_and_they_open_them()
     {
         var resources = CopyResources("""{ "appStoreUrl": "https://store.twinlink.games/rate", "moreGames": [ { "title": "Tile Tales", "url": "https://store.twinlink.games/tales" }, { "title": "Gone", "url": "https://gone.example/" }, { "title": "Word Weave", "url": "https://store.twinlink.games/weave" } ] }""");

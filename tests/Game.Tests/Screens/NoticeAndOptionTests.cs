@@ -32,6 +32,34 @@ public sealed class NoticeAndOptionTests
         }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("YES")]
+    public void The_notice_panel_ends_a_margin_below_its_buttons_as_it_begins_a_margin_above_its_title(string? label2)
+    {
+        using var world = new GameWorld();
+        world.StartStage(0);
+        world.TapBoard("Bottom", "Button_Pause");
+        world.Popups.GetPopup<UINotice>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", label2);
+        world.Host.StepSeconds(0.5f);
+
+        Rect Drawn(params string[] chain)
+        {
+            var obj = world.PopupObject("Notice").Find(["Panel", .. chain])!;
+            return LayoutCheck.WorldRect(obj, obj.Transform.LocalRect);
+        }
+
+        var (panel, title, desc, button) = (Drawn(), Drawn("Text_title"), Drawn("Text_desc"), Drawn("Button1"));
+        var below = button.Y - panel.Y;
+        var above = panel.YMax - title.YMax;
+        Assert.InRange(below, 10f, above + 12f);
+        // Nothing moved with the trim: the message still lies between the title and the buttons.
+        Assert.True(desc.Y >= button.YMax && desc.YMax <= title.Y + 1f, $"message {desc} between buttons {button} and title {title}");
+        Assert.Equal(new Vector3(0f, -41f, 0f) with { X = label2 is null ? 0f : -110f }, world.PopupObject("Notice").Find("Panel", "Button1")!.Transform.LocalPosition);
+        // And the panel sits in the middle of the window.
+        Assert.Equal(0f, panel.Y + panel.Height / 2f, 1);
+    }
+
     [Fact]
     public void Notice_buttons_without_actions_close_it_and_the_second_also_ends_the_application()
     {

@@ -208,4 +208,53 @@ public sealed class SnapScrollerTests : IDisposable
         Assert.Equal(held, Position, 4);
         Assert.InRange(held, 0.29f, 0.49f);
     }
+
+    public static TheoryData<float, float, float, float, float> PointerDrags => new()
+    {
+        // snap speed, start, drag to the left by (canvas units), pointer speed, page the view comes to rest on
+        { 60f, 0.25f, 360f, 300f, 0.5f },
+        { 8f, 0.25f, 360f, 300f, 0.5f },
+        { 60f, 0.5f, 90f, 1800f, 0.75f },
+        { 60f, 0.5f, -90f, 1800f, 0.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointerDrags))]
+    public void A_real_pointer_drag_comes_to_rest_exactly_on_a_page(float snapSpeed, float start, float left, float speed, float page)
+    {
+        scroller.snapSpeed = snapSpeed;
+        Position = start;
+        game.Host.Drag(new Vector2(left / 2f, 0f), new Vector2(-left / 2f, 0f), speed);
+
+        Assert.Equal((int)Math.Round(page * 4), scroller.CurrentScreen);
+        Assert.True(game.Host.StepUntil(() => !scroller.IsGliding, 5f));
+        // Whatever moved the view on its own after the glide has had a second to show.
+        game.Host.StepSeconds(1f);
+        Assert.Equal(page, Position, 4);
+        Assert.Equal(Vector2.Zero, scroller.Velocity);
+    }
+
+    [Theory]
+    [InlineData(120f, 0.25f)]
+    [InlineData(-120f, 0.75f)]
+    public void A_real_vertical_flick_comes_to_rest_on_the_next_page_and_names_it(float up, float page)
+    {
+        scroller.Horizontal = false;
+        scroller.Vertical = true;
+        scroller.snapSpeed = 8f;
+        var content = scroller.Content!;
+        content.Size = new Vector2(400, 1500);
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
+        game.Host.Step();
+        scroller.VerticalNormalizedPosition = 0.5f;
+
+        // Dragging up (content up) shows what lies lower: the position falls.
+        game.Host.Drag(new Vector2(0f, -up / 2f), new Vector2(0f, up / 2f), speed: 1800f);
+
+        Assert.Equal((int)Math.Round(page * 4), scroller.CurrentScreen);
+        Assert.True(game.Host.StepUntil(() => !scroller.IsGliding, 5f));
+        game.Host.StepSeconds(1f);
+        Assert.Equal(page, scroller.VerticalNormalizedPosition, 4);
+    }
 }

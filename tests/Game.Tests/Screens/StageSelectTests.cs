@@ -152,4 +152,36 @@ public sealed class StageSelectTests : IDisposable
         Assert.Equal(world.Board.boardInfo.totalTileCount, world.Board.boardInfo.leftTileCount);
         Assert.False(world.Board.IsPause);
     }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.4f)]
+    [InlineData(0.6f)]
+    public void A_click_on_a_stage_while_the_cover_lifts_off_the_list_starts_it(float afterOpening)
+    {
+        world.TapLobby("Button_StageSelect");
+        Assert.True(world.Host.StepUntil(() => world.Popups.Top == StageList, 1f));
+        world.Host.StepSeconds(afterOpening);
+        Assert.True(world.Layer(GUIManager.LayerType.FadeInOut).ActiveSelf, "The click falls while the cover still fades.");
+
+        TapStage(1);
+
+        Assert.Equal("AFA260", SoundManager.Instance.BgmSoundName);
+        Assert.True(world.Host.StepUntil(() => world.Layer(GUIManager.LayerType.Game).ActiveSelf, 1f));
+        Assert.False(world.Popups.IsShowPopup());
+        Assert.Equal(0, world.Board.boardInfo.GetStage());
+    }
+
+    [Fact]
+    public void While_the_cover_closes_over_the_lobby_a_click_reaches_nothing_beneath_it()
+    {
+        world.TapLobby("Button_StageSelect");
+        world.Host.StepSeconds(0.25f);
+
+        world.TapLobby("Button_Options");
+        world.Host.StepSeconds(0.4f);
+
+        Assert.Same(StageList, world.Popups.Top);
+        Assert.Equal(1, world.Popups.OpenCount);
+    }
 }
