@@ -23,9 +23,15 @@ internal static class FolderGraph
     }
 
     /// <summary>For each folder, the folders its types depend on.</summary>
-    public static IReadOnlyDictionary<string, IReadOnlyList<string>> Edges()
+    public static IReadOnlyDictionary<string, IReadOnlyList<string>> Edges() => AllEdges.Value;
+
+    // The assembly is read once; every folder pair asks the same loaded types.
+    private static readonly Lazy<IReadOnlyDictionary<string, IReadOnlyList<string>>> AllEdges = new(ReadEdges);
+
+    private static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadEdges()
     {
         var folders = Folders();
+        var game = Types.InAssembly(typeof(Twinlink.Game.Frame.DataManager).Assembly);
         var edges = new Dictionary<string, IReadOnlyList<string>>();
         foreach (var from in folders)
         {
@@ -37,8 +43,7 @@ internal static class FolderGraph
                     continue;
                 }
 
-                var types = Types.InAssembly(typeof(Twinlink.Game.Frame.DataManager).Assembly)
-                    .That().ResideInNamespaceMatching("^" + Regex(Root + from) + "(\\..*)?$")
+                var types = game.That().ResideInNamespaceMatching("^" + Regex(Root + from) + "(\\..*)?$")
                     .And().HaveDependencyOn(Root + to)
                     .GetTypes();
                 if (types.Any())

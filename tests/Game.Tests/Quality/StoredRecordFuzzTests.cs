@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Twinlink.Game.Data;
 using Twinlink.Game.Tests.Data;
 using Twinlink.Game.Tests.Support;
@@ -7,11 +6,15 @@ namespace Twinlink.Game.Tests.Quality;
 
 /// <summary>
 /// Thousands of damaged stored records: each loads as nothing (its key deleted) or as a record the player
-/// record can use; nothing escapes and no value takes long.
+/// record can use; nothing escapes, and no value makes the reader allocate far more than a whole valid
+/// record does (a declared length of two billion must not be believed).
 /// </summary>
 public sealed class StoredRecordFuzzTests : IDisposable
 {
     private const int Cases = 2500;
+
+    // A whole valid record of 100 stages costs the reader well under this; a damaged one may not cost more.
+    private const long AllocationCeiling = 4 * 1024 * 1024;
     private readonly StoreFixture store = new();
 
     public void Dispose() => store.Dispose();
@@ -38,7 +41,7 @@ public sealed class StoredRecordFuzzTests : IDisposable
         var validText = Convert.ToBase64String(valid);
         var mutator = new Mutator(seed: 5);
         var refused = 0;
-        var slowest = TimeSpan.Zero;
+        var largest = 0L;
         var run = Task.Run(() =>
         {
             for (var i = 0; i < Cases; i++)
@@ -46,7 +49,7 @@ public sealed class StoredRecordFuzzTests : IDisposable
                 // Most damage is to the bytes under the Base64; some is to the text itself.
                 var text = i % 4 == 3 ? mutator.MutateText(validText) : Convert.ToBase64String(mutator.MutateBytes(valid));
                 store.Store.SetString(MyInfo.SAVE_KEY, text);
-                var watch = Stopwatch.StartNew();
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 LocalData? loaded = null;
                 try
                 {
@@ -57,7 +60,7 @@ public sealed class StoredRecordFuzzTests : IDisposable
                     Assert.Fail($"Case {i}: {e.GetType().Name}: {e.Message}\n{text}");
                 }
 
-                slowest = watch.Elapsed > slowest ? watch.Elapsed : slowest;
+                largest = Math.Max(largest, GC.GetAllocatedBytesForCurrentThread() - before);
                 if (loaded is null)
                 {
                     Assert.False(store.Store.HasKey(MyInfo.SAVE_KEY), $"Case {i}: a refused value kept its key.");
@@ -73,7 +76,7 @@ public sealed class StoredRecordFuzzTests : IDisposable
 
         await run.WaitAsync(TimeSpan.FromSeconds(90));
         Assert.True(refused > Cases / 2, $"Only {refused} of {Cases} damaged records were refused: the mutations are too mild.");
-        Assert.True(slowest < TimeSpan.FromSeconds(2), $"One record took {slowest.TotalMilliseconds:0} ms.");
+        Assert.True(largest < AllocationCeiling, $"One record made the reader allocate {largest:N0} bytes.");
     }
 
     [Theory]
