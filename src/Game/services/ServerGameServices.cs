@@ -23,10 +23,14 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// <summary>Seconds between attempts while the server cannot be reached.</summary>
     public const double RetrySeconds = 10;
 
+    /// <summary>Seconds at least between two reports: below the server's steady rate per player, so a first sign-in's many stage bests are never turned away.</summary>
+    public const double ReportSeconds = 0.125;
+
     // The failure handlers of our requests still in the queue.
     private readonly List<Action> waiting = [];
     private ReportOutbox? outbox;
     private double retryAt;
+    private double nextReportAt;
     private bool signInWanted;
     private Action<bool>? pendingSignIn;
 
@@ -55,6 +59,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
     public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
+
+    /// <summary>The player's total score and stage progress (from the player record by default), sent when the server first meets the player.</summary>
+    public Func<(long Total, int Progress)> TotalAndProgress { get; set; } = static () =>
+        Engine.Scene.Current?.Registry.Get<MyInfo>() is { } info ? (info.Score, info.Stage) : (0, 0);
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
@@ -240,8 +248,9 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         {
             SignIn();
         }
-        else if (IsAuthenticated && Outbox.Reports.Count > 0)
+        else if (IsAuthenticated && Outbox.Reports.Count > 0 && Time.RealTime >= nextReportAt)
         {
+            nextReportAt = Time.RealTime + ReportSeconds;
             SendHead();
         }
     }
@@ -265,6 +274,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 var secret = answer.CertKey is { Length: > 0 } given ? given : credentials?.CertKey ?? string.Empty;
                 Remember(new ServerCredentials(answer.Id, secret, UserName));
                 IsAuthenticated = true;
+                var (total, progress) = TotalAndProgress();
+                if (Outbox.SignedIn(answer.Id, new LocalStanding(StageBests(), total, progress), NewId))
+                {
+                    Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports queued");
+                }
             }
             else if (answer.EC == ScoreScripts.Unauthorized)
             {
@@ -293,30 +307,37 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     {
         var report = Outbox.Reports[0];
         var credentials = Credentials()!;
+        var value = Outbox.ValueToSend(report);
         object request = report.Script switch
         {
-            ScoreScripts.stageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = report.Value },
-            ScoreScripts.stageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = report.Value },
+            ScoreScripts.stageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = value },
+            ScoreScripts.stageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = value },
             ScoreScripts.achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
-            ScoreScripts.achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = report.Value },
-            _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = report.Value },
+            ScoreScripts.achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = value },
+            _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = value },
         };
         Send(report.Script, request, answer =>
         {
-            if (answer.EC == ScoreScripts.Unauthorized)
+            if (answer.EC == 0)
+            {
+                Outbox.Acknowledged(report);
+            }
+            else if (answer.EC == ScoreScripts.Unauthorized)
             {
                 // Kept: it goes out again once the player is signed in anew.
                 Forget();
                 signInWanted = true;
-                return;
             }
-
-            if (answer.EC != 0)
+            else if (ScoreScripts.IsRefusal(answer.EC))
             {
                 Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " refused (" + answer.EC + "), dropped");
+                Outbox.Refused(report);
             }
-
-            Outbox.Remove(report.ReportId);
+            else
+            {
+                // Busy or unavailable: kept, and tried again later.
+                retryAt = Time.RealTime + RetrySeconds;
+            }
         }, static () => { });
     }
 
