@@ -72,16 +72,17 @@ public sealed class ReportOutbox
     }
 
     /// <summary>
-    /// Called at each sign-in with the server's id of the player. For a player the acknowledgements are not
-    /// for (the first sign-in, or a new player after the server forgot the old one), forgets them and queues
-    /// what the player has here, in order: the stage bests, then the total and the stage progress.
+    /// Called at each sign-in with the server's id of the player, and whether the server has just made the
+    /// player. For a player the acknowledgements are not for (the first sign-in, or a new player after the
+    /// server forgot the old one, even one given the old id again), forgets them and queues what the player
+    /// has here, in order: the stage bests, then the total and the stage progress.
     /// </summary>
     /// <returns>Whether the player was new to the outbox.</returns>
-    public bool SignedIn(long player, LocalStanding local, Func<string> newId)
+    public bool SignedIn(long player, bool created, LocalStanding local, Func<string> newId)
     {
         ArgumentNullException.ThrowIfNull(local);
         ArgumentNullException.ThrowIfNull(newId);
-        if (player == state.Player)
+        if (player == state.Player && !created)
         {
             return false;
         }

@@ -275,7 +275,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 Remember(new ServerCredentials(answer.Id, secret, UserName));
                 IsAuthenticated = true;
                 var (total, progress) = TotalAndProgress();
-                if (Outbox.SignedIn(answer.Id, new LocalStanding(StageBests(), total, progress), NewId))
+                if (Outbox.SignedIn(answer.Id, credentials is null, new LocalStanding(StageBests(), total, progress), NewId))
                 {
                     Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports queued");
                 }

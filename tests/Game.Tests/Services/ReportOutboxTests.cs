@@ -25,7 +25,7 @@ public sealed class ReportOutboxTests : IDisposable
         var outbox = new ReportOutbox(Store, null);
         Assert.Empty(outbox.StageBests);
 
-        Assert.True(outbox.SignedIn(7, Local(500, 700), NewId));
+        Assert.True(outbox.SignedIn(7, false, Local(500, 700), NewId));
         Assert.Equal(
             [(ScoreScripts.stageScore, 500L), (ScoreScripts.stageScore, 700L), (ScoreScripts.totalScore, 1_200L), (ScoreScripts.stageProgress, 3L)],
             outbox.Reports.Select(r => (r.Script, r.Value)));
@@ -36,7 +36,7 @@ public sealed class ReportOutboxTests : IDisposable
     public void Stage_bests_count_as_the_servers_once_acknowledged_and_a_total_never_claims_more()
     {
         var outbox = new ReportOutbox(Store, null);
-        outbox.SignedIn(7, Local(500, 700), NewId);
+        outbox.SignedIn(7, false, Local(500, 700), NewId);
         var reports = outbox.Reports.ToList();
         Assert.Equal(0, outbox.ValueToSend(reports[2]));
 
@@ -54,9 +54,14 @@ public sealed class ReportOutboxTests : IDisposable
         Assert.Equal(ScoreScripts.totalScore, outbox.Reports[2].Script);
 
         // Another player (the server forgot the first) starts from nothing.
-        Assert.False(outbox.SignedIn(7, Local(500, 800), NewId));
-        Assert.True(outbox.SignedIn(8, Local(500, 800), NewId));
+        Assert.False(outbox.SignedIn(7, false, Local(500, 800), NewId));
+        Assert.True(outbox.SignedIn(8, false, Local(500, 800), NewId));
         Assert.Empty(outbox.StageBests);
         Assert.Contains(outbox.Reports, r => r.Script == ScoreScripts.stageScore && r.Stage == 0);
+
+        // A server that lost its players may hand the old id to the new one.
+        outbox.Acknowledged(outbox.Reports[0]);
+        Assert.True(outbox.SignedIn(8, true, Local(500, 800), NewId));
+        Assert.Empty(outbox.StageBests);
     }
 }
