@@ -171,7 +171,7 @@ public sealed class ServerGameServicesTests : IDisposable
 
     [Theory]
     [InlineData("Retry", "Ada")]
-    [InlineData("Close", "offline")]
+    [InlineData("Close", LeaderboardScreen.OfflineText)]
     public void A_leaderboard_the_server_cannot_give_shows_the_retry_and_close_notice(string button, string firstCell)
     {
         var server = new ScriptedServer();
@@ -188,9 +188,12 @@ public sealed class ServerGameServicesTests : IDisposable
         notice.SceneObject.Find("Panel", button)!.GetComponent<Button>()!.OnClick.Invoke();
 
         Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>() is not null));
-        var board = scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel.FindChild("Board1")!;
-        var shown = button == "Retry" ? board.Find("Rows", "Row1", "Name") : board.FindChild("Empty");
+        var panel = scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel;
+        var shown = button == "Retry" ? panel.Find("Board1", "Rows", "Row1", "Name") : panel.FindChild("Offline");
         Assert.Equal(firstCell, shown!.GetComponentInChildren<Label>()!.Text);
+
+        // Offline is said once, for the whole screen.
+        Assert.Equal(button == "Close" ? 1 : 0, Texts(panel).Count(t => t.Contains("offline", StringComparison.OrdinalIgnoreCase)));
         Assert.Null(scene.Host.Scene.FindFirstActive<NetErrorNotice>());
         Assert.Equal(button == "Close", client.IsOffline);
     }
@@ -251,6 +254,9 @@ public sealed class ServerGameServicesTests : IDisposable
             Assert.Equal("Zoë Núñez", server.Names[client.PlayerId]);
         }
     }
+
+    private static IEnumerable<string> Texts(SceneObject root) =>
+        (root.GetComponent<Label>() is { } label ? [label.Text] : Array.Empty<string>()).Concat(root.Children.SelectMany(Texts));
 
     internal static readonly Dictionary<string, object> Boards = new()
     {
