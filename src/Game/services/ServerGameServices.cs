@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
@@ -18,7 +17,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public const string ObjectName = "ServerGameServices";
 
     /// <summary>The settings key of the player's server id and secret.</summary>
-    public const string CredentialsKey = "ServerPlayer";
+    public const string CredentialsKey = ServerCredentials.StoreKey;
 
     /// <summary>Seconds between attempts while the server cannot be reached.</summary>
     public const double RetrySeconds = 10;
@@ -396,13 +395,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         failures.ForEach(static f => f());
     }
 
-    private void Remember(ServerCredentials credentials) =>
-        Services.Store.SetString(CredentialsKey, JsonSerializer.Serialize(credentials, ServerJsonContext.Default.ServerCredentials));
+    private void Remember(ServerCredentials credentials) => credentials.Write(Services.Store);
 
     private void Forget()
     {
         IsAuthenticated = false;
-        Services.Store.DeleteKey(CredentialsKey);
+        ServerCredentials.Delete(Services.Store);
     }
 
     private void QueueAchievement(OutboxReport report, Action<bool> callback)
@@ -417,23 +415,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         callback(queued);
     }
 
-    private ServerCredentials? Credentials()
-    {
-        var json = Services.Store.GetString(CredentialsKey);
-        if (json.Length == 0)
-        {
-            return null;
-        }
-
-        try
-        {
-            return JsonSerializer.Deserialize(json, ServerJsonContext.Default.ServerCredentials);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private ServerCredentials? Credentials() => ServerCredentials.Read(Services.Store);
 
     private static string CleanName(string? name)
     {
@@ -475,14 +457,3 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     }
 }
 
-/// <summary>The player's id and secret on the score server, kept on this machine only.</summary>
-public sealed record ServerCredentials(long Id, string CertKey, string Name);
-
-/// <summary>One board as read from the server, with the player's id to highlight and rank (0 = none).</summary>
-public sealed record OnlineBoard(string Title, IReadOnlyList<ScoreRow> Rows, int PlayerRank, long PlayerId);
-
-/// <summary>Source-generated JSON for the server client's records.</summary>
-[System.Text.Json.Serialization.JsonSerializable(typeof(ServerCredentials))]
-internal sealed partial class ServerJsonContext : System.Text.Json.Serialization.JsonSerializerContext
-{
-}
