@@ -163,4 +163,34 @@ public sealed class LeaderboardNameTests : IDisposable
         var faults = LayoutCheck.Screen("leaderboards", shaped.Host.Get(LeaderboardScreen.ObjectName), shaped.Host.Scene.CanvasSize).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Theory]
+    [InlineData("Retry")]
+    [InlineData("Close")]
+    [InlineData("Escape")]
+    public void The_connection_notice_takes_the_keys_and_escape_answers_close(string how)
+    {
+        var answered = "";
+        NetErrorNotice.Show(world.Host.Scene, () => answered = "Retry", () => answered = "Close");
+        world.Host.Step();
+        var navigator = world.Host.Get("Canvas2d").GetComponent<FocusNavigator>()!;
+        if (how == "Escape")
+        {
+            world.Host.PressKey(Key.Escape);
+        }
+        else
+        {
+            for (var presses = 0; presses < 6 && navigator.FocusedButton?.SceneObject.Name != how; presses++)
+            {
+                world.Host.PressKey(Key.Tab);
+            }
+
+            Assert.Equal(how, navigator.FocusedButton?.SceneObject.Name);
+            world.Host.PressKey(Key.Enter);
+        }
+
+        Assert.Equal(how == "Retry" ? "Retry" : "Close", answered);
+        Assert.Null(world.Host.Scene.FindFirstActive<NetErrorNotice>());
+        Assert.False(world.Popups.IsShowPopup());
+    }
 }
