@@ -156,6 +156,94 @@ public sealed class TextFieldTests : IDisposable
         Assert.True(typed.LooksLike(Frame()));
     }
 
+    [Theory]
+    [InlineData("type", "Z", 1)]
+    [InlineData("backspace", "", 0)]
+    [InlineData("delete", "", 0)]
+    [InlineData("left", "Zabcd", 1)]
+    [InlineData("right", "abcdZ", 5)]
+    [InlineData("home", "Zabcd", 1)]
+    public void Control_a_selects_the_whole_text_and_the_next_key_acts_on_the_selection(string then, string text, int caret)
+    {
+        host.Tap("Canvas", "Field");
+        host.TypeInOneFrame("abcd");
+        host.PressKey(Key.Left);
+        host.PressKey(Key.A, Key.Control);
+        Assert.Equal("abcd", field.Text);
+        Assert.Equal("abcd", field.SelectedText);
+        Assert.True(host.Get("Canvas", "Field", "Selection").ActiveSelf);
+        Assert.True(field.Selection!.Width > 0f);
+
+        switch (then)
+        {
+            case "type":
+                host.TypeInOneFrame("Z");
+                break;
+            case "backspace":
+                host.PressKey(Key.Backspace);
+                break;
+            case "delete":
+                host.PressKey(Key.Delete);
+                break;
+            default:
+                host.PressKey(then switch { "left" => Key.Left, "right" => Key.Right, _ => Key.Home });
+                Assert.Equal("", field.SelectedText);
+                host.TypeInOneFrame("Z");
+                break;
+        }
+
+        Assert.Equal(text, field.Text);
+        Assert.Equal(caret, field.CaretIndex);
+        Assert.Equal("", field.SelectedText);
+        Assert.False(host.Get("Canvas", "Field", "Selection").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_selection_ends_with_a_click_in_the_field_or_the_field_losing_the_keyboard()
+    {
+        host.Tap("Canvas", "Field");
+        host.TypeInOneFrame("abc");
+        host.PressKey(Key.A, Key.Control);
+        host.Tap("Canvas", "Field");
+        Assert.Equal("", field.SelectedText);
+
+        host.PressKey(Key.A, Key.Control);
+        host.Tap("Canvas", "Button");
+        Assert.Equal("", field.SelectedText);
+        Assert.False(host.Get("Canvas", "Field", "Selection").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_press_and_the_keys_of_the_frame_that_gave_the_field_the_keyboard_are_not_the_fields()
+    {
+        host.Get("Canvas", "Button").GetComponent<Button>()!.OnClick.AddListener(field.Focus);
+
+        // A click whose press and release fall in one frame opens the field: the press is not "elsewhere".
+        host.ClickWithinFrame(HeadlessHost.CenterOf(host.Get("Canvas", "Button")));
+        Assert.True(field.HasFocus);
+        host.Step();
+        Assert.True(field.HasFocus);
+        host.TypeInOneFrame("ab");
+        Assert.Equal("ab", field.Text);
+
+        // Enter on a focused button that gives the field the keyboard does not also submit the field.
+        field.Blur();
+        host.HoverAt(new Vector2(-600, -340));
+        host.PressKey(Key.Tab);
+        for (var presses = 0; presses < 4 && navigator.FocusedButton is null; presses++)
+        {
+            host.PressKey(Key.Tab);
+        }
+
+        Assert.NotNull(navigator.FocusedButton);
+
+        host.PressKey(Key.Enter);
+        Assert.True(field.HasFocus);
+        Assert.Equal(0, submits);
+        host.PressKey(Key.Enter);
+        Assert.Equal(1, submits);
+    }
+
     [Fact]
     public void The_typed_text_buffer_holds_sixteen_characters_and_compares_by_them()
     {

@@ -9,20 +9,26 @@ namespace Twinlink.Engine.UI;
 /// A one-line text box: the text, a caret, a placeholder while empty and a maximum length in letters. It
 /// takes the keyboard when clicked, when the focus navigator moves onto it, or when its screen calls
 /// <see cref="Focus"/>; while it holds the keyboard the typed characters and the editing keys (Backspace,
-/// Delete, Left, Right, Home, End, Control+V) are its own and read as not pressed to the rest of the game.
-/// Enter runs <see cref="OnSubmit"/>. A click elsewhere gives the keyboard back. The caret does not blink,
-/// so a field that nobody types into draws the same frame and costs no redraw.
+/// Delete, Left, Right, Home, End, Control+A, Control+V) are its own and read as not pressed to the rest of
+/// the game. Control+A selects the whole text, which the next letter, paste or delete replaces. Enter runs
+/// <see cref="OnSubmit"/>. A click elsewhere gives the keyboard back. The press and the keys of the frame in
+/// which the field took the keyboard were meant for whatever gave it (the button that opened its popup), so
+/// the field starts reading them on the next frame. The caret does not blink, so a field that nobody types
+/// into draws the same frame and costs no redraw.
 /// </summary>
 public sealed class TextField : Behaviour, IPointerHandler
 {
     private string text = string.Empty;
     private int caret;
+    private int anchor;
+    private int focusFrame = -1;
     private bool hasFocus;
     private bool hovered;
     private bool dirty = true;
     private Label? textLabel;
     private Label? placeholderLabel;
     private TextCaret? caretBar;
+    private TextCaret? selectionBar;
     private Graphic? box;
 
     /// <summary>The text; setting it cuts it to <see cref="MaxLength"/> and puts the caret at its end.</summary>
@@ -39,12 +45,20 @@ public sealed class TextField : Behaviour, IPointerHandler
 
             text = clipped;
             caret = text.Length;
+            anchor = caret;
             dirty = true;
         }
     }
 
     /// <summary>The caret's place, in UTF-16 units from the start (always at a letter's boundary).</summary>
     public int CaretIndex => caret;
+
+    /// <summary>The selected part of the text (empty when nothing is selected).</summary>
+    public string SelectedText => text[SelectionStart..SelectionEnd];
+
+    private int SelectionStart => Math.Min(anchor, caret);
+
+    private int SelectionEnd => Math.Max(anchor, caret);
 
     /// <summary>The most letters (text elements) the field takes.</summary>
     public int MaxLength { get; set; } = 32;
@@ -89,6 +103,9 @@ public sealed class TextField : Behaviour, IPointerHandler
     /// <summary>The caret.</summary>
     public TextCaret? Caret => caretBar;
 
+    /// <summary>The highlight behind the selected text.</summary>
+    public TextCaret? Selection => selectionBar;
+
     bool IPointerHandler.IsInteractable => Interactable;
 
     /// <summary>
@@ -120,6 +137,16 @@ public sealed class TextField : Behaviour, IPointerHandler
 
         var placeholder = MakeLabel("Placeholder");
         placeholder.Color = new Color(0.45f, 0.45f, 0.5f, 1f);
+
+        // Drawn before the text, so the letters stay on top of it.
+        var selectionObj = new SceneObject("Selection");
+        selectionObj.SetParent(obj);
+        selectionObj.Transform.Stretch();
+        selectionObj.Transform.Size = new Vector2(-2f * Inset(size), 0f);
+        var selectionBar = selectionObj.AddComponent<TextCaret>();
+        selectionBar.Color = new Color(0.55f, 0.72f, 1f, 0.6f);
+        selectionObj.SetActive(false);
+
         var textLabel = MakeLabel("Text");
         textLabel.Color = new Color(0.1f, 0.1f, 0.15f, 1f);
 
@@ -130,12 +157,14 @@ public sealed class TextField : Behaviour, IPointerHandler
         var caretBar = caretObj.AddComponent<TextCaret>();
         caretBar.Color = textLabel.Color;
         caretBar.Source = textLabel;
+        selectionBar.Source = textLabel;
 
         var field = obj.AddComponent<TextField>();
         field.box = boxPicture;
         field.textLabel = textLabel;
         field.placeholderLabel = placeholder;
         field.caretBar = caretBar;
+        field.selectionBar = selectionBar;
         return field;
     }
 
@@ -151,7 +180,9 @@ public sealed class TextField : Behaviour, IPointerHandler
         if (!hasFocus)
         {
             hasFocus = true;
+            focusFrame = Time.FrameCount;
             caret = text.Length;
+            anchor = caret;
             dirty = true;
         }
     }
@@ -167,8 +198,17 @@ public sealed class TextField : Behaviour, IPointerHandler
         if (hasFocus)
         {
             hasFocus = false;
+            anchor = caret;
             dirty = true;
         }
+    }
+
+    /// <summary>Selects the whole text (Control+A), the caret at its end.</summary>
+    public void SelectAll()
+    {
+        anchor = 0;
+        caret = text.Length;
+        dirty = true;
     }
 
     /// <summary>Runs the submit actions as Enter does.</summary>
@@ -194,7 +234,9 @@ public sealed class TextField : Behaviour, IPointerHandler
         }
 
         // A full field takes no more: what is there is never pushed out.
-        var room = MaxLength - new StringInfo(text).LengthInTextElements;
+        // Typing over a selection replaces it.
+        var (before, after) = (text[..SelectionStart], text[SelectionEnd..]);
+        var room = MaxLength - new StringInfo(before + after).LengthInTextElements;
         if (builder.Length == 0 || room <= 0)
         {
             return;
@@ -207,8 +249,9 @@ public sealed class TextField : Behaviour, IPointerHandler
             inserted = insertedInfo.SubstringByTextElements(0, room);
         }
 
-        text = text[..caret] + inserted + text[caret..];
-        caret += inserted.Length;
+        text = before + inserted + after;
+        caret = before.Length + inserted.Length;
+        anchor = caret;
         Changed();
     }
 
@@ -225,9 +268,10 @@ public sealed class TextField : Behaviour, IPointerHandler
 
         Focus();
         var at = CaretAt(Scene.Input.PointerWorld);
-        if (at != caret)
+        if (at != caret || anchor != caret)
         {
             caret = at;
+            anchor = at;
             dirty = true;
         }
     }
@@ -253,12 +297,14 @@ public sealed class TextField : Behaviour, IPointerHandler
             dirty = true;
         }
 
-        if (hasFocus && input.PointerPressed && !hovered)
+        // What went down in the frame the field took the keyboard belongs to what gave it.
+        var justFocused = focusFrame == Time.FrameCount;
+        if (hasFocus && input.PointerPressed && !hovered && !justFocused)
         {
             Blur();
         }
 
-        if (hasFocus)
+        if (hasFocus && !justFocused)
         {
             Edit(input);
         }
@@ -284,36 +330,49 @@ public sealed class TextField : Behaviour, IPointerHandler
             Insert(typed.ToString());
         }
 
-        if (input.GetKeyRaw(Key.Control) && input.GetKeyDownOrRepeat(Key.V))
+        var control = input.GetKeyRaw(Key.Control);
+        if (control && input.GetKeyDownOrRepeat(Key.A))
+        {
+            SelectAll();
+        }
+
+        if (control && input.GetKeyDownOrRepeat(Key.V))
         {
             var pasted = Services.App.ClipboardText;
             var firstLine = pasted.Split('\n', 2)[0];
             Insert(firstLine);
         }
 
-        if (input.GetKeyDownOrRepeat(Key.Backspace) && caret > 0)
+        var deleting = input.GetKeyDownOrRepeat(Key.Backspace) || input.GetKeyDownOrRepeat(Key.Delete);
+        if (deleting && anchor != caret)
+        {
+            DeleteSelection();
+        }
+        else if (input.GetKeyDownOrRepeat(Key.Backspace) && caret > 0)
         {
             var start = Previous(text, caret);
             text = text.Remove(start, caret - start);
             caret = start;
+            anchor = caret;
             Changed();
         }
-
-        if (input.GetKeyDownOrRepeat(Key.Delete) && caret < text.Length)
+        else if (input.GetKeyDownOrRepeat(Key.Delete) && caret < text.Length)
         {
             text = text.Remove(caret, Next(text, caret) - caret);
             Changed();
         }
 
+        // Left and Right first end a selection at its own edge.
         var moved = caret;
-        if (input.GetKeyDownOrRepeat(Key.Left) && caret > 0)
+        var selecting = anchor != caret;
+        if (input.GetKeyDownOrRepeat(Key.Left) && (selecting || caret > 0))
         {
-            moved = Previous(text, caret);
+            moved = selecting ? SelectionStart : Previous(text, caret);
         }
 
-        if (input.GetKeyDownOrRepeat(Key.Right) && caret < text.Length)
+        if (input.GetKeyDownOrRepeat(Key.Right) && (selecting || caret < text.Length))
         {
-            moved = Next(text, caret);
+            moved = selecting ? SelectionEnd : Next(text, caret);
         }
 
         if (input.GetKeyDownOrRepeat(Key.Home))
@@ -326,9 +385,10 @@ public sealed class TextField : Behaviour, IPointerHandler
             moved = text.Length;
         }
 
-        if (moved != caret)
+        if (moved != caret || (selecting && MovedByKey(input)))
         {
             caret = moved;
+            anchor = moved;
             dirty = true;
         }
 
@@ -336,6 +396,17 @@ public sealed class TextField : Behaviour, IPointerHandler
         {
             Submit();
         }
+    }
+
+    private static bool MovedByKey(InputState input) =>
+        input.GetKeyDownOrRepeat(Key.Left) || input.GetKeyDownOrRepeat(Key.Right) || input.GetKeyDownOrRepeat(Key.Home) || input.GetKeyDownOrRepeat(Key.End);
+
+    private void DeleteSelection()
+    {
+        text = text.Remove(SelectionStart, SelectionEnd - SelectionStart);
+        caret = SelectionStart;
+        anchor = caret;
+        Changed();
     }
 
     private void Changed()
@@ -426,6 +497,14 @@ public sealed class TextField : Behaviour, IPointerHandler
         {
             caretBar.Index = caret;
             caretBar.SceneObject.SetActive(hasFocus);
+        }
+
+        if (selectionBar is not null)
+        {
+            var shown = hasFocus && anchor != caret;
+            selectionBar.Index = SelectionStart;
+            selectionBar.Width = shown ? WidthOf(SelectionEnd) - WidthOf(SelectionStart) : 0f;
+            selectionBar.SceneObject.SetActive(shown);
         }
     }
 }

@@ -11,6 +11,11 @@ public abstract class GameServicesScreen : Behaviour
 {
     private const float PopSeconds = 0.3f;
 
+    /// <summary>The panel's size; a window too low or too narrow for it (and a margin) scales it down.</summary>
+    public static readonly Vector2 PanelSize = new(1160, 610);
+
+    private static readonly Vector2 Margin = new(40, 30);
+
     private SceneObject? panel;
     private float elapsed;
 
@@ -41,7 +46,7 @@ public abstract class GameServicesScreen : Behaviour
         var root = ServicesUi.Root(objectName);
         var screen = root.AddComponent<T>();
         ServicesUi.Dimmer(root, 0.72f);
-        var panel = ServicesUi.Child(root, "Panel", new Vector2(1160, 610));
+        var panel = ServicesUi.Child(root, "Panel", PanelSize);
         ServicesUi.Sliced(resources, panel, "Sprites/UI/panel", ServicesUi.PanelTint).RaycastTarget = true;
         panel.Transform.AnimScale = new Vector3(0.85f, 0.85f, 1f);
         screen.panel = panel;
@@ -69,7 +74,13 @@ public abstract class GameServicesScreen : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (elapsed >= PopSeconds || panel is null)
+        if (panel is null)
+        {
+            return;
+        }
+
+        Fit(panel, Scene.CanvasSize);
+        if (elapsed >= PopSeconds)
         {
             return;
         }
@@ -77,5 +88,16 @@ public abstract class GameServicesScreen : Behaviour
         elapsed += Time.UnscaledDeltaTime;
         var scale = 0.85f + 0.15f * ServicesUi.EaseOutBack(elapsed / PopSeconds);
         panel.Transform.AnimScale = new Vector3(scale, scale, 1f);
+    }
+
+    // A wide, low window (or a narrow one) gets the whole panel, smaller.
+    private static void Fit(SceneObject panel, Vector2 canvas)
+    {
+        var room = PanelSize + Margin;
+        var fit = Math.Min(1f, Math.Min(canvas.X / room.X, canvas.Y / room.Y));
+        if (fit > 0f && panel.Transform.LocalScale.X != fit)
+        {
+            panel.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        }
     }
 }

@@ -3,8 +3,10 @@ using System.Globalization;
 namespace Twinlink.Game.Services;
 
 /// <summary>
-/// The local leaderboards: one column per board with its players' best scores (rank, score, date) and
-/// the place of the signed-in player.
+/// The leaderboards: one column per board, each with a caption saying what it ranks, its top rows (rank,
+/// name, score, and on the local boards the date) with the player's own row highlighted, and the player's
+/// place below, read from that same row. Names too long for their cell are cut with an ellipsis at the
+/// row's size. When the server cannot be reached, one line under the boards says so.
 /// </summary>
 public sealed class LeaderboardScreen : GameServicesScreen
 {
@@ -14,38 +16,65 @@ public sealed class LeaderboardScreen : GameServicesScreen
     /// <summary>Rows shown per board.</summary>
     public const int RowCount = 8;
 
+    /// <summary>The line under the boards while the server cannot be reached.</summary>
+    public const string OfflineText = "You are offline: the boards fill in once the server can be reached.";
+
+    /// <summary>The size of a player's name in a row.</summary>
+    public const float NameSize = 22f;
+
     private const float ColumnWidth = 350f;
-    private const float RowHeight = 42f;
+    private const float RowHeight = 40f;
+
+    /// <summary>What each board ranks, by its title.</summary>
+    public static string Caption(string title) => title switch
+    {
+        "Total score" => "All stage bests added up",
+        "Stage score" => "Best score in a single stage",
+        "Stage progress" => "Furthest stage reached",
+        _ => string.Empty,
+    };
 
     /// <summary>Builds the screen over everything.</summary>
     internal static LeaderboardScreen Open(Scene scene, LocalGameServices client)
     {
         var screen = Create<LeaderboardScreen>(scene, ObjectName, "Leaderboards", client.UserName);
-        var resources = scene.Services.Resources;
         var boards = client.Leaderboards;
         for (var i = 0; i < boards.Count; i++)
         {
-            var x = (i - (boards.Count - 1) / 2f) * (ColumnWidth + 20f);
-            BuildBoard(resources, screen.Panel, "Board" + (i + 1).ToString(CultureInfo.InvariantCulture), x, boards[i].Title, client.Book, boards[i].Id, client.UserName);
+            var ranked = client.Book.Ranked(boards[i].Id);
+            var rows = ranked.Select(e => new Row(e.Rank, e.Player, e.Score, FormatDate(e.Date), e.Player == client.UserName)).ToList();
+            var mine = rows.FindIndex(r => r.IsPlayer);
+            var place = mine >= 0 ? string.Format(CultureInfo.CurrentCulture, "Your rank: {0} of {1}", rows[mine].Rank, rows.Count) : "Your rank: -";
+            BuildBoard(scene, screen, i, boards.Count, boards[i].Title, rows, place);
         }
 
-        AddNameButton(resources, screen);
+        AddNameButton(scene.Services.Resources, screen);
         Show(scene, screen);
         return screen;
     }
 
-    /// <summary>Builds the screen over the server's boards: the top rows, the player's row highlighted, an "offline" note when the server could not be reached.</summary>
+    /// <summary>Builds the screen over the server's boards: the top rows, the player's row highlighted, and one line saying so when the server could not be reached.</summary>
     internal static LeaderboardScreen OpenOnline(Scene scene, IReadOnlyList<OnlineBoard> boards, string player, bool offline)
     {
         var screen = Create<LeaderboardScreen>(scene, ObjectName, "Leaderboards", player);
-        var resources = scene.Services.Resources;
         for (var i = 0; i < boards.Count; i++)
         {
-            var x = (i - (boards.Count - 1) / 2f) * (ColumnWidth + 20f);
-            BuildOnlineBoard(resources, screen.Panel, "Board" + (i + 1).ToString(CultureInfo.InvariantCulture), x, boards[i], offline);
+            var board = boards[i];
+            var rows = board.Rows.Select(r => new Row(r.Rank, r.Name, r.Value, null, r.Id == board.PlayerId && board.PlayerId != 0)).ToList();
+
+            // The player's place beside the highlighted row: the server's rank, else the row's own.
+            var rank = board.PlayerRank > 0 ? board.PlayerRank : rows.Find(r => r.IsPlayer)?.Rank ?? 0;
+            var place = offline ? null : rank > 0 ? string.Format(CultureInfo.CurrentCulture, "Your rank: {0}", rank) : "Your rank: -";
+            BuildBoard(scene, screen, i, boards.Count, board.Title, rows, place, offline ? "–" : "No scores yet");
         }
 
-        AddNameButton(resources, screen);
+        if (offline)
+        {
+            var note = ServicesUi.Child(screen.Panel, "Offline", new Vector2(1000, 30), new Vector2(0, -272));
+            ServicesUi.Text(scene.Services.Resources, note, OfflineText, 22f).Color = ServicesUi.SoftText;
+        }
+
+        AddNameButton(scene.Services.Resources, screen);
         Show(scene, screen);
         return screen;
     }
@@ -68,73 +97,58 @@ public sealed class LeaderboardScreen : GameServicesScreen
         });
     }
 
-    private static void BuildOnlineBoard(ResourceStore resources, SceneObject panel, string name, float x, OnlineBoard board, bool offline)
+    private static void BuildBoard(Scene scene, LeaderboardScreen screen, int index, int count, string title, List<Row> rows, string? place, string empty = "No scores yet")
     {
-        var column = ServicesUi.Child(panel, name, new Vector2(ColumnWidth, 440), new Vector2(x, -40));
+        var resources = scene.Services.Resources;
+        var x = (index - (count - 1) / 2f) * (ColumnWidth + 20f);
+        var column = ServicesUi.Child(screen.Panel, "Board" + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(ColumnWidth, 420), new Vector2(x, -30));
         ServicesUi.Sliced(resources, column, "Sprites/UI/panel", Color.FromHex("#3E3D63"));
-        var header = ServicesUi.Child(column, "Header", new Vector2(ColumnWidth - 40, 44), new Vector2(0, 182));
-        ServicesUi.Text(resources, header, board.Title, 31f).Color = ServicesUi.Highlight;
-
-        var rows = ServicesUi.Child(column, "Rows", new Vector2(ColumnWidth - 40, RowCount * RowHeight), new Vector2(0, -10));
-        for (var r = 0; r < Math.Min(RowCount, board.Rows.Count); r++)
-        {
-            var entry = board.Rows[r];
-            var y = (RowCount - 1) / 2f * RowHeight - r * RowHeight;
-            var row = ServicesUi.Child(rows, "Row" + (r + 1).ToString(CultureInfo.InvariantCulture), new Vector2(ColumnWidth - 40, RowHeight), new Vector2(0, y));
-            var color = entry.Id == board.PlayerId ? ServicesUi.Highlight : ServicesUi.TextColor;
-            Cell(resources, row, "Rank", entry.Rank.ToString(CultureInfo.CurrentCulture), -128f, 40f, TextAlign.MiddleLeft, 26f, color);
-            Cell(resources, row, "Name", entry.Name, -40f, 130f, TextAlign.MiddleLeft, 22f, color);
-            Cell(resources, row, "Score", entry.Value.ToString("N0", CultureInfo.CurrentCulture), 90f, 130f, TextAlign.MiddleRight, 26f, color);
-        }
-
-        if (board.Rows.Count == 0)
-        {
-            var empty = ServicesUi.Child(column, "Empty", new Vector2(ColumnWidth - 40, 40), new Vector2(0, 20));
-            ServicesUi.Text(resources, empty, offline ? "offline" : "No scores yet", 26f).Color = ServicesUi.SoftText;
-        }
-
-        var playerRank = ServicesUi.Child(column, "PlayerRank", new Vector2(ColumnWidth - 40, 36), new Vector2(0, -190));
-        var text = offline ? "offline" : board.PlayerRank > 0 ? string.Format(CultureInfo.CurrentCulture, "Your rank: {0}", board.PlayerRank) : "Your rank: -";
-        ServicesUi.Text(resources, playerRank, text, 24f).Color = ServicesUi.Highlight;
-    }
-
-    private static void BuildBoard(ResourceStore resources, SceneObject panel, string name, float x, string title, LocalScoreBook book, string id, string player)
-    {
-        var column = ServicesUi.Child(panel, name, new Vector2(ColumnWidth, 440), new Vector2(x, -40));
-        ServicesUi.Sliced(resources, column, "Sprites/UI/panel", Color.FromHex("#3E3D63"));
-        var header = ServicesUi.Child(column, "Header", new Vector2(ColumnWidth - 40, 44), new Vector2(0, 182));
+        var header = ServicesUi.Child(column, "Header", new Vector2(ColumnWidth - 40, 40), new Vector2(0, 180));
         ServicesUi.Text(resources, header, title, 31f).Color = ServicesUi.Highlight;
+        var caption = ServicesUi.Child(column, "Caption", new Vector2(ColumnWidth - 40, 24), new Vector2(0, 151));
+        ServicesUi.Text(resources, caption, Caption(title), 20f).Color = ServicesUi.SoftText;
 
-        var ranked = book.Ranked(id);
-        var latest = book.LatestRank(id, player);
-        var rows = ServicesUi.Child(column, "Rows", new Vector2(ColumnWidth - 40, RowCount * RowHeight), new Vector2(0, -10));
-        for (var r = 0; r < Math.Min(RowCount, ranked.Count); r++)
+        var dated = rows.Exists(r => r.Date is not null);
+        var list = ServicesUi.Child(column, "Rows", new Vector2(ColumnWidth - 40, RowCount * RowHeight), new Vector2(0, -16));
+        for (var r = 0; r < Math.Min(RowCount, rows.Count); r++)
         {
-            var entry = ranked[r];
+            var entry = rows[r];
             var y = (RowCount - 1) / 2f * RowHeight - r * RowHeight;
-            var row = ServicesUi.Child(rows, "Row" + entry.Rank.ToString(CultureInfo.InvariantCulture), new Vector2(ColumnWidth - 40, RowHeight), new Vector2(0, y));
-            var color = latest is not null && entry.Player == player ? ServicesUi.Highlight : ServicesUi.TextColor;
-            Cell(resources, row, "Rank", entry.Rank.ToString(CultureInfo.CurrentCulture), -128f, 40f, TextAlign.MiddleLeft, 26f, color);
-            Cell(resources, row, "Score", entry.Score.ToString("N0", CultureInfo.CurrentCulture), -25f, 150f, TextAlign.MiddleRight, 28f, color);
-            Cell(resources, row, "Date", FormatDate(entry.Date), 105f, 100f, TextAlign.MiddleRight, 20f, ServicesUi.SoftText);
+            var row = ServicesUi.Child(list, "Row" + (r + 1).ToString(CultureInfo.InvariantCulture), new Vector2(ColumnWidth - 40, RowHeight), new Vector2(0, y));
+            var color = entry.IsPlayer ? ServicesUi.Highlight : ServicesUi.TextColor;
+            Cell(resources, row, "Rank", entry.Rank.ToString(CultureInfo.CurrentCulture), -139f, 32f, TextAlign.MiddleLeft, 26f, color);
+            var (nameX, nameWidth, scoreX, scoreWidth) = dated ? (-65f, 110f, 31f, 76f) : (-45f, 150f, 93f, 118f);
+            var name = Cell(resources, row, "Name", entry.Name, nameX, nameWidth, TextAlign.MiddleLeft, NameSize, color);
+            name.Text = ServicesUi.Ellipsize(scene.Services.Graphics, name.Font, entry.Name, NameSize, nameWidth);
+            name.ShrinkToFit = false;
+            Cell(resources, row, "Score", entry.Score.ToString("N0", CultureInfo.CurrentCulture), scoreX, scoreWidth, TextAlign.MiddleRight, 26f, color);
+            if (entry.Date is { } date)
+            {
+                Cell(resources, row, "Date", date, 111f, 82f, TextAlign.MiddleRight, 20f, ServicesUi.SoftText);
+            }
         }
 
-        if (ranked.Count == 0)
+        if (rows.Count == 0)
         {
-            var empty = ServicesUi.Child(column, "Empty", new Vector2(ColumnWidth - 40, 40), new Vector2(0, 20));
-            ServicesUi.Text(resources, empty, "No scores yet", 26f).Color = ServicesUi.SoftText;
+            var none = ServicesUi.Child(column, "Empty", new Vector2(ColumnWidth - 40, 40), new Vector2(0, 0));
+            ServicesUi.Text(resources, none, empty, 26f).Color = ServicesUi.SoftText;
         }
 
-        var playerRank = ServicesUi.Child(column, "PlayerRank", new Vector2(ColumnWidth - 40, 36), new Vector2(0, -190));
-        var text = latest is { } p
-            ? string.Format(CultureInfo.CurrentCulture, "Your rank: {0} of {1}", p.Rank, p.Count)
-            : "Your rank: -";
-        ServicesUi.Text(resources, playerRank, text, 24f).Color = ServicesUi.Highlight;
+        if (place is not null)
+        {
+            var playerRank = ServicesUi.Child(column, "PlayerRank", new Vector2(ColumnWidth - 40, 30), new Vector2(0, -191));
+            ServicesUi.Text(resources, playerRank, place, 24f).Color = ServicesUi.Highlight;
+        }
     }
 
-    private static void Cell(ResourceStore resources, SceneObject row, string name, string text, float x, float width, TextAlign align, float size, Color color)
+    private static Label Cell(ResourceStore resources, SceneObject row, string name, string text, float x, float width, TextAlign align, float size, Color color)
     {
         var cell = ServicesUi.Child(row, name, new Vector2(width, RowHeight), new Vector2(x, 0));
-        ServicesUi.Text(resources, cell, text, size, align).Color = color;
+        var label = ServicesUi.Text(resources, cell, text, size, align);
+        label.Color = color;
+        return label;
     }
+
+    // One row as shown: the date only on the local boards.
+    private sealed record Row(int Rank, string Name, long Score, string? Date, bool IsPlayer);
 }

@@ -98,6 +98,8 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
         var ok = IsAuthenticated && clean.Length > 0;
         if (ok)
         {
+            // The player's scores here are theirs under the new name too.
+            Book.RenamePlayer(UserName, clean);
             UserName = clean;
         }
 

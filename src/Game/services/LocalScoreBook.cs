@@ -93,6 +93,53 @@ public sealed class LocalScoreBook
         Write(LeaderboardsKey, boards, ScoreBookJsonContext.Default.DictionaryStringStoredBoard);
     }
 
+    /// <summary>
+    /// Moves a player's entries to a new name (the player renamed themselves), keeping on each board the
+    /// better of the entries under the two names.
+    /// </summary>
+    public void RenamePlayer(string from, string to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        if (from == to)
+        {
+            return;
+        }
+
+        var changed = false;
+        foreach (var board in boards.Values)
+        {
+            var entries = board.Entries;
+            var old = entries.FindIndex(e => e.Player == from);
+            if (old < 0)
+            {
+                continue;
+            }
+
+            // In place, so an equal score keeps its earlier place.
+            var existing = entries.FindIndex(e => e.Player == to);
+            if (existing >= 0 && entries[existing].Score >= entries[old].Score)
+            {
+                entries.RemoveAt(old);
+            }
+            else
+            {
+                entries[old] = entries[old] with { Player = to };
+                if (existing >= 0)
+                {
+                    entries.RemoveAt(existing);
+                }
+            }
+
+            changed = true;
+        }
+
+        if (changed)
+        {
+            Write(LeaderboardsKey, boards, ScoreBookJsonContext.Default.DictionaryStringStoredBoard);
+        }
+    }
+
     /// <summary>The board's entries, best first (equal scores: the earlier first, on a shared place).</summary>
     public IReadOnlyList<RankedEntry> Ranked(string leaderboardId)
     {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
@@ -18,15 +17,19 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public const string ObjectName = "ServerGameServices";
 
     /// <summary>The settings key of the player's server id and secret.</summary>
-    public const string CredentialsKey = "ServerPlayer";
+    public const string CredentialsKey = ServerCredentials.StoreKey;
 
     /// <summary>Seconds between attempts while the server cannot be reached.</summary>
     public const double RetrySeconds = 10;
+
+    /// <summary>Seconds at least between two reports: below the server's steady rate per player, so a first sign-in's many stage bests are never turned away.</summary>
+    public const double ReportSeconds = 0.125;
 
     // The failure handlers of our requests still in the queue.
     private readonly List<Action> waiting = [];
     private ReportOutbox? outbox;
     private double retryAt;
+    private double nextReportAt;
     private bool signInWanted;
     private Action<bool>? pendingSignIn;
 
@@ -55,6 +58,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
     public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
+
+    /// <summary>The player's total score and stage progress (from the player record by default), sent when the server first meets the player.</summary>
+    public Func<(long Total, int Progress)> TotalAndProgress { get; set; } = static () =>
+        Engine.Scene.Current?.Registry.Get<MyInfo>() is { } info ? (info.Score, info.Stage) : (0, 0);
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
@@ -240,8 +247,9 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         {
             SignIn();
         }
-        else if (IsAuthenticated && Outbox.Reports.Count > 0)
+        else if (IsAuthenticated && Outbox.Reports.Count > 0 && Time.RealTime >= nextReportAt)
         {
+            nextReportAt = Time.RealTime + ReportSeconds;
             SendHead();
         }
     }
@@ -265,6 +273,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 var secret = answer.CertKey is { Length: > 0 } given ? given : credentials?.CertKey ?? string.Empty;
                 Remember(new ServerCredentials(answer.Id, secret, UserName));
                 IsAuthenticated = true;
+                var (total, progress) = TotalAndProgress();
+                if (Outbox.SignedIn(answer.Id, credentials is null, new LocalStanding(StageBests(), total, progress), NewId))
+                {
+                    Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports queued");
+                }
             }
             else if (answer.EC == ScoreScripts.Unauthorized)
             {
@@ -293,30 +306,37 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     {
         var report = Outbox.Reports[0];
         var credentials = Credentials()!;
+        var value = Outbox.ValueToSend(report);
         object request = report.Script switch
         {
-            ScoreScripts.stageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = report.Value },
-            ScoreScripts.stageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = report.Value },
+            ScoreScripts.stageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = value },
+            ScoreScripts.stageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = value },
             ScoreScripts.achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
-            ScoreScripts.achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = report.Value },
-            _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = report.Value },
+            ScoreScripts.achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = value },
+            _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = value },
         };
         Send(report.Script, request, answer =>
         {
-            if (answer.EC == ScoreScripts.Unauthorized)
+            if (answer.EC == 0)
+            {
+                Outbox.Acknowledged(report);
+            }
+            else if (answer.EC == ScoreScripts.Unauthorized)
             {
                 // Kept: it goes out again once the player is signed in anew.
                 Forget();
                 signInWanted = true;
-                return;
             }
-
-            if (answer.EC != 0)
+            else if (ScoreScripts.IsRefusal(answer.EC))
             {
                 Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " refused (" + answer.EC + "), dropped");
+                Outbox.Refused(report);
             }
-
-            Outbox.Remove(report.ReportId);
+            else
+            {
+                // Busy or unavailable: kept, and tried again later.
+                retryAt = Time.RealTime + RetrySeconds;
+            }
         }, static () => { });
     }
 
@@ -375,13 +395,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         failures.ForEach(static f => f());
     }
 
-    private void Remember(ServerCredentials credentials) =>
-        Services.Store.SetString(CredentialsKey, JsonSerializer.Serialize(credentials, ServerJsonContext.Default.ServerCredentials));
+    private void Remember(ServerCredentials credentials) => credentials.Write(Services.Store);
 
     private void Forget()
     {
         IsAuthenticated = false;
-        Services.Store.DeleteKey(CredentialsKey);
+        ServerCredentials.Delete(Services.Store);
     }
 
     private void QueueAchievement(OutboxReport report, Action<bool> callback)
@@ -396,23 +415,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         callback(queued);
     }
 
-    private ServerCredentials? Credentials()
-    {
-        var json = Services.Store.GetString(CredentialsKey);
-        if (json.Length == 0)
-        {
-            return null;
-        }
-
-        try
-        {
-            return JsonSerializer.Deserialize(json, ServerJsonContext.Default.ServerCredentials);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private ServerCredentials? Credentials() => ServerCredentials.Read(Services.Store);
 
     private static string CleanName(string? name)
     {
@@ -454,14 +457,3 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     }
 }
 
-/// <summary>The player's id and secret on the score server, kept on this machine only.</summary>
-public sealed record ServerCredentials(long Id, string CertKey, string Name);
-
-/// <summary>One board as read from the server, with the player's id to highlight and rank (0 = none).</summary>
-public sealed record OnlineBoard(string Title, IReadOnlyList<ScoreRow> Rows, int PlayerRank, long PlayerId);
-
-/// <summary>Source-generated JSON for the server client's records.</summary>
-[System.Text.Json.Serialization.JsonSerializable(typeof(ServerCredentials))]
-internal sealed partial class ServerJsonContext : System.Text.Json.Serialization.JsonSerializerContext
-{
-}

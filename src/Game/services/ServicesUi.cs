@@ -95,6 +95,32 @@ internal static class ServicesUi
         return button;
     }
 
+    /// <summary>
+    /// <paramref name="text"/> as it fits <paramref name="width"/> at <paramref name="size"/>: whole, or cut after
+    /// as many whole letters as leave room for an ellipsis.
+    /// </summary>
+    public static string Ellipsize(Engine.Rendering.IGraphicsDevice graphics, FontAsset? font, string text, float size, float width)
+    {
+        ArgumentNullException.ThrowIfNull(graphics);
+        ArgumentNullException.ThrowIfNull(text);
+        if (graphics.MeasureText(font, text, size).X <= width)
+        {
+            return text;
+        }
+
+        var letters = System.Globalization.StringInfo.ParseCombiningCharacters(text);
+        for (var keep = letters.Length - 1; keep > 0; keep--)
+        {
+            var cut = text[..letters[keep]].TrimEnd() + "…";
+            if (graphics.MeasureText(font, cut, size).X <= width)
+            {
+                return cut;
+            }
+        }
+
+        return "…";
+    }
+
     /// <summary>Ease-out with a small overshoot, for pop-in motion.</summary>
     public static float EaseOutBack(float t)
     {

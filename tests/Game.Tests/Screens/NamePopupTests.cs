@@ -184,6 +184,49 @@ public sealed class NamePopupTests : IDisposable
     }
 
     [Fact]
+    public void Opened_by_a_quick_click_the_field_has_the_keyboard_at_once()
+    {
+        world.TapLobby("Button_Options");
+        world.Host.StepSeconds(0.4f);
+
+        // A touchpad tap or a fast click: press and release inside one frame.
+        world.Host.ClickWithinFrame(HeadlessHost.CenterOf(world.PopupObject("Option").Find("Panel", "Button_Name")!));
+        Assert.Same(Popup, world.Popups.Top);
+        world.Host.Step();
+        Assert.True(Field.HasFocus);
+        world.Host.Type("xy");
+        Assert.Equal("Fakexy", Field.Text);
+    }
+
+    [Fact]
+    public void Enter_on_the_focused_name_button_opens_the_popup_every_time()
+    {
+        var navigator = world.Host.Get("Canvas2d").GetComponent<FocusNavigator>()!;
+        world.TapLobby("Button_Options");
+        world.Host.StepSeconds(0.4f);
+        for (var round = 1; round <= 3; round++)
+        {
+            for (var i = 0; i < 20 && navigator.FocusedButton?.SceneObject.Name != "Button_Name"; i++)
+            {
+                world.Host.PressKey(Key.Tab);
+            }
+
+            Assert.Equal("Button_Name", navigator.FocusedButton?.SceneObject.Name);
+            world.Host.PressKey(Key.Enter);
+            world.Host.StepSeconds(0.4f);
+            Assert.Same(Popup, world.Popups.Top);
+            Assert.True(Field.HasFocus);
+            Assert.Equal("Fake", Field.Text);
+
+            world.Host.PressKey(Key.Escape);
+            world.Host.StepSeconds(0.4f);
+            Assert.Same(world.Popups.GetPopup(PopupType.Option), world.Popups.Top);
+        }
+
+        Assert.DoesNotContain(Client.Calls, c => c.StartsWith("Rename", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_click_on_the_field_gives_it_the_keyboard_and_a_click_elsewhere_takes_it_back()
     {
         OpenFromOptions();
@@ -196,6 +239,16 @@ public sealed class NamePopupTests : IDisposable
         Assert.True(Field.HasFocus);
         world.Host.TypeInOneFrame("xy");
         Assert.Contains("xy", Field.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Control_a_then_typing_replaces_the_whole_name()
+    {
+        OpenFromOptions();
+        world.Host.PressKey(Key.A, Key.Control);
+        world.Host.Type("Bo");
+        world.Host.PressKey(Key.Enter);
+        Assert.Equal("Bo", StoredName);
     }
 
     [Fact]

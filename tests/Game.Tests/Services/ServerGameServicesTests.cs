@@ -16,6 +16,9 @@ public sealed class ServerGameServicesTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "twinlink-online-" + Guid.NewGuid().ToString("N"));
 
+    // The player record's stage bests; none at the first sign-in unless a test says so.
+    private readonly List<int> stageBests = [];
+
     public void Dispose()
     {
         if (Directory.Exists(data))
@@ -36,6 +39,7 @@ public sealed class ServerGameServicesTests : IDisposable
             Assert.True(SignIn(scene, client));
 
             server.Down = true;
+            stageBests.AddRange([500, 0, 300]);
             client.ReportScore(800, Config.config.LeaderboardTotalScore, _ => { });
             client.ReportScore(500, Config.config.LeaderboardStageScore, _ => { });
             client.ReportScore(3, Config.config.LeaderboardStage, _ => { });
@@ -45,6 +49,7 @@ public sealed class ServerGameServicesTests : IDisposable
             Assert.Equal(["stagescore.php", "stagescore.php", "score.php", "stage.php"], client.Outbox.Reports.Select(r => r.Script));
             Assert.Equal([0, 2], client.Outbox.Reports.Take(2).Select(r => r.Stage));
             queuedIds = [.. client.Outbox.Reports.Select(r => r.ReportId)];
+            Assert.Empty(client.Outbox.StageBests);
         }
 
         server.Down = false;
@@ -53,11 +58,57 @@ public sealed class ServerGameServicesTests : IDisposable
             var client = Client(scene);
             Assert.True(SignIn(scene, client));
             Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
+
+            // Only what the server took counts as the server's.
+            Assert.Equal(new Dictionary<int, long> { [0] = 500, [2] = 300 }, client.Outbox.StageBests);
         }
 
         Assert.Equal(queuedIds, server.Reports.Select(r => r.ReportId));
         Assert.Equal(["stagescore.php", "stagescore.php", "score.php", "stage.php"], server.Reports.Select(r => r.Script));
         Assert.Single(server.Players);
+    }
+
+    [Fact]
+    public void The_first_sign_in_sends_the_stage_bests_then_the_total_and_the_progress_and_a_later_one_sends_nothing_again()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        stageBests.AddRange([500, 0, 300]);
+        using (var scene = Scene(loopback))
+        {
+            var client = Client(scene);
+            client.TotalAndProgress = () => (800, 3);
+            Assert.True(SignIn(scene, client));
+        }
+
+        Assert.Equal(["stagescore.php", "stagescore.php", "score.php", "stage.php"], server.Reports.Select(r => r.Script));
+        using (var scene = Scene(loopback))
+        {
+            var client = Client(scene);
+            client.TotalAndProgress = () => (800, 3);
+            Assert.True(SignIn(scene, client));
+        }
+
+        Assert.Equal(4, server.Reports.Count);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(8, false)]
+    public void A_refused_report_is_dropped_and_a_busy_answer_keeps_it(int ec, bool dropped)
+    {
+        var server = new ScriptedServer { Refuse = "stage.php", RefuseWith = ec };
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+
+        client.ReportScore(4, Config.config.LeaderboardStage, _ => { });
+        Assert.True(scene.Pump(() => server.Reports.Count == 1 && scene.Host.Scene.FindFirstActive<NetManager>()!.RequestList.Count == 0));
+        scene.Host.Step(5);
+        Assert.Equal(dropped ? 0 : 1, client.Outbox.Reports.Count);
+        Assert.Equal(dropped ? 1 : 0, scene.CountLog("stage.php refused"));
     }
 
     [Fact]
@@ -120,7 +171,7 @@ public sealed class ServerGameServicesTests : IDisposable
 
     [Theory]
     [InlineData("Retry", "Ada")]
-    [InlineData("Close", "offline")]
+    [InlineData("Close", LeaderboardScreen.OfflineText)]
     public void A_leaderboard_the_server_cannot_give_shows_the_retry_and_close_notice(string button, string firstCell)
     {
         var server = new ScriptedServer();
@@ -137,9 +188,12 @@ public sealed class ServerGameServicesTests : IDisposable
         notice.SceneObject.Find("Panel", button)!.GetComponent<Button>()!.OnClick.Invoke();
 
         Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>() is not null));
-        var board = scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel.FindChild("Board1")!;
-        var shown = button == "Retry" ? board.Find("Rows", "Row1", "Name") : board.FindChild("Empty");
+        var panel = scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel;
+        var shown = button == "Retry" ? panel.Find("Board1", "Rows", "Row1", "Name") : panel.FindChild("Offline");
         Assert.Equal(firstCell, shown!.GetComponentInChildren<Label>()!.Text);
+
+        // Offline is said once, for the whole screen.
+        Assert.Equal(button == "Close" ? 1 : 0, Texts(panel).Count(t => t.Contains("offline", StringComparison.OrdinalIgnoreCase)));
         Assert.Null(scene.Host.Scene.FindFirstActive<NetErrorNotice>());
         Assert.Equal(button == "Close", client.IsOffline);
     }
@@ -201,6 +255,9 @@ public sealed class ServerGameServicesTests : IDisposable
         }
     }
 
+    private static IEnumerable<string> Texts(SceneObject root) =>
+        (root.GetComponent<Label>() is { } label ? [label.Text] : Array.Empty<string>()).Concat(root.Children.SelectMany(Texts));
+
     internal static readonly Dictionary<string, object> Boards = new()
     {
         ["leaderboardTotalScore"] = "board.total",
@@ -210,12 +267,12 @@ public sealed class ServerGameServicesTests : IDisposable
 
     private NetScene Scene(LoopbackServer loopback) => new(loopback.Url, stallSeconds: 2f, dataFolder: data, settings: Boards);
 
-    private static ServerGameServices Client(NetScene scene)
+    private ServerGameServices Client(NetScene scene)
     {
         scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
         var client = ServerGameServices.Get(scene.Host.Scene);
         client.ProfileName = () => "Ada";
-        client.StageBests = () => [500, 0, 300];
+        client.StageBests = () => stageBests;
         client.Activate();
         scene.Host.Step();
         return client;
@@ -240,6 +297,8 @@ public sealed class ServerGameServicesTests : IDisposable
         public volatile bool Down;
 
         public string? Refuse { get; init; }
+
+        public int RefuseWith { get; init; } = 5;
 
         private long nextId;
 
@@ -277,7 +336,7 @@ public sealed class ServerGameServicesTests : IDisposable
                     return Json(new { EC = 0, Board = p.GetProperty("Board").GetString(), Top = new[] { new { Rank = 1, Id = id, Name = "Ada", Value = 10L } }, Rank = 1, Value = 10L });
                 default:
                     Reports.Enqueue((id, script, p.GetProperty("ReportId").GetString()!));
-                    return Json(new { EC = script == Refuse ? 5 : 0, Duplicate = false });
+                    return Json(new { EC = script == Refuse ? RefuseWith : 0, Duplicate = false });
             }
         }
 
