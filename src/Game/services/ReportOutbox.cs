@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
 
@@ -35,9 +36,9 @@ public sealed class ReportOutbox
     {
         ArgumentNullException.ThrowIfNull(report);
         var at = state.Reports.Count;
-        if (report.Script == Net.ScoreScripts.stageScore)
+        if (report.Script == ScriptNames.StageScore)
         {
-            var firstTotal = state.Reports.FindIndex(r => r.Script == Net.ScoreScripts.totalScore);
+            var firstTotal = state.Reports.FindIndex(r => r.Script == ScriptNames.TotalScore);
             at = firstTotal >= 0 ? firstTotal : at;
         }
 
@@ -55,7 +56,7 @@ public sealed class ReportOutbox
             if (bests[stage] > 0 && (!state.StageBests.TryGetValue(stage, out var queued) || bests[stage] > queued))
             {
                 state.StageBests[stage] = bests[stage];
-                Add(new OutboxReport(newId(), Net.ScoreScripts.stageScore, bests[stage], stage));
+                Add(new OutboxReport(newId(), ScriptNames.StageScore, bests[stage], stage));
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
+using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
 
@@ -115,7 +116,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var queued = IsAuthenticated;
         if (queued && leaderboardId == Config.config.LeaderboardTotalScore)
         {
-            Outbox.Add(new OutboxReport(NewId(), ScoreScripts.totalScore, score));
+            Outbox.Add(new OutboxReport(NewId(), ScriptNames.TotalScore, score));
         }
         else if (queued && leaderboardId == Config.config.LeaderboardStageScore)
         {
@@ -124,7 +125,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         }
         else if (queued && leaderboardId == Config.config.LeaderboardStage)
         {
-            Outbox.Add(new OutboxReport(NewId(), ScoreScripts.stageProgress, score));
+            Outbox.Add(new OutboxReport(NewId(), ScriptNames.StageProgress, score));
         }
         else
         {
@@ -137,11 +138,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     /// <inheritdoc/>
     public void ReportProgress(string achievementId, double progress, Action<bool> callback) =>
-        QueueAchievement(new OutboxReport(NewId(), ScoreScripts.achievement, 0, Achievement: achievementId, Percent: progress), callback);
+        QueueAchievement(new OutboxReport(NewId(), ScriptNames.Achievement, 0, Achievement: achievementId, Percent: progress), callback);
 
     /// <inheritdoc/>
     public void IncrementAchievement(string achievementId, int steps, Action<bool> callback) =>
-        QueueAchievement(new OutboxReport(NewId(), ScoreScripts.achievement, steps, Achievement: achievementId), callback);
+        QueueAchievement(new OutboxReport(NewId(), ScriptNames.Achievement, steps, Achievement: achievementId), callback);
 
     /// <inheritdoc/>
     public void ShowAchievementsUI()
@@ -161,7 +162,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false)
     {
         ArgumentNullException.ThrowIfNull(done);
-        (string Wire, string Title)[] boards = [("total", "Total score"), ("stage_score", "Stage score"), ("stage_progress", "Stage progress")];
+        (string Wire, string Title)[] boards = [(BoardNames.Total, "Total score"), (BoardNames.StageScore, "Stage score"), (BoardNames.StageProgress, "Stage progress")];
         var loaded = new List<OnlineBoard>();
         void Next()
         {
@@ -178,7 +179,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             var (wire, title) = boards[loaded.Count];
             var credentials = Credentials();
-            Send(ScoreScripts.leaderboard, new { credentials?.Id, credentials?.CertKey, Board = wire }, answer =>
+            Send(ScriptNames.Leaderboard, new { credentials?.Id, credentials?.CertKey, Board = wire }, answer =>
             {
                 loaded.Add(new OnlineBoard(title, answer.EC == 0 ? answer.Top ?? [] : [], answer.EC == 0 ? answer.Rank : 0, PlayerId));
                 Next();
@@ -211,7 +212,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             return;
         }
 
-        Send(ScoreScripts.rename, new { credentials.Id, credentials.CertKey, Name = name }, answer =>
+        Send(ScriptNames.Rename, new { credentials.Id, credentials.CertKey, Name = name }, answer =>
         {
             if (answer.EC == 0 && answer.Name is { } taken)
             {
@@ -256,7 +257,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var credentials = Credentials();
         var chosenName = ChosenPlayerName.Read(Services.Store);
         object request = credentials is null ? new { Name = CleanName(chosenName ?? ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
-        Send(ScoreScripts.signIn, request, answer =>
+        Send(ScriptNames.SignIn, request, answer =>
         {
             signInWanted = false;
             if (answer.EC == 0)
@@ -295,10 +296,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var credentials = Credentials()!;
         object request = report.Script switch
         {
-            ScoreScripts.stageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = report.Value },
-            ScoreScripts.stageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = report.Value },
-            ScoreScripts.achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
-            ScoreScripts.achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = report.Value },
+            ScriptNames.StageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = report.Value },
+            ScriptNames.StageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = report.Value },
+            ScriptNames.Achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
+            ScriptNames.Achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = report.Value },
             _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = report.Value },
         };
         Send(report.Script, request, answer =>

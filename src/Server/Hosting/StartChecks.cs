@@ -1,0 +1,76 @@
+using Npgsql;
+
+namespace Twinlink.Server.Hosting;
+
+/// <summary>
+/// What must hold before the server listens, each failing with its own <see cref="StartFailure"/>:
+/// the certificates Kestrel is told to load exist, and the SQLite data folder can be written.
+/// </summary>
+public static class StartChecks
+{
+    public static void Run(IConfiguration configuration, ServerSettings settings)
+    {
+        foreach (var (key, path) in CertificatePaths(configuration))
+        {
+            if (!CanRead(path))
+            {
+                throw new StartFailedException(StartFailure.Certificate, $"the certificate file {path} ({key}) is missing or unreadable");
+            }
+        }
+
+        if (settings.Postgres is null)
+        {
+            CheckWritable(settings.DataFolder);
+        }
+        else
+        {
+            try
+            {
+                _ = new NpgsqlConnectionStringBuilder(settings.Postgres);
+            }
+            catch (ArgumentException e)
+            {
+                throw new StartFailedException(StartFailure.Setting, "invalid setting: the PostgreSQL connection string: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Every certificate or key file named under "Kestrel" ("…:Certificate:Path", "…:KeyPath", "Certificates:*:Path").</summary>
+    public static IEnumerable<(string Key, string Path)> CertificatePaths(IConfiguration configuration)
+    {
+        static IEnumerable<IConfigurationSection> All(IConfigurationSection section) =>
+            section.GetChildren().SelectMany(child => All(child).Prepend(child));
+        return All(configuration.GetSection("Kestrel"))
+            .Where(s => s.Value is { Length: > 0 } && (s.Key is "KeyPath" || (s.Key == "Path" && s.Path.Contains("Certificate", StringComparison.OrdinalIgnoreCase))))
+            .Select(s => (s.Path, s.Value!));
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            using var _ = File.OpenRead(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Creates the folder when missing and proves it takes a file.</summary>
+    private static void CheckWritable(string folder)
+    {
+        var probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartFailedException(StartFailure.DataFolder, $"the data folder {folder} cannot be written: {e.Message}");
+        }
+    }
+}
