@@ -27,6 +27,6 @@ public sealed class ConnectionOptions
     [Range(1, 1_000_000, ErrorMessage = "Connections:MinBodyBytesPerSecond must be from {1} to {2}")]
     public int MinBodyBytesPerSecond { get; set; } = 240;
 
-    [Range(1, 600, ErrorMessage = "Connections:BodyGraceSeconds must be from {1} to {2}")]
+    [Range(2, 600, ErrorMessage = "Connections:BodyGraceSeconds must be from {1} to {2}")]
     public int BodyGraceSeconds { get; set; } = 5;
 }

@@ -38,6 +38,8 @@ public static class ServerStart
     public static WebApplication Build(string[] args)
     {
         var app = ServerHost.Build(args);
+        // Settings first, before anything touches the store or a port.
+        app.Services.GetService<IStartupValidator>()?.Validate();
         StartChecks.Run(app.Configuration, app.Services.GetRequiredService<ServerSettings>());
         return app;
     }

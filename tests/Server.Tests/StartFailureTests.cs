@@ -1,0 +1,74 @@
+using Twinlink.Server.Hosting;
+
+namespace Twinlink.Server.Tests;
+
+/// <summary>A start that cannot go on ends with one line naming the cause and an exit code of its own, never a stack trace.</summary>
+public sealed class StartFailureTests
+{
+    public static TheoryData<string, string[], StartFailure, string> Cases => new()
+    {
+        { "no connections allowed", ["--Connections:Max=0"], StartFailure.Setting, "Connections:Max" },
+        { "a number that is not one", ["--Connections:KeepAliveSeconds=soon"], StartFailure.Setting, "Connections:KeepAliveSeconds" },
+        { "a body grace Kestrel cannot keep", ["--Connections:BodyGraceSeconds=1"], StartFailure.Setting, "Connections:BodyGraceSeconds" },
+        { "a metrics path that is no path", ["--Metrics:Path=metrics"], StartFailure.Setting, "Metrics:Path" },
+        { "a proxy that is no address", ["--Proxies:0=balancer"], StartFailure.Setting, "Proxies" },
+        { "production without its certificate", ["--environment", "Production"], StartFailure.Certificate, "/etc/twinlink/server" },
+        { "a certificate path that does not exist", ["--urls", "https://127.0.0.1:0", "--Kestrel:Certificates:Default:Path=/nonexistent/twinlink.pem"], StartFailure.Certificate, "/nonexistent/twinlink.pem" },
+        { "a database nobody listens for", ["--postgres", "Host=127.0.0.1;Port=1;Username=twinlink;Password=x;Database=twinlink;Timeout=5"], StartFailure.Database, "database" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task A_start_that_cannot_go_on_says_why_in_one_line(string label, string[] arguments, StartFailure cause, string named)
+    {
+        var folder = Directory.CreateTempSubdirectory("twinlink-start-").FullName;
+        try
+        {
+            var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", "http://127.0.0.1:0", "--data", folder, .. arguments]);
+            AssertOneLine(label, exit, output, errors, cause, named);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_read_only_data_folder_ends_the_start_in_one_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("twinlink-readonly-").FullName;
+        try
+        {
+            // Root writes through file modes, so for root the folder is bound read-only in a mount
+            // namespace of the server's own, as a hardened service unit does.
+            IReadOnlyList<string>? prefix = null;
+            if (Environment.UserName == "root")
+            {
+                prefix = ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$0\" \"$0\" && exec \"$@\"", folder];
+            }
+            else
+            {
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+
+            var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", "http://127.0.0.1:0", "--data", folder], prefix: prefix);
+            AssertOneLine("read-only data folder", exit, output, errors, StartFailure.DataFolder, folder);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void AssertOneLine(string label, int exit, IReadOnlyList<string> output, IReadOnlyList<string> errors, StartFailure cause, string named)
+    {
+        var said = string.Join("\n", errors);
+        Assert.True((int)cause == exit, $"{label}: exit {exit}, expected {(int)cause}; errors: {said}; output: {string.Join("\n", output)}");
+        var line = Assert.Single(errors);
+        Assert.StartsWith("twinlink-server: ", line, StringComparison.Ordinal);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(output.Concat(errors), l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Exception:", StringComparison.Ordinal));
+    }
+}
