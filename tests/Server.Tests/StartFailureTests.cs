@@ -34,6 +34,25 @@ public sealed class StartFailureTests
     }
 
     [Fact]
+    public async Task An_address_in_use_ends_the_start_in_one_line()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        var folder = Directory.CreateTempSubdirectory("twinlink-start-").FullName;
+        try
+        {
+            var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", $"http://127.0.0.1:{port}", "--data", folder]);
+            AssertOneLine("address in use", exit, output, errors, StartFailure.Address, port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task A_read_only_data_folder_ends_the_start_in_one_line()
     {

@@ -8,6 +8,12 @@ public sealed class ServerMetrics
 {
     public const string MeterName = "Twinlink.Server";
 
+    /// <summary>Seconds from half a millisecond to ten seconds: a report on a healthy store takes a few milliseconds.</summary>
+    private static readonly InstrumentAdvice<double> Seconds = new()
+    {
+        HistogramBucketBoundaries = [0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10],
+    };
+
     private readonly Counter<long> requests;
     private readonly Histogram<double> reportDuration;
     private readonly Histogram<double> storeDuration;
@@ -16,8 +22,8 @@ public sealed class ServerMetrics
     {
         var meter = meters.Create(MeterName);
         requests = meter.CreateCounter<long>("twinlink.requests", "{request}", "Answers by script and error code");
-        reportDuration = meter.CreateHistogram<double>("twinlink.report.duration", "s", "Time to answer a report, by script");
-        storeDuration = meter.CreateHistogram<double>("twinlink.store.duration", "s", "Time of a store call, by operation");
+        reportDuration = meter.CreateHistogram<double>("twinlink.report.duration", "s", "Time to answer a report, by script", advice: Seconds);
+        storeDuration = meter.CreateHistogram<double>("twinlink.store.duration", "s", "Time of a store call, by operation", advice: Seconds);
         meter.CreateObservableUpDownCounter("twinlink.connections", () => (long)gate.Open, "{connection}", "Open connections");
         meter.CreateObservableCounter("twinlink.connections.refused", () => new[]
         {
