@@ -48,13 +48,15 @@ public sealed class HealthTests
 
     private static async Task<string> ThrowawayAsync(string action, string folder)
     {
-        var start = new ProcessStartInfo(Path.Combine(RepositoryRoot.Path, "tools", "postgres", "throwaway.sh")) { RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(Path.Combine(RepositoryRoot.Path, "tools", "postgres", "throwaway.sh")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(action);
         start.ArgumentList.Add(folder);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("throwaway.sh did not start");
+        var errors = process.StandardError.ReadToEndAsync();
         var output = await process.StandardOutput.ReadToEndAsync();
         await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, $"throwaway.sh {action} failed with {process.ExitCode}");
+        var log = Path.Combine(folder, "server.log");
+        Assert.True(process.ExitCode == 0, $"throwaway.sh {action} failed with {process.ExitCode}: {await errors} {(File.Exists(log) ? await File.ReadAllTextAsync(log) : "")}");
         return output;
     }
 }

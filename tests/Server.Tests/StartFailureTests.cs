@@ -12,8 +12,9 @@ public sealed class StartFailureTests
         { "a body grace Kestrel cannot keep", ["--Connections:BodyGraceSeconds=1"], StartFailure.Setting, "Connections:BodyGraceSeconds" },
         { "a metrics path that is no path", ["--Metrics:Path=metrics"], StartFailure.Setting, "Metrics:Path" },
         { "a proxy that is no address", ["--Proxies:0=balancer"], StartFailure.Setting, "Proxies" },
-        { "production without its certificate", ["--environment", "Production"], StartFailure.Certificate, "/etc/twinlink/server" },
-        { "a certificate path that does not exist", ["--urls", "https://127.0.0.1:0", "--Kestrel:Certificates:Default:Path=/nonexistent/twinlink.pem"], StartFailure.Certificate, "/nonexistent/twinlink.pem" },
+        { "production without its certificate", ["--environment", "Production", "--DefaultUrls=https://127.0.0.1:0"], StartFailure.Certificate, "/etc/twinlink/server" },
+        { "an HTTPS address whose certificate does not exist", ["--urls", "https://127.0.0.1:0", "--Certificate:Path=/nonexistent/twinlink.pem"], StartFailure.Certificate, "/nonexistent/twinlink.pem" },
+        { "a Kestrel certificate that does not exist", ["--Kestrel:Certificates:Default:Path=/nonexistent/kestrel.pem"], StartFailure.Certificate, "/nonexistent/kestrel.pem" },
         { "a database nobody listens for", ["--postgres", "Host=127.0.0.1;Port=1;Username=twinlink;Password=x;Database=twinlink;Timeout=5"], StartFailure.Database, "database" },
     };
 
@@ -24,7 +25,9 @@ public sealed class StartFailureTests
         var folder = Directory.CreateTempSubdirectory("twinlink-start-").FullName;
         try
         {
-            var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", "http://127.0.0.1:0", "--data", folder, .. arguments]);
+            // Plain HTTP on loopback unless the case says where to listen.
+            string[] urls = arguments.Any(a => a.Contains("Urls", StringComparison.OrdinalIgnoreCase) || a == "--urls") ? [] : ["--urls", "http://127.0.0.1:0"];
+            var (exit, output, errors) = await ServerProcess.RunToExitAsync([.. urls, "--data", folder, .. arguments]);
             AssertOneLine(label, exit, output, errors, cause, named);
         }
         finally

@@ -8,8 +8,11 @@ namespace Twinlink.Server.Hosting;
 /// Counts open connections in all and per address and closes a new one at once past either cap, so a
 /// flood of idle sockets can never use up the process's files while the others keep being served.
 /// </summary>
-public sealed class ConnectionGate(int max, int perAddress, IReadOnlySet<IPAddress> exempt)
+public sealed class ConnectionGate(int max, int perAddress, IReadOnlySet<IPAddress> exempt, Action<string>? refused = null)
 {
+    public const string OverTotal = "ConnectionOverTotal";
+    public const string OverAddress = "ConnectionOverAddress";
+
     private readonly Dictionary<IPAddress, int> byAddress = [];
     private int open;
     private long refusedTotal;
@@ -31,8 +34,9 @@ public sealed class ConnectionGate(int max, int perAddress, IReadOnlySet<IPAddre
     public ConnectionDelegate Guard(ConnectionDelegate next) => async connection =>
     {
         var key = (connection.RemoteEndPoint as IPEndPoint)?.Address is { } address ? KeyOf(address) : IPAddress.None;
-        if (!TryEnter(key))
+        if (!TryEnter(key, out var cap))
         {
+            refused?.Invoke(cap);
             // Returning without reading closes the socket; nothing is sent.
             return;
         }
@@ -48,19 +52,23 @@ public sealed class ConnectionGate(int max, int perAddress, IReadOnlySet<IPAddre
     };
 
     /// <summary>Takes a place for a connection from <paramref name="key"/>; false past a cap.</summary>
-    public bool TryEnter(IPAddress key)
+    public bool TryEnter(IPAddress key) => TryEnter(key, out _);
+
+    /// <summary>Takes a place for a connection from <paramref name="key"/>; past a cap, false and which cap.</summary>
+    public bool TryEnter(IPAddress key, out string cap)
     {
         lock (byAddress)
         {
+            cap = OverTotal;
             if (open >= max)
             {
                 refusedTotal++;
                 return false;
             }
 
-            var exempted = exempt.Contains(key);
             var count = byAddress.GetValueOrDefault(key);
-            if (!exempted && count >= perAddress)
+            cap = OverAddress;
+            if (count >= perAddress && !exempt.Contains(key))
             {
                 refusedAddress++;
                 return false;

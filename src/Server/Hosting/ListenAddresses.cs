@@ -11,12 +11,14 @@ public static class ListenAddresses
 
     public static void Apply(WebApplicationBuilder builder)
     {
-        var configuration = builder.Configuration;
-        var given = new[] { "urls", "http_ports", "https_ports" }.Any(key => !string.IsNullOrWhiteSpace(configuration[key]))
-            || configuration.GetSection("Kestrel:Endpoints").GetChildren().Any();
-        if (!given)
+        if (!Given(builder.Configuration))
         {
-            builder.WebHost.UseUrls(configuration[DefaultKey] is { Length: > 0 } urls ? urls : Fallback);
+            builder.WebHost.UseUrls(builder.Configuration[DefaultKey] is { Length: > 0 } urls ? urls : Fallback);
         }
     }
+
+    /// <summary>Whether the operator said where to listen.</summary>
+    public static bool Given(IConfiguration configuration) =>
+        new[] { "urls", "http_ports", "https_ports" }.Any(key => !string.IsNullOrWhiteSpace(configuration[key]))
+        || configuration.GetSection("Kestrel:Endpoints").GetChildren().Any();
 }

@@ -20,11 +20,14 @@ public static class Operations
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         var services = builder.Services;
         services.AddOptions<ConnectionOptions>().BindConfiguration(ConnectionOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        services.AddOptions<CertificateOptions>().BindConfiguration(CertificateOptions.Section);
         services.AddOptions<MetricsOptions>().BindConfiguration(MetricsOptions.Section).ValidateDataAnnotations().ValidateOnStart();
 
-        services.AddSingleton(s => NewGate(s.GetRequiredService<IOptions<ConnectionOptions>>().Value, settings, s.GetRequiredService<ILogger<ConnectionGate>>()));
-        services.AddOptions<KestrelServerOptions>().Configure<IOptions<ConnectionOptions>, ConnectionGate>((kestrel, options, gate) =>
+        services.AddSingleton(s => NewGate(s.GetRequiredService<IOptions<ConnectionOptions>>().Value, settings, s.GetRequiredService<ILogger<ConnectionGate>>(),
+            s.GetRequiredService<RefusalLog>()));
+        services.AddOptions<KestrelServerOptions>().Configure<IOptions<ConnectionOptions>, IOptions<CertificateOptions>, ConnectionGate>((kestrel, options, certificate, gate) =>
         {
+            kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate ??= certificate.Value.Load());
             var limits = options.Value;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(limits.KeepAliveSeconds);
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(limits.HeadersSeconds);
@@ -68,7 +71,7 @@ public static class Operations
         }
     }
 
-    private static ConnectionGate NewGate(ConnectionOptions options, ServerSettings settings, ILogger log)
+    private static ConnectionGate NewGate(ConnectionOptions options, ServerSettings settings, ILogger log, RefusalLog refusals)
     {
         var files = FileLimit.Raise();
         // Half the files stay for the store, the logs and the runtime.
@@ -82,7 +85,7 @@ public static class Operations
             ServerLog.ConnectionsUnknownLimit(log, max, options.PerAddress);
         }
 
-        return new ConnectionGate(max, options.PerAddress, settings.Proxies.Select(ConnectionGate.KeyOf).ToHashSet());
+        return new ConnectionGate(max, options.PerAddress, settings.Proxies.Select(ConnectionGate.KeyOf).ToHashSet(), kind => refusals.Count(kind));
     }
 
     /// <summary>Wraps the store registered by the host in <see cref="TimedScoreStore"/>.</summary>

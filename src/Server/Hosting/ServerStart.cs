@@ -64,7 +64,7 @@ public static class ServerStart
         InvalidOperationException { InnerException: FormatException or InvalidCastException or OverflowException or ArgumentException } binding
             when binding.Message.Contains("configuration", StringComparison.OrdinalIgnoreCase) => new(StartFailure.Setting, "invalid setting: " + binding.Message),
         FormatException format => new(StartFailure.Setting, "invalid setting: " + format.Message),
-        CryptographicException or FileNotFoundException => new(StartFailure.Certificate, "the certificate cannot be loaded: " + e.Message),
+        CryptographicException or FileNotFoundException or DirectoryNotFoundException => new(StartFailure.Certificate, "the certificate cannot be loaded: " + e.Message),
         IOException { InnerException: SocketException or Microsoft.AspNetCore.Connections.AddressInUseException } => new(StartFailure.Address, "cannot listen: " + e.Message),
         Microsoft.Data.Sqlite.SqliteException sqlite => new(StartFailure.DataFolder, "the SQLite store cannot be used: " + sqlite.Message),
         UnauthorizedAccessException denied => new(StartFailure.DataFolder, "the data folder cannot be used: " + denied.Message),

@@ -10,7 +10,7 @@ public static class StartChecks
 {
     public static void Run(IConfiguration configuration, ServerSettings settings)
     {
-        foreach (var (key, path) in CertificatePaths(configuration))
+        foreach (var (key, path) in CertificatePaths(configuration, ServesHttps(configuration)))
         {
             if (!CanRead(path))
             {
@@ -35,14 +35,31 @@ public static class StartChecks
         }
     }
 
-    /// <summary>Every certificate or key file named under "Kestrel" ("…:Certificate:Path", "…:KeyPath", "Certificates:*:Path").</summary>
-    public static IEnumerable<(string Key, string Path)> CertificatePaths(IConfiguration configuration)
+    /// <summary>
+    /// Whether any address is HTTPS. The default certificate is loaded only for those, so plain HTTP
+    /// behind a balancer that ends TLS starts without one.
+    /// </summary>
+    public static bool ServesHttps(IConfiguration configuration)
+    {
+        var given = ListenAddresses.Given(configuration);
+        var addresses = given ? configuration["urls"] ?? "" : configuration[ListenAddresses.DefaultKey] ?? "";
+        return addresses.Contains("https://", StringComparison.OrdinalIgnoreCase)
+            || configuration["https_ports"] is { Length: > 0 }
+            || configuration.GetSection("Kestrel:Endpoints").GetChildren().Any(e => e["Url"]?.StartsWith("https://", StringComparison.OrdinalIgnoreCase) == true);
+    }
+
+    /// <summary>
+    /// The certificate and key files the start will load: the "Certificate" ones when an address is
+    /// HTTPS, and any named under "Kestrel" ("…:Certificate:Path", "…:KeyPath"), which Kestrel loads always.
+    /// </summary>
+    public static IEnumerable<(string Key, string Path)> CertificatePaths(IConfiguration configuration, bool servesHttps)
     {
         static IEnumerable<IConfigurationSection> All(IConfigurationSection section) =>
             section.GetChildren().SelectMany(child => All(child).Prepend(child));
-        return All(configuration.GetSection("Kestrel"))
-            .Where(s => s.Value is { Length: > 0 } && (s.Key is "KeyPath" || (s.Key == "Path" && s.Path.Contains("Certificate", StringComparison.OrdinalIgnoreCase))))
-            .Select(s => (s.Path, s.Value!));
+        var kestrel = All(configuration.GetSection("Kestrel"))
+            .Where(s => s.Key is "KeyPath" || (s.Key == "Path" && s.Path.Contains("Certificate", StringComparison.OrdinalIgnoreCase)));
+        var own = servesHttps ? configuration.GetSection(CertificateOptions.Section).GetChildren() : [];
+        return kestrel.Concat(own).Where(s => s.Value is { Length: > 0 }).Select(s => (s.Path, s.Value!));
     }
 
     private static bool CanRead(string path)

@@ -19,7 +19,7 @@ public sealed class ServerFaultHandler(ILogger<ServerFaultHandler> log, RefusalL
         if (IsBadFraming(exception, httpContext))
         {
             refusals.BadFraming(script, exception);
-            answer = ScriptAnswer.Error(ErrorCode.BadRequest, StatusCodes.Status400BadRequest);
+            answer = ScriptAnswer.Error(ErrorCode.BadRequest, FramingStatus(exception));
         }
         else if (IsStoreFailure(exception))
         {
@@ -35,7 +35,7 @@ public sealed class ServerFaultHandler(ILogger<ServerFaultHandler> log, RefusalL
         if (!httpContext.Response.HasStarted)
         {
             // A broken body may leave bytes unread: the connection must not be used again.
-            if (answer.Status == StatusCodes.Status400BadRequest)
+            if (answer.Status is >= 400 and < 500)
             {
                 httpContext.Response.Headers.Connection = "close";
             }
@@ -56,6 +56,10 @@ public sealed class ServerFaultHandler(ILogger<ServerFaultHandler> log, RefusalL
     /// </summary>
     public static bool IsBadFraming(Exception e, HttpContext context) =>
         e is BadHttpRequestException || e.InnerException is BadHttpRequestException || (e is IOException && !context.RequestAborted.IsCancellationRequested);
+
+    /// <summary>Kestrel's own status for what it refused (400, 408 for a body too slow, 431), else 400.</summary>
+    public static int FramingStatus(Exception e) =>
+        (e as BadHttpRequestException ?? e.InnerException as BadHttpRequestException)?.StatusCode ?? StatusCodes.Status400BadRequest;
 
     /// <summary>The database or its connection failed: worth trying again later.</summary>
     public static bool IsStoreFailure(Exception e) => e is DbException or SocketException or TimeoutException

@@ -78,7 +78,7 @@ public static class ScriptEndpoint
         {
             context.RequestServices.GetService<RefusalLog>()?.BadFraming(script, e);
             context.Response.Headers.Connection = "close";
-            return ScriptAnswer.Error(ErrorCode.BadRequest, StatusCodes.Status400BadRequest);
+            return ScriptAnswer.Error(ErrorCode.BadRequest, ServerFaultHandler.FramingStatus(e));
         }
         catch (InvalidDataException)
         {
