@@ -312,6 +312,14 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 return;
             }
 
+            if (answer.EC != 0 && !ScoreScripts.IsRefusal(answer.EC))
+            {
+                // A limit or a fault of the server: the report waits for the next try, a while from now.
+                Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " not taken (" + answer.EC + "), kept");
+                retryAt = Time.RealTime + RetrySeconds;
+                return;
+            }
+
             if (answer.EC != 0)
             {
                 Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " refused (" + answer.EC + "), dropped");
