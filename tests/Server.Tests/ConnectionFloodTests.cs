@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.Json;
 
 namespace Twinlink.Server.Tests;
 
@@ -19,7 +18,8 @@ public sealed class ConnectionFloodTests
     [Fact]
     public async Task A_flood_past_the_caps_is_closed_at_once_while_honest_requests_are_answered()
     {
-        var folder = Directory.CreateTempSubdirectory("twinlink-flood-").FullName;
+        using var scratch = new ScratchFolder("twinlink-flood-");
+        var folder = scratch.Path;
         var flood = new List<RawConnection>();
         try
         {
@@ -45,7 +45,7 @@ public sealed class ConnectionFloodTests
             using var http = new HttpClient { BaseAddress = server.Address };
             for (var n = 0; n < 50; n++)
             {
-                var answer = await PostAsync(http, "signin.php", "{\"Name\":\"Honest" + n + "\"}");
+                var answer = await FormPost.PostAsync(http, "signin.php", "{\"Name\":\"Honest" + n + "\"}");
                 Assert.Equal(0, answer.GetProperty("EC").GetInt32());
             }
 
@@ -57,8 +57,6 @@ public sealed class ConnectionFloodTests
         finally
         {
             flood.ForEach(c => c.Dispose());
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -66,7 +64,8 @@ public sealed class ConnectionFloodTests
     public async Task Past_the_total_cap_new_connections_are_closed_and_the_server_recovers()
     {
         const int max = 30;
-        var folder = Directory.CreateTempSubdirectory("twinlink-flood-").FullName;
+        using var scratch = new ScratchFolder("twinlink-flood-");
+        var folder = scratch.Path;
         var flood = new List<RawConnection>();
         try
         {
@@ -81,15 +80,13 @@ public sealed class ConnectionFloodTests
 
             flood.ForEach(c => c.Dispose());
             using var http = new HttpClient { BaseAddress = server.Address };
-            var answer = await EventuallyAsync(() => PostAsync(http, "signin.php", "{\"Name\":\"Honest\"}"));
+            var answer = await EventuallyAsync(() => FormPost.PostAsync(http, "signin.php", "{\"Name\":\"Honest\"}"));
             Assert.Equal(0, answer.GetProperty("EC").GetInt32());
             Assert.False(server.HasExited);
         }
         finally
         {
             flood.ForEach(c => c.Dispose());
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -104,30 +101,15 @@ public sealed class ConnectionFloodTests
     [MemberData(nameof(SlowClients))]
     public async Task Connections_under_the_caps_are_closed_by_their_timeouts(string label, string sent)
     {
-        var folder = Directory.CreateTempSubdirectory("twinlink-slow-").FullName;
-        try
-        {
-            using var server = await ServerProcess.StartAsync(["--data", folder, "--Connections:KeepAliveSeconds=1", "--Connections:HeadersSeconds=1",
-                "--Connections:BodyGraceSeconds=2", "--Connections:MinBodyBytesPerSecond=1000"]);
-            using var slow = await RawConnection.OpenAsync(server.Address, IPAddress.Parse("127.0.0.2"));
-            await slow.SendAsync(sent);
-            var said = await slow.Closed.WaitAsync(TimeSpan.FromSeconds(60));
-            Assert.True(said.Length == 0 || said.StartsWith("HTTP/1.1 4", StringComparison.Ordinal), $"{label}: {said}");
-            Assert.False(server.HasExited);
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static async Task<JsonElement> PostAsync(HttpClient http, string script, string json)
-    {
-        using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("params", json)]);
-        using var response = await http.PostAsync(script, form);
-        using var document = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        return document.RootElement.Clone();
+        using var scratch = new ScratchFolder("twinlink-slow-");
+        var folder = scratch.Path;
+        using var server = await ServerProcess.StartAsync(["--data", folder, "--Connections:KeepAliveSeconds=1", "--Connections:HeadersSeconds=1",
+            "--Connections:BodyGraceSeconds=2", "--Connections:MinBodyBytesPerSecond=1000"]);
+        using var slow = await RawConnection.OpenAsync(server.Address, IPAddress.Parse("127.0.0.2"));
+        await slow.SendAsync(sent);
+        var said = await slow.Closed.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.True(said.Length == 0 || said.StartsWith("HTTP/1.1 4", StringComparison.Ordinal), $"{label}: {said}");
+        Assert.False(server.HasExited);
     }
 
     /// <summary>Tries <paramref name="send"/> until the server takes it: closing sockets reach it a moment later.</summary>

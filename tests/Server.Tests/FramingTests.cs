@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.Json;
 
 namespace Twinlink.Server.Tests;
 
@@ -19,30 +18,20 @@ public sealed class FramingTests
     [MemberData(nameof(Broken))]
     public async Task Broken_chunked_framing_is_a_bad_request_logged_in_one_line(string label, string body)
     {
-        var folder = Directory.CreateTempSubdirectory("twinlink-framing-").FullName;
-        try
+        using var scratch = new ScratchFolder("twinlink-framing-");
+        var folder = scratch.Path;
+        using var server = await ServerProcess.StartAsync(["--data", folder]);
+        using (var raw = await RawConnection.OpenAsync(server.Address, IPAddress.Loopback))
         {
-            using var server = await ServerProcess.StartAsync(["--data", folder]);
-            using (var raw = await RawConnection.OpenAsync(server.Address, IPAddress.Loopback))
-            {
-                await raw.SendAsync(Head + body);
-                var said = await raw.Closed.WaitAsync(TimeSpan.FromSeconds(60));
-                Assert.True(said.StartsWith("HTTP/1.1 400 ", StringComparison.Ordinal), $"{label}: {said}");
-                Assert.Contains("{\"EC\":1,", said, StringComparison.Ordinal);
-            }
+            await raw.SendAsync(Head + body);
+            var said = await raw.Closed.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.True(said.StartsWith("HTTP/1.1 400 ", StringComparison.Ordinal), $"{label}: {said}");
+            Assert.Contains("{\"EC\":1,", said, StringComparison.Ordinal);
+        }
 
-            await server.WaitForLineAsync(line => line.Contains("Bad framing on signin.php", StringComparison.Ordinal));
-            using var http = new HttpClient { BaseAddress = server.Address };
-            using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("params", "{\"Name\":\"Ada\"}")]);
-            using var answer = await http.PostAsync("signin.php", form);
-            using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
-            Assert.Equal(0, json.RootElement.GetProperty("EC").GetInt32());
-            Assert.DoesNotContain(server.Output, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal) || line.Contains("Exception", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
+        await server.WaitForLineAsync(line => line.Contains("Bad framing on signin.php", StringComparison.Ordinal));
+        using var http = new HttpClient { BaseAddress = server.Address };
+        Assert.Equal(0, (await FormPost.PostAsync(http, "signin.php", "{\"Name\":\"Ada\"}")).GetProperty("EC").GetInt32());
+        Assert.DoesNotContain(server.Output, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal) || line.Contains("Exception", StringComparison.Ordinal));
     }
 }

@@ -14,17 +14,10 @@ public sealed class ListenAddressTests
     [MemberData(nameof(Cases))]
     public async Task The_server_listens_where_the_operator_says(string label, string? variable, string? value, string expected)
     {
-        var folder = Directory.CreateTempSubdirectory("twinlink-urls-").FullName;
-        try
-        {
-            var environment = variable is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [variable] = value! };
-            using var server = await ServerProcess.StartAsync(["--data", folder, "--DefaultUrls=http://127.0.0.3:0"], environment, loopbackUrls: false);
-            Assert.True(server.Address.ToString().StartsWith(expected, StringComparison.Ordinal), $"{label}: {server.Address}");
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
+        using var scratch = new ScratchFolder("twinlink-urls-");
+        var folder = scratch.Path;
+        var environment = variable is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [variable] = value! };
+        using var server = await ServerProcess.StartAsync(["--data", folder, "--DefaultUrls=http://127.0.0.3:0"], environment, loopbackUrls: false);
+        Assert.True(server.Address.ToString().StartsWith(expected, StringComparison.Ordinal), $"{label}: {server.Address}");
     }
 }

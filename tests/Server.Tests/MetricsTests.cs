@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Twinlink.Server.Tests;
 
 /// <summary>
@@ -13,10 +11,10 @@ public sealed class MetricsTests
     {
         var text = await WithServerAsync(["--Metrics:Prometheus=true"], async http =>
         {
-            var player = JsonDocument.Parse(await PostAsync(http, "signin.php", "{\"Name\":\"Ada\"}")).RootElement;
+            var player = await FormPost.PostAsync(http, "signin.php", "{\"Name\":\"Ada\"}");
             var report = $"{{\"Id\":{player.GetProperty("Id")},\"CertKey\":\"{player.GetProperty("CertKey")}\",\"ReportId\":\"r1\",\"Stage\":0,\"Score\":10}}";
-            Assert.StartsWith("{\"EC\":0", await PostAsync(http, "stagescore.php", report), StringComparison.Ordinal);
-            Assert.StartsWith("{\"EC\":2", await PostAsync(http, "nope.php", "{}"), StringComparison.Ordinal);
+            Assert.Equal(0, (await FormPost.PostAsync(http, "stagescore.php", report)).GetProperty("EC").GetInt32());
+            Assert.Equal(2, (await FormPost.PostAsync(http, "nope.php", "{}")).GetProperty("EC").GetInt32());
             using var response = await http.GetAsync("metrics");
             Assert.Equal(200, (int)response.StatusCode);
             return await response.Content.ReadAsStringAsync();
@@ -38,23 +36,10 @@ public sealed class MetricsTests
 
     private static async Task<string> WithServerAsync(string[] arguments, Func<HttpClient, Task<string>> look)
     {
-        var folder = Directory.CreateTempSubdirectory("twinlink-metrics-").FullName;
-        try
-        {
-            using var server = await ServerProcess.StartAsync(["--data", folder, .. arguments]);
-            using var http = new HttpClient { BaseAddress = server.Address };
-            return await look(http);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static async Task<string> PostAsync(HttpClient http, string script, string json)
-    {
-        using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("params", json)]);
-        using var response = await http.PostAsync(script, form);
-        return await response.Content.ReadAsStringAsync();
+        using var scratch = new ScratchFolder("twinlink-metrics-");
+        var folder = scratch.Path;
+        using var server = await ServerProcess.StartAsync(["--data", folder, .. arguments]);
+        using var http = new HttpClient { BaseAddress = server.Address };
+        return await look(http);
     }
 }

@@ -22,18 +22,12 @@ public sealed class StartFailureTests
     [MemberData(nameof(Cases))]
     public async Task A_start_that_cannot_go_on_says_why_in_one_line(string label, string[] arguments, StartFailure cause, string named)
     {
-        var folder = Directory.CreateTempSubdirectory("twinlink-start-").FullName;
-        try
-        {
-            // Plain HTTP on loopback unless the case says where to listen.
-            string[] urls = arguments.Any(a => a.Contains("Urls", StringComparison.OrdinalIgnoreCase) || a == "--urls") ? [] : ["--urls", "http://127.0.0.1:0"];
-            var (exit, output, errors) = await ServerProcess.RunToExitAsync([.. urls, "--data", folder, .. arguments]);
-            AssertOneLine(label, exit, output, errors, cause, named);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var scratch = new ScratchFolder("twinlink-start-");
+        var folder = scratch.Path;
+        // Plain HTTP on loopback unless the case says where to listen.
+        string[] urls = arguments.Any(a => a.Contains("Urls", StringComparison.OrdinalIgnoreCase) || a == "--urls") ? [] : ["--urls", "http://127.0.0.1:0"];
+        var (exit, output, errors) = await ServerProcess.RunToExitAsync([.. urls, "--data", folder, .. arguments]);
+        AssertOneLine(label, exit, output, errors, cause, named);
     }
 
     [Fact]
@@ -42,46 +36,32 @@ public sealed class StartFailureTests
         using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         taken.Start();
         var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
-        var folder = Directory.CreateTempSubdirectory("twinlink-start-").FullName;
-        try
-        {
-            var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", $"http://127.0.0.1:{port}", "--data", folder]);
-            AssertOneLine("address in use", exit, output, errors, StartFailure.Address, port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
+        using var scratch = new ScratchFolder("twinlink-start-");
+        var folder = scratch.Path;
+        var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", $"http://127.0.0.1:{port}", "--data", folder]);
+        AssertOneLine("address in use", exit, output, errors, StartFailure.Address, port.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task A_read_only_data_folder_ends_the_start_in_one_line()
     {
-        var folder = Directory.CreateTempSubdirectory("twinlink-readonly-").FullName;
-        try
+        using var scratch = new ScratchFolder("twinlink-readonly-");
+        var folder = scratch.Path;
+        // Root writes through file modes, so for root the folder is bound read-only in a mount
+        // namespace of the server's own, as a hardened service unit does.
+        IReadOnlyList<string>? prefix = null;
+        if (Environment.UserName == "root")
         {
-            // Root writes through file modes, so for root the folder is bound read-only in a mount
-            // namespace of the server's own, as a hardened service unit does.
-            IReadOnlyList<string>? prefix = null;
-            if (Environment.UserName == "root")
-            {
-                prefix = ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$0\" \"$0\" && exec \"$@\"", folder];
-            }
-            else
-            {
-                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            }
+            prefix = ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$0\" \"$0\" && exec \"$@\"", folder];
+        }
+        else
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
 
-            var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", "http://127.0.0.1:0", "--data", folder], prefix: prefix);
-            AssertOneLine("read-only data folder", exit, output, errors, StartFailure.DataFolder, folder);
-        }
-        finally
-        {
-            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            Directory.Delete(folder, recursive: true);
-        }
+        var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", "http://127.0.0.1:0", "--data", folder], prefix: prefix);
+        AssertOneLine("read-only data folder", exit, output, errors, StartFailure.DataFolder, folder);
     }
 
     private static void AssertOneLine(string label, int exit, IReadOnlyList<string> output, IReadOnlyList<string> errors, StartFailure cause, string named)
