@@ -11,6 +11,8 @@ public sealed class StartFailureTests
         { "a number that is not one", ["--Connections:KeepAliveSeconds=soon"], StartFailure.Setting, "Connections:KeepAliveSeconds" },
         { "a body grace Kestrel cannot keep", ["--Connections:BodyGraceSeconds=1"], StartFailure.Setting, "Connections:BodyGraceSeconds" },
         { "a metrics path that is no path", ["--Metrics:Path=metrics"], StartFailure.Setting, "Metrics:Path" },
+        { "a rate limit of nothing", ["--Limits:PerPlayerPerSecond=0"], StartFailure.Setting, "Limits:PerPlayerPerSecond" },
+        { "a stage folder without stages", ["--stages", "/nonexistent/stages"], StartFailure.Setting, "stages" },
         { "a proxy that is no address", ["--Proxies:0=balancer"], StartFailure.Setting, "Proxies" },
         { "production without its certificate", ["--environment", "Production", "--DefaultUrls=https://127.0.0.1:0"], StartFailure.Certificate, "/etc/twinlink/server" },
         { "an HTTPS address whose certificate does not exist", ["--urls", "https://127.0.0.1:0", "--Certificate:Path=/nonexistent/twinlink.pem"], StartFailure.Certificate, "/nonexistent/twinlink.pem" },

@@ -10,6 +10,12 @@ public static class StartChecks
 {
     public static void Run(IConfiguration configuration, ServerSettings settings)
     {
+        CheckLimits(configuration);
+        if (!File.Exists(Path.Combine(settings.StageFolder, "1.xml")))
+        {
+            throw new StartFailedException(StartFailure.Setting, $"invalid setting: stages: {settings.StageFolder} holds no stage files (1.xml, 2.xml, …)");
+        }
+
         foreach (var (key, path) in CertificatePaths(configuration, ServesHttps(configuration)))
         {
             if (!CanRead(path))
@@ -31,6 +37,20 @@ public static class StartChecks
             catch (ArgumentException e)
             {
                 throw new StartFailedException(StartFailure.Setting, "invalid setting: the PostgreSQL connection string: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Every rate and burst under "Limits" ("…PerSecond", "…PerHour", "…Burst") is a whole number of at least 1; a 0 would refuse everything.</summary>
+    private static void CheckLimits(IConfiguration configuration)
+    {
+        string[] counts = ["PerSecond", "PerMinute", "PerHour", "Burst"];
+        foreach (var limit in configuration.GetSection("Limits").GetChildren()
+            .Where(s => s.Value is not null && counts.Any(ending => s.Key.EndsWith(ending, StringComparison.Ordinal))))
+        {
+            if (!int.TryParse(limit.Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) || value < 1)
+            {
+                throw new StartFailedException(StartFailure.Setting, $"invalid setting: {limit.Path} must be a whole number of at least 1, not '{limit.Value}'");
             }
         }
     }
