@@ -32,7 +32,7 @@ public static class ScriptEndpoint
     /// <summary>Sends <paramref name="answer"/>, counted by script and code, a refusal also by its kind.</summary>
     public static Task WriteAsync(HttpContext context, ScriptAnswer answer, TimeSpan? elapsed = null)
     {
-        var code = ((ScriptAnswer.ErrorBody?)(answer.Body as ScriptAnswer.ErrorBody))?.EC ?? 0;
+        var code = (answer.Body as ScriptAnswer.ErrorBody)?.EC ?? 0;
         context.RequestServices.GetService<ServerMetrics>()?.Answered(ScriptOf(context), code, elapsed);
         if (code != 0)
         {
