@@ -51,19 +51,46 @@ public sealed class StartFailureTests
         using var scratch = new ScratchFolder("twinlink-readonly-");
         var folder = scratch.Path;
         // Root writes through file modes, so for root the folder is bound read-only in a mount
-        // namespace of the server's own, as a hardened service unit does.
+        // namespace of the server's own, as a hardened service unit does; where namespaces are not
+        // allowed, it is made immutable instead.
         IReadOnlyList<string>? prefix = null;
-        if (Environment.UserName == "root")
+        var immutable = false;
+        if (Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        else if (await RunAsync("unshare", "--mount", "true") == 0)
         {
             prefix = ["unshare", "--mount", "sh", "-c", "mount --bind -o ro \"$0\" \"$0\" && exec \"$@\"", folder];
         }
         else
         {
-            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            Assert.True(await RunAsync("chattr", "+i", folder) == 0, "neither a mount namespace nor chattr can make a folder read-only for root here");
+            immutable = true;
         }
 
-        var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", "http://127.0.0.1:0", "--data", folder], prefix: prefix);
-        AssertOneLine("read-only data folder", exit, output, errors, StartFailure.DataFolder, folder);
+        try
+        {
+            var (exit, output, errors) = await ServerProcess.RunToExitAsync(["--urls", "http://127.0.0.1:0", "--data", folder], prefix: prefix);
+            AssertOneLine("read-only data folder", exit, output, errors, StartFailure.DataFolder, folder);
+        }
+        finally
+        {
+            if (immutable)
+            {
+                await RunAsync("chattr", "-i", folder);
+            }
+        }
+    }
+
+    private static async Task<int> RunAsync(string file, params string[] arguments)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true };
+        arguments.ToList().ForEach(start.ArgumentList.Add);
+        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException(file + " did not start");
+        await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        return process.ExitCode;
     }
 
     private static void AssertOneLine(string label, int exit, IReadOnlyList<string> output, IReadOnlyList<string> errors, StartFailure cause, string named)
