@@ -33,6 +33,8 @@ public sealed class HealthTests
             await ThrowawayAsync("stop", cluster);
             Assert.Equal(503, await StatusAsync(server, "health/ready"));
             Assert.Equal(200, await StatusAsync(server, "health/live"));
+            var refused = await server.PostAsync("signin.php", "{\"Name\":\"Ada\"}");
+            Assert.Equal((503, 8), (refused.Status, refused.EC));
         }
         finally
         {
