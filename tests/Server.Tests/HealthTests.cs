@@ -24,9 +24,9 @@ public sealed class HealthTests
     {
         // A cluster of its own, since the test stops it.
         var cluster = Path.Combine(Path.GetTempPath(), "twinlink-health-pg-" + Guid.NewGuid().ToString("N"));
-        var connection = (await ThrowawayAsync("start", cluster)).Trim();
         try
         {
+            var connection = (await ThrowawayAsync("start", cluster)).Trim();
             await using var server = await LoopbackServer.StartAsync(Tests.Engines.Sqlite, "--postgres", connection);
             Assert.Equal(200, await StatusAsync(server, "health/ready"));
 
