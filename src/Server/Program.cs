@@ -1,5 +1,3 @@
-using Twinlink.Server;
+using Twinlink.Server.Hosting;
 
-var app = ServerHost.Build(args);
-await ServerHost.PrepareAsync(app);
-await app.RunAsync();
+return await ServerStart.RunAsync(args);

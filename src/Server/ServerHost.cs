@@ -1,6 +1,8 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
+using Twinlink.Server.Hosting;
+using Twinlink.Server.Observability;
 using Twinlink.Server.Rules;
 using Twinlink.Server.Scripts;
 using Twinlink.Server.Storage;
@@ -61,18 +63,19 @@ public static class ServerHost
                 ScriptAnswer.Error(ErrorCode.RateLimited, StatusCodes.Status429TooManyRequests)));
         });
 
+        builder.AddOperations(settings);
         var app = builder.Build();
         // Whatever goes wrong inside, the client gets an error code and never a stack trace.
-        app.UseExceptionHandler(failed => failed.Run(context => ScriptEndpoint.WriteAsync(context,
-            ScriptAnswer.Error(ErrorCode.Unavailable, StatusCodes.Status503ServiceUnavailable))));
+        app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = ServerFaultHandler.Last });
         if (settings.Proxies.Count > 0)
         {
             app.UseForwardedHeaders();
         }
 
         app.UseRateLimiter();
+        app.MapOperations();
         app.Map("/{script}", (HttpContext context, string script, ScoreScripts scripts) => ScriptEndpoint.HandleAsync(context, script, scripts));
-        app.MapFallback(context => ScriptEndpoint.WriteAsync(context, ScriptAnswer.Error(ErrorCode.UnknownScript, StatusCodes.Status404NotFound)));
+        app.MapFallback(context => ScriptEndpoint.WriteAsync(context, ScriptAnswer.Error(ErrorCode.UnknownScript)));
         return app;
     }
 

@@ -19,9 +19,12 @@ public sealed record ServerSettings(string DataFolder, string? Postgres, string 
         var postgres = configuration["postgres"] is { Length: > 0 } given ? given : Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } env ? env : null;
         var stages = configuration["stages"] ?? Path.Combine(AppContext.BaseDirectory, "resources", "Xmls");
         var limits = configuration.GetSection("Limits").Get<RateLimits>() ?? new RateLimits();
-        var proxies = (configuration.GetSection("Proxies").Get<string[]>() ?? []).Select(System.Net.IPAddress.Parse).ToList();
+        var proxies = (configuration.GetSection("Proxies").Get<string[]>() ?? []).Select(ParseProxy).ToList();
         return new ServerSettings(dataFolder, postgres, stages, limits, proxies);
     }
+
+    private static System.Net.IPAddress ParseProxy(string text) =>
+        System.Net.IPAddress.TryParse(text, out var address) ? address : throw new FormatException($"Proxies: '{text}' is not an IP address");
 }
 
 /// <summary>Token buckets: a steady rate per second and a burst on top.</summary>

@@ -27,7 +27,8 @@ start)
   as_postgres "$pg_bin/initdb" -D "$dir/data" -U twinlink --pwfile="$dir/pw" -A scram-sha-256 --no-sync >/dev/null
   rm -f "$dir/pw"
   port=""
-  for candidate in $(seq 55432 55532); do
+  # Below Linux's ephemeral range (32768 and up), so no client socket of a running test holds the port.
+  for candidate in $(seq 25432 25532); do
     if ! (exec 3<>"/dev/tcp/127.0.0.1/$candidate") 2>/dev/null; then port=$candidate; break; fi
   done
   [ -n "$port" ] || { echo "no free loopback port for PostgreSQL" >&2; exit 1; }

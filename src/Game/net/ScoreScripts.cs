@@ -1,19 +1,13 @@
+using Twinlink.ScoreProtocol;
+
 namespace Twinlink.Game.Net;
 
-/// <summary>The score server's scripts (the server's own names).</summary>
+/// <summary>How the game reads the score server's error codes; the codes and script names are the protocol's own.</summary>
 public static class ScoreScripts
 {
-    public const string signIn = "signin.php";
-    public const string rename = "name.php";
-    public const string totalScore = "score.php";
-    public const string stageScore = "stagescore.php";
-    public const string stageProgress = "stage.php";
-    public const string achievement = "achievement.php";
-    public const string leaderboard = "leaderboard.php";
-
     /// <summary>The error codes that refuse a request for good (sending it again cannot help).</summary>
-    public static bool IsRefusal(int ec) => ec is 1 or 2 or 4 or 5 or 7;
+    public static bool IsRefusal(int ec) => ErrorCodes.IsFinal(ec);
 
     /// <summary>The error code of a wrong id or secret.</summary>
-    public const int Unauthorized = 3;
+    public const int Unauthorized = (int)ErrorCode.Unauthorized;
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Twinlink.Game.Net;
+using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
 
@@ -47,9 +47,9 @@ public sealed class ReportOutbox
     {
         ArgumentNullException.ThrowIfNull(report);
         var at = state.Reports.Count;
-        if (report.Script == ScoreScripts.stageScore)
+        if (report.Script == ScriptNames.StageScore)
         {
-            var firstTotal = state.Reports.FindIndex(r => r.Script == ScoreScripts.totalScore);
+            var firstTotal = state.Reports.FindIndex(r => r.Script == ScriptNames.TotalScore);
             at = firstTotal >= 0 ? firstTotal : at;
         }
 
@@ -66,7 +66,7 @@ public sealed class ReportOutbox
         {
             if (bests[stage] > 0 && !Covers(stage, bests[stage]))
             {
-                Add(new OutboxReport(newId(), ScoreScripts.stageScore, bests[stage], stage));
+                Add(new OutboxReport(newId(), ScriptNames.StageScore, bests[stage], stage));
             }
         }
     }
@@ -94,13 +94,13 @@ public sealed class ReportOutbox
         AddStageBests(local.StageBests, newId);
         if (local.Total > 0)
         {
-            Add(new OutboxReport(newId(), ScoreScripts.totalScore, local.Total));
+            Add(new OutboxReport(newId(), ScriptNames.TotalScore, local.Total));
         }
 
         // Progress 1 is where every player starts: nothing to tell.
         if (local.Progress > 1)
         {
-            Add(new OutboxReport(newId(), ScoreScripts.stageProgress, local.Progress));
+            Add(new OutboxReport(newId(), ScriptNames.StageProgress, local.Progress));
         }
 
         return true;
@@ -113,14 +113,14 @@ public sealed class ReportOutbox
     public long ValueToSend(OutboxReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        return report.Script == ScoreScripts.totalScore ? Math.Min(report.Value, state.StageBests.Values.Sum()) : report.Value;
+        return report.Script == ScriptNames.TotalScore ? Math.Min(report.Value, state.StageBests.Values.Sum()) : report.Value;
     }
 
     /// <summary>Drops a report the server has taken, and remembers an acknowledged stage best.</summary>
     public void Acknowledged(OutboxReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        if (report.Script == ScoreScripts.stageScore)
+        if (report.Script == ScriptNames.StageScore)
         {
             state.StageBests[report.Stage] = Math.Max(report.Value, state.StageBests.GetValueOrDefault(report.Stage));
         }
@@ -132,7 +132,7 @@ public sealed class ReportOutbox
     public void Refused(OutboxReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        if (report.Script == ScoreScripts.stageScore)
+        if (report.Script == ScriptNames.StageScore)
         {
             state.Refused[report.Stage] = Math.Max(report.Value, state.Refused.GetValueOrDefault(report.Stage));
         }
@@ -153,7 +153,7 @@ public sealed class ReportOutbox
     private bool Covers(int stage, long best) =>
         state.StageBests.GetValueOrDefault(stage) >= best
         || state.Refused.GetValueOrDefault(stage) >= best
-        || state.Reports.Exists(r => r.Script == ScoreScripts.stageScore && r.Stage == stage && r.Value >= best);
+        || state.Reports.Exists(r => r.Script == ScriptNames.StageScore && r.Stage == stage && r.Value >= best);
 
     private OutboxState Load()
     {

@@ -1,6 +1,7 @@
 using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
+using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
 
@@ -122,7 +123,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var queued = IsAuthenticated;
         if (queued && leaderboardId == Config.config.LeaderboardTotalScore)
         {
-            Outbox.Add(new OutboxReport(NewId(), ScoreScripts.totalScore, score));
+            Outbox.Add(new OutboxReport(NewId(), ScriptNames.TotalScore, score));
         }
         else if (queued && leaderboardId == Config.config.LeaderboardStageScore)
         {
@@ -131,7 +132,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         }
         else if (queued && leaderboardId == Config.config.LeaderboardStage)
         {
-            Outbox.Add(new OutboxReport(NewId(), ScoreScripts.stageProgress, score));
+            Outbox.Add(new OutboxReport(NewId(), ScriptNames.StageProgress, score));
         }
         else
         {
@@ -144,11 +145,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     /// <inheritdoc/>
     public void ReportProgress(string achievementId, double progress, Action<bool> callback) =>
-        QueueAchievement(new OutboxReport(NewId(), ScoreScripts.achievement, 0, Achievement: achievementId, Percent: progress), callback);
+        QueueAchievement(new OutboxReport(NewId(), ScriptNames.Achievement, 0, Achievement: achievementId, Percent: progress), callback);
 
     /// <inheritdoc/>
     public void IncrementAchievement(string achievementId, int steps, Action<bool> callback) =>
-        QueueAchievement(new OutboxReport(NewId(), ScoreScripts.achievement, steps, Achievement: achievementId), callback);
+        QueueAchievement(new OutboxReport(NewId(), ScriptNames.Achievement, steps, Achievement: achievementId), callback);
 
     /// <inheritdoc/>
     public void ShowAchievementsUI()
@@ -168,7 +169,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false)
     {
         ArgumentNullException.ThrowIfNull(done);
-        (string Wire, string Title)[] boards = [("total", "Total score"), ("stage_score", "Stage score"), ("stage_progress", "Stage progress")];
+        (string Wire, string Title)[] boards = [(BoardNames.Total, "Total score"), (BoardNames.StageScore, "Stage score"), (BoardNames.StageProgress, "Stage progress")];
         var loaded = new List<OnlineBoard>();
         void Next()
         {
@@ -185,7 +186,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             var (wire, title) = boards[loaded.Count];
             var credentials = Credentials();
-            Send(ScoreScripts.leaderboard, new { credentials?.Id, credentials?.CertKey, Board = wire }, answer =>
+            Send(ScriptNames.Leaderboard, new { credentials?.Id, credentials?.CertKey, Board = wire }, answer =>
             {
                 loaded.Add(new OnlineBoard(title, answer.EC == 0 ? answer.Top ?? [] : [], answer.EC == 0 ? answer.Rank : 0, PlayerId));
                 Next();
@@ -218,7 +219,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             return;
         }
 
-        Send(ScoreScripts.rename, new { credentials.Id, credentials.CertKey, Name = name }, answer =>
+        Send(ScriptNames.Rename, new { credentials.Id, credentials.CertKey, Name = name }, answer =>
         {
             if (answer.EC == 0 && answer.Name is { } taken)
             {
@@ -264,7 +265,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var credentials = Credentials();
         var chosenName = ChosenPlayerName.Read(Services.Store);
         object request = credentials is null ? new { Name = CleanName(chosenName ?? ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
-        Send(ScoreScripts.signIn, request, answer =>
+        Send(ScriptNames.SignIn, request, answer =>
         {
             signInWanted = false;
             if (answer.EC == 0)
@@ -309,10 +310,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var value = Outbox.ValueToSend(report);
         object request = report.Script switch
         {
-            ScoreScripts.stageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = value },
-            ScoreScripts.stageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = value },
-            ScoreScripts.achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
-            ScoreScripts.achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = value },
+            ScriptNames.StageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = value },
+            ScriptNames.StageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = value },
+            ScriptNames.Achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
+            ScriptNames.Achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = value },
             _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = value },
         };
         Send(report.Script, request, answer =>
@@ -334,7 +335,8 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             }
             else
             {
-                // Busy or unavailable: kept, and tried again later.
+                // A limit or a fault of the server: the report waits for the next try, a while from now.
+                Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " not taken (" + answer.EC + "), kept");
                 retryAt = Time.RealTime + RetrySeconds;
             }
         }, static () => { });

@@ -13,8 +13,7 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
     public const int MaxIdLength = 64;
 
     /// <summary>Whether a script of that name exists.</summary>
-    public static bool Knows(string script) => script is ScriptNames.SignIn or ScriptNames.Rename or ScriptNames.TotalScore or ScriptNames.StageScore
-        or ScriptNames.StageProgress or ScriptNames.Achievement or ScriptNames.Leaderboard or ScriptNames.Entries;
+    public static bool Knows(string script) => ScriptNames.All.Contains(script, StringComparer.Ordinal);
 
     public Task<ScriptAnswer> RunAsync(string script, ScriptParams p, CancellationToken ct) => script switch
     {
@@ -26,7 +25,7 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
         ScriptNames.Achievement => ReportAsync(p, (id, reportId) => AchievementReport(id, reportId, p), ct),
         ScriptNames.Leaderboard => LeaderboardAsync(p, ct),
         ScriptNames.Entries => AsPlayerAsync(p, player => EntriesAsync(player, ct), ct),
-        _ => Task.FromResult(ScriptAnswer.Error(ErrorCode.UnknownScript, StatusCodes.Status404NotFound)),
+        _ => Task.FromResult(ScriptAnswer.Error(ErrorCode.UnknownScript)),
     };
 
     private async Task<ScriptAnswer> SignInAsync(ScriptParams p, CancellationToken ct)
@@ -95,7 +94,7 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
 
     private async Task<ScriptAnswer> LeaderboardAsync(ScriptParams p, CancellationToken ct)
     {
-        if (p.Board is null || !ScriptNames.Boards.TryGetValue(p.Board, out var board))
+        if (p.Board is null || !WireBoards.ByName.TryGetValue(p.Board, out var board))
         {
             return ScriptAnswer.Error(ErrorCode.BadRequest);
         }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Text.Json;
+using Twinlink.Server.Observability;
 
 namespace Twinlink.Server.Scripts;
 
@@ -22,21 +24,34 @@ public static class ScriptEndpoint
 
     public static async Task HandleAsync(HttpContext context, string script, ScoreScripts scripts)
     {
+        var started = Stopwatch.GetTimestamp();
         var answer = await AnswerAsync(context, script, scripts);
-        await WriteAsync(context, answer);
+        await WriteAsync(context, answer, Stopwatch.GetElapsedTime(started));
     }
 
-    public static Task WriteAsync(HttpContext context, ScriptAnswer answer)
+    /// <summary>Sends <paramref name="answer"/>, counted by script and code, a refusal also by its kind.</summary>
+    public static Task WriteAsync(HttpContext context, ScriptAnswer answer, TimeSpan? elapsed = null)
     {
+        var code = (answer.Body as ScriptAnswer.ErrorBody)?.EC ?? 0;
+        context.RequestServices.GetService<ServerMetrics>()?.Answered(ScriptOf(context), code, elapsed);
+        if (code != 0)
+        {
+            context.RequestServices.GetService<RefusalLog>()?.Count(((ErrorCode)code).ToString());
+        }
+
         context.Response.StatusCode = answer.Status;
         return context.Response.WriteAsJsonAsync(answer.Body, answer.Body.GetType(), AnswerJson, context.RequestAborted);
     }
+
+    /// <summary>The script a request names, or "other": a label an attacker cannot multiply.</summary>
+    public static string ScriptOf(HttpContext context) =>
+        context.Request.Path.Value is ['/', .. var name] && ScoreScripts.Knows(name) ? name : "other";
 
     private static async Task<ScriptAnswer> AnswerAsync(HttpContext context, string script, ScoreScripts scripts)
     {
         if (!ScoreScripts.Knows(script))
         {
-            return ScriptAnswer.Error(ErrorCode.UnknownScript, StatusCodes.Status404NotFound);
+            return ScriptAnswer.Error(ErrorCode.UnknownScript);
         }
 
         if (!HttpMethods.IsPost(context.Request.Method) || !context.Request.HasFormContentType)
@@ -55,11 +70,15 @@ public static class ScriptEndpoint
 
             parameters = JsonSerializer.Deserialize<ScriptParams>(json, ParamsJson);
         }
-        catch (BadHttpRequestException e)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return e.StatusCode == StatusCodes.Status413PayloadTooLarge
-                ? ScriptAnswer.Error(ErrorCode.TooLarge, StatusCodes.Status413PayloadTooLarge)
-                : ScriptAnswer.Error(ErrorCode.BadRequest, StatusCodes.Status400BadRequest);
+            return ScriptAnswer.Error(ErrorCode.TooLarge, StatusCodes.Status413PayloadTooLarge);
+        }
+        catch (Exception e) when (ServerFaultHandler.IsBadFraming(e, context))
+        {
+            context.RequestServices.GetService<RefusalLog>()?.BadFraming(script, e);
+            context.Response.Headers.Connection = "close";
+            return ScriptAnswer.Error(ErrorCode.BadRequest, ServerFaultHandler.FramingStatus(e));
         }
         catch (InvalidDataException)
         {

@@ -1,4 +1,4 @@
-using Twinlink.Game.Net;
+using Twinlink.ScoreProtocol;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Tests.Services;
@@ -27,7 +27,7 @@ public sealed class ReportOutboxTests : IDisposable
 
         Assert.True(outbox.SignedIn(7, false, Local(500, 700), NewId));
         Assert.Equal(
-            [(ScoreScripts.stageScore, 500L), (ScoreScripts.stageScore, 700L), (ScoreScripts.totalScore, 1_200L), (ScoreScripts.stageProgress, 3L)],
+            [(ScriptNames.StageScore, 500L), (ScriptNames.StageScore, 700L), (ScriptNames.TotalScore, 1_200L), (ScriptNames.StageProgress, 3L)],
             outbox.Reports.Select(r => (r.Script, r.Value)));
         Assert.Equal(7, new ReportOutbox(Store, null).Player);
     }
@@ -50,14 +50,14 @@ public sealed class ReportOutboxTests : IDisposable
         outbox.AddStageBests([500, 700], NewId);
         Assert.Equal(2, outbox.Reports.Count);
         outbox.AddStageBests([500, 800, 0, 90], NewId);
-        Assert.Equal([(1, 800L), (3, 90L)], outbox.Reports.Where(r => r.Script == ScoreScripts.stageScore).Select(r => (r.Stage, r.Value)));
-        Assert.Equal(ScoreScripts.totalScore, outbox.Reports[2].Script);
+        Assert.Equal([(1, 800L), (3, 90L)], outbox.Reports.Where(r => r.Script == ScriptNames.StageScore).Select(r => (r.Stage, r.Value)));
+        Assert.Equal(ScriptNames.TotalScore, outbox.Reports[2].Script);
 
         // Another player (the server forgot the first) starts from nothing.
         Assert.False(outbox.SignedIn(7, false, Local(500, 800), NewId));
         Assert.True(outbox.SignedIn(8, false, Local(500, 800), NewId));
         Assert.Empty(outbox.StageBests);
-        Assert.Contains(outbox.Reports, r => r.Script == ScoreScripts.stageScore && r.Stage == 0);
+        Assert.Contains(outbox.Reports, r => r.Script == ScriptNames.StageScore && r.Stage == 0);
 
         // A server that lost its players may hand the old id to the new one.
         outbox.Acknowledged(outbox.Reports[0]);

@@ -7,6 +7,7 @@ using Twinlink.Game.Net;
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Net;
 using Twinlink.Game.Tests.Support;
+using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Tests.Services;
 
@@ -126,6 +127,28 @@ public sealed class ServerGameServicesTests : IDisposable
         Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
         Assert.Equal(["score.php", "stage.php"], server.Reports.Select(r => r.Script));
         Assert.Equal(1, scene.CountLog("score.php refused"));
+    }
+
+    public static TheoryData<ErrorCode> AllRefusals => [.. Enum.GetValues<ErrorCode>().Where(code => code != ErrorCode.Ok && code != ErrorCode.Unauthorized)];
+
+    /// <summary>The shared codes: a final refusal drops the report, any other keeps it for a later try.</summary>
+    [Theory]
+    [MemberData(nameof(AllRefusals))]
+    public void A_report_refused_with_a_code_is_dropped_only_when_the_code_is_final(ErrorCode code)
+    {
+        var server = new ScriptedServer { Refuse = ScriptNames.TotalScore, RefuseWith = (int)code };
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+
+        client.ReportScore(900, Config.config.LeaderboardTotalScore, _ => { });
+
+        var final = ErrorCodes.IsFinal((int)code);
+        Assert.True(scene.Pump(() => scene.CountLog(final ? "score.php refused" : "score.php not taken") == 1));
+        Assert.Equal(final ? 0 : 1, client.Outbox.Reports.Count);
+        // A kept report waits for the retry instead of going out again at once.
+        Assert.Single(server.Reports);
     }
 
     [Fact]
@@ -298,7 +321,7 @@ public sealed class ServerGameServicesTests : IDisposable
 
         public string? Refuse { get; init; }
 
-        public int RefuseWith { get; init; } = 5;
+        public int RefuseWith { get; init; } = (int)ErrorCode.Implausible;
 
         private long nextId;
 

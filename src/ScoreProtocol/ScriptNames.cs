@@ -1,0 +1,28 @@
+namespace Twinlink.ScoreProtocol;
+
+/// <summary>The scripts the server answers, by the names the game posts to.</summary>
+public static class ScriptNames
+{
+    public const string SignIn = "signin.php";
+    public const string Rename = "name.php";
+    public const string TotalScore = "score.php";
+    public const string StageScore = "stagescore.php";
+    public const string StageProgress = "stage.php";
+    public const string Achievement = "achievement.php";
+    public const string Leaderboard = "leaderboard.php";
+    public const string Entries = "entries.php";
+
+    /// <summary>Every script, in the order above.</summary>
+    public static readonly IReadOnlyList<string> All = [SignIn, Rename, TotalScore, StageScore, StageProgress, Achievement, Leaderboard, Entries];
+
+    /// <summary>The scripts that carry a report.</summary>
+    public static bool IsReport(string script) => script is TotalScore or StageScore or StageProgress or Achievement;
+}
+
+/// <summary>The wire names of the leaderboards.</summary>
+public static class BoardNames
+{
+    public const string Total = "total";
+    public const string StageScore = "stage_score";
+    public const string StageProgress = "stage_progress";
+}
