@@ -80,6 +80,35 @@ public sealed partial class DistributionTests
     }
 
     [ReleaseFact]
+    public void Installed_from_the_archive_under_a_hostile_prefix_the_entry_and_the_listing_validate_and_the_command_runs()
+    {
+        var home = WindowRun.TempFolder();
+        var unpacked = Path.Combine(home, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        var (untarred, untarOutput) = WindowRun.RunFile("tar", home, TimeSpan.FromSeconds(90), "-xzf", ReleaseArchive.Open("linux-x64").Path, "-C", unpacked);
+        Assert.True(untarred == 0, untarOutput);
+        var prefix = Path.Combine(home, "a b&c%d$e\"f'g\\h`i");
+
+        var (installed, output) = WindowRun.RunFile("env", home, TimeSpan.FromSeconds(90), $"HOME={home}", $"PREFIX={prefix}", "sh",
+            Path.Combine(unpacked, $"twinlink-{GameVersion.Number}-linux-x64", "install.sh"));
+
+        Assert.True(installed == 0, output);
+        var share = Path.Combine(prefix, "share");
+        foreach (var (tool, arguments) in new[]
+        {
+            ("desktop-file-validate", new[] { Path.Combine(share, "applications", "org.twinlink.Twinlink.desktop") }),
+            ("appstreamcli", new[] { "validate", "--no-net", Path.Combine(share, "metainfo", "org.twinlink.Twinlink.metainfo.xml") }),
+        })
+        {
+            var (code, said) = WindowRun.RunFile(tool, home, TimeSpan.FromSeconds(90), arguments);
+            Assert.True(code == 0, $"{tool}: {said}");
+        }
+
+        var (_, version) = WindowRun.RunFile(Path.Combine(prefix, "bin", "twinlink"), home, TimeSpan.FromSeconds(90), "--version");
+        Assert.Equal(GameVersion.Number, version.Trim());
+    }
+
+    [ReleaseFact]
     public void The_windows_program_names_itself_twinlink_exe_and_carries_its_own_manifest()
     {
         var exe = ReleaseArchive.Open("win-x64").Bytes($"twinlink-{GameVersion.Number}-win-x64/Twinlink.exe");
@@ -140,7 +169,7 @@ public sealed partial class DistributionTests
         GlibcVersion().Matches(symbols).Select(m => Version.Parse(m.Groups[1].Value.Contains('.', StringComparison.Ordinal) ? m.Groups[1].Value : m.Groups[1].Value + ".0"));
 
     private static HashSet<string> Exports(string symbols) =>
-        symbols.Split('\n').Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        symbols.Split('\n').Select(l => l.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries))
             .Where(f => f.Length >= 4 && f.Contains(".text")).Select(f => f[^1]).ToHashSet(StringComparer.Ordinal);
 
     // The test project references Raylib-cs, so the package's native libraries sit beside the tests.
