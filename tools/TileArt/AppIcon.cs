@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using SkiaSharp;
 
 namespace Twinlink.Tools.TileArt;
@@ -51,10 +52,28 @@ public static class AppIcon
             File.WriteAllBytes(path, Png(size));
         }
 
+        // The same drawing as vector paths, for desktops that scale the icon themselves.
+        var svg = Path.Combine(folder, "hicolor", "scalable", "apps", "twinlink.svg");
+        Directory.CreateDirectory(Path.GetDirectoryName(svg)!);
+        File.WriteAllBytes(svg, Svg(fluent));
         File.WriteAllBytes(Path.Combine(folder, "twinlink.ico"), Ico([.. IcoSizes.Select(s => (s, Png(s)))]));
         File.WriteAllBytes(Path.Combine(folder, "twinlink.icns"), Icns([.. IcnsEntries.Select(e => (e.Type, Png(e.Size)))]));
         Directory.CreateDirectory(Path.GetDirectoryName(windowIcon)!);
         File.WriteAllBytes(windowIcon, Png(WindowSize));
+    }
+
+    private static byte[] Svg(IconSet fluent)
+    {
+        using var stream = new MemoryStream();
+        using (var managed = new SKManagedWStream(stream))
+        using (var canvas = SKSvgCanvas.Create(new SKRect(0, 0, Design, Design), managed))
+        {
+            Draw(canvas, fluent, (int)Design);
+        }
+
+        // The SVG canvas writes a fixed width and height only; a view box lets the desktop scale the picture.
+        var text = Encoding.UTF8.GetString(stream.ToArray());
+        return Encoding.UTF8.GetBytes(text.Replace($"height=\"{Design}\">", $"height=\"{Design}\" viewBox=\"0 0 {Design} {Design}\">", StringComparison.Ordinal));
     }
 
     private static void Draw(SKCanvas c, IconSet fluent, int size)

@@ -56,6 +56,33 @@ internal static class Binaries
 
     public static string Utf16(byte[] data) => Encoding.Unicode.GetString(data);
 
+    /// <summary>
+    /// The .deps.json a single-file program carries: the host finds its bundle through a fixed marker,
+    /// preceded by the offset of the bundle's header (versions, file count, id, then where the list is).
+    /// </summary>
+    public static string BundledDependencies(byte[] program)
+    {
+        ReadOnlySpan<byte> marker = [0x8b, 0x12, 0x02, 0xb9, 0x6a, 0x61, 0x20, 0x38, 0x72, 0x7b, 0x93, 0x02, 0x14, 0xd7, 0xa0, 0x32,
+            0x13, 0xf5, 0xb9, 0xe6, 0xef, 0xae, 0x33, 0x18, 0xee, 0x3b, 0x2d, 0xce, 0x24, 0xb3, 0x6a, 0xae];
+        var at = program.AsSpan().IndexOf(marker);
+        Assert.True(at >= 8, "not a single-file program");
+        var header = (int)BinaryPrimitives.ReadInt64LittleEndian(program.AsSpan(at - 8));
+        var position = header + 12;
+        int idLength = 0, shift = 0;
+        byte b;
+        do
+        {
+            b = program[position++];
+            idLength |= (b & 0x7F) << shift;
+            shift += 7;
+        }
+        while (b >= 0x80);
+        position += idLength;
+        var offset = (int)BinaryPrimitives.ReadInt64LittleEndian(program.AsSpan(position));
+        var size = (int)BinaryPrimitives.ReadInt64LittleEndian(program.AsSpan(position + 8));
+        return Encoding.UTF8.GetString(program, offset, size);
+    }
+
     private static int? Child(ReadOnlySpan<byte> root, int table, int id, bool any)
     {
         var count = BinaryPrimitives.ReadUInt16LittleEndian(root[(table + 12)..]) + BinaryPrimitives.ReadUInt16LittleEndian(root[(table + 14)..]);

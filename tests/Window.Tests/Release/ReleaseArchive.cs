@@ -11,6 +11,9 @@ internal sealed class ReleaseArchive
 
     private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> modes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DateTimeOffset> times = new(StringComparer.Ordinal);
+    private readonly HashSet<(int User, int Group)> owners = [];
+    private readonly List<string> order = [];
 
     private ReleaseArchive(string path)
     {
@@ -21,6 +24,9 @@ internal sealed class ReleaseArchive
             using var tar = new TarReader(gzip);
             while (tar.GetNextEntry() is { } entry)
             {
+                times[entry.Name] = entry.ModificationTime;
+                order.Add(entry.Name);
+                owners.Add((entry.Uid, entry.Gid));
                 if (entry.EntryType is TarEntryType.RegularFile or TarEntryType.V7RegularFile)
                 {
                     files[entry.Name] = Read(entry.DataStream);
@@ -31,8 +37,15 @@ internal sealed class ReleaseArchive
         else
         {
             using var zip = ZipFile.OpenRead(path);
-            foreach (var entry in zip.Entries.Where(e => !e.FullName.EndsWith('/')))
+            foreach (var entry in zip.Entries)
             {
+                times[entry.FullName] = entry.LastWriteTime;
+                order.Add(entry.FullName);
+                if (entry.FullName.EndsWith('/'))
+                {
+                    continue;
+                }
+
                 using var stream = entry.Open();
                 files[entry.FullName] = Read(stream);
                 // Zip keeps the Unix mode in the high half of the external attributes.
@@ -72,6 +85,15 @@ internal sealed class ReleaseArchive
     public string Text(string name) => System.Text.Encoding.UTF8.GetString(Bytes(name));
 
     public int Mode(string name) => modes[name];
+
+    /// <summary>Every entry's time, folders included.</summary>
+    public IReadOnlyDictionary<string, DateTimeOffset> Times => times;
+
+    /// <summary>Every entry's name in the order the archive holds them.</summary>
+    public IReadOnlyList<string> Order => order;
+
+    /// <summary>The owners a tar names (a zip names none).</summary>
+    public IReadOnlySet<(int User, int Group)> Owners => owners;
 
     private static byte[] Read(Stream? stream)
     {

@@ -48,21 +48,27 @@ public sealed class ReleaseTests
     }
 
     [ReleaseFact]
-    public void The_linux_archive_has_the_hicolor_icons_the_desktop_entry_and_the_installers()
+    public void The_linux_archive_has_the_hicolor_icons_the_listing_the_entry_template_and_the_installers()
     {
         var archive = ReleaseArchive.Open("linux-x64");
         var top = $"twinlink-{GameVersion.Number}-linux-x64/";
+        const string Id = "org.twinlink.Twinlink";
 
         foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
         {
-            var png = archive.Bytes($"{top}icons/hicolor/{size}x{size}/apps/twinlink.png");
+            var png = archive.Bytes($"{top}share/icons/hicolor/{size}x{size}/apps/{Id}.png");
             Assert.Equal((size, size), PngSize(png));
         }
 
-        var entry = archive.Text(top + "twinlink.desktop");
+        Assert.StartsWith("<?xml", archive.Text($"{top}share/icons/hicolor/scalable/apps/{Id}.svg"), StringComparison.Ordinal);
+        Assert.Contains($"<id>{Id}</id>", archive.Text($"{top}share/metainfo/{Id}.metainfo.xml"), StringComparison.Ordinal);
+        // The unpacked folder has no menu entry that would start a program that is not where it says:
+        // only the template, which the installer fills with the installed program's path.
+        var entry = archive.Text($"{top}share/applications/{Id}.desktop.in");
         Assert.Contains("Type=Application", entry);
-        Assert.Contains("Icon=twinlink", entry);
-        Assert.Contains("Exec=", entry);
+        Assert.Contains("Exec=@EXEC@", entry);
+        Assert.Contains("Icon=@ICON@", entry);
+        Assert.DoesNotContain(archive.Names, n => n.EndsWith(".desktop", StringComparison.Ordinal));
         Assert.Equal(0b111_101_101, archive.Mode(top + "install.sh") & 0x1FF);
         Assert.Equal(0b111_101_101, archive.Mode(top + "uninstall.sh") & 0x1FF);
     }
@@ -150,17 +156,17 @@ public sealed class ReleaseTests
         var command = Path.Combine(prefix, "bin", "twinlink");
         var (_, version) = WindowRun.RunFile(command, home, Timeout, "--version");
         Assert.Equal(GameVersion.Number, version.Trim());
-        var entry = File.ReadAllText(Path.Combine(prefix, "share", "applications", "twinlink.desktop"));
+        var entry = File.ReadAllText(Path.Combine(prefix, "share", "applications", "org.twinlink.Twinlink.desktop"));
         Assert.Contains($"Exec=\"{Path.Combine(prefix, "lib", "twinlink", "Twinlink")}\"", entry);
-        Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", "512x512", "apps", "twinlink.png")));
+        Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", "512x512", "apps", "org.twinlink.Twinlink.png")));
         Assert.True(File.Exists(Path.Combine(prefix, "lib", "twinlink", "resources", "Xmls", "1.xml")));
 
         var (removed, removeOutput) = WindowRun.RunFile("env", home, Timeout, [.. environment, "sh", Path.Combine(prefix, "lib", "twinlink", "uninstall.sh")]);
 
         Assert.True(removed == 0, removeOutput);
         Assert.False(File.Exists(command) || Directory.Exists(Path.Combine(prefix, "lib", "twinlink")));
-        Assert.False(File.Exists(Path.Combine(prefix, "share", "applications", "twinlink.desktop")));
-        Assert.Empty(Directory.GetFiles(Path.Combine(prefix, "share", "icons"), "twinlink.png", SearchOption.AllDirectories));
+        Assert.False(File.Exists(Path.Combine(prefix, "share", "applications", "org.twinlink.Twinlink.desktop")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(prefix, "share", "icons"), "org.twinlink.Twinlink.*", SearchOption.AllDirectories));
         Assert.True(File.Exists(saves), "the uninstaller removed the saved record");
     }
 
