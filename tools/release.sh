@@ -110,8 +110,6 @@ for rid in "${rids[@]}"; do
     linux-*)
       top="$stage/$name"
       publish "$rid" "$top"
-      # Raylib built for glibc 2.27 (packaging/linux/raylib/build.sh) in place of the package's, which needs 2.35.
-      cp packaging/linux/raylib/libraylib.so "$top/libraylib.so"
       add_notices "$top/Twinlink" "$top"
       cp packaging/linux/install.sh packaging/linux/uninstall.sh "$top/"
       id=org.twinlink.Twinlink

@@ -11,8 +11,8 @@ namespace Twinlink.Window.Tests.Release;
 /// </summary>
 public sealed partial class DistributionTests
 {
-    // The floor the README states for Linux: the .NET host needs glibc 2.27, and raylib is built not to need more.
-    private static readonly Version GlibcFloor = new(2, 27);
+    // The floor the README states for Linux: Raylib's library from its package needs glibc 2.35 (the .NET host, 2.27).
+    private static readonly Version GlibcFloor = new(2, 35);
 
     public static TheoryData<string, string, string> Layouts => new()
     {
@@ -60,7 +60,7 @@ public sealed partial class DistributionTests
     }
 
     [ReleaseFact]
-    public void The_linux_program_and_raylib_need_no_glibc_newer_than_the_stated_floor_and_raylib_exports_what_the_binding_calls()
+    public void The_linux_program_and_raylib_need_no_glibc_newer_than_the_stated_floor()
     {
         var folder = WindowRun.TempFolder();
         var top = $"twinlink-{GameVersion.Number}-linux-x64/";
@@ -71,12 +71,6 @@ public sealed partial class DistributionTests
             var needed = GlibcVersions(Objdump(Path.Combine(folder, file))).Max();
             Assert.True(needed <= GlibcFloor, $"{file} needs glibc {needed}, above the stated floor {GlibcFloor}");
         }
-
-        // The package's own library is what the binding was made for: ours must export every function it does.
-        var ours = Exports(Objdump(Path.Combine(folder, "libraylib.so")));
-        var package = Exports(Objdump(PackageRaylib()));
-        Assert.True(package.Count > 500, $"the package's raylib exports only {package.Count} functions");
-        Assert.Empty(package.Except(ours));
     }
 
     [ReleaseFact]
@@ -167,13 +161,6 @@ public sealed partial class DistributionTests
 
     private static IEnumerable<Version> GlibcVersions(string symbols) =>
         GlibcVersion().Matches(symbols).Select(m => Version.Parse(m.Groups[1].Value.Contains('.', StringComparison.Ordinal) ? m.Groups[1].Value : m.Groups[1].Value + ".0"));
-
-    private static HashSet<string> Exports(string symbols) =>
-        symbols.Split('\n').Select(l => l.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries))
-            .Where(f => f.Length >= 4 && f.Contains(".text")).Select(f => f[^1]).ToHashSet(StringComparer.Ordinal);
-
-    // The test project references Raylib-cs, so the package's native libraries sit beside the tests.
-    private static string PackageRaylib() => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
 
     [GeneratedRegex(@"\(?GLIBC_(\d+(?:\.\d+)*)\)?")]
     private static partial Regex GlibcVersion();
