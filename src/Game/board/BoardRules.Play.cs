@@ -19,8 +19,9 @@ public sealed partial class BoardRules
             log.Info("Board::OnSelectedTile():: index=" + index + ", row=" + row + ", col=" + col);
         }
 
-        // A tap still waiting when the stage ended must not score under the result popup.
-        if (isGameClear || isGameOver)
+        // A tap still waiting when the stage ended must not score under the result popup; a tap on a
+        // cell that holds no tile (a pair just matched, a blocked cell) is no part of any attempt.
+        if (isGameClear || isGameOver || !IsTile(map[row, col]))
         {
             return;
         }
@@ -84,6 +85,8 @@ public sealed partial class BoardRules
             screen.ReturnToLobby(error);
         }
     }
+
+    private static bool IsTile(byte code) => code != 0 && code != TILE_BOMB;
 
     private void SelectedTile(int row, int col)
     {
