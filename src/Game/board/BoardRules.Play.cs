@@ -55,9 +55,7 @@ public sealed partial class BoardRules
             showHintTimer += dt;
             if (showHintTimer > 3.0f)
             {
-                screen.FocusOffCursor(0);
-                screen.FocusOffCursor(1);
-                isShowHint = false;
+                EndHint();
             }
         }
 
@@ -145,12 +143,20 @@ public sealed partial class BoardRules
         SetText(BoardLabel.Tiles, "{0}", boardInfo.leftTileCount);
         map[y1, x1] = 0;
         map[y2, x2] = 0;
+        if (IsHinted(x1, y1) || IsHinted(x2, y2))
+        {
+            EndHint();
+        }
+
         screen.RemoveTile(y1, x1);
         screen.RemoveTile(y2, x2);
         isDrawMatchLine = true;
         matchLineTime = 0f;
         screen.DrawMatchLine();
     }
+
+    private bool IsHinted(int x, int y) =>
+        isShowHint && ((hintTile[0].x == x && hintTile[0].y == y) || (hintTile[1].x == x && hintTile[1].y == y));
 
     private void StepClock(float dt)
     {
@@ -255,6 +261,7 @@ public sealed partial class BoardRules
     {
         screen.HideCursor(0);
         screen.HideCursor(1);
+        EndHint();
         screen.ShowNoMoreText(true);
         isReDealing = true;
         var timer = screen.DeltaTime;

@@ -32,6 +32,7 @@ public sealed partial class BoardRules
     private readonly Point[] selectTile = [new Point(0, 0), new Point(0, 0)];
     private readonly Point[] matchTile = [new Point(0, 0), new Point(0, 0)];
     private readonly Point[] oldTile = [new Point(0, 0), new Point(0, 0)];
+    private readonly Point[] hintTile = [new Point(0, 0), new Point(0, 0)];
     private readonly int[] threePairs = [20, 8, 0];
     private byte TILE_NUM;
     private byte[] tiles = [];
@@ -146,6 +147,8 @@ public sealed partial class BoardRules
     {
         screen.HideCursor(0);
         screen.HideCursor(1);
+        isShowHint = false;
+        screen.HideHint();
         screen.ShowNoMoreText(false);
         Array.Clear(map);
         tilePackType = 0;

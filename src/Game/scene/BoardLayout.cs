@@ -25,6 +25,8 @@ public static class BoardLayout
         tiles.AddComponent<TilesPool>();
         tiles.AddComponent<BoardFocus>();
         board.arrCursor = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
+        HintMark(ui, game, "Hint1");
+        HintMark(ui, game, "Hint2");
 
         BuildTop(ui, game);
         BuildBottom(ui, game, board);
@@ -149,6 +151,18 @@ public static class BoardLayout
         ui.Icon("Ruby", badge, "icon_ruby", 20f, -12f, 1f);
         ui.Text("Text", badge, price, 18f, 24f, 24f, 10f, 1f, Theme.TextDark, title: true);
         background.SceneObject.FindChild("Icon")!.GetComponent<Picture>()!.RaycastTarget = false;
+    }
+
+    // The hint's own look: mint corners that breathe over the pair, never the selection's gold frame.
+    private static void HintMark(Ui ui, SceneObject game, string name)
+    {
+        var mark = Ui.Node(name, game, 103f, 92f);
+        var glow = ui.Picture(Ui.Fill("Glow", mark), "cursor_focus");
+        glow.Color = Theme.Mint;
+        glow.RaycastTarget = false;
+        var animator = mark.AddComponent<Animator>();
+        animator.Controller = BoardAnimations.Hint;
+        mark.SetActive(false);
     }
 
     private static Boards.Cursor Cursor(Ui ui, SceneObject game, string name)

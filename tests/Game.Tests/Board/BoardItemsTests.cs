@@ -28,13 +28,20 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(0, world.Record.Ruby);
         Assert.Equal(Gray, Icon("Item_Hint").Color);
         var board = world.Board;
-        var (first, _) = board.HintPair;
-        var (tx, ty) = board.TileOrigin;
-        Assert.Equal(new Vector3(tx + board.TileWidth * (first.x - 1) - 6, ty + (1 - first.y) * board.TileHeight + 6, 0), board.arrCursor[0].Transform.LocalPosition);
-        Assert.True(board.arrCursor[0].goFocus!.ActiveSelf);
+        var (first, second) = board.HintPair;
+        Assert.Equal(CentreOf(first), board.HintMark(0)!.Transform.LocalPosition);
+        Assert.Equal(CentreOf(second), board.HintMark(1)!.Transform.LocalPosition);
+        Assert.True(board.HintMark(0)!.ActiveSelf && board.HintMark(1)!.ActiveSelf);
 
         world.Host.StepSeconds(3.1f);
-        Assert.False(board.arrCursor[0].goFocus!.ActiveSelf);
+        Assert.False(board.HintMark(0)!.ActiveSelf || board.HintMark(1)!.ActiveSelf);
+    }
+
+    private Vector3 CentreOf(Twinlink.Game.Boards.Point cell)
+    {
+        var board = world.Board;
+        var (tx, ty) = board.TileOrigin;
+        return new Vector3(tx + board.TileWidth * (cell.x - 1), ty + (1 - cell.y) * board.TileHeight, 0);
     }
 
     [Fact]

@@ -359,13 +359,12 @@ public sealed class BoardRulesTests
 
         Assert.Equal(0, screen.Ruby);
         Assert.Equal((false, false), (screen.Tints[BoardIcon.Hint], screen.Tints[BoardIcon.Shuffle]));
-        Assert.Contains($"Cursor 0 at {first.x},{first.y}", screen.Calls);
-        Assert.Contains($"Cursor 1 at {second.x},{second.y}", screen.Calls);
+        Assert.Equal($"Hint at {first.x},{first.y} {second.x},{second.y}", screen.Calls[^1]);
         Assert.Equal("-1", screen.Texts[BoardLabel.RubyUse]);
         screen.Frames(rules, 30);
-        Assert.Equal(0, screen.CountOf("FocusOff 0"));
+        Assert.Equal("Hint at", screen.Calls[^1][..7]);
         screen.Frames(rules, 1);
-        Assert.Equal(1, screen.CountOf("FocusOff 0"));
+        Assert.Equal("HideHint", screen.Calls[^1]);
     }
 
     [Theory]
