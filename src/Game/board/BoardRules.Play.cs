@@ -264,18 +264,27 @@ public sealed partial class BoardRules
         EndHint();
         screen.ShowNoMoreText(true);
         isReDealing = true;
+        var ofDeal = deal;
         var timer = screen.DeltaTime;
         yield return null;
         while (timer < 2.0f)
         {
+            if (ofDeal != deal)
+            {
+                yield break;
+            }
+
             timer += screen.DeltaTime;
             yield return null;
         }
 
-        screen.RunRoutine(ForcedShuffle());
+        if (ofDeal == deal)
+        {
+            screen.RunRoutine(ForcedShuffle(ofDeal));
+        }
     }
 
-    private IEnumerator ForcedShuffle()
+    private IEnumerator ForcedShuffle(int ofDeal)
     {
         var matches = 0;
         var count = 0;
@@ -285,6 +294,11 @@ public sealed partial class BoardRules
             matches = search.CheckAllMatchTile();
             count++;
             yield return null;
+            // A new deal has its own board and its own count: this re-deal ends here, touching neither.
+            if (ofDeal != deal)
+            {
+                yield break;
+            }
         }
 
         screen.ShowNoMoreText(false);

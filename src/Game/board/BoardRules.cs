@@ -47,6 +47,8 @@ public sealed partial class BoardRules
     private bool isPause;
     // The dead-board notice and re-deal pause on their own, so their end cannot lift a popup's pause.
     private bool isReDealing;
+    // Counts the deals, so that a dead-board routine of an earlier deal knows to end on this one.
+    private int deal;
     private float comboTimer;
     private float showHintTimer;
     private float duration;
@@ -149,6 +151,7 @@ public sealed partial class BoardRules
         screen.HideCursor(1);
         isShowHint = false;
         screen.HideHint();
+        deal++;
         screen.ShowNoMoreText(false);
         Array.Clear(map);
         tilePackType = 0;
