@@ -67,6 +67,34 @@ public sealed class RemovedTileTapTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_played_with_taps_on_every_going_pair_clears_only_with_the_board_empty_and_its_counts_at_zero()
+    {
+        var board = world.Board;
+        for (var guard = 0; !board.IsGameClear; guard++)
+        {
+            Assert.True(guard < 100, "the stage did not end");
+            if (board.IsPause || board.boardInfo.matchesCount == 0)
+            {
+                world.Host.StepSeconds(0.25f);
+                continue;
+            }
+
+            var (a, b) = board.HintPair;
+            world.TapPair(a.y, a.x, b.y, b.x, after: 0.12f);
+            world.TapTile(a.y, a.x);
+            world.TapTile(b.y, b.x);
+            world.TapTile(a.y, a.x);
+            world.Host.StepSeconds(0.12f);
+            world.TapTile(b.y, b.x);
+            world.Host.StepSeconds(0.8f);
+        }
+
+        Assert.Empty(world.CodeCounts());
+        Assert.Equal(("0", "0"), (TopValue("Tiles"), TopValue("Matches")));
+        Assert.DoesNotContain(world.Host.Get("Canvas2d", "3_Game", "Game", "Tiles").Children, t => t.ActiveSelf);
+    }
+
+    [Fact]
     public void A_tap_on_a_going_tile_leaves_the_attempt_already_open_alone()
     {
         var board = world.Board;
