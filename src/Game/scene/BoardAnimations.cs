@@ -47,6 +47,15 @@ public static class BoardAnimations
             new AnimationTrack("", AnimatedProperty.Alpha,
                 Keyframe.Of(0f, 1f, Ease.QuadInOut), Keyframe.Of(0.4f, 0.55f, Ease.QuadInOut), Keyframe.Of(0.8f, 1f))));
 
+    /// <summary>The clock's digits: at rest, or one beat (a swell that settles) for a second gone in the last ten.</summary>
+    public static readonly AnimatorController ClockDigits = new AnimatorController("ClockDigits")
+        .State("Idle")
+        .State(ClockBar.PulseState, new AnimationClip(ClockBar.PulseState, 0.45f, loop: false,
+            new AnimationTrack("", AnimatedProperty.Scale,
+                Keyframe.Of(0f, 1.3f, 1.3f, Ease.QuadOut), Keyframe.Of(0.45f, 1f, 1f)),
+            new AnimationTrack("", AnimatedProperty.Tint,
+                new Keyframe(0f, new Vector4(1f, 0.88f, 0.55f, 1f)), new Keyframe(0.45f, new Vector4(1f, 1f, 1f, 1f)))));
+
     /// <summary>The ruby counter: the "-n" floats up and fades while a spend shows.</summary>
     public static readonly AnimatorController RubyCounter = new AnimatorController("RubyCounter")
         .Bool(Board.RubySpendParameter)

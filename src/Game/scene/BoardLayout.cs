@@ -7,6 +7,9 @@ namespace Twinlink.Game.SceneAssets;
 /// </summary>
 public static class BoardLayout
 {
+    // The amber gauge tinted towards the palette's coral reads as red on the light bar.
+    private static readonly Color RedOverAmber = new(1f, 0.36f, 0.3f, 1f);
+
     /// <summary>Builds the board into the game layer's "Game" child and returns the board component.</summary>
     public static Board Build(Ui ui, SceneObject game)
     {
@@ -75,9 +78,18 @@ public static class BoardLayout
         var clock = Ui.Node("TimeBar", bottom, 380f, 56f, -50f, 0f);
         ui.Picture(clock, "gauge_frame").RaycastTarget = false;
         var fill = Ui.Node("TimeBar", clock, 366f, 42f);
-        Gauge(ui, fill, "gauge_fill_time");
+        var gauge = Gauge(ui, fill, "gauge_fill_time");
         var time = ui.Text("Value", clock, "60", Theme.LabelSize, 200f, 50f, 0f, 2f, title: true);
         time.ShadowColor = Theme.Shadow;
+        var digits = time.SceneObject.AddComponent<Animator>();
+        digits.Controller = BoardAnimations.ClockDigits;
+        var warning = clock.AddComponent<ClockBar>();
+        warning.board = board;
+        warning.fill = gauge;
+        warning.digits = digits;
+        warning.calm = (ui.Theme.Ui("gauge_fill_time"), Color.White);
+        warning.amber = (ui.Theme.Ui("gauge_fill_combo"), Color.White);
+        warning.red = (ui.Theme.Ui("gauge_fill_combo"), RedOverAmber);
 
         var ruby = Ui.Node("Ruby_Count", bottom, 150f, 60f, 270f, 0f);
         ui.Picture(ruby, "button_secondary").RaycastTarget = false;
@@ -131,12 +143,13 @@ public static class BoardLayout
         return pill;
     }
 
-    private static void Gauge(Ui ui, SceneObject fill, string sprite)
+    private static Picture Gauge(Ui ui, SceneObject fill, string sprite)
     {
         var picture = ui.Picture(fill, sprite);
         picture.FillMethod = FillMethod.Horizontal;
         picture.FillAmount = 1f;
         picture.RaycastTarget = false;
+        return picture;
     }
 
     private static void Item(Ui ui, SceneObject bottom, string name, string icon, string price, float x, Action onClick)
