@@ -43,9 +43,9 @@ public static class BoardAnimations
     public static readonly AnimatorController Hint = new AnimatorController("Hint")
         .State(Board.HintPulseState, new AnimationClip(Board.HintPulseState, 0.8f, loop: true,
             new AnimationTrack("", AnimatedProperty.Scale,
-                Keyframe.Of(0f, 1f, 1f, Ease.QuadInOut), Keyframe.Of(0.4f, 1.1f, 1.1f, Ease.QuadInOut), Keyframe.Of(0.8f, 1f, 1f)),
+                Keyframe.Of(0f, 1f, 1f, Ease.QuadInOut), Keyframe.Of(0.4f, 1.08f, 1.08f, Ease.QuadInOut), Keyframe.Of(0.8f, 1f, 1f)),
             new AnimationTrack("", AnimatedProperty.Alpha,
-                Keyframe.Of(0f, 1f, Ease.QuadInOut), Keyframe.Of(0.4f, 0.55f, Ease.QuadInOut), Keyframe.Of(0.8f, 1f))));
+                Keyframe.Of(0f, 1f, Ease.QuadInOut), Keyframe.Of(0.4f, 0.7f, Ease.QuadInOut), Keyframe.Of(0.8f, 1f))));
 
     /// <summary>The clock's digits: at rest, or one beat (a swell that settles) for a second gone in the last ten.</summary>
     public static readonly AnimatorController ClockDigits = new AnimatorController("ClockDigits")

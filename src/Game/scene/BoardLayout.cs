@@ -10,6 +10,9 @@ public static class BoardLayout
     // The amber gauge tinted towards the palette's coral reads as red on the light bar.
     private static readonly Color RedOverAmber = new(1f, 0.36f, 0.3f, 1f);
 
+    // The palette's mint, deepened so thin corners read on the light tiles.
+    private static readonly Color HintCorners = Color.FromHex("#12A77A");
+
     /// <summary>Builds the board into the game layer's "Game" child and returns the board component.</summary>
     public static Board Build(Ui ui, SceneObject game)
     {
@@ -166,12 +169,18 @@ public static class BoardLayout
         background.SceneObject.FindChild("Icon")!.GetComponent<Picture>()!.RaycastTarget = false;
     }
 
-    // The hint's own look: mint corners that breathe over the pair, never the selection's gold frame.
+    // The hint's own look: a mint wash and deep mint corners that breathe over the pair, never the
+    // selection's gold frame.
     private static void HintMark(Ui ui, SceneObject game, string name)
     {
         var mark = Ui.Node(name, game, 103f, 92f);
+        var wash = Ui.Fill("Wash", mark);
+        wash.Transform.Size = new Vector2(-20f, -20f);
+        var tint = ui.Picture(wash, "tile_face");
+        tint.Color = new Color(Theme.Mint.R, Theme.Mint.G, Theme.Mint.B, 0.3f);
+        tint.RaycastTarget = false;
         var glow = ui.Picture(Ui.Fill("Glow", mark), "cursor_focus");
-        glow.Color = Theme.Mint;
+        glow.Color = HintCorners;
         glow.RaycastTarget = false;
         var animator = mark.AddComponent<Animator>();
         animator.Controller = BoardAnimations.Hint;
