@@ -9,13 +9,13 @@ if (args.Length < 1)
 }
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var reports = Roles.All.Where(r => args.Length == 1 || args.Skip(1).Contains(r.Id)).AsParallel().AsOrdered().Select(r => Report.Of(r, args[0])).ToList();
-Console.WriteLine("| Id | Group | Rate | Aliased (worst 20 ms) | Loudness | As played | True peak | Below 25 Hz | Above 250 Hz | Reproduced |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| Id | Group | Rate | Aliased (worst 20 ms) | Loudness | As played | True peak | Below 25 Hz | Above 250 Hz | Laptop loss | Reproduced |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
 foreach (var r in reports)
 {
     var played = r.LoudnessDb + 20 * Math.Log10(r.Role.Volume);
     var reproduced = r.Role.IsMusic ? $"seam {r.Seam:0.00}" : r.Reproduced ? "bit for bit" : "NO";
-    Console.WriteLine($"| {r.Role.Id} | {r.Role.Group} | {r.Rate} | {r.AliasedDb:0.0} dB | {r.LoudnessDb:0.0} dB | {played:0.0} dB | {r.TruePeakDb:0.0} dBTP | {r.Below25Db:0.0} dB | {r.Above250Db:0.0} dB | {reproduced} |");
+    Console.WriteLine($"| {r.Role.Id} | {r.Role.Group} | {r.Rate} | {r.AliasedDb:0.0} dB | {r.LoudnessDb:0.0} dB | {played:0.0} dB | {r.TruePeakDb:0.0} dBTP | {r.Below25Db:0.0} dB | {r.Above250Db:0.0} dB | {r.LaptopLossDb:0.0} dB | {reproduced} |");
 }
 var failures = reports.SelectMany(r => r.Failures().Select(f => $"{r.Role.Id}: {f}")).ToList();
 foreach (var group in reports.GroupBy(r => r.Role.Group))
