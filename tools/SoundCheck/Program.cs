@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinlink.Tools.SoundCheck;
+using Twinlink.Tools.SoundSynth;
 
 // Usage: SoundCheck <sounds-folder> [id...]; exits 1 when a sound breaks a bound.
 if (args.Length < 1)
@@ -25,6 +26,23 @@ foreach (var group in reports.GroupBy(r => r.Role.Group))
     if (spread > 2)
     {
         failures.Add($"group {group.Key}: spread {spread:0.0} dB");
+    }
+}
+if (args.Length == 1)
+{
+    failures.AddRange(PeaksFile.Failures(args[0]));
+    // What the game lays over what, at the volumes it plays them: the worst over every start point.
+    Console.WriteLine();
+    Console.WriteLine("| Overlap | As played | Tune ducked only | Plain volumes |");
+    Console.WriteLine("|---|---|---|---|");
+    foreach (var overlap in Overlap.All)
+    {
+        var f = Overlap.WorstDb(overlap, args[0]);
+        Console.WriteLine($"| {overlap.Name} | {f.AsPlayedDb:0.00} dBTP | {f.DuckedOnlyDb:0.00} dBTP | {f.PlainDb:0.00} dBTP |");
+        if (f.AsPlayedDb >= Loudness.CeilingDb)
+        {
+            failures.Add($"{overlap.Name}: the mix reaches {f.AsPlayedDb:0.00} dBTP");
+        }
     }
 }
 foreach (var failure in failures)
