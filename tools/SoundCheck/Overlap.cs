@@ -133,9 +133,8 @@ public sealed record Overlap(string Name, string Music, IReadOnlyList<Cue> Cues)
         return (effects, tune);
     }
 
-    private const int Factor = 8;
-    private const int Half = 24;
-    private static readonly double[] Kernel = Filters.Sinc(0.5 / Factor, Half * Factor, 9);
+    private const int Factor = Peaks.Factor;
+    private const int Half = Peaks.Half;
 
     // Every combination of cue starts, each spread cue tried at steps of two milliseconds.
     private static IEnumerable<double[]> Starts(IReadOnlyList<Cue> cues)
@@ -159,7 +158,7 @@ public sealed record Overlap(string Name, string Music, IReadOnlyList<Cue> Cues)
         {
             for (var phase = 0; phase < Factor; phase++)
             {
-                up[j * Factor + phase] = Interpolate(i => i >= 0 && i < x.Length ? x[i] : 0, j, phase);
+                up[j * Factor + phase] = Peaks.Between(x, j, phase, loop: false);
             }
         });
         return up;
@@ -175,7 +174,7 @@ public sealed record Overlap(string Name, string Music, IReadOnlyList<Cue> Cues)
         {
             for (var phase = 0; phase < Factor; phase++)
             {
-                var v = Interpolate(i => x[((i % x.Length) + x.Length) % x.Length], j, phase);
+                var v = Peaks.Between(x, j, phase, loop: true);
                 local.Item1[phase] = Math.Max(local.Item1[phase], v);
                 local.Item2[phase] = Math.Max(local.Item2[phase], -v);
             }
@@ -193,22 +192,5 @@ public sealed record Overlap(string Name, string Music, IReadOnlyList<Cue> Cues)
             }
         });
         return (positive, negative);
-    }
-
-    // The value phase/8 of the way from sample j to j + 1.
-    private static double Interpolate(Func<int, double> at, int j, int phase)
-    {
-        if (phase == 0)
-        {
-            return at(j);
-        }
-
-        var sum = 0.0;
-        for (var m = 1 - Half; m <= Half; m++)
-        {
-            sum += at(j + m) * Kernel[(Half - m) * Factor + phase];
-        }
-
-        return sum * Factor;
     }
 }

@@ -17,8 +17,13 @@ public static class Peaks
     /// <summary>Room over a tune's rendered true peak for the codec's overshoot (the check measures the decoded file against it).</summary>
     public const double CodecMarginDb = 0.5;
 
-    private const int Factor = 8;
-    private const int Half = 24;
+    /// <summary>Samples either side that the upsampling reaches: a one-shot rings this far past its end.</summary>
+    public const int Half = 24;
+
+    /// <summary>The oversampling of the true-peak meter.</summary>
+    public const int Factor = 8;
+
+    private static readonly double[] Kernel = Filters.Sinc(0.5 / Factor, Half * Factor, 9);
 
     /// <summary>The envelope of a one-shot: the largest upsampled magnitude in each block, the ringing past the end in the last.</summary>
     public static double[] Envelope(double[] x, int rate)
@@ -26,31 +31,40 @@ public static class Peaks
         ArgumentNullException.ThrowIfNull(x);
         var block = (int)Math.Round(BlockSeconds * rate);
         var blocks = Math.Max(1, (x.Length + Half + block - 1) / block);
-        var kernel = Filters.Sinc(0.5 / Factor, Half * Factor, 9);
         var envelope = new double[blocks];
         Parallel.For(0, blocks, b =>
         {
             var worst = 0.0;
             for (var j = b * block; j < (b + 1) * block && j < x.Length + Half; j++)
             {
-                worst = Math.Max(worst, Math.Abs(j < x.Length ? x[j] : 0));
-                for (var phase = 1; phase < Factor; phase++)
+                for (var phase = 0; phase < Factor; phase++)
                 {
-                    var sum = 0.0;
-                    for (var m = 1 - Half; m <= Half; m++)
-                    {
-                        var i = j + m;
-                        if (i >= 0 && i < x.Length)
-                        {
-                            sum += x[i] * kernel[(Half - m) * Factor + phase];
-                        }
-                    }
-                    worst = Math.Max(worst, Math.Abs(sum * Factor));
+                    worst = Math.Max(worst, Math.Abs(Between(x, j, phase, loop: false)));
                 }
             }
             envelope[b] = worst;
         });
         return envelope;
+    }
+
+    /// <summary>
+    /// The signal phase/8 of the way from sample j to j + 1 by the true-peak meter's windowed sinc (the
+    /// sample itself at phase 0); outside a one-shot the signal is 0, a loop wraps.
+    /// </summary>
+    public static double Between(double[] x, int j, int phase, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(x);
+        double At(int i) => i >= 0 && i < x.Length ? x[i] : loop ? x[((i % x.Length) + x.Length) % x.Length] : 0;
+        if (phase == 0)
+        {
+            return At(j);
+        }
+        var sum = 0.0;
+        for (var m = 1 - Half; m <= Half; m++)
+        {
+            sum += At(j + m) * Kernel[(Half - m) * Factor + phase];
+        }
+        return sum * Factor;
     }
 
     /// <summary>An effect's envelope as its file holds it (rounded to 16 bits).</summary>
