@@ -7,7 +7,11 @@ namespace Twinlink.Tools.SoundCheck;
 public sealed record OverlapFigures(double AsPlayedDb, double DuckedOnlyDb, double PlainDb);
 
 /// <summary>One effect of an overlap: it starts anywhere from <see cref="Start"/> to <see cref="Start"/> + <see cref="Spread"/> seconds.</summary>
-public sealed record Cue(string Id, double Start, double Spread = 0, bool Ducks = false);
+public sealed record Cue(string Id, double Start, double Spread = 0)
+{
+    /// <summary>Whether the game ducks the tune under this effect.</summary>
+    public bool Ducks => SoundManager.Fanfares.Contains(Id);
+}
 
 /// <summary>
 /// Sounds the game lays over each other, at the volumes it plays them: a tune on its channel and effects
@@ -29,9 +33,9 @@ public sealed record Overlap(string Name, string Music, IReadOnlyList<Cue> Cues)
         // The second tap reaches the board 0.1 s after it was made, the first tap's blip still ringing.
         new("first tap, then the match", Sfx.BoardMusic, [new Cue(Sfx.FirstTap, 0), new Cue(Sfx.Match, 0.1, 0.1)]),
         // A clear is decided on the first frame after the last match line's half second.
-        new("match, then the stage clear", Sfx.BoardMusic, [new Cue(Sfx.Match, 0), new Cue(Sfx.StageClear, 0.5, Frame, Ducks: true)]),
-        new("match, then the last stage clear", Sfx.BoardMusic, [new Cue(Sfx.Match, 0), new Cue(Sfx.LastStageClear, 0.5, Frame, Ducks: true)]),
-        new("first tap, then time over", Sfx.BoardMusic, [new Cue(Sfx.FirstTap, 0), new Cue(Sfx.TimeOver, 0, 0.2, Ducks: true)]),
+        new("match, then the stage clear", Sfx.BoardMusic, [new Cue(Sfx.Match, 0), new Cue(Sfx.StageClear, 0.5, Frame)]),
+        new("match, then the last stage clear", Sfx.BoardMusic, [new Cue(Sfx.Match, 0), new Cue(Sfx.LastStageClear, 0.5, Frame)]),
+        new("first tap, then time over", Sfx.BoardMusic, [new Cue(Sfx.FirstTap, 0), new Cue(Sfx.TimeOver, 0, 0.2)]),
         new(Sfx.Click + " over the lobby tune", Sfx.LobbyMusic, [new Cue(Sfx.Click, 0)]),
         new(Sfx.Confirm + " over the lobby tune", Sfx.LobbyMusic, [new Cue(Sfx.Confirm, 0)]),
     ];
@@ -120,7 +124,7 @@ public sealed record Overlap(string Name, string Music, IReadOnlyList<Cue> Cues)
                 }
 
                 admitted[i] = true;
-                effects[i] = budget.Admit(i, overlap.Cues[i].Id, 1f, SoundManager.DuckedMusicVolume * musicPeak, starts[i]);
+                effects[i] = budget.Admit(i, overlap.Cues[i].Id, 1f, SoundManager.MusicVolume * SoundManager.MusicFloorFor(overlap.Cues[i].Id) * musicPeak, starts[i]);
                 volume = Volume(from, starts[i]);
             }
 

@@ -42,8 +42,8 @@ public sealed partial class SoundManager
 
         if (budget is not null)
         {
-            // The tune gives way first, down to its ducked volume; only then does the effect play quieter.
-            var musicLoad = bgmAudioSource is { IsPlaying: true, Mute: false } ? bgmVolume * MusicDuck * MusicPeak : 0f;
+            // The tune gives way first, down to its floor for this effect; only then does the effect play quieter.
+            var musicLoad = bgmAudioSource is { IsPlaying: true, Mute: false } ? bgmVolume * MusicFloorFor(soundName) * MusicPeak : 0f;
             volume = budget.Admit(channelIndex, soundName, volume, musicLoad, Time.RealTime);
         }
 

@@ -25,6 +25,12 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
     /// <summary>The game's tune volume while a fanfare sounds.</summary>
     public const float DuckedMusicVolume = MusicVolume * MusicDuck;
 
+    /// <summary>
+    /// How far a tune may give way, for a moment, to a loud effect over it (-6 dB); past that the effect
+    /// plays a little quieter instead, so the tune never pumps deeply under the taps.
+    /// </summary>
+    public const float MusicGive = 0.5f;
+
     /// <summary>The effects a tune is ducked under: the stage clears and time over.</summary>
     public static readonly IReadOnlySet<string> Fanfares = new HashSet<string>(StringComparer.Ordinal) { Sfx.StageClear, Sfx.LastStageClear, Sfx.TimeOver };
 
@@ -46,7 +52,7 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
     // The channel whose fanfare the tune is ducked under, or -1.
     private int duckedUnder = -1;
     // How fast a tune held down for the effects comes back up, in volume per second.
-    private const float MusicRecovery = 1.5f;
+    private const float MusicRecovery = 4f;
     private PeakBudget? budget;
 
     /// <summary>Effects switch.</summary>
@@ -142,6 +148,9 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
         bgmAudioClip = null;
         bgmSoundName = string.Empty;
     }
+
+    /// <summary>The lowest a tune asked to play at 1 is held to while the effect <paramref name="id"/> sounds.</summary>
+    public static float MusicFloorFor(string id) => Fanfares.Contains(id) ? MusicDuck : MusicGive;
 
     /// <summary>Whether the tune is turned down under a fanfare.</summary>
     public bool IsMusicDucked => duckedUnder >= 0;

@@ -30,7 +30,7 @@ public sealed class MixTests : IDisposable
     }
 
     [Fact]
-    public void Every_effect_plays_within_the_budget_the_tune_leaves_and_the_tune_yields_no_further_than_its_ducked_volume()
+    public void Every_effect_plays_within_the_budget_the_tune_leaves_and_the_tune_gives_way_by_no_more_than_half()
     {
         world.StartStage(0);
         world.Host.StepSeconds(0.5f);
@@ -43,9 +43,9 @@ public sealed class MixTests : IDisposable
             var channel = Sound.Channels[Sound.CurrentIndex];
 
             var state = $"{id}: effect {channel.Volume}, tune {MusicVolume} ({Sound.BgmSoundName})";
-            Assert.InRange(channel.Volume, 0.85f, 1f);
+            Assert.InRange(channel.Volume, 0.75f, 1f);
             Assert.True(channel.Volume * budget.PeakOf(id) + MusicVolume * tunePeak <= PeakBudget.Ceiling + 1e-4f, state);
-            Assert.True(MusicVolume >= SoundManager.DuckedMusicVolume - 1e-4f, state);
+            Assert.True(MusicVolume >= SoundManager.MusicVolume * SoundManager.MusicGive - 1e-4f, state);
             Assert.True(world.Host.StepUntil(() => !channel.IsPlaying && MusicVolume == SoundManager.MusicVolume, 3f), id);
         }
     }
