@@ -48,6 +48,27 @@ public class SoundTests
         Assert.True(Measure.ShareAboveDb(file.Samples, file.Rate, 250) >= Report.MinMissAbove250Db);
     }
 
+    [Fact]
+    public void TheBoardMusicLosesAtMostThreeDecibelsThroughALaptopsSpeakersAtItsLoudnessTarget()
+    {
+        var file = Load(Roles.BoardMusic);
+
+        Assert.InRange(Measure.LaptopLossDb(file.Samples, file.Rate, loop: true), 0, Report.MaxBoardMusicLaptopLossDb);
+        Assert.InRange(Loudness.Integrated(file.Samples, file.Rate), Levels.Music - Report.LoudnessToleranceDb, Levels.Music + Report.LoudnessToleranceDb);
+    }
+
+    [Theory]
+    [InlineData(100.0, 20)]
+    [InlineData(1000.0, 0)]
+    public void TheLaptopFilterTakesTheBassAndLeavesTheMidRange(double hz, double minLossDb)
+    {
+        var tone = Enumerable.Range(0, 48000 * 2).Select(i => 0.5 * Math.Sin(2 * Math.PI * hz * i / 48000)).ToArray();
+
+        var loss = Measure.LaptopLossDb(tone, 48000, loop: false);
+
+        Assert.InRange(loss, minLossDb - 0.1, minLossDb + (hz < 300 ? 60 : 0.3));
+    }
+
     [Theory]
     [MemberData(nameof(EffectIds))]
     public void EffectsAreReproducedBitForBitAndHaveNoAliasedEnergy(string id)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MathNet.Numerics.IntegralTransforms;
+using Twinlink.Tools.SoundSynth;
 
 namespace Twinlink.Tools.SoundCheck;
 
@@ -78,6 +79,22 @@ public static class Measure
             sum += d2 * d2;
         }
         return sum;
+    }
+
+    /// <summary>The corner of the high-pass that stands in for a laptop's small speakers.</summary>
+    public const double LaptopHz = 300;
+
+    /// <summary>
+    /// How much quieter a sound gets through a laptop's speakers: its loudness (integrated for a loop, the
+    /// loudest 100 ms for a one-shot) less the same loudness after a 6th-order 300 Hz high-pass, in dB.
+    /// </summary>
+    public static double LaptopLossDb(double[] x, int rate, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(x);
+        var filtered = (double[])x.Clone();
+        Filters.HighPass(filtered, rate, LaptopHz, loop);
+        double Level(double[] v) => loop ? Loudness.Integrated(v, rate) : Loudness.LoudestWindow(v, rate);
+        return Level(x) - Level(filtered);
     }
 
     public static double Db(double ratio) => 10 * Math.Log10(Math.Max(ratio, 1e-30));

@@ -4,8 +4,11 @@ namespace Twinlink.Tools.SoundCheck;
 
 /// <summary>The figures of one shipped sound: its renderings, and the committed file.</summary>
 public sealed record Report(Role Role, double AliasedDb, bool Reproduced, int Rate, double Seconds, double LoudnessDb,
-    double TruePeakDb, double Below25Db, double Above250Db, double Seam, int Length, int RenderedLength)
+    double TruePeakDb, double Below25Db, double Above250Db, double Seam, int Length, int RenderedLength, double LaptopLossDb)
 {
+    /// <summary>The board's tune plays under the whole game: through a laptop's speakers it may lose at most this much.</summary>
+    public const double MaxBoardMusicLaptopLossDb = 3;
+
     /// <summary>The bounds a shipped sound must keep; each broken one is named.</summary>
     public const double MaxAliasedDb = -80;
     public const double MaxBelow25Db = -35;
@@ -24,7 +27,7 @@ public sealed record Report(Role Role, double AliasedDb, bool Reproduced, int Ra
         var seam = role.IsMusic ? SeamAgainstBarLines(x, file.Rate, role.Id == "AFA260" ? 16 : 12) : 0;
         return new Report(role, Measure.AliasedDb(shipped.Samples, reference.Samples, shipped.Rate), reproduced, file.Rate,
             x.Length / (double)file.Rate, loudness, Loudness.TruePeakDb(x, role.IsMusic), Measure.ShareBelowDb(x, file.Rate, 25),
-            Measure.ShareAboveDb(x, file.Rate, 250), seam, x.Length, shipped.Samples.Length);
+            Measure.ShareAboveDb(x, file.Rate, 250), seam, x.Length, shipped.Samples.Length, Measure.LaptopLossDb(x, file.Rate, role.IsMusic));
     }
 
     /// <summary>The roughness across the loop's seam over the largest at any bar line (at most 1 when seamless).</summary>
@@ -82,6 +85,10 @@ public sealed record Report(Role Role, double AliasedDb, bool Reproduced, int Ra
         if (Length != RenderedLength)
         {
             yield return $"{Length} samples where the synthesiser renders {RenderedLength}";
+        }
+        if (Role.Id == Roles.BoardMusic && LaptopLossDb > MaxBoardMusicLaptopLossDb)
+        {
+            yield return $"loses {LaptopLossDb:0.0} dB through a laptop's speakers";
         }
         if (Role.IsMusic && Seam > 1)
         {

@@ -28,6 +28,9 @@ public static class Roles
 
     /// <summary>The one mismatch knock, whose energy must reach laptop speakers.</summary>
     public const string Miss = "AFG3157";
+
+    /// <summary>The board's tune, which must hold up on laptop speakers.</summary>
+    public const string BoardMusic = "AFA260";
 }
 
 /// <param name="Id">The sound id.</param>

@@ -60,7 +60,11 @@ public static class Music
         return band;
     }
 
-    /// <summary>The board: lively, 120 beats a minute, pumping bass, chord stabs, square lead and drums.</summary>
+    /// <summary>
+    /// The board: lively, 120 beats a minute, a saw bass doubled an octave up, an organ pad, chord stabs,
+    /// a square lead with a soft voice an octave above it, and drums. The bass and kick carry little that a
+    /// laptop's small speakers can play, so the voices above 300 Hz carry most of the tune.
+    /// </summary>
     public static Track Board(int oversample = Track.ShippedOversample)
     {
         const double beat = 0.5;
@@ -74,29 +78,38 @@ public static class Music
             var chord = Chords[bars[b]];
             var t0 = b * 4 * beat;
             var root = chord[0] - 12 + (chord[0] < 44 ? 12 : 0);
+            foreach (var m in chord.Skip(1))
+            {
+                band.Note(t0, 4 * beat, Effects.Hz(m + 12), Wave.Organ, 0.035, 0.08, 0.3, 0.1);
+            }
             for (var k = 0; k < 8; k++)
             {
-                band.Note(t0 + k * beat / 2, beat * 0.4, Effects.Hz(root + (k % 2 == 1 ? 12 : 0)), Wave.Triangle, 0.2, 0.004, 4, 0.04);
+                var bass = root + (k % 2 == 1 ? 12 : 0);
+                band.Note(t0 + k * beat / 2, beat * 0.4, Effects.Hz(bass), Wave.Saw, 0.09, 0.004, 4, 0.04);
+                band.Note(t0 + k * beat / 2, beat * 0.4, Effects.Hz(bass + 12), Wave.Saw, 0.06, 0.004, 5, 0.04);
                 if (k % 2 == 1)
                 {
                     foreach (var m in chord.Skip(1))
                     {
-                        band.Note(t0 + k * beat / 2, 0.09, Effects.Hz(m + 12), Wave.Saw, 0.03, 0.004, 10, 0.05);
+                        band.Note(t0 + k * beat / 2, 0.09, Effects.Hz(m + 12), Wave.Saw, 0.05, 0.004, 10, 0.05);
                     }
                 }
                 band.Hat(t0 + k * beat / 2, k % 2 == 1 ? 0.06 : 0.035, 500 + b * 8 + k);
             }
-            band.Kick(t0, 0.55);
-            band.Kick(t0 + 2 * beat, 0.5);
+            band.Kick(t0, 0.19);
+            band.Kick(t0 + 2 * beat, 0.17);
             if (b % 4 == 3)
             {
-                band.Kick(t0 + 3.5 * beat, 0.35);
+                band.Kick(t0 + 3.5 * beat, 0.12);
             }
             band.Snare(t0 + beat, 0.22, 900 + b * 2);
             band.Snare(t0 + 3 * beat, 0.22, 901 + b * 2);
         }
         Melody(lead, bars, phrases, beat, 0, 72, seed: 8, (start, len, midi) =>
-            lead.Note(start, len * 0.85, Effects.Hz(midi), Wave.Square, 0.075, 0.01, 1.2, 0.06, 0.004),
+        {
+            lead.Note(start, len * 0.85, Effects.Hz(midi), Wave.Square, 0.085, 0.01, 1.2, 0.06, 0.004);
+            lead.Note(start, len * 0.85, Effects.Hz(midi + 12), Wave.Triangle, 0.03, 0.01, 1.6, 0.06, 0.004);
+        },
             [[(0, 0.5), (0.5, 0.5), (1, 1), (2, 0.5), (2.5, 0.5), (3, 1)], [(0, 1), (1, 0.5), (1.5, 0.5), (2, 2)],
              [(0, 0.75), (0.75, 0.75), (1.5, 0.5), (2, 1), (3, 0.5), (3.5, 0.5)], [(0, 1.5), (1.5, 0.5), (2, 1), (3, 1)]]);
         lead.Echo(beat * 0.75, 0.25, 0.25);

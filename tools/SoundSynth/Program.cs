@@ -9,10 +9,12 @@ if (args.Length < 1)
 }
 Directory.CreateDirectory(args[0]);
 bool Wanted(string id) => args.Length == 1 || args.Skip(1).Contains(id);
+var peaks = new Dictionary<string, double[]>(StringComparer.Ordinal);
 foreach (var id in Effects.Ids.Where(Wanted))
 {
     var track = Effects.Of(id);
     Wav.Write(Path.Combine(args[0], id + ".wav"), track);
+    peaks[id] = Peaks.OfEffect(track);
     Report(id, track);
 }
 // The music ships as Ogg Vorbis; each tune has its own fixed stream serial number.
@@ -34,8 +36,11 @@ foreach (var (id, serial, build) in new (string, int, Func<Track>)[] { ("AFA009e
         File.Delete(wav);
     }
     File.Delete(Path.Combine(args[0], id + ".wav"));
+    peaks[id] = Peaks.OfTune(track);
     Report(id, track);
 }
+// The game plans its mix with these, so they are written with every sound made.
+Peaks.Update(args[0], peaks);
 return 0;
 
 static void Report(string id, Track track)

@@ -35,12 +35,26 @@ public sealed partial class SoundManager
         }
 
         var channel = channels[channelIndex];
+        if (Fanfares.Contains(soundName))
+        {
+            duckedUnder = channelIndex;
+        }
+
+        if (budget is not null)
+        {
+            // The tune gives way first, down to its floor for this effect; only then does the effect play quieter.
+            var musicLoad = bgmAudioSource is { IsPlaying: true, Mute: false } ? bgmVolume * MusicFloorFor(soundName) * MusicPeak : 0f;
+            volume = budget.Admit(channelIndex, soundName, volume, musicLoad, Time.RealTime);
+        }
+
         channel.Volume = volume;
         channel.Pitch = pitch;
         channel.Loop = loop;
         channel.Clip = clip;
         channel.Play();
         currentIndex = channelIndex;
+        ApplyMusicVolume();
+
         GetNextStopSoundChannelIndex();
         if (isDebugLog)
         {
@@ -101,13 +115,18 @@ public sealed partial class SoundManager
     /// <summary>Plays every channel that holds a clip, including those whose sound had ended.</summary>
     public void Resume()
     {
-        foreach (var channel in Channels)
+        for (var i = 0; i < Channels.Count; i++)
         {
-            if (channel.Clip is not null)
+            var channel = Channels[i];
+            if (channel.Clip is { } clip)
             {
                 channel.Play();
+                // Where each sound picks up is the device's business: the budget takes it at its loudest.
+                budget?.Hold(i, clip.Name, channel.Volume, Time.RealTime);
             }
         }
+
+        ApplyMusicVolume();
     }
 
     /// <summary>Toggles the mute flag of every effect channel.</summary>
@@ -149,7 +168,9 @@ public sealed partial class SoundManager
             bgmSoundName = soundName;
         }
 
+        bgmVolume = volume;
         bgmAudioSource.Volume = volume;
+        ApplyMusicVolume();
         bgmAudioSource.Pitch = pitch;
         bgmAudioSource.Loop = loop;
         bgmAudioSource.Clip = bgmAudioClip;

@@ -13,6 +13,27 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
 {
     public const int numberOfChannels = 15;
 
+    /// <summary>The volume the game plays its tunes at.</summary>
+    public const float MusicVolume = 0.5f;
+
+    /// <summary>
+    /// How far a tune is turned down while a fanfare sounds over it (-12 dB), so that the fanfare lands on
+    /// a quiet bed instead of a full one and the mix keeps its headroom.
+    /// </summary>
+    public const float MusicDuck = 0.25f;
+
+    /// <summary>The game's tune volume while a fanfare sounds.</summary>
+    public const float DuckedMusicVolume = MusicVolume * MusicDuck;
+
+    /// <summary>
+    /// How far a tune may give way, for a moment, to a loud effect over it (-6 dB); past that the effect
+    /// plays a little quieter instead, so the tune never pumps deeply under the taps.
+    /// </summary>
+    public const float MusicGive = 0.5f;
+
+    /// <summary>The effects a tune is ducked under: the stage clears and time over.</summary>
+    public static readonly IReadOnlySet<string> Fanfares = new HashSet<string>(StringComparer.Ordinal) { Sfx.StageClear, Sfx.LastStageClear, Sfx.TimeOver };
+
     private const string SoundPath = "Sounds/";
 
     /// <summary>Writes the manager's log lines; set in the scene.</summary>
@@ -27,6 +48,12 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
     private AudioClip? bgmAudioClip;
     private string bgmSoundName = string.Empty;
     private bool isBgmSoundOn = true;
+    private float bgmVolume = 1f;
+    // The channel whose fanfare the tune is ducked under, or -1.
+    private int duckedUnder = -1;
+    // How fast a tune held down for the effects comes back up, in volume per second.
+    private const float MusicRecovery = 4f;
+    private PeakBudget? budget;
 
     /// <summary>Effects switch.</summary>
     public bool IsEffectSoundOn { get; set; }
@@ -67,6 +94,7 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
             }
 
             bgmAudioSource = CreateChannel("AudioSource(BGM)", loop: true);
+            budget = LoadBudget();
         }
 
         IsEffectSoundOn = true;
@@ -119,6 +147,84 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
         dicAudioClip?.Clear();
         bgmAudioClip = null;
         bgmSoundName = string.Empty;
+    }
+
+    /// <summary>The lowest a tune asked to play at 1 is held to while the effect <paramref name="id"/> sounds.</summary>
+    public static float MusicFloorFor(string id) => Fanfares.Contains(id) ? MusicDuck : MusicGive;
+
+    /// <summary>Whether the tune is turned down under a fanfare.</summary>
+    public bool IsMusicDucked => duckedUnder >= 0;
+
+    /// <summary>The planner that keeps the mixed output under -1 dBTP, when the peak envelopes were found.</summary>
+    public PeakBudget? Budget => budget;
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (channels is null)
+        {
+            return;
+        }
+
+        // The fanfare has ended, was cut off or stopped: the tune comes back up.
+        if (duckedUnder >= 0 && !(channels[duckedUnder].IsPlaying && channels[duckedUnder].Clip is { } clip && Fanfares.Contains(clip.Name)))
+        {
+            duckedUnder = -1;
+        }
+
+        if (budget is not null)
+        {
+            for (var i = 0; i < channels.Length; i++)
+            {
+                if (!channels[i].IsPlaying)
+                {
+                    budget.Release(i);
+                }
+            }
+        }
+
+        ApplyMusicVolume(Time.UnscaledDeltaTime * MusicRecovery);
+    }
+
+    private float MusicTarget => duckedUnder >= 0 ? bgmVolume * MusicDuck : bgmVolume;
+
+    private float MusicPeak => budget is not null && bgmSoundName.Length > 0 ? budget.PeakOf(bgmSoundName) : 0f;
+
+    // The tune goes down at once and comes back up by at most `rise` a call.
+    private void ApplyMusicVolume(float rise = float.MaxValue)
+    {
+        if (bgmAudioSource is null)
+        {
+            return;
+        }
+
+        var allowed = budget?.MusicVolume(MusicTarget, MusicPeak, Time.RealTime) ?? MusicTarget;
+        var current = bgmAudioSource.Volume;
+        var next = allowed < current ? allowed : Math.Min(allowed, current + rise);
+        if (next != current)
+        {
+            bgmAudioSource.Volume = next;
+        }
+    }
+
+    // The envelopes ship beside the sounds; without them the mix is left as it is and the log says so.
+    private PeakBudget? LoadBudget()
+    {
+        if (Services.Resources.Load<TextAsset>(SoundPath + "Peaks") is not { } text)
+        {
+            Log("SoundManager.Init():: no peak envelopes; the mix is not limited.");
+            return null;
+        }
+
+        try
+        {
+            return PeakBudget.Parse(text.Text, numberOfChannels);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        {
+            LogError("SoundManager.Init():: the peak envelopes cannot be read: " + e.Message);
+            return null;
+        }
     }
 
     internal IReadOnlyList<AudioSource> Channels => channels ?? [];

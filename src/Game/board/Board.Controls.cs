@@ -77,11 +77,8 @@ public sealed partial class Board
         ShowRuby();
         // A cue cut short by leaving the board does not greet the player on return.
         noPathCue?.SetActive(false);
-        if (rules is { IsShowHint: false })
-        {
-            arrCursor[0]?.Hide();
-            arrCursor[1]?.Hide();
-        }
+        arrCursor[0]?.Hide();
+        arrCursor[1]?.Hide();
     }
 
     // A player who leaves the window mid-stage finds it paused on return, and it waits for them to resume.

@@ -83,20 +83,29 @@ public sealed partial class Board : IBoardScreen
     void IBoardScreen.BoomCursor(int index) => arrCursor[index]?.Boom();
 
     /// <inheritdoc/>
-    void IBoardScreen.FocusOffCursor(int index) => arrCursor[index]?.SetFocus(false);
+    void IBoardScreen.ShowHint(Point first, Point second)
+    {
+        hintCells[0] = first;
+        hintCells[1] = second;
+        for (var i = 0; i < hintMarks.Length; i++)
+        {
+            if (hintMarks[i] is { } mark)
+            {
+                PlaceHintMark(mark, hintCells[i]);
+                mark.SetActive(true);
+                // A second purchase starts the pulse again, so the player sees it answered.
+                mark.GetComponent<Animator>()?.Play(HintPulseState);
+            }
+        }
+    }
 
     /// <inheritdoc/>
-    void IBoardScreen.ShowCursorAt(int index, Point cell)
+    void IBoardScreen.HideHint()
     {
-        var cursor = arrCursor[index];
-        if (cursor is null)
+        foreach (var mark in hintMarks)
         {
-            return;
+            mark?.SetActive(false);
         }
-
-        cursor.SetActive(true);
-        cursor.ShowCursor();
-        cursor.SetPosition(TILE_X + TILE_WIDTH * (cell.x - 1), TILE_Y + (1 - cell.y) * TILE_HEIGHT);
     }
 
     /// <inheritdoc/>

@@ -6,6 +6,13 @@ namespace Twinlink.Game.Boards;
 public sealed partial class Board
 {
     private const int DotSpacing = 12;
+    private const int HintMargin = 24;
+
+    /// <summary>The hint marks' animation state, played afresh on each purchase.</summary>
+    public const string HintPulseState = "Pulse";
+
+    private readonly SceneObject?[] hintMarks = new SceneObject?[2];
+    private readonly Point[] hintCells = [new Point(1, 1), new Point(1, 1)];
     private const float NoPathSeconds = 1.1f;
     private Vector2 laidOutFor;
     private SceneObject? noPathCue;
@@ -42,7 +49,24 @@ public sealed partial class Board
         LINE_Y = -(int)(b + TILE_HEIGHT / 3);
         arrCursor[0]?.SetSize(TILE_WIDTH, TILE_HEIGHT);
         arrCursor[1]?.SetSize(TILE_WIDTH, TILE_HEIGHT);
+        for (var i = 0; i < hintMarks.Length; i++)
+        {
+            if (hintMarks[i] is { } mark)
+            {
+                PlaceHintMark(mark, hintCells[i]);
+            }
+        }
+
         dotPool?.EnsureCapacity(LongestLineDots);
+    }
+
+    /// <summary>The hint's mark over a cell (0 or 1), apart from the selection cursors.</summary>
+    public SceneObject? HintMark(int index) => hintMarks[index];
+
+    private void PlaceHintMark(SceneObject mark, Point cell)
+    {
+        mark.Transform.Size = new Vector2(TILE_WIDTH + HintMargin, TILE_HEIGHT + HintMargin);
+        mark.Transform.LocalPosition = new Vector3(TILE_X + TILE_WIDTH * (cell.x - 1), TILE_Y + (1 - cell.y) * TILE_HEIGHT, 0f);
     }
 
     /// <summary>

@@ -115,6 +115,8 @@ public sealed partial class Board : Behaviour
         hintImage = Bind<Picture>("Bottom", "Item_Hint", "BG", "Icon");
         shuffleImage = Bind<Picture>("Bottom", "Item_Shuffle", "BG", "Icon");
         noPathCue = SceneObject.FindChild("Text(noPath)");
+        hintMarks[0] = SceneObject.FindChild("Hint1");
+        hintMarks[1] = SceneObject.FindChild("Hint2");
     }
 
     private T? Bind<T>(params string[] chain) where T : class => SceneObject.Find(chain)?.GetComponent<T>();

@@ -9,24 +9,22 @@ public sealed partial class BoardRules
     private const int HintPrice = 1;
     private const int ShufflePrice = 3;
 
-    /// <summary>Hint: 1 ruby shows the first removable pair for 3 seconds.</summary>
+    /// <summary>
+    /// Hint: 1 ruby shows a pair joinable now for 3 seconds. Every purchase goes through and starts the
+    /// 3 seconds again; the board is counted afresh, so a pair matched or shuffled away is never shown.
+    /// </summary>
     public void OnClickHintButton()
     {
-        // The pair is still on show: buying it again would only take a ruby.
-        if (isShowHint)
-        {
-            return;
-        }
-
         var ruby = screen.Ruby;
-        if (ruby >= HintPrice && boardInfo.matchesCount >= 1)
+        if (ruby >= HintPrice && CountPairs() >= 1)
         {
             screen.PlayEffect(Sfx.Hint);
             Spend(HintPrice);
             isShowHint = true;
             showHintTimer = 0f;
-            screen.ShowCursorAt(0, search.HintTile[0]);
-            screen.ShowCursorAt(1, search.HintTile[1]);
+            hintTile[0] = search.HintTile[0];
+            hintTile[1] = search.HintTile[1];
+            screen.ShowHint(hintTile[0], hintTile[1]);
         }
         else if (ruby == 0)
         {
@@ -49,9 +47,9 @@ public sealed partial class BoardRules
         Spend(ShufflePrice);
         screen.HideCursor(0);
         screen.HideCursor(1);
+        EndHint();
         ShuffleMap();
-        boardInfo.matchesCount = search.CheckAllMatchTile();
-        SetText(BoardLabel.Matches, "{0}", boardInfo.matchesCount);
+        CountPairs();
         screen.Shake();
     }
 
@@ -107,6 +105,24 @@ public sealed partial class BoardRules
 
     private void OnErrorAds()
     {
+    }
+
+    // The removable pairs of the board as it is now, shown on the count.
+    private int CountPairs()
+    {
+        boardInfo.matchesCount = search.CheckAllMatchTile();
+        SetText(BoardLabel.Matches, "{0}", boardInfo.matchesCount);
+        return boardInfo.matchesCount;
+    }
+
+    // The hinted pair has gone (matched, shuffled, a new deal): its marks go with it.
+    private void EndHint()
+    {
+        if (isShowHint)
+        {
+            isShowHint = false;
+            screen.HideHint();
+        }
     }
 
     private void Spend(int price)

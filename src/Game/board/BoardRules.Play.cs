@@ -19,8 +19,9 @@ public sealed partial class BoardRules
             log.Info("Board::OnSelectedTile():: index=" + index + ", row=" + row + ", col=" + col);
         }
 
-        // A tap still waiting when the stage ended must not score under the result popup.
-        if (isGameClear || isGameOver)
+        // A tap still waiting when the stage ended must not score under the result popup; a tap on a
+        // cell that holds no tile (a pair just matched, a blocked cell) is no part of any attempt.
+        if (isGameClear || isGameOver || !IsTile(map[row, col]))
         {
             return;
         }
@@ -54,9 +55,7 @@ public sealed partial class BoardRules
             showHintTimer += dt;
             if (showHintTimer > 3.0f)
             {
-                screen.FocusOffCursor(0);
-                screen.FocusOffCursor(1);
-                isShowHint = false;
+                EndHint();
             }
         }
 
@@ -84,6 +83,8 @@ public sealed partial class BoardRules
             screen.ReturnToLobby(error);
         }
     }
+
+    private static bool IsTile(byte code) => code != 0 && code != TILE_BOMB;
 
     private void SelectedTile(int row, int col)
     {
@@ -142,12 +143,20 @@ public sealed partial class BoardRules
         SetText(BoardLabel.Tiles, "{0}", boardInfo.leftTileCount);
         map[y1, x1] = 0;
         map[y2, x2] = 0;
+        if (IsHinted(x1, y1) || IsHinted(x2, y2))
+        {
+            EndHint();
+        }
+
         screen.RemoveTile(y1, x1);
         screen.RemoveTile(y2, x2);
         isDrawMatchLine = true;
         matchLineTime = 0f;
         screen.DrawMatchLine();
     }
+
+    private bool IsHinted(int x, int y) =>
+        isShowHint && ((hintTile[0].x == x && hintTile[0].y == y) || (hintTile[1].x == x && hintTile[1].y == y));
 
     private void StepClock(float dt)
     {
@@ -252,20 +261,30 @@ public sealed partial class BoardRules
     {
         screen.HideCursor(0);
         screen.HideCursor(1);
+        EndHint();
         screen.ShowNoMoreText(true);
         isReDealing = true;
+        var ofDeal = deal;
         var timer = screen.DeltaTime;
         yield return null;
         while (timer < 2.0f)
         {
+            if (ofDeal != deal)
+            {
+                yield break;
+            }
+
             timer += screen.DeltaTime;
             yield return null;
         }
 
-        screen.RunRoutine(ForcedShuffle());
+        if (ofDeal == deal)
+        {
+            screen.RunRoutine(ForcedShuffle(ofDeal));
+        }
     }
 
-    private IEnumerator ForcedShuffle()
+    private IEnumerator ForcedShuffle(int ofDeal)
     {
         var matches = 0;
         var count = 0;
@@ -275,6 +294,11 @@ public sealed partial class BoardRules
             matches = search.CheckAllMatchTile();
             count++;
             yield return null;
+            // A new deal has its own board and its own count: this re-deal ends here, touching neither.
+            if (ofDeal != deal)
+            {
+                yield break;
+            }
         }
 
         screen.ShowNoMoreText(false);

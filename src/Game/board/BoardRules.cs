@@ -32,6 +32,7 @@ public sealed partial class BoardRules
     private readonly Point[] selectTile = [new Point(0, 0), new Point(0, 0)];
     private readonly Point[] matchTile = [new Point(0, 0), new Point(0, 0)];
     private readonly Point[] oldTile = [new Point(0, 0), new Point(0, 0)];
+    private readonly Point[] hintTile = [new Point(0, 0), new Point(0, 0)];
     private readonly int[] threePairs = [20, 8, 0];
     private byte TILE_NUM;
     private byte[] tiles = [];
@@ -46,6 +47,8 @@ public sealed partial class BoardRules
     private bool isPause;
     // The dead-board notice and re-deal pause on their own, so their end cannot lift a popup's pause.
     private bool isReDealing;
+    // Counts the deals, so that a dead-board routine of an earlier deal knows to end on this one.
+    private int deal;
     private float comboTimer;
     private float showHintTimer;
     private float duration;
@@ -146,6 +149,9 @@ public sealed partial class BoardRules
     {
         screen.HideCursor(0);
         screen.HideCursor(1);
+        isShowHint = false;
+        screen.HideHint();
+        deal++;
         screen.ShowNoMoreText(false);
         Array.Clear(map);
         tilePackType = 0;

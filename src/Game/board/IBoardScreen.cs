@@ -71,11 +71,11 @@ public interface IBoardScreen
     /// <summary>Plays the match burst of cursor 0 or 1.</summary>
     void BoomCursor(int index);
 
-    /// <summary>Switches the focus mark of cursor 0 or 1 off.</summary>
-    void FocusOffCursor(int index);
+    /// <summary>Marks the hinted pair (column, row cells) with the hint's own look, apart from the selection cursors.</summary>
+    void ShowHint(Point first, Point second);
 
-    /// <summary>Shows cursor 0 or 1 on board cell <paramref name="cell"/> (column, row).</summary>
-    void ShowCursorAt(int index, Point cell);
+    /// <summary>Takes the hint marks away.</summary>
+    void HideHint();
 
     /// <summary>Draws the path of the pair joined last.</summary>
     void DrawMatchLine();

@@ -14,6 +14,7 @@ public sealed class Tile : Behaviour
     private int row;
     private int col;
     private bool isSelected;
+    private bool isRemoving;
     private float timer;
 
     /// <summary>The code shown.</summary>
@@ -27,6 +28,9 @@ public sealed class Tile : Behaviour
 
     /// <summary>Whether the tile is the first of a pair attempt.</summary>
     public bool IsSelected => isSelected;
+
+    /// <summary>Whether the tile was matched and is playing its removal: it looks on, but takes no taps.</summary>
+    public bool IsRemoving => isRemoving;
 
     /// <summary>Stores the tile and shows picture <paramref name="index"/> − 1 of the board's pictures.</summary>
     public void SetTile(Board board, byte index, int row, int col)
@@ -46,6 +50,7 @@ public sealed class Tile : Behaviour
     public void SetActive(bool visible)
     {
         StopAllRoutines();
+        isRemoving = false;
         Reset();
         SceneObject.SetActive(visible);
     }
@@ -73,13 +78,19 @@ public sealed class Tile : Behaviour
         animator?.SetBool("IsSelect", false);
     }
 
-    /// <summary>Starts the removal.</summary>
-    public void Remove() => StartRoutine(OnRemove());
+    /// <summary>Starts the removal; from now on the tile is no longer part of any pair attempt.</summary>
+    public void Remove()
+    {
+        isRemoving = true;
+        isSelected = false;
+        StartRoutine(OnRemove());
+    }
 
     /// <summary>The tap: deselect and undo when selected, otherwise select and report the tap 0.1 s later.</summary>
     public void OnClick()
     {
-        if (board is null)
+        // A matched tile stays on screen while it goes: a tap on it must neither open nor close an attempt.
+        if (board is null || isRemoving)
         {
             return;
         }
@@ -141,5 +152,6 @@ public sealed class Tile : Behaviour
 
         SceneObject.SetActive(false);
         isSelected = false;
+        isRemoving = false;
     }
 }

@@ -39,6 +39,23 @@ public static class BoardAnimations
         .Transition(null, "Boom", When.True("IsBoom"), When.False("IsHide"))
         .Transition(null, "Shown", When.False("IsHide"), When.False("IsBoom"));
 
+    /// <summary>The hint's marks: a gentle pulse, in size and brightness, for as long as the hint shows.</summary>
+    public static readonly AnimatorController Hint = new AnimatorController("Hint")
+        .State(Board.HintPulseState, new AnimationClip(Board.HintPulseState, 0.8f, loop: true,
+            new AnimationTrack("", AnimatedProperty.Scale,
+                Keyframe.Of(0f, 1f, 1f, Ease.QuadInOut), Keyframe.Of(0.4f, 1.08f, 1.08f, Ease.QuadInOut), Keyframe.Of(0.8f, 1f, 1f)),
+            new AnimationTrack("", AnimatedProperty.Alpha,
+                Keyframe.Of(0f, 1f, Ease.QuadInOut), Keyframe.Of(0.4f, 0.7f, Ease.QuadInOut), Keyframe.Of(0.8f, 1f))));
+
+    /// <summary>The clock's digits: at rest, or one beat (a swell that settles) for a second gone in the last ten.</summary>
+    public static readonly AnimatorController ClockDigits = new AnimatorController("ClockDigits")
+        .State("Idle")
+        .State(ClockBar.PulseState, new AnimationClip(ClockBar.PulseState, 0.45f, loop: false,
+            new AnimationTrack("", AnimatedProperty.Scale,
+                Keyframe.Of(0f, 1.3f, 1.3f, Ease.QuadOut), Keyframe.Of(0.45f, 1f, 1f)),
+            new AnimationTrack("", AnimatedProperty.Tint,
+                new Keyframe(0f, new Vector4(1f, 0.88f, 0.55f, 1f)), new Keyframe(0.45f, new Vector4(1f, 1f, 1f, 1f)))));
+
     /// <summary>The ruby counter: the "-n" floats up and fades while a spend shows.</summary>
     public static readonly AnimatorController RubyCounter = new AnimatorController("RubyCounter")
         .Bool(Board.RubySpendParameter)

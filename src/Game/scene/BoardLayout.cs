@@ -7,6 +7,12 @@ namespace Twinlink.Game.SceneAssets;
 /// </summary>
 public static class BoardLayout
 {
+    // The amber gauge tinted towards the palette's coral reads as red on the light bar.
+    private static readonly Color RedOverAmber = new(1f, 0.36f, 0.3f, 1f);
+
+    // The palette's mint, deepened so thin corners read on the light tiles.
+    private static readonly Color HintCorners = Color.FromHex("#12A77A");
+
     /// <summary>Builds the board into the game layer's "Game" child and returns the board component.</summary>
     public static Board Build(Ui ui, SceneObject game)
     {
@@ -25,6 +31,8 @@ public static class BoardLayout
         tiles.AddComponent<TilesPool>();
         tiles.AddComponent<BoardFocus>();
         board.arrCursor = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
+        HintMark(ui, game, "Hint1");
+        HintMark(ui, game, "Hint2");
 
         BuildTop(ui, game);
         BuildBottom(ui, game, board);
@@ -73,9 +81,18 @@ public static class BoardLayout
         var clock = Ui.Node("TimeBar", bottom, 380f, 56f, -50f, 0f);
         ui.Picture(clock, "gauge_frame").RaycastTarget = false;
         var fill = Ui.Node("TimeBar", clock, 366f, 42f);
-        Gauge(ui, fill, "gauge_fill_time");
+        var gauge = Gauge(ui, fill, "gauge_fill_time");
         var time = ui.Text("Value", clock, "60", Theme.LabelSize, 200f, 50f, 0f, 2f, title: true);
         time.ShadowColor = Theme.Shadow;
+        var digits = time.SceneObject.AddComponent<Animator>();
+        digits.Controller = BoardAnimations.ClockDigits;
+        var warning = clock.AddComponent<ClockBar>();
+        warning.board = board;
+        warning.fill = gauge;
+        warning.digits = digits;
+        warning.calm = (ui.Theme.Ui("gauge_fill_time"), Color.White);
+        warning.amber = (ui.Theme.Ui("gauge_fill_combo"), Color.White);
+        warning.red = (ui.Theme.Ui("gauge_fill_combo"), RedOverAmber);
 
         var ruby = Ui.Node("Ruby_Count", bottom, 150f, 60f, 270f, 0f);
         ui.Picture(ruby, "button_secondary").RaycastTarget = false;
@@ -129,12 +146,13 @@ public static class BoardLayout
         return pill;
     }
 
-    private static void Gauge(Ui ui, SceneObject fill, string sprite)
+    private static Picture Gauge(Ui ui, SceneObject fill, string sprite)
     {
         var picture = ui.Picture(fill, sprite);
         picture.FillMethod = FillMethod.Horizontal;
         picture.FillAmount = 1f;
         picture.RaycastTarget = false;
+        return picture;
     }
 
     private static void Item(Ui ui, SceneObject bottom, string name, string icon, string price, float x, Action onClick)
@@ -149,6 +167,24 @@ public static class BoardLayout
         ui.Icon("Ruby", badge, "icon_ruby", 20f, -12f, 1f);
         ui.Text("Text", badge, price, 18f, 24f, 24f, 10f, 1f, Theme.TextDark, title: true);
         background.SceneObject.FindChild("Icon")!.GetComponent<Picture>()!.RaycastTarget = false;
+    }
+
+    // The hint's own look: a mint wash and deep mint corners that breathe over the pair, never the
+    // selection's gold frame.
+    private static void HintMark(Ui ui, SceneObject game, string name)
+    {
+        var mark = Ui.Node(name, game, 103f, 92f);
+        var wash = Ui.Fill("Wash", mark);
+        wash.Transform.Size = new Vector2(-20f, -20f);
+        var tint = ui.Picture(wash, "tile_face");
+        tint.Color = new Color(Theme.Mint.R, Theme.Mint.G, Theme.Mint.B, 0.3f);
+        tint.RaycastTarget = false;
+        var glow = ui.Picture(Ui.Fill("Glow", mark), "cursor_focus");
+        glow.Color = HintCorners;
+        glow.RaycastTarget = false;
+        var animator = mark.AddComponent<Animator>();
+        animator.Controller = BoardAnimations.Hint;
+        mark.SetActive(false);
     }
 
     private static Boards.Cursor Cursor(Ui ui, SceneObject game, string name)

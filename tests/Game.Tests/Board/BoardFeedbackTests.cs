@@ -92,7 +92,7 @@ public sealed class BoardFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void A_hint_still_on_show_is_not_bought_again()
+    public void A_hint_still_on_show_is_bought_again_as_any_purchase_is()
     {
         world.Record.Ruby = 5;
         world.TapBoard("Bottom", "Item_Hint", "BG");
@@ -100,11 +100,11 @@ public sealed class BoardFeedbackTests : IDisposable
 
         world.Host.StepSeconds(1f);
         world.TapBoard("Bottom", "Item_Hint", "BG");
-        Assert.Equal(4, world.Record.Ruby);
+        Assert.Equal(3, world.Record.Ruby);
 
         world.Host.StepSeconds(2.2f);
         world.TapBoard("Bottom", "Item_Hint", "BG");
-        Assert.Equal(3, world.Record.Ruby);
+        Assert.Equal(2, world.Record.Ruby);
     }
 
     [Fact]

@@ -28,13 +28,20 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(0, world.Record.Ruby);
         Assert.Equal(Gray, Icon("Item_Hint").Color);
         var board = world.Board;
-        var (first, _) = board.HintPair;
-        var (tx, ty) = board.TileOrigin;
-        Assert.Equal(new Vector3(tx + board.TileWidth * (first.x - 1) - 6, ty + (1 - first.y) * board.TileHeight + 6, 0), board.arrCursor[0].Transform.LocalPosition);
-        Assert.True(board.arrCursor[0].goFocus!.ActiveSelf);
+        var (first, second) = board.HintPair;
+        Assert.Equal(CentreOf(first), board.HintMark(0)!.Transform.LocalPosition);
+        Assert.Equal(CentreOf(second), board.HintMark(1)!.Transform.LocalPosition);
+        Assert.True(board.HintMark(0)!.ActiveSelf && board.HintMark(1)!.ActiveSelf);
 
         world.Host.StepSeconds(3.1f);
-        Assert.False(board.arrCursor[0].goFocus!.ActiveSelf);
+        Assert.False(board.HintMark(0)!.ActiveSelf || board.HintMark(1)!.ActiveSelf);
+    }
+
+    private Vector3 CentreOf(Twinlink.Game.Boards.Point cell)
+    {
+        var board = world.Board;
+        var (tx, ty) = board.TileOrigin;
+        return new Vector3(tx + board.TileWidth * (cell.x - 1), ty + (1 - cell.y) * board.TileHeight, 0);
     }
 
     [Fact]
@@ -126,6 +133,36 @@ public sealed class BoardItemsTests : IDisposable
         Assert.False(board.IsPause);
         Assert.True(board.boardInfo.time < clock);
     }
+
+    [Fact]
+    public void A_stage_picked_from_the_stage_list_during_the_dead_board_notice_is_not_re_dealt_after_it()
+    {
+        var board = world.Board;
+        PlayIntoDeadBoard();
+        var notice = world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)");
+        world.TapBoard("Bottom", "Button_Stage");
+        world.Host.StepSeconds(0.55f);
+        world.WaitForFade();
+        var list = world.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+        Assert.Same(list, world.Popups.Top);
+        Assert.True(notice.ActiveSelf, "the notice was over before the stage was picked");
+
+        world.Host.TapAt(Twinlink.Engine.Hosting.HeadlessHost.CenterOf(list.SceneObject.Find("Panel", "ScrollView", "Content", "Stage01")!));
+        Assert.True(world.Host.StepUntil(() => board.boardInfo.stage == 0, 2f));
+        var dealt = Codes();
+        world.WaitForFade();
+
+        world.Host.StepSeconds(3f);
+
+        Assert.Equal(dealt, Codes());
+        Assert.False(notice.ActiveSelf);
+        Assert.False(board.IsPause);
+        Assert.Equal(board.Search.CheckAllMatchTile(), board.boardInfo.matchesCount);
+        Assert.Equal(board.boardInfo.matchesCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Matches", "Value").GetComponent<Label>()!.Text);
+    }
+
+    private byte[] Codes() => [.. Enumerable.Range(1, 8).SelectMany(r => Enumerable.Range(1, 15).Select(c => world.Board.CodeAt(r, c)))];
 
     [Fact]
     public void A_pause_opened_during_the_dead_board_notice_outlasts_the_re_deal()

@@ -172,6 +172,9 @@ public sealed class BoardPlayTests : IDisposable
         world.Host.StepSeconds(0.3f);
         Assert.True(board.IsGameClear);
         Assert.Same(world.Popups.GetPopup(PopupType.StageClear), world.Popups.Top);
+        // The counts end where the board ends.
+        Assert.Equal(("0", "0"), (TopValue("Tiles").Text, TopValue("Matches").Text));
+        Assert.Equal(0, board.boardInfo.matchesCount);
     }
 
     [Fact]

@@ -348,6 +348,28 @@ public sealed class BoardRulesTests
         Assert.Equal(["b", "b", "c", "c"], new[] { rules.CodeAt(2, 2), rules.CodeAt(2, 6), rules.CodeAt(2, 10), rules.CodeAt(2, 14) }.Select(c => ((char)('a' + c - 1)).ToString()).Order());
     }
 
+    [Theory]
+    // taps as (row, column) on the board "a.a" / "#.b", then the score, the tiles left and the attempt's first-tap sounds
+    [InlineData("1,2 1,2", 0, 3, 0)]
+    [InlineData("1,2 2,1 1,2", 0, 3, 0)]
+    [InlineData("1,1 1,2 1,3", 20, 1, 1)]
+    [InlineData("1,2 1,1 1,3", 20, 1, 1)]
+    public void A_tap_on_an_empty_or_blocked_cell_neither_opens_nor_closes_an_attempt(string taps, int score, int left, int firstTaps)
+    {
+        var rules = Board(0, "a.a", "#.b");
+
+        foreach (var tap in taps.Split(' '))
+        {
+            var (row, col) = (tap[0] - '0', tap[2] - '0');
+            rules.OnSelectedTile(rules.CodeAt(row, col), row, col);
+        }
+
+        Assert.Equal(score, rules.boardInfo.score);
+        Assert.Equal(left, rules.boardInfo.leftTileCount);
+        Assert.Equal(firstTaps, screen.Effects.Count(e => e == "AFG4310"));
+        Assert.DoesNotContain("AFG3157", screen.Effects);
+    }
+
     [Fact]
     public void A_hint_for_1_ruby_shows_the_counted_pair_for_3_seconds_and_grays_the_hint()
     {
@@ -359,13 +381,12 @@ public sealed class BoardRulesTests
 
         Assert.Equal(0, screen.Ruby);
         Assert.Equal((false, false), (screen.Tints[BoardIcon.Hint], screen.Tints[BoardIcon.Shuffle]));
-        Assert.Contains($"Cursor 0 at {first.x},{first.y}", screen.Calls);
-        Assert.Contains($"Cursor 1 at {second.x},{second.y}", screen.Calls);
+        Assert.Equal($"Hint at {first.x},{first.y} {second.x},{second.y}", screen.Calls[^1]);
         Assert.Equal("-1", screen.Texts[BoardLabel.RubyUse]);
         screen.Frames(rules, 30);
-        Assert.Equal(0, screen.CountOf("FocusOff 0"));
+        Assert.Equal("Hint at", screen.Calls[^1][..7]);
         screen.Frames(rules, 1);
-        Assert.Equal(1, screen.CountOf("FocusOff 0"));
+        Assert.Equal("HideHint", screen.Calls[^1]);
     }
 
     [Theory]

@@ -102,9 +102,9 @@ internal sealed class RecordingBoardScreen : IBoardScreen
 
     public void BoomCursor(int index) => Calls.Add($"Boom {index}");
 
-    public void FocusOffCursor(int index) => Calls.Add($"FocusOff {index}");
+    public void ShowHint(Point first, Point second) => Calls.Add($"Hint at {first.x},{first.y} {second.x},{second.y}");
 
-    public void ShowCursorAt(int index, Point cell) => Calls.Add($"Cursor {index} at {cell.x},{cell.y}");
+    public void HideHint() => Calls.Add("HideHint");
 
     public void DrawMatchLine() => Calls.Add("DrawMatchLine");
 
