@@ -8,7 +8,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// Reads mouse, keyboard and gamepad into the engine's frame input (the mouse acts as touch). Every press
 /// counts: keys come from Raylib's key queue, so a key pressed and released between two frames is still
 /// reported, and a second press of the same key in one frame waits for the next frame; mouse presses are
-/// Raylib's pressed and released edges, plus the presses the X server's raw events show that GLFW folded
+/// Raylib's pressed and released edges, plus the presses the system's raw source shows that GLFW folded
 /// away (press and release inside one poll), which are reported as one click at the pointer.
 /// </summary>
 internal sealed class RaylibInput : IDisposable
@@ -67,7 +67,7 @@ internal sealed class RaylibInput : IDisposable
         (GamepadButton.MiddleRight, PadButton.Start),
     ];
 
-    private readonly X11RawButtons? rawButtons;
+    private readonly IRawButtons? rawButtons;
     private readonly Queue<int> unmatchedRawPresses = new();
     private readonly Queue<Key> laterKeys = new();
     private readonly Queue<int> laterChars = new();
@@ -78,7 +78,7 @@ internal sealed class RaylibInput : IDisposable
 
     public RaylibInput(Log log)
     {
-        rawButtons = X11RawButtons.TryOpen(out var reason);
+        rawButtons = RawButtons.TryOpen(out var reason);
         if (rawButtons is null)
         {
             log.Info($"RaylibInput:: raw mouse presses unavailable ({reason}); clicks come from Raylib's edges only.");
