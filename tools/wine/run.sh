@@ -6,7 +6,8 @@
 #   3. an instant click (press and release back to back) on PLAY opens stage 1, where an instant click
 #      on a tile and an instant key press reach the game;
 #   4. saves go to %APPDATA%\Twinlink when no --data-dir is given;
-#   5. a window asked larger than the screen draws for the area it got.
+#   5. a window asked larger than the screen draws for the area it got;
+#   6. a start without the resources folder says so in one line and a message box, and ends with code 1.
 # Usage: tools/wine/run.sh [ARTIFACTS]   (default artifacts/, as tools/release.sh writes it)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -77,7 +78,7 @@ wine_exec() {
   cd "$work"
   exec chroot "$root" env -i HOME=/root DISPLAY="$DISPLAY" PATH=/usr/bin:/bin WINEPREFIX=/root/.wine WINEDEBUG=-all \
     WINEDLLOVERRIDES="mscoree,mshtml=;winealsa.drv,winepulse.drv=" \
-    sh -c 'cd "$1" && shift && exec timeout "$@"' sh "$game_dir" "$limit" /usr/lib/wine/wine64 Twinlink.exe "$@"
+    sh -c 'cd "$1" && shift && exec timeout "$@"' sh "${program_dir:-$game_dir}" "$limit" /usr/lib/wine/wine64 Twinlink.exe "$@"
 }
 
 wine_game() { (wine_exec "$@"); }
@@ -192,5 +193,24 @@ wait "$game" 2>/dev/null || true
 drawn=$([ -f "$work/large.png" ] && identify -format '%wx%h' "$work/large.png" || echo none)
 check "a window asked larger than the screen (${screen_w}x${screen_h}): drawn $drawn, window $client" \
   "$([ "$drawn" = "$client" ] && [ "${client%x*}" -le "$screen_w" ] && [ "${client#*x}" -le "$screen_h" ] && echo ok || echo "the picture does not match the window")"
+
+# 6. A start that cannot go on. The message box waits for the player: Enter answers it.
+mkdir "$work/broken"
+cp "$win_dir/Twinlink.exe" "$win_dir/raylib.dll" "$work/broken/"
+program_dir=/mnt/run/broken wine_exec 120 --frames 30 --data-dir 'Z:\mnt\run\data-broken' >"$work/broken.log" 2>&1 &
+game=$!
+boxed=no
+if box=$(window_of); then
+  boxed=yes
+  while kill -0 "$game" 2>/dev/null; do
+    xdotool windowfocus "$box" key Return 2>/dev/null || true
+    sleep 0.5
+  done
+fi
+code=0
+wait "$game" || code=$?
+said=$(tr -d '\r' <"$work/broken.log" | grep -v '^ALSA' || true)
+check "no resources folder: code $code, a message box: $boxed, said: $said" \
+  "$([ "$code" = 1 ] && [ "$boxed" = yes ] && [ "$(printf '%s\n' "$said" | wc -l)" = 1 ] && case "$said" in *"resources folder is missing"*) echo ok ;; *) echo "not one line about the resources" ;; esac || echo "not the failure expected")"
 
 exit "$failed"
