@@ -30,19 +30,27 @@ fi
 
 # Build beside the final place and move it there only when complete, so a broken build is never reused.
 partial="$root.partial"
+log="$root.log"
 rm -rf "$partial"
 mkdir -p "$(dirname "$root")"
-debootstrap --variant=minbase trixie "$partial" "$mirror" >&2
-# wine looks its host up at start; without this line it waits on the resolver.
-printf '127.0.0.1 localhost\n127.0.1.1 %s\n' "$(hostname)" >"$partial/etc/hosts"
-unshare --mount --propagation private sh -c '
-  set -e
-  mount -t proc proc "$1/proc"
-  mount --rbind /dev "$1/dev"
-  chroot "$1" env DEBIAN_FRONTEND=noninteractive apt-get update -qq
-  chroot "$1" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends wine wine64 libgl1 libgl1-mesa-dri
-  chroot "$1" apt-get clean
-' sh "$partial" >&2
+echo "tools/wine/root.sh: building the Debian trixie root for wine in $root (once)" >&2
+if ! {
+  debootstrap --variant=minbase trixie "$partial" "$mirror" &&
+  # wine looks its host up at start; without this line it waits on the resolver.
+  printf '127.0.0.1 localhost\n127.0.1.1 %s\n' "$(hostname)" >"$partial/etc/hosts" &&
+  unshare --mount --propagation private sh -c '
+    set -e
+    mount -t proc proc "$1/proc"
+    mount --rbind /dev "$1/dev"
+    chroot "$1" env DEBIAN_FRONTEND=noninteractive apt-get update -qq
+    chroot "$1" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends wine wine64 libgl1 libgl1-mesa-dri
+    chroot "$1" apt-get clean
+  ' sh "$partial"
+} >"$log" 2>&1; then
+  tail -20 "$log" >&2
+  echo "tools/wine/root.sh: the root could not be built (the whole log: $log)" >&2
+  exit 1
+fi
 touch "$partial/.twinlink-ready"
 rm -rf "$root"
 mv "$partial" "$root"

@@ -45,7 +45,7 @@ cleanup() {
   chroot "$root" env WINEPREFIX=/root/.wine /usr/lib/wine/wineserver -k 2>/dev/null || true
   [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null
   umount -l "$root/mnt/run" "$root/tmp/.X11-unix" "$root/dev" "$root/proc" 2>/dev/null || true
-  rm -rf "$work"
+  if [ -n "${TWINLINK_WINE_KEEP:-}" ]; then echo "tools/wine/run.sh: kept $work" >&2; else rm -rf "$work"; fi
 }
 trap cleanup EXIT
 
@@ -119,6 +119,8 @@ window_of() {
 if [ ! -f "$prefix/system.reg" ]; then
   chroot "$root" env -i HOME=/root PATH=/usr/bin:/bin WINEPREFIX=/root/.wine WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" \
     /usr/lib/wine/wine64 wineboot -i >"$work/wineboot.log" 2>&1 || { cat "$work/wineboot.log" >&2; exit 1; }
+  # wineboot returns before the prefix's set-up processes end; a game started meanwhile can be lost.
+  chroot "$root" env WINEPREFIX=/root/.wine /usr/lib/wine/wineserver -w
 fi
 
 # 1. The version.
