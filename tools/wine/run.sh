@@ -7,7 +7,8 @@
 #      on a tile and an instant key press reach the game;
 #   4. saves go to %APPDATA%\Twinlink when no --data-dir is given;
 #   5. a window asked larger than the screen draws for the area it got;
-#   6. a start without the resources folder says so in one line and a message box, and ends with code 1.
+#   6. a start without the resources folder says so in one line and a message box, and ends with code 1;
+#   7. the Linux build, started in the root (which has no ICU library), says in one line that ICU is missing.
 # Usage: tools/wine/run.sh [ARTIFACTS]   (default artifacts/, as tools/release.sh writes it)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -214,5 +215,15 @@ wait "$game" || code=$?
 said=$(tr -d '\r' <"$work/broken.log" | grep -v '^ALSA' || true)
 check "no resources folder: code $code, a message box: $boxed, said: $said" \
   "$([ "$code" = 1 ] && [ "$boxed" = yes ] && [ "$(printf '%s\n' "$said" | wc -l)" = 1 ] && case "$said" in *"resources folder is missing"*) echo ok ;; *) echo "not one line about the resources" ;; esac || echo "not the failure expected")"
+
+# 7. No ICU: the root is a Linux without it, so the Linux build can show what a player there would see.
+if ls "$root"/usr/lib/x86_64-linux-gnu/libicuuc.so* >/dev/null 2>&1; then
+  echo "wine check: no ICU: skipped (the root has ICU)"
+else
+  code=0
+  said=$(chroot "$root" env -i HOME=/root PATH=/usr/bin:/bin "/mnt/run/$(basename "$linux_dir")/Twinlink" --frames 5 2>&1) || code=$?
+  check "the Linux build without ICU: code $code, said: $said" \
+    "$([ "$code" = 1 ] && [ "$(printf '%s\n' "$said" | wc -l)" = 1 ] && case "$said" in *"ICU library (libicu) is missing"*) echo ok ;; *) echo "not one line about ICU" ;; esac || echo "not the failure expected")"
+fi
 
 exit "$failed"
