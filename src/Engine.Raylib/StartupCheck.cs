@@ -56,7 +56,7 @@ public static partial class StartupCheck
 
     /// <summary>
     /// Why the window cannot be opened here (no Raylib library beside the program, no resources folder,
-    /// no display), or null when the start can go on.
+    /// no display, no OpenGL 3.3 on Linux and Windows), or null when the start can go on.
     /// </summary>
     public static string? WhyNot(string resourceRoot)
     {
@@ -69,6 +69,11 @@ public static partial class StartupCheck
         if (!Directory.Exists(resourceRoot))
         {
             return Lead + $"the resources folder is missing ({resourceRoot}). Unpack the whole archive again and keep the resources folder beside the program.";
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return WglProbe.CanMakeGl33() == false ? NoOpenGl : null;
         }
 
         return OperatingSystem.IsLinux() ? MissingDisplay() : null;

@@ -7,7 +7,8 @@
 #      on a tile and an instant key press reach the game;
 #   4. saves go to %APPDATA%\Twinlink when no --data-dir is given;
 #   5. a window asked larger than the screen draws for the area it got;
-#   6. a start without the resources folder says so in one line and a message box, and ends with code 1;
+#   6. a start without the resources folder, and one without OpenGL 3.3, says so in one line and a
+#      message box, and ends with code 1;
 #   7. the Linux build, started in the root (which has no ICU library), says in one line that ICU is missing.
 # Usage: tools/wine/run.sh [ARTIFACTS]   (default artifacts/, as tools/release.sh writes it)
 set -euo pipefail
@@ -77,8 +78,9 @@ wine_exec() {
   local limit=$1
   shift
   cd "$work"
+  # shellcheck disable=SC2086 # game_env holds NAME=VALUE words
   exec chroot "$root" env -i HOME=/root DISPLAY="$DISPLAY" PATH=/usr/bin:/bin WINEPREFIX=/root/.wine WINEDEBUG=-all \
-    WINEDLLOVERRIDES="mscoree,mshtml=;winealsa.drv,winepulse.drv=" \
+    WINEDLLOVERRIDES="mscoree,mshtml=;winealsa.drv,winepulse.drv=" ${game_env:-} \
     sh -c 'cd "$1" && shift && exec timeout "$@"' sh "${program_dir:-$game_dir}" "$limit" /usr/lib/wine/wine64 Twinlink.exe "$@"
 }
 
@@ -197,24 +199,28 @@ drawn=$([ -f "$work/large.png" ] && identify -format '%wx%h' "$work/large.png" |
 check "a window asked larger than the screen (${screen_w}x${screen_h}): drawn $drawn, window $client" \
   "$([ "$drawn" = "$client" ] && [ "${client%x*}" -le "$screen_w" ] && [ "${client#*x}" -le "$screen_h" ] && echo ok || echo "the picture does not match the window")"
 
-# 6. A start that cannot go on. The message box waits for the player: Enter answers it.
+# 6. Starts that cannot go on. The message box waits for the player: Enter answers it.
+refused_start() {
+  local name=$1 expected=$2 code=0 boxed=no box said game
+  wine_exec 120 --frames 30 --data-dir 'Z:\mnt\run\data-refused' >"$work/refused.log" 2>&1 &
+  game=$!
+  if box=$(window_of); then
+    boxed=yes
+    while kill -0 "$game" 2>/dev/null; do
+      xdotool windowfocus "$box" key Return 2>/dev/null || true
+      sleep 0.5
+    done
+  fi
+  wait "$game" || code=$?
+  said=$(tr -d '\r' <"$work/refused.log" | grep -v '^ALSA' || true)
+  check "$name: code $code, a message box: $boxed, said: $said" \
+    "$([ "$code" = 1 ] && [ "$boxed" = yes ] && [ "$(printf '%s\n' "$said" | wc -l)" = 1 ] && case "$said" in *"$expected"*) echo ok ;; *) echo "not one line saying '$expected'" ;; esac || echo "not the failure expected")"
+}
 mkdir "$work/broken"
 cp "$win_dir/Twinlink.exe" "$win_dir/raylib.dll" "$work/broken/"
-program_dir=/mnt/run/broken wine_exec 120 --frames 30 --data-dir 'Z:\mnt\run\data-broken' >"$work/broken.log" 2>&1 &
-game=$!
-boxed=no
-if box=$(window_of); then
-  boxed=yes
-  while kill -0 "$game" 2>/dev/null; do
-    xdotool windowfocus "$box" key Return 2>/dev/null || true
-    sleep 0.5
-  done
-fi
-code=0
-wait "$game" || code=$?
-said=$(tr -d '\r' <"$work/broken.log" | grep -v '^ALSA' || true)
-check "no resources folder: code $code, a message box: $boxed, said: $said" \
-  "$([ "$code" = 1 ] && [ "$boxed" = yes ] && [ "$(printf '%s\n' "$said" | wc -l)" = 1 ] && case "$said" in *"resources folder is missing"*) echo ok ;; *) echo "not one line about the resources" ;; esac || echo "not the failure expected")"
+program_dir=/mnt/run/broken refused_start "no resources folder" "the resources folder is missing"
+# Mesa then offers no 3.3 core context, as an old driver would.
+game_env=MESA_GL_VERSION_OVERRIDE=3.0 refused_start "no OpenGL 3.3" "no OpenGL 3.3"
 
 # 7. No ICU: the root is a Linux without it, so the Linux build can show what a player there would see.
 if ls "$root"/usr/lib/x86_64-linux-gnu/libicuuc.so* >/dev/null 2>&1; then
