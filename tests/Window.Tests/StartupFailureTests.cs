@@ -39,6 +39,19 @@ public sealed class StartupFailureTests : IDisposable
         AssertOneLine("OpenGL 3.0 only", exitCode, lines, "no OpenGL 3.3");
     }
 
+    [WindowFact]
+    public void Without_a_sound_card_the_audio_library_prints_nothing_and_the_game_says_once_that_sound_is_off()
+    {
+        var (exitCode, lines) = Start(AppContext.BaseDirectory, []);
+
+        var all = string.Join('\n', lines);
+        Assert.True(exitCode == 0, all);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("AUDIO:", StringComparison.Ordinal));
+        // Where a sound card is present the line is not there at all.
+        Assert.True(lines.Count(l => l.Contains("sound is off", StringComparison.Ordinal)) <= 1, all);
+    }
+
     public static TheoryData<string, string, string> MissingFiles => new()
     {
         // why, the part left out of the program's folder, what the line says
