@@ -2,7 +2,7 @@
 # Starts the Windows build under wine, in the isolated Debian root tools/wine/root.sh builds or reuses,
 # on an Xvfb screen of its own, and checks it:
 #   1. --version prints the archive's version;
-#   2. a --repeatable run draws the same frame as the Linux build with the same seed;
+#   2. a --repeatable run of stage 1 draws the same frame as the Linux build with the same seed;
 #   3. an instant click (press and release back to back) on PLAY opens stage 1, where an instant click
 #      on a tile and an instant key press reach the game;
 #   4. saves go to %APPDATA%\Twinlink when no --data-dir is given;
@@ -131,12 +131,18 @@ printed=$(wine_game 120 --version 2>/dev/null | tr -d '\r' | tail -1)
 check "--version" "$([ "$printed" = "$version" ] && echo ok || echo "printed '$printed', the archive is $version")"
 
 # 2. The same frame as the Linux build's, seed for seed.
-shot_args=(--repeatable 7 --size 960x540 --frames 120)
+shot_args=(--repeatable 7 --stage 1 --size 960x540 --frames 150)
 wine_game 180 "${shot_args[@]}" --screenshot 'Z:\mnt\run\windows.png' --data-dir 'Z:\mnt\run\data-frame' >"$work/frame.log" 2>&1 || true
 "$linux_dir/Twinlink" "${shot_args[@]}" --screenshot "$work/linux.png" --data-dir "$work/data-linux" >"$work/linux.log" 2>&1 || true
 if [ -f "$work/windows.png" ] && [ -f "$work/linux.png" ]; then
-  rmse=$(compare -metric RMSE "$work/linux.png" "$work/windows.png" null: 2>&1 | sed -E 's/.*\((.*)\).*/\1/' || true)
-  check "frame of seed 7 (normalised RMSE $rmse)" "$(awk -v r="$rmse" 'BEGIN { print (r != "" && r + 0 < 0.002) ? "ok" : "the frames differ" }')"
+  # compare prints "absolute (normalised)", or a sentence when the pictures cannot be compared.
+  rmse=$(compare -metric RMSE "$work/linux.png" "$work/windows.png" null: 2>&1 || true)
+  if [[ $rmse =~ \(([0-9.e+-]+)\)$ ]]; then
+    rmse=${BASH_REMATCH[1]}
+    check "frame of seed 7 (normalised RMSE $rmse)" "$(awk -v r="$rmse" 'BEGIN { print (r + 0 < 0.002) ? "ok" : "the frames differ" }')"
+  else
+    check "frame of seed 7" "not comparable: $rmse"
+  fi
 else
   check "frame of seed 7" "no screenshot: $(tail -3 "$work/frame.log" "$work/linux.log" | tr '\n' ' ')"
 fi
