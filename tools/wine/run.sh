@@ -7,8 +7,8 @@
 #      on a tile and an instant key press reach the game;
 #   4. saves go to %APPDATA%\Twinlink when no --data-dir is given;
 #   5. a window asked larger than the screen draws for the area it got;
-#   6. a start without the resources folder, and one without OpenGL 3.3, says so in one line and a
-#      message box, and ends with code 1;
+#   6. a start without the resources folder, without Raylib's library or without OpenGL 3.3 says so
+#      in one line and a message box, and ends with code 1;
 #   7. the Linux build, started in the root (which has no ICU library), says in one line that ICU is missing.
 # Usage: tools/wine/run.sh [ARTIFACTS]   (default artifacts/, as tools/release.sh writes it)
 set -euo pipefail
@@ -227,6 +227,9 @@ refused_start() {
 mkdir "$work/broken"
 cp "$win_dir/Twinlink.exe" "$win_dir/raylib.dll" "$work/broken/"
 program_dir=/mnt/run/broken refused_start "no resources folder" "the resources folder is missing"
+mkdir "$work/bare"
+cp "$win_dir/Twinlink.exe" "$work/bare/"
+program_dir=/mnt/run/bare refused_start "no Raylib library" "the Raylib library (raylib.dll) is missing"
 # Mesa then offers no 3.3 core context, as an old driver would.
 game_env=MESA_GL_VERSION_OVERRIDE=3.0 refused_start "no OpenGL 3.3" "no OpenGL 3.3"
 
