@@ -58,7 +58,17 @@ public static partial class StartupCheck
     /// Why the window cannot be opened here (no Raylib library beside the program, no resources folder,
     /// no display, no OpenGL 3.3 on Linux and Windows), or null when the start can go on.
     /// </summary>
-    public static string? WhyNot(string resourceRoot)
+    public static string? WhyNot(string resourceRoot) => WhyNot(resourceRoot, null);
+
+    /// <summary>
+    /// Starts asking for the display and its OpenGL 3.3 on a thread of its own; the driver takes tens of
+    /// milliseconds to answer, time the rest of the start (reading the options) can use. Pass the task
+    /// to <see cref="WhyNot(string, Task{string})"/>, which waits for it.
+    /// </summary>
+    public static Task<string?> BeginDisplayCheck() => Task.Run(DisplayOrGl);
+
+    /// <summary>As <see cref="WhyNot(string)"/>, with the display's answer from <see cref="BeginDisplayCheck"/>.</summary>
+    public static string? WhyNot(string resourceRoot, Task<string?>? displayCheck)
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _))
         {
@@ -71,6 +81,11 @@ public static partial class StartupCheck
             return Lead + $"the resources folder is missing ({resourceRoot}). Unpack the whole archive again and keep the resources folder beside the program.";
         }
 
+        return (displayCheck ?? Task.FromResult(DisplayOrGl())).GetAwaiter().GetResult();
+    }
+
+    private static string? DisplayOrGl()
+    {
         if (OperatingSystem.IsWindows())
         {
             return WglProbe.CanMakeGl33() == false ? NoOpenGl : null;

@@ -11,13 +11,17 @@ if (StartupCheck.MissingIcu() is { } noIcu)
     return 1;
 }
 
+// The display is asked for while the options are read; an early end waits for it, so no thread is
+// inside the graphics driver as the process ends.
+var displayCheck = StartupCheck.BeginDisplayCheck();
 var options = DesktopOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null)
 {
+    _ = displayCheck.GetAwaiter().GetResult();
     return exitCode;
 }
 
-if (StartupCheck.WhyNot(Path.Combine(AppContext.BaseDirectory, "resources")) is { } missing)
+if (StartupCheck.WhyNot(Path.Combine(AppContext.BaseDirectory, "resources"), displayCheck) is { } missing)
 {
     StartupFailureException.Tell(missing);
     return 1;
