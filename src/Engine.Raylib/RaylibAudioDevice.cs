@@ -26,7 +26,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         try
         {
+            AlsaErrors.Silence();
+            // Raylib's warning about a missing device would only repeat the line below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             IsAvailable = Raylib.IsAudioDeviceReady();
         }
         catch (DllNotFoundException)

@@ -8,7 +8,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// Reads mouse, keyboard and gamepad into the engine's frame input (the mouse acts as touch). Every press
 /// counts: keys come from Raylib's key queue, so a key pressed and released between two frames is still
 /// reported, and a second press of the same key in one frame waits for the next frame; mouse presses are
-/// Raylib's pressed and released edges, plus the presses the X server's raw events show that GLFW folded
+/// Raylib's pressed and released edges, plus the presses the system's raw source shows that GLFW folded
 /// away (press and release inside one poll), which are reported as one click at the pointer.
 /// </summary>
 internal sealed class RaylibInput : IDisposable
@@ -67,18 +67,16 @@ internal sealed class RaylibInput : IDisposable
         (GamepadButton.MiddleRight, PadButton.Start),
     ];
 
-    private readonly X11RawButtons? rawButtons;
-    private readonly Queue<int> unmatchedRawPresses = new();
+    private readonly IRawButtons? rawButtons;
+    private readonly FoldedClicks foldedClicks = new();
     private readonly Queue<Key> laterKeys = new();
     private readonly Queue<int> laterChars = new();
     private readonly PointerPresence presence = new();
-    private int frame;
-    private int raylibPressCreditFrame = -1;
     private uint stickHeld;
 
     public RaylibInput(Log log)
     {
-        rawButtons = X11RawButtons.TryOpen(out var reason);
+        rawButtons = RawButtons.TryOpen(out var reason);
         if (rawButtons is null)
         {
             log.Info($"RaylibInput:: raw mouse presses unavailable ({reason}); clicks come from Raylib's edges only.");
@@ -90,7 +88,6 @@ internal sealed class RaylibInput : IDisposable
 
     public FrameInput Read(bool focused)
     {
-        frame++;
         var position = Raylib.GetMousePosition();
         var onWindow = Raylib.IsCursorOnScreen();
         var wentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -137,48 +134,8 @@ internal sealed class RaylibInput : IDisposable
         return Key.None;
     }
 
-    // Raw presses are matched against the presses Raylib reports; one still unmatched after GLFW has polled
-    // once more since it arrived was folded into a single poll, and becomes a click now.
-    private bool ClickGlfwMissed(bool raylibPressed, bool held, bool inWindow)
-    {
-        if (rawButtons is null)
-        {
-            return false;
-        }
-
-        var arrived = rawButtons.DrainPresses();
-        for (var i = 0; i < arrived; i++)
-        {
-            if (raylibPressCreditFrame >= frame - 1)
-            {
-                raylibPressCreditFrame = -1;
-            }
-            else if (inWindow)
-            {
-                unmatchedRawPresses.Enqueue(frame);
-            }
-        }
-
-        if (raylibPressed)
-        {
-            if (unmatchedRawPresses.Count > 0)
-            {
-                unmatchedRawPresses.Dequeue();
-            }
-            else
-            {
-                raylibPressCreditFrame = frame;
-            }
-        }
-
-        if (held || raylibPressed || unmatchedRawPresses.Count == 0 || unmatchedRawPresses.Peek() >= frame)
-        {
-            return false;
-        }
-
-        unmatchedRawPresses.Dequeue();
-        return true;
-    }
+    private bool ClickGlfwMissed(bool raylibPressed, bool held, bool inWindow) =>
+        rawButtons is not null && foldedClicks.Step(rawButtons.DrainPresses(), raylibPressed, held, inWindow);
 
     private (uint Down, uint Held) ReadKeys()
     {

@@ -3,12 +3,11 @@ using System.Runtime.InteropServices;
 namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
-/// Counts presses of the left mouse button from the X server's raw input events, on a connection of its
-/// own. GLFW keeps only the button's last state per poll, so a press and release that reach it in one
-/// poll leave no trace in Raylib; the raw events still show that press. Where X11 or its input extension
-/// is missing this reports nothing and Raylib's own edges are all there is.
+/// Counts presses of the left mouse button on Linux from the X server's raw input events, on a
+/// connection of its own. Where X11 or its input extension is missing this reports nothing and
+/// Raylib's own edges are all there is.
 /// </summary>
-internal sealed unsafe partial class X11RawButtons : IDisposable
+internal sealed unsafe partial class X11RawButtons : IRawButtons
 {
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
@@ -72,7 +71,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Left-button presses that arrived since the last call.</summary>
+    /// <inheritdoc/>
     public int DrainPresses()
     {
         var presses = 0;

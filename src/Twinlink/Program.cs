@@ -4,10 +4,27 @@ using Twinlink.Engine.Platform;
 using Twinlink.Engine.RaylibBackend;
 using Twinlink.Game.SceneAssets;
 
+// Before any text is formatted: without ICU the runtime would end the process on the first culture it uses.
+if (StartupCheck.MissingIcu() is { } noIcu)
+{
+    StartupFailureException.Tell(noIcu);
+    return 1;
+}
+
+// The display is asked for while the options are read; an early end waits for it, so no thread is
+// inside the graphics driver as the process ends.
+var displayCheck = StartupCheck.BeginDisplayCheck();
 var options = DesktopOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null)
 {
+    _ = displayCheck.GetAwaiter().GetResult();
     return exitCode;
+}
+
+if (StartupCheck.WhyNot(Path.Combine(AppContext.BaseDirectory, "resources"), displayCheck) is { } missing)
+{
+    StartupFailureException.Tell(missing);
+    return 1;
 }
 
 if (options.Baseline)
@@ -28,7 +45,7 @@ if (folderLock is null)
 
 Twinlink.Game.Net.ServerAddress.Override = options.Server;
 Twinlink.Game.Services.ServerGameServices.ChosenName = options.Name;
-using var host = new RaylibHost(new RaylibHostOptions
+var hostOptions = new RaylibHostOptions
 {
     Width = options.Width,
     Height = options.Height,
@@ -45,7 +62,13 @@ using var host = new RaylibHost(new RaylibHostOptions
     ShotFrames = options.ShotFrames,
     ShotFolder = options.ShotFolder,
     Random = (options.Repeatable ?? options.Seed) is { } seed ? new SystemRandomSource(seed) : null,
-});
+};
+using var host = OpenWindow(hostOptions);
+if (host is null)
+{
+    return 1;
+}
+
 GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
 DesktopStart.Apply(host.Scene, options);
 
@@ -80,3 +103,17 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 }
 
 return 0;
+
+// The window, or null once the player has been told why it could not be made.
+static RaylibHost? OpenWindow(RaylibHostOptions hostOptions)
+{
+    try
+    {
+        return new RaylibHost(hostOptions);
+    }
+    catch (StartupFailureException failure)
+    {
+        StartupFailureException.Tell(failure.Message);
+        return null;
+    }
+}
