@@ -41,7 +41,8 @@ start_server() { # engine port
   if [ "$1" = postgres ]; then storage=(--postgres "$postgres"); else storage=(--data "$OUT/sqlite-data"); fi
   dotnet "$SERVER" --environment Testing --urls "http://127.0.0.1:$2" --Logging:LogLevel:Default=Warning \
     --Limits:PerAddressPerSecond=10000000 --Limits:PerAddressBurst=10000000 \
-    --Limits:PerPlayerPerSecond=10000000 --Limits:PerPlayerBurst=10000000 "${storage[@]}" >"$OUT/server-$1.log" 2>&1 &
+    --Limits:PerPlayerPerSecond=10000000 --Limits:PerPlayerBurst=10000000 \
+    --Limits:CreatesPerAddressPerSecond=10000000 --Limits:CreatesPerAddressBurst=10000000 --Limits:CreatesPerAddressPerHour=10000000 "${storage[@]}" >"$OUT/server-$1.log" 2>&1 &
   server_pid=$!
   for _ in $(seq 1 100); do
     curl -s -o /dev/null "http://127.0.0.1:$2/" && return 0

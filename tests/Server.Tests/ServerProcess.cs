@@ -30,6 +30,7 @@ public sealed class ServerProcess : IDisposable
         [
             Path.Combine(AppContext.BaseDirectory, "Twinlink.Server.dll"), "--environment", "Testing", "--urls", "http://127.0.0.1:0",
             "--Limits:PerAddressPerSecond=100000", "--Limits:PerAddressBurst=100000", "--Limits:PerPlayerPerSecond=100000", "--Limits:PerPlayerBurst=100000",
+            "--Limits:CreatesPerAddressPerSecond=100000", "--Limits:CreatesPerAddressBurst=100000", "--Limits:CreatesPerAddressPerHour=100000",
             .. storage,
         ];
         foreach (var arg in args)

@@ -32,6 +32,12 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>Whether a report with this id from this player is stored.</summary>
     Task<bool> HasReportAsync(long playerId, string reportId, CancellationToken ct = default);
 
+    /// <summary>
+    /// Forgets up to <paramref name="batch"/> report ids received before <paramref name="receivedBefore"/>;
+    /// answers how many went. What the reports changed stays.
+    /// </summary>
+    Task<int> PruneReportsAsync(DateTimeOffset receivedBefore, int batch, CancellationToken ct = default);
+
     /// <summary>How many reports are stored in all (checks and tests).</summary>
     Task<long> CountReportsAsync(CancellationToken ct = default);
 }

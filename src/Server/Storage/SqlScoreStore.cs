@@ -94,23 +94,18 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
 
     public async Task<Standing?> StandingAsync(Board board, long playerId, int span, CancellationToken ct = default)
     {
+        // One statement, so one snapshot on either engine: the player's row, its rank and the rows
+        // around it all come from the same moment, whatever is written meanwhile.
         await using var connection = await OpenAsync(ct);
-        var value = await ScalarAsync(connection, null, "SELECT value FROM entries WHERE board = @board AND player_id = @player", ct, ("board", (int)board), ("player", playerId));
-        if (value is null or DBNull)
-        {
-            return null;
-        }
-
-        var mine = Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
-        var above = await RowsAsync(connection, "WHERE e.board = @board AND (e.value > @value OR (e.value = @value AND e.player_id < @player)) ORDER BY e.value ASC, e.player_id DESC LIMIT @span", ct,
-            ("board", (int)board), ("value", mine), ("player", playerId), ("span", span));
-        var fromMe = await RowsAsync(connection, "WHERE e.board = @board AND (e.value < @value OR (e.value = @value AND e.player_id >= @player)) ORDER BY e.value DESC, e.player_id LIMIT @span", ct,
-            ("board", (int)board), ("value", mine), ("player", playerId), ("span", span + 1));
-        above.Reverse();
-        var window = above.Concat(fromMe).ToList();
-        var firstRank = await RankOfAsync(connection, board, window[0].Value, ct);
-        var around = Ranked(window, firstRank);
-        return new Standing(around.First(r => r.PlayerId == playerId).Rank, mine, around);
+        var around = new List<BoardRow>();
+        await ReadEachAsync(connection,
+            "WITH ranked AS (SELECT e.player_id, p.name, e.value, RANK() OVER (ORDER BY e.value DESC) AS place, " +
+            "ROW_NUMBER() OVER (ORDER BY e.value DESC, e.player_id) AS position FROM entries e JOIN players p ON p.id = e.player_id WHERE e.board = @board), " +
+            "mine AS (SELECT position FROM ranked WHERE player_id = @player) " +
+            "SELECT r.place, r.player_id, r.name, r.value FROM ranked r JOIN mine m ON r.position BETWEEN m.position - @span AND m.position + @span ORDER BY r.position",
+            r => around.Add(new BoardRow(Convert.ToInt32(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), r.GetInt64(1), r.GetString(2), r.GetInt64(3))), ct,
+            ("board", (int)board), ("player", playerId), ("span", span));
+        return around.Find(r => r.PlayerId == playerId) is { } mine ? new Standing(mine.Rank, mine.Value, around) : null;
     }
 
     public async Task<PlayerEntries> EntriesAsync(long playerId, CancellationToken ct = default)
@@ -137,6 +132,11 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         await using var connection = await OpenAsync(ct);
         return Convert.ToInt64(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM reports", ct), System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    public Task<int> PruneReportsAsync(DateTimeOffset receivedBefore, int batch, CancellationToken ct = default) =>
+        WriteAsync((connection, transaction) => ExecuteAsync(connection, transaction,
+            "DELETE FROM reports WHERE (player_id, report_id) IN (SELECT player_id, report_id FROM reports WHERE received_at < @before LIMIT @batch)", ct,
+            ("before", receivedBefore.ToUnixTimeMilliseconds()), ("batch", batch)), ct);
 
     public async ValueTask DisposeAsync()
     {
@@ -200,10 +200,6 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
                 break;
         }
     }
-
-    private static async Task<int> RankOfAsync(DbConnection connection, Board board, long value, CancellationToken ct) =>
-        1 + Convert.ToInt32(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM entries WHERE board = @board AND value > @value", ct, ("board", (int)board), ("value", value)),
-            System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Ranks a run of rows that is contiguous in board order and whose first row has <paramref name="firstRank"/>.</summary>
     private static List<BoardRow> Ranked(List<BoardRow> rows, int firstRank)
