@@ -51,7 +51,11 @@ public sealed class TokenBuckets(TimeProvider clock, IRateLedger? ledger = null)
             }
 
             bucket.DueAt = due + shape.Step;
-            bucket.Pending++;
+            if (ledger is not null)
+            {
+                bucket.Pending++;
+            }
+
             return true;
         }
     }
