@@ -51,6 +51,7 @@ public static class ServerHost
         builder.Services.AddSingleton(ReportRetention.Default);
         builder.Services.AddHostedService<ReportPruner>();
         AddRateLimits(builder.Services, settings);
+        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
         builder.Services.AddSingleton(_ => new ReportRules(StageLimits.Load(settings.StageFolder)));
         builder.Services.AddSingleton<ScoreScripts>();
 
@@ -63,6 +64,7 @@ public static class ServerHost
             app.UseForwardedHeaders();
         }
 
+        app.MapHealthChecks("/health/ready");
         app.Map("/{script}", (HttpContext context, string script, ScoreScripts scripts) => ScriptEndpoint.HandleAsync(context, script, scripts));
         app.MapFallback(context => ScriptEndpoint.WriteAsync(context, ScriptAnswer.Error(ErrorCode.UnknownScript, StatusCodes.Status404NotFound)));
         return app;

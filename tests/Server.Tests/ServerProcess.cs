@@ -17,8 +17,8 @@ public sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    /// <summary>Starts the server with <paramref name="storage"/> arguments and waits until it listens.</summary>
-    public static async Task<ServerProcess> StartAsync(IEnumerable<string> storage)
+    /// <summary>Starts the server with <paramref name="storage"/> arguments (and any others) on <paramref name="port"/> (0: any) and waits until it listens.</summary>
+    public static async Task<ServerProcess> StartAsync(IEnumerable<string> storage, int port = 0)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -28,7 +28,7 @@ public sealed class ServerProcess : IDisposable
         };
         string[] args =
         [
-            Path.Combine(AppContext.BaseDirectory, "Twinlink.Server.dll"), "--environment", "Testing", "--urls", "http://127.0.0.1:0",
+            Path.Combine(AppContext.BaseDirectory, "Twinlink.Server.dll"), "--environment", "Testing", "--urls", "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--Limits:PerAddressPerSecond=100000", "--Limits:PerAddressBurst=100000", "--Limits:PerPlayerPerSecond=100000", "--Limits:PerPlayerBurst=100000",
             "--Limits:CreatesPerAddressPerSecond=100000", "--Limits:CreatesPerAddressBurst=100000", "--Limits:CreatesPerAddressPerHour=100000",
             .. storage,

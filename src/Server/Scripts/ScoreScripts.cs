@@ -54,7 +54,7 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLi
             return ScriptAnswer.Error(ErrorCode.InvalidName);
         }
 
-        if (!limits.TryCreate(address))
+        if (!await limits.TryCreateAsync(address, ct))
         {
             return RateLimited;
         }

@@ -19,10 +19,13 @@ public sealed class RequestLimits(TokenBuckets buckets, RateLimits limits)
     public bool TryAddress(IPAddress? address) =>
         buckets.TryTake("a:" + Key(address), new BucketShape(limits.PerAddressPerSecond, limits.PerAddressBurst));
 
-    /// <summary>Whether the address may create one more player now (it has paid for the request itself already).</summary>
-    public bool TryCreate(IPAddress? address) =>
-        buckets.TryTake("c:" + Key(address), new BucketShape(limits.CreatesPerAddressPerSecond, limits.CreatesPerAddressBurst))
-        && buckets.TryTake("h:" + Key(address), new BucketShape(limits.CreatesPerAddressPerHour / SecondsPerHour, limits.CreatesPerAddressPerHour));
+    /// <summary>
+    /// Whether the address may create one more player now (it has paid for the request itself already).
+    /// Creating is rare and is a write anyway, so these buckets are taken from the shared count exactly.
+    /// </summary>
+    public async Task<bool> TryCreateAsync(IPAddress? address, CancellationToken ct) =>
+        await buckets.TryTakeExactAsync("c:" + Key(address), new BucketShape(limits.CreatesPerAddressPerSecond, limits.CreatesPerAddressBurst), ct)
+        && await buckets.TryTakeExactAsync("h:" + Key(address), new BucketShape(limits.CreatesPerAddressPerHour / SecondsPerHour, limits.CreatesPerAddressPerHour), ct);
 
     // An IPv6 client holds a whole /64 as a rule, so it is counted as one address.
     private static string Key(IPAddress? address)

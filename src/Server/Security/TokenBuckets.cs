@@ -61,6 +61,13 @@ public sealed class TokenBuckets(TimeProvider clock, IRateLedger? ledger = null)
     }
 
     /// <summary>
+    /// Takes one request for <paramref name="key"/> against the shared count itself, exactly, at the cost of
+    /// a round trip to the ledger: for rare requests such as creating a player. Alone, as <see cref="TryTake"/>.
+    /// </summary>
+    public Task<bool> TryTakeExactAsync(string key, BucketShape shape, CancellationToken ct) =>
+        ledger is null ? Task.FromResult(TryTake(key, shape)) : ledger.TakeOneAsync(key, shape.Step, shape.Tolerance, Now(), ct);
+
+    /// <summary>
     /// Shares what was let through since the last sync and takes in the shared due times; then forgets
     /// the keys whose buckets are full and quiet.
     /// </summary>

@@ -12,6 +12,12 @@ public interface IRateLedger
     /// </summary>
     Task<IReadOnlyDictionary<string, double>> TakeAsync(IReadOnlyList<RateTake> takes, double now, CancellationToken ct);
 
+    /// <summary>
+    /// Takes one request for <paramref name="key"/> at once, in one atomic statement: true, and the due time
+    /// moved on by <paramref name="step"/>, while it is at most <paramref name="tolerance"/> ahead of now.
+    /// </summary>
+    Task<bool> TakeOneAsync(string key, double step, double tolerance, double now, CancellationToken ct);
+
     /// <summary>Forgets keys whose buckets have been full since before <paramref name="before"/>.</summary>
     Task<int> PruneAsync(double before, CancellationToken ct);
 }

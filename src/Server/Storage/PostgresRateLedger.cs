@@ -31,6 +31,20 @@ public sealed class PostgresRateLedger(PostgresDialect dialect) : IRateLedger
         return due;
     }
 
+    public async Task<bool> TakeOneAsync(string key, double step, double tolerance, double now, CancellationToken ct)
+    {
+        await using var connection = (NpgsqlConnection)dialect.CreateConnection();
+        await connection.OpenAsync(ct);
+        await using var command = new NpgsqlCommand(
+            "INSERT INTO rate_limits AS r (key, due_at) VALUES (@key, @now + @step) " +
+            "ON CONFLICT (key) DO UPDATE SET due_at = GREATEST(r.due_at, @now) + @step WHERE GREATEST(r.due_at, @now) - @now <= @tolerance RETURNING due_at", connection);
+        command.Parameters.AddWithValue("key", key);
+        command.Parameters.AddWithValue("now", now);
+        command.Parameters.AddWithValue("step", step);
+        command.Parameters.AddWithValue("tolerance", tolerance);
+        return await command.ExecuteScalarAsync(ct) is not (null or DBNull);
+    }
+
     public async Task<int> PruneAsync(double before, CancellationToken ct)
     {
         await using var connection = (NpgsqlConnection)dialect.CreateConnection();
