@@ -62,7 +62,9 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLi
         // The secret leaves the server this once; only its hash is kept.
         var secret = Secrets.NewSecret();
         var id = await store.CreatePlayerAsync(name, Secrets.Hash(secret), ct);
-        return ScriptAnswer.Ok(new { EC = 0, Id = id, CertKey = secret, Name = name });
+        // The name may have got a number, when another player's looked the same.
+        var stored = (await store.FindPlayerAsync(id, ct))?.Name ?? name;
+        return ScriptAnswer.Ok(new { EC = 0, Id = id, CertKey = secret, Name = stored });
     }
 
     private async Task<ScriptAnswer> RenameAsync(PlayerRecord player, ScriptParams p, CancellationToken ct)
@@ -72,8 +74,8 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLi
             return ScriptAnswer.Error(ErrorCode.InvalidName);
         }
 
-        await store.RenamePlayerAsync(player.Id, name, ct);
-        return ScriptAnswer.Ok(new { EC = 0, Name = name });
+        // Refused too when the name looks like another player's.
+        return await store.RenamePlayerAsync(player.Id, name, ct) ? ScriptAnswer.Ok(new { EC = 0, Name = name }) : ScriptAnswer.Error(ErrorCode.InvalidName);
     }
 
     private Task<ScriptAnswer> ReportAsync(ScriptParams p, System.Net.IPAddress? address, Func<long, string, Report?> build, CancellationToken ct) =>

@@ -9,10 +9,15 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>Creates the tables or brings them up to the newest schema version.</summary>
     Task MigrateAsync(CancellationToken ct = default);
 
+    /// <summary>
+    /// Creates a player under <paramref name="name"/>, or under that name with a number when another
+    /// player's name looks the same (has the same skeleton).
+    /// </summary>
     Task<long> CreatePlayerAsync(string name, byte[] secretHash, CancellationToken ct = default);
 
     Task<PlayerRecord?> FindPlayerAsync(long id, CancellationToken ct = default);
 
+    /// <summary>Renames the player; false when there is none, or when another player's name looks the same.</summary>
     Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default);
 
     /// <summary>

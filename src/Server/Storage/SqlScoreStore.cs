@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Reflection;
+using Twinlink.ScoreProtocol.Names;
 
 namespace Twinlink.Server.Storage;
 
@@ -31,6 +32,8 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
                 await ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version, applied_at) VALUES (@version, @now)", ct, ("version", version), ("now", Now()));
             }
 
+            await FillSkeletonsAsync(connection, transaction, ct);
+
             return 0;
         }, ct);
     }
@@ -47,10 +50,21 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
     }
 
     public Task<long> CreatePlayerAsync(string name, byte[] secretHash, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) => Convert.ToInt64(
-            await ScalarAsync(connection, transaction, "INSERT INTO players (name, secret_hash, created_at) VALUES (@name, @hash, @now) RETURNING id", ct,
-                ("name", name), ("hash", secretHash), ("now", Now())),
-            System.Globalization.CultureInfo.InvariantCulture), ct);
+        WriteAsync(async (connection, transaction) =>
+        {
+            foreach (var candidate in PlayerNames.Candidates(name))
+            {
+                var id = await ScalarAsync(connection, transaction,
+                    "INSERT INTO players (name, name_skeleton, secret_hash, created_at) VALUES (@name, @skeleton, @hash, @now) ON CONFLICT (name_skeleton) DO NOTHING RETURNING id", ct,
+                    ("name", candidate), ("skeleton", NameRule.Skeleton(candidate)), ("hash", secretHash), ("now", Now()));
+                if (id is not (null or DBNull))
+                {
+                    return Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+
+            throw new InvalidOperationException("no free look of the name " + name);
+        }, ct);
 
     public async Task<PlayerRecord?> FindPlayerAsync(long id, CancellationToken ct = default)
     {
@@ -60,9 +74,21 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         return await reader.ReadAsync(ct) ? new PlayerRecord(reader.GetInt64(0), reader.GetString(1), (byte[])reader.GetValue(2)) : null;
     }
 
-    public Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) =>
-            await ExecuteAsync(connection, transaction, "UPDATE players SET name = @name WHERE id = @id", ct, ("name", name), ("id", id)) == 1, ct);
+    public async Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default)
+    {
+        var skeleton = NameRule.Skeleton(name);
+        try
+        {
+            return await WriteAsync(async (connection, transaction) => await ExecuteAsync(connection, transaction,
+                "UPDATE players SET name = @name, name_skeleton = @skeleton WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_skeleton = @skeleton AND id <> @id)", ct,
+                ("name", name), ("skeleton", skeleton), ("id", id)) == 1, ct);
+        }
+        catch (DbException e) when (dialect.IsUniqueViolation(e))
+        {
+            // Another player took a name that looks the same at the same moment.
+            return false;
+        }
+    }
 
     public Task<ReportOutcome> ApplyReportAsync(Report report, Func<Report, PlayerStanding, bool> accept, CancellationToken ct = default) =>
         WriteAsync(async (connection, transaction) =>
@@ -146,6 +172,27 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         }
 
         (dialect as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Gives the players from before skeletons were kept theirs, unless another already looks the same.</summary>
+    private static async Task FillSkeletonsAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
+    {
+        var unfilled = new List<(long Id, string Name)>();
+        await using (var command = Command(connection, transaction, "SELECT id, name FROM players WHERE name_skeleton IS NULL ORDER BY id"))
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                unfilled.Add((reader.GetInt64(0), reader.GetString(1)));
+            }
+        }
+
+        foreach (var (id, name) in unfilled)
+        {
+            await ExecuteAsync(connection, transaction,
+                "UPDATE players SET name_skeleton = @skeleton WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_skeleton = @skeleton)", ct,
+                ("skeleton", NameRule.Skeleton(name)), ("id", id));
+        }
     }
 
     private static async Task<PlayerStanding> ReadStandingAsync(DbConnection connection, DbTransaction transaction, Report report, CancellationToken ct)
