@@ -47,6 +47,30 @@ public sealed class LookAlikeNameTests
         Assert.Equal(0, (await server.PostAsync("name.php", other.With("\"Name\":\"Ａｄａ\""))).EC);
     }
 
+    [Fact]
+    public async Task Players_from_before_get_their_skeletons_at_start_unless_another_looks_the_same()
+    {
+        await using var lease = await Tests.Engines.CreateAsync(Tests.Engines.Sqlite);
+        await lease.Store.MigrateAsync();
+        var file = Path.Combine(lease.SqliteDialectFolder!, Storage.SqliteDialect.FileName);
+        await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            // As the players table stood before skeletons: two look-alikes and one more.
+            command.CommandText = "INSERT INTO players (name, secret_hash, created_at) VALUES ('Ada', x'00', 0), ('Ａｄａ', x'00', 0), ('Bo', x'00', 0)";
+            await command.ExecuteNonQueryAsync();
+        }
+
+        await lease.Store.MigrateAsync();
+
+        // The first Ada keeps the look, so neither a rename nor a new player can take it.
+        var cy = await lease.Store.CreatePlayerAsync("Cy", new byte[32]);
+        Assert.False(await lease.Store.RenamePlayerAsync(cy, "Ada"));
+        Assert.False(await lease.Store.RenamePlayerAsync(cy, "Bo"));
+        Assert.NotEqual("Ada", (await lease.Store.FindPlayerAsync(await lease.Store.CreatePlayerAsync("Ada", new byte[32])))!.Name);
+    }
+
     [Theory]
     [MemberData(nameof(Engines))]
     public async Task A_long_name_taken_keeps_within_the_length_with_its_number(string engine)
