@@ -81,7 +81,9 @@ public sealed class TokenBuckets(TimeProvider clock, IRateLedger? ledger = null)
             {
                 lock (bucket)
                 {
-                    if (bucket.Pending > 0 || bucket.DueAt > now)
+                    // Keys with news, and keys less than half full, where what the others took matters:
+                    // the many quiet players' buckets stay out of the statement.
+                    if (bucket.Pending > 0 || bucket.DueAt - now > bucket.Shape.Tolerance / 2)
                     {
                         sent.Add((key, bucket, new RateTake(key, bucket.Pending, bucket.Shape.Step)));
                         bucket.Pending = 0;
