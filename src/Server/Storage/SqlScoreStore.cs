@@ -125,10 +125,12 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         await using var connection = await OpenAsync(ct);
         var around = new List<BoardRow>();
         await ReadEachAsync(connection,
-            "WITH ranked AS (SELECT e.player_id, p.name, e.value, RANK() OVER (ORDER BY e.value DESC) AS place, " +
-            "ROW_NUMBER() OVER (ORDER BY e.value DESC, e.player_id) AS position FROM entries e JOIN players p ON p.id = e.player_id WHERE e.board = @board), " +
+            // The board is ranked from its index alone; only the rows shown are joined to their names.
+            "WITH ranked AS (SELECT player_id, value, RANK() OVER (ORDER BY value DESC) AS place, " +
+            "ROW_NUMBER() OVER (ORDER BY value DESC, player_id) AS position FROM entries WHERE board = @board), " +
             "mine AS (SELECT position FROM ranked WHERE player_id = @player) " +
-            "SELECT r.place, r.player_id, r.name, r.value FROM ranked r JOIN mine m ON r.position BETWEEN m.position - @span AND m.position + @span ORDER BY r.position",
+            "SELECT r.place, r.player_id, p.name, r.value FROM ranked r JOIN mine m ON r.position BETWEEN m.position - @span AND m.position + @span " +
+            "JOIN players p ON p.id = r.player_id ORDER BY r.position",
             r => around.Add(new BoardRow(Convert.ToInt32(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), r.GetInt64(1), r.GetString(2), r.GetInt64(3))), ct,
             ("board", (int)board), ("player", playerId), ("span", span));
         return around.Find(r => r.PlayerId == playerId) is { } mine ? new Standing(mine.Rank, mine.Value, around) : null;
