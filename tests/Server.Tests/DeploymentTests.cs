@@ -144,20 +144,21 @@ public sealed class DeploymentTests
 
     private static async Task<JsonElement> PostAsync(HttpClient client, string script, string json)
     {
-        using var form = new FormUrlEncodedContent([new("params", json)]);
-        using var response = await client.PostAsync(script, form);
-        var text = await response.Content.ReadAsStringAsync();
-        Assert.True(response.IsSuccessStatusCode, $"{(int)response.StatusCode}: {text}");
-        using var answer = JsonDocument.Parse(text);
-        Assert.Equal(0, answer.RootElement.GetProperty("EC").GetInt32());
-        return answer.RootElement.Clone();
+        var answer = await AnswerAsync(client, script, json);
+        Assert.Equal(0, answer.GetProperty("EC").GetInt32());
+        return answer;
     }
 
-    private static async Task<bool> TryPostAsync(HttpClient client, string script, string json)
+    private static async Task<bool> TryPostAsync(HttpClient client, string script, string json) =>
+        (await AnswerAsync(client, script, json)).GetProperty("EC").GetInt32() == 0;
+
+    private static async Task<JsonElement> AnswerAsync(HttpClient client, string script, string json)
     {
         using var form = new FormUrlEncodedContent([new("params", json)]);
         using var response = await client.PostAsync(script, form);
-        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        return answer.RootElement.GetProperty("EC").GetInt32() == 0;
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode || (int)response.StatusCode == 429, $"{(int)response.StatusCode}: {text}");
+        using var answer = JsonDocument.Parse(text);
+        return answer.RootElement.Clone();
     }
 }
