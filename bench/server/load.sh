@@ -12,7 +12,7 @@
 #
 # Needs: dotnet, wrk, curl, python3 (apt-get install -y wrk curl), haproxy with BALANCED; PostgreSQL comes via tools/postgres.
 # Usage: bench/server/load.sh [runs] [seconds] [connections]     (defaults: 3 runs of 10 s, 64 clients)
-#        env BALANCED=N, ENGINES="sqlite postgres", PLAYERS=256, POSTGRES=CONNECTION
+#        env BALANCED=N, ENGINES="sqlite postgres", PLAYERS=256, TWINLINK_BENCH_POSTGRES=CONNECTION POSTMASTER_PID=PID
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -44,15 +44,22 @@ cleanup() {
   tools/postgres/throwaway.sh stop "$pg_dir"
 }
 trap cleanup EXIT
-# POSTGRES=CONNECTION uses that (empty) database instead of a throwaway cluster.
-postgres=${POSTGRES:-$(tools/postgres/throwaway.sh start "$pg_dir")}
+# TWINLINK_BENCH_POSTGRES=CONNECTION uses that (empty) database instead of a throwaway cluster (not POSTGRES:
+# ASP.NET Core reads every environment variable as a setting, and "postgres" is one).
+postgres=${TWINLINK_BENCH_POSTGRES:-$(tools/postgres/throwaway.sh start "$pg_dir")}
+# With it, POSTMASTER_PID names the cluster whose CPU is counted.
+[ -z "${TWINLINK_BENCH_POSTGRES:-}" ] && POSTMASTER_PID=$(head -1 "$pg_dir/data/postmaster.pid")
+export POSTMASTER_PID=${POSTMASTER_PID:-}
 
 start_server() { # engine port: one server there, or with BALANCED the proxy there and the servers on the ports after it
   if [ "$BALANCED" -eq 0 ]; then start_one "$1" "$2"; wait_for "$2"; return; fi
   local count=$BALANCED servers=""
   [ "$1" = sqlite ] && count=1
+  # The processes share the cluster's 200 connections: each pool gets its part.
+  local pool=(--postgres "$postgres;Maximum Pool Size=$((180 / count))")
+  [ "$1" = sqlite ] && pool=()
   for i in $(seq 1 "$count"); do
-    start_one "$1" $(($2 + i)) --Proxies:0=127.0.0.1
+    start_one "$1" $(($2 + i)) --Proxies:0=127.0.0.1 "${pool[@]}"
     servers+="    server s$i 127.0.0.1:$(($2 + i)) check inter 500ms"$'\n'
   done
   for i in $(seq 1 "$count"); do wait_for $(($2 + i)); done
@@ -89,13 +96,13 @@ wait_for() { # port
   echo "nothing answers on port $1" >&2; exit 1
 }
 
-start_one() { # engine port [more arguments]
+start_one() { # engine port [more arguments, after the storage's so they win]
   local storage
   if [ "$1" = postgres ]; then storage=(--postgres "$postgres"); else storage=(--data "$OUT/sqlite-data"); fi
-  dotnet "$SERVER" --environment Testing --urls "http://127.0.0.1:$2" --Logging:LogLevel:Default=Warning "${@:3}" \
+  dotnet "$SERVER" --environment Testing --urls "http://127.0.0.1:$2" --Logging:LogLevel:Default=Warning \
     --Limits:PerAddressPerSecond=10000000 --Limits:PerAddressBurst=10000000 \
     --Limits:PerPlayerPerSecond=10000000 --Limits:PerPlayerBurst=10000000 \
-    --Limits:CreatesPerAddressPerSecond=10000000 --Limits:CreatesPerAddressBurst=10000000 --Limits:CreatesPerAddressPerHour=10000000 "${storage[@]}" >"$OUT/server-$1-$2.log" 2>&1 &
+    --Limits:CreatesPerAddressPerSecond=10000000 --Limits:CreatesPerAddressBurst=10000000 --Limits:CreatesPerAddressPerHour=10000000 "${storage[@]}" "${@:3}" >"$OUT/server-$1-$2.log" 2>&1 &
   server_pids+=($!)
 }
 
@@ -112,8 +119,14 @@ def cpu(pid):
         return 0.0
 proxy = cpu(sys.argv[1]) if sys.argv[1] != "0" else 0.0
 server = sum(cpu(p) for p in sys.argv[2:])
-db = sum(cpu(p) for p in os.listdir("/proc") if p.isdigit() and os.path.exists(f"/proc/{p}/status")
-         and any(l.startswith("Uid:") and l.split()[1] == str(__import__("pwd").getpwnam("postgres").pw_uid) for l in open(f"/proc/{p}/status")))
+# The cluster's own processes: its postmaster and the children it forked (others may run beside it).
+postmaster = os.environ.get("POSTMASTER_PID", "")
+def parent(pid):
+    try:
+        return next(l.split()[1] for l in open(f"/proc/{pid}/status") if l.startswith("PPid:"))
+    except (OSError, StopIteration):
+        return ""
+db = sum(cpu(p) for p in os.listdir("/proc") if p.isdigit() and postmaster and (p == postmaster or parent(p) == postmaster))
 print(f"{server:.2f} {db:.2f} {proxy:.2f}")
 PY
 }
@@ -126,13 +139,16 @@ stop_server() {
 }
 
 sign_in_players() { # engine port
-  local file=$OUT/players-$1.lua
-  echo "return {" > "$file"
-  for i in $(seq 1 "$PLAYERS"); do
-    curl -s "http://127.0.0.1:$2/signin.php" --data-urlencode "params={\"Name\":\"Bench $i\"}" |
-      python3 -c 'import json,sys; a=json.load(sys.stdin); print("{id=%d,key=\"%s\"}," % (a["Id"], a["CertKey"]))' >> "$file"
-  done
-  echo "}" >> "$file"
+  python3 - "$2" "$PLAYERS" > "$OUT/players-$1.lua" <<'PY'
+import json, sys, urllib.parse, urllib.request
+port, count = sys.argv[1], int(sys.argv[2])
+print("return {")
+for i in range(1, count + 1):
+    body = urllib.parse.urlencode({"params": json.dumps({"Name": f"Bench {i}"})}).encode()
+    answer = json.load(urllib.request.urlopen(f"http://127.0.0.1:{port}/signin.php", body))
+    print('{id=%d,key="%s"},' % (answer["Id"], answer["CertKey"]))
+print("}")
+PY
 }
 
 port=$((20000 + RANDOM % 20000))

@@ -32,13 +32,13 @@ public sealed class DeploymentTests
             "--Limits:CreatesPerAddressPerSecond=1000", "--Limits:CreatesPerAddressBurst=1000",
             "--Limits:CreatesPerAddressPerHour=" + CreatesPerHour.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ];
-        var ports = Enumerable.Range(0, Processes).Select(_ => Balancer.FreePort()).ToArray();
+        var ports = new int[Processes];
         var servers = new ServerProcess[Processes];
         try
         {
             for (var i = 0; i < Processes; i++)
             {
-                servers[i] = await ServerProcess.StartAsync(arguments, ports[i]);
+                (servers[i], ports[i]) = await StartOnFreePortAsync(arguments);
             }
 
             using var balancer = Balancer.Start(ports);
@@ -108,6 +108,22 @@ public sealed class DeploymentTests
             foreach (var server in servers)
             {
                 server?.Dispose();
+            }
+        }
+    }
+
+    /// <summary>A server on a port free just before; another port should something take that one first.</summary>
+    private static async Task<(ServerProcess Server, int Port)> StartOnFreePortAsync(string[] arguments)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = Balancer.FreePort();
+            try
+            {
+                return (await ServerProcess.StartAsync(arguments, port), port);
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
             }
         }
     }

@@ -125,10 +125,11 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         await using var connection = await OpenAsync(ct);
         var around = new List<BoardRow>();
         await ReadEachAsync(connection,
-            // The board is ranked from its index alone; only the rows shown are joined to their names.
-            "WITH ranked AS (SELECT player_id, value, RANK() OVER (ORDER BY value DESC) AS place, " +
+            // The board is ranked from its index alone, once (SQLite would rank it again for every row
+            // otherwise); only the rows shown are joined to their names.
+            "WITH ranked AS MATERIALIZED (SELECT player_id, value, RANK() OVER (ORDER BY value DESC) AS place, " +
             "ROW_NUMBER() OVER (ORDER BY value DESC, player_id) AS position FROM entries WHERE board = @board), " +
-            "mine AS (SELECT position FROM ranked WHERE player_id = @player) " +
+            "mine AS MATERIALIZED (SELECT position FROM ranked WHERE player_id = @player) " +
             "SELECT r.place, r.player_id, p.name, r.value FROM ranked r JOIN mine m ON r.position BETWEEN m.position - @span AND m.position + @span " +
             "JOIN players p ON p.id = r.player_id ORDER BY r.position",
             r => around.Add(new BoardRow(Convert.ToInt32(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), r.GetInt64(1), r.GetString(2), r.GetInt64(3))), ct,
