@@ -12,8 +12,7 @@ public sealed class PostgresRateLedger(PostgresDialect dialect) : IRateLedger
     {
         // Keys in one order in every process, so two syncs never lock the same rows the other way round.
         var sorted = takes.OrderBy(t => t.Key, StringComparer.Ordinal).ToArray();
-        await using var connection = (NpgsqlConnection)dialect.CreateConnection();
-        await connection.OpenAsync(ct);
+        await using var connection = await OpenAsync(ct);
         await using var command = new NpgsqlCommand(
             "INSERT INTO rate_limits AS r (key, due_at) SELECT k, @now + n * step FROM unnest(@keys, @counts, @steps) WITH ORDINALITY AS t(k, n, step, o) ORDER BY o " +
             "ON CONFLICT (key) DO UPDATE SET due_at = GREATEST(r.due_at, @now) + (excluded.due_at - @now) RETURNING key, due_at", connection);
@@ -33,8 +32,7 @@ public sealed class PostgresRateLedger(PostgresDialect dialect) : IRateLedger
 
     public async Task<bool> TakeOneAsync(string key, double step, double tolerance, double now, CancellationToken ct)
     {
-        await using var connection = (NpgsqlConnection)dialect.CreateConnection();
-        await connection.OpenAsync(ct);
+        await using var connection = await OpenAsync(ct);
         await using var command = new NpgsqlCommand(
             "INSERT INTO rate_limits AS r (key, due_at) VALUES (@key, @now + @step) " +
             "ON CONFLICT (key) DO UPDATE SET due_at = GREATEST(r.due_at, @now) + @step WHERE GREATEST(r.due_at, @now) - @now <= @tolerance RETURNING due_at", connection);
@@ -47,10 +45,24 @@ public sealed class PostgresRateLedger(PostgresDialect dialect) : IRateLedger
 
     public async Task<int> PruneAsync(double before, CancellationToken ct)
     {
-        await using var connection = (NpgsqlConnection)dialect.CreateConnection();
-        await connection.OpenAsync(ct);
+        await using var connection = await OpenAsync(ct);
         await using var command = new NpgsqlCommand("DELETE FROM rate_limits WHERE due_at < @before", connection);
         command.Parameters.AddWithValue("before", before);
         return await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private async Task<NpgsqlConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = (NpgsqlConnection)dialect.CreateConnection();
+        try
+        {
+            await connection.OpenAsync(ct);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
     }
 }
