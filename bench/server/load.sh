@@ -6,8 +6,13 @@
 # and the CPU time (all threads) the server and the database spent per request, which, unlike the rates,
 # does not depend on what else the machine is doing.
 #
-# Needs: dotnet, wrk, curl, python3 (apt-get install -y wrk curl); PostgreSQL comes via tools/postgres.
+# With BALANCED=N the load goes through HAProxy on loopback to N server processes (PostgreSQL) or to
+# one (SQLite, a single-process engine); the server CPU is then that of all of them, and the proxy's own
+# is given apart.
+#
+# Needs: dotnet, wrk, curl, python3 (apt-get install -y wrk curl), haproxy with BALANCED; PostgreSQL comes via tools/postgres.
 # Usage: bench/server/load.sh [runs] [seconds] [connections]     (defaults: 3 runs of 10 s, 64 clients)
+#        env BALANCED=N, ENGINES="sqlite postgres", PLAYERS=256, TWINLINK_BENCH_POSTGRES=CONNECTION POSTMASTER_PID=PID
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -27,32 +32,83 @@ dotnet build src/Server -c Release -v q -nologo >/dev/null
 SERVER=src/Server/bin/Release/net10.0/Twinlink.Server.dll
 export TWINLINK_BENCH_DIR=$PWD/bench/server
 
+BALANCED=${BALANCED:-0}
+[ "$BALANCED" -le 8 ] || { echo "BALANCED ≤ 8" >&2; exit 2; }
+if [ "$BALANCED" -gt 0 ]; then command -v haproxy >/dev/null || { echo "missing haproxy (apt-get install -y haproxy)" >&2; exit 1; }; fi
+
 pg_dir=$(mktemp -d /tmp/twinlink-bench-pg.XXXXXX)
-server_pid=""
+server_pids=()
+proxy_pid=""
 cleanup() {
-  [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null
+  for pid in $proxy_pid "${server_pids[@]}"; do kill "$pid" 2>/dev/null || true; done
   tools/postgres/throwaway.sh stop "$pg_dir"
 }
 trap cleanup EXIT
-postgres=$(tools/postgres/throwaway.sh start "$pg_dir")
+# TWINLINK_BENCH_POSTGRES=CONNECTION uses that (empty) database instead of a throwaway cluster (not POSTGRES:
+# ASP.NET Core reads every environment variable as a setting, and "postgres" is one).
+postgres=${TWINLINK_BENCH_POSTGRES:-$(tools/postgres/throwaway.sh start "$pg_dir")}
+# With it, POSTMASTER_PID names the cluster whose CPU is counted.
+[ -z "${TWINLINK_BENCH_POSTGRES:-}" ] && POSTMASTER_PID=$(head -1 "$pg_dir/data/postmaster.pid")
+export POSTMASTER_PID=${POSTMASTER_PID:-}
 
-start_server() { # engine port
+start_server() { # engine port: one server there, or with BALANCED the proxy there and the servers on the ports after it
+  if [ "$BALANCED" -eq 0 ]; then start_one "$1" "$2"; wait_for "$2"; return; fi
+  local count=$BALANCED servers=""
+  [ "$1" = sqlite ] && count=1
+  # The processes share the cluster's 200 connections: each pool gets its part.
+  local pool=(--postgres "$postgres;Maximum Pool Size=$((180 / count))")
+  [ "$1" = sqlite ] && pool=()
+  for i in $(seq 1 "$count"); do
+    start_one "$1" $(($2 + i)) --Proxies:0=127.0.0.1 "${pool[@]}"
+    servers+="    server s$i 127.0.0.1:$(($2 + i)) check inter 500ms"$'\n'
+  done
+  for i in $(seq 1 "$count"); do wait_for $(($2 + i)); done
+  cat > "$OUT/haproxy.cfg" <<CFG
+global
+    maxconn 4096
+    nbthread 4
+defaults
+    mode http
+    timeout connect 2s
+    timeout client 30s
+    timeout server 30s
+    timeout check 2s
+    option forwardfor
+    option http-keep-alive
+frontend scores
+    bind 127.0.0.1:$2
+    default_backend servers
+backend servers
+    balance roundrobin
+    option httpchk GET /health/ready
+$servers
+CFG
+  haproxy -db -f "$OUT/haproxy.cfg" >"$OUT/haproxy-$1.log" 2>&1 &
+  proxy_pid=$!
+  wait_for "$2"
+}
+
+wait_for() { # port
+  for _ in $(seq 1 100); do
+    curl -s -o /dev/null "http://127.0.0.1:$1/" && return 0
+    sleep 0.1
+  done
+  echo "nothing answers on port $1" >&2; exit 1
+}
+
+start_one() { # engine port [more arguments, after the storage's so they win]
   local storage
   if [ "$1" = postgres ]; then storage=(--postgres "$postgres"); else storage=(--data "$OUT/sqlite-data"); fi
   dotnet "$SERVER" --environment Testing --urls "http://127.0.0.1:$2" --Logging:LogLevel:Default=Warning \
     --Limits:PerAddressPerSecond=10000000 --Limits:PerAddressBurst=10000000 \
-    --Limits:PerPlayerPerSecond=10000000 --Limits:PerPlayerBurst=10000000 --Connections:PerAddress=100000 "${storage[@]}" >"$OUT/server-$1.log" 2>&1 &
-  server_pid=$!
-  for _ in $(seq 1 100); do
-    curl -s -o /dev/null "http://127.0.0.1:$2/" && return 0
-    sleep 0.1
-  done
-  echo "server ($1) did not come up" >&2; exit 1
+    --Limits:PerPlayerPerSecond=10000000 --Limits:PerPlayerBurst=10000000 \
+    --Limits:CreatesPerAddressPerSecond=10000000 --Limits:CreatesPerAddressBurst=10000000 --Limits:CreatesPerAddressPerHour=10000000 --Connections:PerAddress=100000 "${storage[@]}" "${@:3}" >"$OUT/server-$1-$2.log" 2>&1 &
+  server_pids+=($!)
 }
 
-# CPU seconds (user + system) used so far by the server process and by the cluster's processes.
+# CPU seconds (user + system) used so far by the server processes, by the cluster's processes and by the proxy.
 cpu_seconds() {
-  python3 - "$server_pid" <<'PY'
+  python3 - "${proxy_pid:-0}" "${server_pids[@]}" <<'PY'
 import os, sys
 tick = os.sysconf("SC_CLK_TCK")
 def cpu(pid):
@@ -61,25 +117,38 @@ def cpu(pid):
         return (int(fields[11]) + int(fields[12])) / tick
     except (OSError, IndexError):
         return 0.0
-server = cpu(sys.argv[1])
-db = sum(cpu(p) for p in os.listdir("/proc") if p.isdigit() and os.path.exists(f"/proc/{p}/status")
-         and any(l.startswith("Uid:") and l.split()[1] == str(__import__("pwd").getpwnam("postgres").pw_uid) for l in open(f"/proc/{p}/status")))
-print(f"{server:.2f} {db:.2f}")
+proxy = cpu(sys.argv[1]) if sys.argv[1] != "0" else 0.0
+server = sum(cpu(p) for p in sys.argv[2:])
+# The cluster's own processes: its postmaster and the children it forked (others may run beside it).
+postmaster = os.environ.get("POSTMASTER_PID", "")
+def parent(pid):
+    try:
+        return next(l.split()[1] for l in open(f"/proc/{pid}/status") if l.startswith("PPid:"))
+    except (OSError, StopIteration):
+        return ""
+db = sum(cpu(p) for p in os.listdir("/proc") if p.isdigit() and postmaster and (p == postmaster or parent(p) == postmaster))
+print(f"{server:.2f} {db:.2f} {proxy:.2f}")
 PY
 }
 
 stop_server() {
-  kill "$server_pid"; wait "$server_pid" 2>/dev/null || true; server_pid=""
+  for pid in $proxy_pid "${server_pids[@]}"; do
+    kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true
+  done
+  server_pids=(); proxy_pid=""
 }
 
 sign_in_players() { # engine port
-  local file=$OUT/players-$1.lua
-  echo "return {" > "$file"
-  for i in $(seq 1 "$PLAYERS"); do
-    curl -s "http://127.0.0.1:$2/signin.php" --data-urlencode "params={\"Name\":\"Bench $i\"}" |
-      python3 -c 'import json,sys; a=json.load(sys.stdin); print("{id=%d,key=\"%s\"}," % (a["Id"], a["CertKey"]))' >> "$file"
-  done
-  echo "}" >> "$file"
+  python3 - "$2" "$PLAYERS" > "$OUT/players-$1.lua" <<'PY'
+import json, sys, urllib.parse, urllib.request
+port, count = sys.argv[1], int(sys.argv[2])
+print("return {")
+for i in range(1, count + 1):
+    body = urllib.parse.urlencode({"params": json.dumps({"Name": f"Bench {i}"})}).encode()
+    answer = json.load(urllib.request.urlopen(f"http://127.0.0.1:{port}/signin.php", body))
+    print('{id=%d,key="%s"},' % (answer["Id"], answer["CertKey"]))
+print("}")
+PY
 }
 
 port=$((20000 + RANDOM % 20000))
@@ -99,12 +168,12 @@ for run in $(seq 1 "$RUNS"); do
     for kind in report read; do
       script=bench/server/$kind.lua; path=stagescore.php
       [ "$kind" = read ] && path=leaderboard.php
-      read -r server_before db_before < <(cpu_seconds)
+      read -r server_before db_before proxy_before < <(cpu_seconds)
       line=$(wrk -t"$THREADS" -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" --timeout 5s -s "$script" "http://127.0.0.1:$port/$path" -- "r$run" | grep '^RESULT')
-      read -r server_after db_after < <(cpu_seconds)
+      read -r server_after db_after proxy_after < <(cpu_seconds)
       requests=$(sed 's/.*requests=\([0-9]*\).*/\1/' <<<"$line")
-      cpu=$(python3 -c "print(f'server_cpu_us={($server_after-$server_before)*1e6/$requests:.0f} db_cpu_us={($db_after-$db_before)*1e6/$requests:.0f}')")
-      echo "${line/RESULT/RESULT engine=$engine kind=$kind run=$run load1=$(cut -d' ' -f1 /proc/loadavg)} $cpu" | tee -a "$OUT/results.txt"
+      cpu=$(python3 -c "print(f'server_cpu_us={($server_after-$server_before)*1e6/$requests:.0f} db_cpu_us={($db_after-$db_before)*1e6/$requests:.0f} proxy_cpu_us={($proxy_after-$proxy_before)*1e6/$requests:.0f}')")
+      echo "${line/RESULT/RESULT engine=$engine kind=$kind run=$run balanced=$BALANCED connections=$CONNECTIONS load1=$(cut -d' ' -f1 /proc/loadavg)} $cpu" | tee -a "$OUT/results.txt"
     done
     stop_server
   done
@@ -113,7 +182,7 @@ done
 python3 - "$OUT/results.txt" <<'PY'
 import re, statistics, sys
 rows = [dict(re.findall(r"(\w+)=(\S+)", line)) for line in open(sys.argv[1])]
-print("\nengine    kind    per_second(median)  p50_ms  p99_ms  server_cpu_us/req  db_cpu_us/req  refused  socket_errors")
+print("\nengine    kind    per_second(median)  p50_ms  p99_ms  server_cpu_us/req  db_cpu_us/req  proxy_cpu_us/req  refused  socket_errors")
 for engine in ("sqlite", "postgres"):
     for kind in ("report", "read"):
         sel = [r for r in rows if r["engine"] == engine and r["kind"] == kind]
@@ -121,6 +190,6 @@ for engine in ("sqlite", "postgres"):
             continue
         med = lambda key: statistics.median(float(r[key]) for r in sel)
         print(f"{engine:9} {kind:7} {med('per_second'):18.0f}  {med('p50_ms'):6.2f}  {med('p99_ms'):6.2f}  "
-              f"{med('server_cpu_us'):17.0f}  {med('db_cpu_us'):13.0f}  "
+              f"{med('server_cpu_us'):17.0f}  {med('db_cpu_us'):13.0f}  {med('proxy_cpu_us'):16.0f}  "
               f"{sum(int(r['refused']) for r in sel):7d}  {sum(int(r['socket_errors']) for r in sel):13d}")
 PY

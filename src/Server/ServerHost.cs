@@ -1,10 +1,10 @@
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
 using Twinlink.Server.Hosting;
 using Twinlink.Server.Observability;
 using Twinlink.Server.Rules;
 using Twinlink.Server.Scripts;
+using Twinlink.Server.Security;
 using Twinlink.Server.Storage;
 
 namespace Twinlink.Server;
@@ -47,21 +47,14 @@ public static class ServerHost
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton<IScoreStore>(s => new SqlScoreStore(
-            settings.Postgres is { } postgres ? new PostgresDialect(postgres) : new SqliteDialect(settings.DataFolder),
-            s.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton<SqlDialect>(_ => settings.Postgres is { } postgres ? new PostgresDialect(postgres) : new SqliteDialect(settings.DataFolder));
+        builder.Services.AddSingleton<IScoreStore>(s => new SqlScoreStore(s.GetRequiredService<SqlDialect>(), s.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton(s => new TopRowsCache(s.GetRequiredService<IScoreStore>(), s.GetRequiredService<TimeProvider>(), TopRowsCache.DefaultPeriod));
+        builder.Services.AddSingleton(ReportRetention.Default);
+        builder.Services.AddHostedService<ReportPruner>();
+        AddRateLimits(builder.Services, settings);
         builder.Services.AddSingleton(_ => new ReportRules(StageLimits.Load(settings.StageFolder)));
-        builder.Services.AddSingleton(_ => PartitionedRateLimiter.Create<long, long>(player => RateLimitPartition.GetTokenBucketLimiter(player, _ =>
-            Bucket(settings.Limits.PerPlayerPerSecond, settings.Limits.PerPlayerBurst))));
         builder.Services.AddSingleton<ScoreScripts>();
-        builder.Services.AddRateLimiter(limiter =>
-        {
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ =>
-                    Bucket(settings.Limits.PerAddressPerSecond, settings.Limits.PerAddressBurst)));
-            limiter.OnRejected = (rejected, _) => new ValueTask(ScriptEndpoint.WriteAsync(rejected.HttpContext,
-                ScriptAnswer.Error(ErrorCode.RateLimited, StatusCodes.Status429TooManyRequests)));
-        });
 
         builder.AddOperations(settings);
         var app = builder.Build();
@@ -72,7 +65,6 @@ public static class ServerHost
             app.UseForwardedHeaders();
         }
 
-        app.UseRateLimiter();
         app.MapOperations();
         app.Map("/{script}", (HttpContext context, string script, ScoreScripts scripts) => ScriptEndpoint.HandleAsync(context, script, scripts));
         app.MapFallback(context => ScriptEndpoint.WriteAsync(context, ScriptAnswer.Error(ErrorCode.UnknownScript)));
@@ -82,12 +74,15 @@ public static class ServerHost
     /// <summary>Brings the schema up to date; run before the server takes requests.</summary>
     public static Task PrepareAsync(WebApplication app) => app.Services.GetRequiredService<IScoreStore>().MigrateAsync(app.Lifetime.ApplicationStopping);
 
-    private static TokenBucketRateLimiterOptions Bucket(int perSecond, int burst) => new()
+    /// <summary>
+    /// Rate limits by player and by address (see <see cref="RequestLimits"/>). On PostgreSQL their state is
+    /// shared through the database, so the limits hold across every process on it.
+    /// </summary>
+    private static void AddRateLimits(IServiceCollection services, ServerSettings settings)
     {
-        TokenLimit = Math.Max(1, burst),
-        TokensPerPeriod = Math.Max(1, perSecond),
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
+        services.AddSingleton(s => new TokenBuckets(s.GetRequiredService<TimeProvider>(),
+            s.GetRequiredService<SqlDialect>() is PostgresDialect postgres ? new PostgresRateLedger(postgres) : null));
+        services.AddSingleton(s => new RequestLimits(s.GetRequiredService<TokenBuckets>(), settings.Limits));
+        services.AddHostedService<RateSync>();
+    }
 }

@@ -37,4 +37,11 @@ public sealed record RateLimits
     public int PerPlayerPerSecond { get; init; } = 10;
 
     public int PerPlayerBurst { get; init; } = 30;
+
+    /// <summary>New players one address may create: a steady rate per second, a burst, and a cap per hour.</summary>
+    public double CreatesPerAddressPerSecond { get; init; } = 1;
+
+    public int CreatesPerAddressBurst { get; init; } = 3;
+
+    public int CreatesPerAddressPerHour { get; init; } = 20;
 }

@@ -33,12 +33,13 @@ public static class Engines
     }
 
     /// <summary>A fresh, empty store on <paramref name="engine"/>; disposing the lease deletes it.</summary>
-    public static async Task<StoreLease> CreateAsync(string engine)
+    public static async Task<StoreLease> CreateAsync(string engine, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         if (engine == Sqlite)
         {
             var folder = Directory.CreateTempSubdirectory("twinlink-store-").FullName;
-            return new StoreLease(new SqlScoreStore(new SqliteDialect(folder), TimeProvider.System), () =>
+            return new StoreLease(new SqlScoreStore(new SqliteDialect(folder), clock), () =>
             {
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 Directory.Delete(folder, recursive: true);
@@ -50,7 +51,7 @@ public static class Engines
         var schema = "t_" + Guid.NewGuid().ToString("N");
         await RunAsync(connection, $"CREATE SCHEMA {schema}");
         var scoped = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema }.ToString();
-        return new StoreLease(new SqlScoreStore(new PostgresDialect(scoped), TimeProvider.System), () => RunAsync(connection, $"DROP SCHEMA {schema} CASCADE"), PostgresConnection: scoped);
+        return new StoreLease(new SqlScoreStore(new PostgresDialect(scoped), clock), () => RunAsync(connection, $"DROP SCHEMA {schema} CASCADE"), PostgresConnection: scoped);
     }
 
     /// <summary>Test set-up statements on the given database (names are made here, never taken from input).</summary>

@@ -52,6 +52,7 @@ public sealed class LoopbackServer : IAsyncDisposable
             "--environment", "Testing", "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning",
             "--Limits:PerAddressPerSecond=100000", "--Limits:PerAddressBurst=100000", "--Limits:PerPlayerPerSecond=100000", "--Limits:PerPlayerBurst=100000",
             "--Connections:PerAddress=100000",
+            "--Limits:CreatesPerAddressPerSecond=100000", "--Limits:CreatesPerAddressBurst=100000", "--Limits:CreatesPerAddressPerHour=100000",
             .. storage, .. limits,
         ];
         var app = ServerHost.Build(args);

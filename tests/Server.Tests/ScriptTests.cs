@@ -131,12 +131,17 @@ public sealed class ScriptTests
         var player = await server.SignInAsync("Ada");
         var json = System.Text.Json.JsonSerializer.Serialize(name);
 
-        var signIn = await server.PostAsync("signin.php", $"{{\"Name\":{json}}}");
+        // Renamed first: a new player never takes a name that looks like another's, so it gets a number.
         var rename = await server.PostAsync("name.php", player.With("\"Name\":" + json));
+        var signIn = await server.PostAsync("signin.php", $"{{\"Name\":{json}}}");
 
         Assert.Equal(stored is null ? 4 : 0, signIn.EC);
         Assert.Equal(stored is null ? 4 : 0, rename.EC);
         Assert.Equal(stored ?? "Ada", (await server.Store.FindPlayerAsync(player.Id))!.Name);
+        if (stored is not null)
+        {
+            Assert.StartsWith(stored + " ", signIn.Body.GetProperty("Name").GetString(), StringComparison.Ordinal);
+        }
     }
 
     [Theory]

@@ -12,6 +12,7 @@ public sealed class ServerProcess : IDisposable
     private static readonly string[] Generous =
     [
         "--Limits:PerAddressPerSecond=100000", "--Limits:PerAddressBurst=100000", "--Limits:PerPlayerPerSecond=100000", "--Limits:PerPlayerBurst=100000",
+        "--Limits:CreatesPerAddressPerSecond=100000", "--Limits:CreatesPerAddressBurst=100000", "--Limits:CreatesPerAddressPerHour=100000",
         "--Connections:PerAddress=100000",
     ];
 
@@ -66,6 +67,10 @@ public sealed class ServerProcess : IDisposable
             throw new InvalidOperationException("the server never said where it listens", e);
         }
     }
+
+    /// <summary>Starts the server with <paramref name="arguments"/> on loopback at <paramref name="port"/> and waits until it listens.</summary>
+    public static Task<ServerProcess> StartAsync(IEnumerable<string> arguments, int port) =>
+        StartAsync(["--urls", "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture), .. arguments], loopbackUrls: false);
 
     /// <summary>Runs the server until it ends by itself, behind <paramref name="prefix"/> (a wrapping command) when given.</summary>
     public static async Task<(int ExitCode, IReadOnlyList<string> Output, IReadOnlyList<string> Errors)> RunToExitAsync(

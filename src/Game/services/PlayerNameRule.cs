@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using Twinlink.ScoreProtocol.Names;
 
 namespace Twinlink.Game.Services;
 
@@ -7,16 +7,22 @@ namespace Twinlink.Game.Services;
 public enum NameProblem
 {
     /// <summary>The name is fine.</summary>
-    None = 0,
+    None = NameFault.None,
 
     /// <summary>Fewer than <see cref="PlayerNameRule.MinLength"/> letters after trimming.</summary>
-    TooShort,
+    TooShort = NameFault.TooShort,
 
     /// <summary>More than <see cref="PlayerNameRule.MaxLength"/> letters.</summary>
-    TooLong,
+    TooLong = NameFault.TooLong,
 
-    /// <summary>A character others could not see or that changes how text around it shows.</summary>
-    HiddenCharacter,
+    /// <summary>A character others could not see, that looks blank, or that changes how text around it shows.</summary>
+    HiddenCharacter = NameFault.HiddenCharacter,
+
+    /// <summary>Letters of scripts that are not written together, as look-alike names are made.</summary>
+    MixedScripts = NameFault.MixedScripts,
+
+    /// <summary>Too many accents or other marks on one letter.</summary>
+    TooManyMarks = NameFault.TooManyMarks,
 }
 
 /// <summary>The verdict on one name: the name as the server stores it, or the problem and the character at fault.</summary>
@@ -31,6 +37,8 @@ public readonly record struct NameCheck(string? Clean, NameProblem Problem, int 
         NameProblem.None => string.Empty,
         NameProblem.TooShort => string.Format(CultureInfo.InvariantCulture, "A name needs at least {0} letters.", PlayerNameRule.MinLength),
         NameProblem.TooLong => string.Format(CultureInfo.InvariantCulture, "A name can have at most {0} letters.", PlayerNameRule.MaxLength),
+        NameProblem.MixedScripts => "A name keeps to one alphabet: no letters of two that are not written together.",
+        NameProblem.TooManyMarks => string.Format(CultureInfo.InvariantCulture, "A letter can carry at most {0} accents or marks.", NameRule.MaxMarksPerLetter),
         _ => CodePoint == ' ' || CodePoint == 0
             ? "A name cannot contain hidden or control characters."
             : string.Format(CultureInfo.InvariantCulture, "A name cannot contain the hidden character U+{0:X4}.", CodePoint),
@@ -38,81 +46,21 @@ public readonly record struct NameCheck(string? Clean, NameProblem Problem, int 
 }
 
 /// <summary>
-/// The names others see, checked here exactly as the score server checks them (the server keeps its own
-/// copy of this rule; one table of cases tests both): 2 to 24 letters after trimming, printable, with no
-/// control, format (the bidirectional overrides among them), separator other than the plain space, or
-/// private-use characters.
+/// The names others see, checked here by the very rule the score server uses (<see cref="NameRule"/> in
+/// the shared protocol project), with the reason put in the player's words.
 /// </summary>
 public static class PlayerNameRule
 {
     /// <summary>The fewest letters (text elements) a name has.</summary>
-    public const int MinLength = 2;
+    public const int MinLength = NameRule.MinLength;
 
     /// <summary>The most letters (text elements) a name has.</summary>
-    public const int MaxLength = 24;
+    public const int MaxLength = NameRule.MaxLength;
 
     /// <summary>Checks <paramref name="name"/>; a valid name comes back trimmed and in composed form.</summary>
     public static NameCheck Check(string? name)
     {
-        if (name is null)
-        {
-            return new NameCheck(null, NameProblem.TooShort);
-        }
-
-        if (name.Length > MaxLength * 4)
-        {
-            return new NameCheck(null, NameProblem.TooLong);
-        }
-
-        // Lone surrogates would make normalisation throw.
-        if (BrokenAt(name) is { } broken)
-        {
-            return new NameCheck(null, NameProblem.HiddenCharacter, broken);
-        }
-
-        var trimmed = name.Normalize(NormalizationForm.FormC).Trim();
-        var letters = new StringInfo(trimmed).LengthInTextElements;
-        if (letters < MinLength)
-        {
-            return new NameCheck(null, NameProblem.TooShort);
-        }
-
-        if (letters > MaxLength)
-        {
-            return new NameCheck(null, NameProblem.TooLong);
-        }
-
-        foreach (var rune in trimmed.EnumerateRunes())
-        {
-            if (!IsAllowed(rune))
-            {
-                return new NameCheck(null, NameProblem.HiddenCharacter, rune.Value);
-            }
-        }
-
-        return new NameCheck(trimmed, NameProblem.None);
+        var verdict = NameRule.Check(name);
+        return new NameCheck(verdict.Clean, (NameProblem)verdict.Fault, verdict.CodePoint);
     }
-
-    private static int? BrokenAt(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsSurrogate(c) && !(char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[++i])))
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    // U+FFFD stands where broken UTF-16 was read, so it marks a broken name.
-    private static bool IsAllowed(Rune rune) => rune.Value == ' ' || rune != Rune.ReplacementChar && Rune.GetUnicodeCategory(rune) switch
-    {
-        UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
-            or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-            or UnicodeCategory.SpaceSeparator => false,
-        _ => true,
-    };
 }

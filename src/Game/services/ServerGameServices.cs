@@ -426,14 +426,14 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             return valid;
         }
 
+        // A system user name the rule refuses (too long, mixed scripts) would fail every sign-in: shorten it
+        // once, and where even that is refused fall back to a name the server always takes.
         var clean = new string((name ?? string.Empty).Where(static c => !char.IsControl(c)).ToArray()).Trim();
-        return clean.Length switch
-        {
-            < 2 => "Player",
-            > 24 => clean[..24],
-            _ => clean,
-        };
+        var shortened = clean.Length > 24 ? clean[..24].Trim() : clean;
+        return PlayerNameRule.Check(shortened).Clean ?? DefaultName;
     }
+
+    private const string DefaultName = "Player";
 
     private string? ReadProfileName()
     {

@@ -28,6 +28,9 @@ public sealed class TimedScoreStore(IScoreStore inner, ServerMetrics metrics) : 
     public Task<bool> HasReportAsync(long playerId, string reportId, CancellationToken ct = default) =>
         Timed("HasReport", () => inner.HasReportAsync(playerId, reportId, ct));
 
+    public Task<int> PruneReportsAsync(DateTimeOffset receivedBefore, int batch, CancellationToken ct = default) =>
+        Timed("PruneReports", () => inner.PruneReportsAsync(receivedBefore, batch, ct));
+
     public Task<long> CountReportsAsync(CancellationToken ct = default) => Timed("CountReports", () => inner.CountReportsAsync(ct));
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();

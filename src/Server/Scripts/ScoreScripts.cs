@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Twinlink.Server.Rules;
 using Twinlink.Server.Security;
 using Twinlink.Server.Storage;
@@ -6,7 +5,7 @@ using Twinlink.Server.Storage;
 namespace Twinlink.Server.Scripts;
 
 /// <summary>What each script does with its checked parameters.</summary>
-public sealed class ScoreScripts(IScoreStore store, ReportRules rules, PartitionedRateLimiter<long> playerLimiter)
+public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLimits limits, TopRowsCache top)
 {
     public const int TopRows = 100;
     public const int AroundSpan = 5;
@@ -15,24 +14,38 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
     /// <summary>Whether a script of that name exists.</summary>
     public static bool Knows(string script) => ScriptNames.All.Contains(script, StringComparer.Ordinal);
 
-    public Task<ScriptAnswer> RunAsync(string script, ScriptParams p, CancellationToken ct) => script switch
+    /// <summary>Runs <paramref name="script"/> for a client at <paramref name="address"/>, within its rate.</summary>
+    public Task<ScriptAnswer> RunAsync(string script, ScriptParams p, System.Net.IPAddress? address, CancellationToken ct)
     {
-        ScriptNames.SignIn => SignInAsync(p, ct),
-        ScriptNames.Rename => AsPlayerAsync(p, player => RenameAsync(player, p, ct), ct),
-        ScriptNames.TotalScore => ReportAsync(p, (id, reportId) => p.Score is { } score ? new Report(id, reportId, ReportKind.TotalScore, score) : null, ct),
-        ScriptNames.StageScore => ReportAsync(p, (id, reportId) => p is { Score: { } score, Stage: { } stage } ? new Report(id, reportId, ReportKind.StageScore, score, stage) : null, ct),
-        ScriptNames.StageProgress => ReportAsync(p, (id, reportId) => p.Progress is { } progress ? new Report(id, reportId, ReportKind.StageProgress, progress) : null, ct),
-        ScriptNames.Achievement => ReportAsync(p, (id, reportId) => AchievementReport(id, reportId, p), ct),
-        ScriptNames.Leaderboard => LeaderboardAsync(p, ct),
-        ScriptNames.Entries => AsPlayerAsync(p, player => EntriesAsync(player, ct), ct),
+        // A signed-in player pays from their own bucket (once their secret is checked); the rest from the address's.
+        if (p.Id is null && !limits.TryAddress(address))
+        {
+            return Task.FromResult(RateLimited);
+        }
+
+        return RunWithinRateAsync(script, p, address, ct);
+    }
+
+    private static ScriptAnswer RateLimited => ScriptAnswer.Error(ErrorCode.RateLimited, StatusCodes.Status429TooManyRequests);
+
+    private Task<ScriptAnswer> RunWithinRateAsync(string script, ScriptParams p, System.Net.IPAddress? address, CancellationToken ct) => script switch
+    {
+        ScriptNames.SignIn => SignInAsync(p, address, ct),
+        ScriptNames.Rename => AsPlayerAsync(p, address, player => RenameAsync(player, p, ct), ct),
+        ScriptNames.TotalScore => ReportAsync(p, address, (id, reportId) => p.Score is { } score ? new Report(id, reportId, ReportKind.TotalScore, score) : null, ct),
+        ScriptNames.StageScore => ReportAsync(p, address, (id, reportId) => p is { Score: { } score, Stage: { } stage } ? new Report(id, reportId, ReportKind.StageScore, score, stage) : null, ct),
+        ScriptNames.StageProgress => ReportAsync(p, address, (id, reportId) => p.Progress is { } progress ? new Report(id, reportId, ReportKind.StageProgress, progress) : null, ct),
+        ScriptNames.Achievement => ReportAsync(p, address, (id, reportId) => AchievementReport(id, reportId, p), ct),
+        ScriptNames.Leaderboard => LeaderboardAsync(p, address, ct),
+        ScriptNames.Entries => AsPlayerAsync(p, address, player => EntriesAsync(player, ct), ct),
         _ => Task.FromResult(ScriptAnswer.Error(ErrorCode.UnknownScript)),
     };
 
-    private async Task<ScriptAnswer> SignInAsync(ScriptParams p, CancellationToken ct)
+    private async Task<ScriptAnswer> SignInAsync(ScriptParams p, System.Net.IPAddress? address, CancellationToken ct)
     {
         if (p.Id is not null)
         {
-            return await AsPlayerAsync(p, player => Task.FromResult(ScriptAnswer.Ok(new { EC = 0, player.Id, player.Name })), ct);
+            return await AsPlayerAsync(p, address, player => Task.FromResult(ScriptAnswer.Ok(new { EC = 0, player.Id, player.Name })), ct);
         }
 
         if (PlayerName.Clean(p.Name) is not { } name)
@@ -40,10 +53,17 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
             return ScriptAnswer.Error(ErrorCode.InvalidName);
         }
 
+        if (!await limits.TryCreateAsync(address, ct))
+        {
+            return RateLimited;
+        }
+
         // The secret leaves the server this once; only its hash is kept.
         var secret = Secrets.NewSecret();
         var id = await store.CreatePlayerAsync(name, Secrets.Hash(secret), ct);
-        return ScriptAnswer.Ok(new { EC = 0, Id = id, CertKey = secret, Name = name });
+        // The name may have got a number, when another player's looked the same.
+        var stored = (await store.FindPlayerAsync(id, ct))?.Name ?? name;
+        return ScriptAnswer.Ok(new { EC = 0, Id = id, CertKey = secret, Name = stored });
     }
 
     private async Task<ScriptAnswer> RenameAsync(PlayerRecord player, ScriptParams p, CancellationToken ct)
@@ -53,12 +73,12 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
             return ScriptAnswer.Error(ErrorCode.InvalidName);
         }
 
-        await store.RenamePlayerAsync(player.Id, name, ct);
-        return ScriptAnswer.Ok(new { EC = 0, Name = name });
+        // Refused too when the name looks like another player's.
+        return await store.RenamePlayerAsync(player.Id, name, ct) ? ScriptAnswer.Ok(new { EC = 0, Name = name }) : ScriptAnswer.Error(ErrorCode.InvalidName);
     }
 
-    private Task<ScriptAnswer> ReportAsync(ScriptParams p, Func<long, string, Report?> build, CancellationToken ct) =>
-        AsPlayerAsync(p, async player =>
+    private Task<ScriptAnswer> ReportAsync(ScriptParams p, System.Net.IPAddress? address, Func<long, string, Report?> build, CancellationToken ct) =>
+        AsPlayerAsync(p, address, async player =>
         {
             if (!IsToken(p.ReportId) || build(player.Id, p.ReportId!) is not { } report)
             {
@@ -70,10 +90,16 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
                 return ScriptAnswer.Error(ErrorCode.Implausible);
             }
 
-            return await store.ApplyReportAsync(report, rules.Accepts, ct) switch
+            var outcome = await store.ApplyReportAsync(report, rules.Accepts, ct);
+            if (outcome == ReportOutcome.Applied && report.Board is { } board)
+            {
+                top.Offer(board, report.Value);
+            }
+
+            return outcome switch
             {
                 ReportOutcome.Refused => ScriptAnswer.Error(ErrorCode.Implausible),
-                var outcome => ScriptAnswer.Ok(new { EC = 0, Duplicate = outcome == ReportOutcome.Duplicate }),
+                _ => ScriptAnswer.Ok(new { EC = 0, Duplicate = outcome == ReportOutcome.Duplicate }),
             };
         }, ct);
 
@@ -92,7 +118,7 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
         };
     }
 
-    private async Task<ScriptAnswer> LeaderboardAsync(ScriptParams p, CancellationToken ct)
+    private async Task<ScriptAnswer> LeaderboardAsync(ScriptParams p, System.Net.IPAddress? address, CancellationToken ct)
     {
         if (p.Board is null || !WireBoards.ByName.TryGetValue(p.Board, out var board))
         {
@@ -101,18 +127,18 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
 
         if (p.Id is null)
         {
-            return ScriptAnswer.Ok(new { EC = 0, p.Board, Top = Rows(await store.TopAsync(board, TopRows, ct)), Rank = 0, Value = 0L, Around = Array.Empty<object>() });
+            return ScriptAnswer.Ok(new { EC = 0, p.Board, Top = Rows(await top.TopAsync(board, TopRows, ct)), Rank = 0, Value = 0L, Around = Array.Empty<object>() });
         }
 
-        return await AsPlayerAsync(p, async player =>
+        return await AsPlayerAsync(p, address, async player =>
         {
-            var top = await store.TopAsync(board, TopRows, ct);
+            var rows = await top.TopAsync(board, TopRows, ct);
             var standing = await store.StandingAsync(board, player.Id, AroundSpan, ct);
             return ScriptAnswer.Ok(new
             {
                 EC = 0,
                 p.Board,
-                Top = Rows(top),
+                Top = Rows(rows),
                 Rank = standing?.Rank ?? 0,
                 Value = standing?.Value ?? 0,
                 Around = standing is null ? [] : Rows(standing.Around),
@@ -136,22 +162,20 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, Partition
         });
     }
 
-    /// <summary>Runs <paramref name="work"/> for the player the id and secret name, within the player's rate.</summary>
-    private async Task<ScriptAnswer> AsPlayerAsync(ScriptParams p, Func<PlayerRecord, Task<ScriptAnswer>> work, CancellationToken ct)
+    /// <summary>
+    /// Runs <paramref name="work"/> for the player the id and secret name, within the player's rate; a
+    /// request that does not sign in pays from its address's rate instead.
+    /// </summary>
+    private async Task<ScriptAnswer> AsPlayerAsync(ScriptParams p, System.Net.IPAddress? address, Func<PlayerRecord, Task<ScriptAnswer>> work, CancellationToken ct)
     {
-        if (p.Id is not { } id || p.CertKey is null)
-        {
-            return ScriptAnswer.Error(ErrorCode.Unauthorized);
-        }
-
-        var player = await store.FindPlayerAsync(id, ct);
+        var player = p is { Id: { } id, CertKey: not null } ? await store.FindPlayerAsync(id, ct) : null;
         if (player is null || !Secrets.Matches(p.CertKey, player.SecretHash))
         {
-            return ScriptAnswer.Error(ErrorCode.Unauthorized);
+            // The address paid already when no id was given.
+            return p.Id is null || limits.TryAddress(address) ? ScriptAnswer.Error(ErrorCode.Unauthorized) : RateLimited;
         }
 
-        using var lease = playerLimiter.AttemptAcquire(player.Id);
-        return lease.IsAcquired ? await work(player) : ScriptAnswer.Error(ErrorCode.RateLimited, StatusCodes.Status429TooManyRequests);
+        return limits.TryPlayer(player.Id) ? await work(player) : RateLimited;
     }
 
     private static object[] Rows(IEnumerable<BoardRow> rows) => [.. rows.Select(r => new { r.Rank, Id = r.PlayerId, r.Name, r.Value })];

@@ -90,6 +90,6 @@ public static class ScriptEndpoint
             return ScriptAnswer.Error(ErrorCode.BadRequest);
         }
 
-        return parameters is null ? ScriptAnswer.Error(ErrorCode.BadRequest) : await scripts.RunAsync(script, parameters, context.RequestAborted);
+        return parameters is null ? ScriptAnswer.Error(ErrorCode.BadRequest) : await scripts.RunAsync(script, parameters, context.Connection.RemoteIpAddress, context.RequestAborted);
     }
 }

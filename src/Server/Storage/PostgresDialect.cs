@@ -17,6 +17,8 @@ public sealed class PostgresDialect(string connectionString) : SqlDialect, IDisp
 
     public override DbConnection CreateConnection() => dataSource.CreateConnection();
 
+    public override bool IsUniqueViolation(DbException error) => error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
     public void Dispose() => dataSource.Dispose();
 
     /// <summary>The few queries run over and over: let Npgsql prepare them, unless the connection string says otherwise.</summary>

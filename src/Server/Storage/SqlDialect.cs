@@ -16,6 +16,9 @@ public abstract class SqlDialect
 
     public abstract DbConnection CreateConnection();
 
+    /// <summary>Whether <paramref name="error"/> is a unique index refusing a second equal key.</summary>
+    public abstract bool IsUniqueViolation(DbException error);
+
     /// <summary>Per-connection settings, run after each open.</summary>
     public virtual Task PrepareAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 }

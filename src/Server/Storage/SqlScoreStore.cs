@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Reflection;
+using Twinlink.ScoreProtocol.Names;
 
 namespace Twinlink.Server.Storage;
 
@@ -31,6 +32,8 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
                 await ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version, applied_at) VALUES (@version, @now)", ct, ("version", version), ("now", Now()));
             }
 
+            await FillSkeletonsAsync(connection, transaction, ct);
+
             return 0;
         }, ct);
     }
@@ -47,10 +50,21 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
     }
 
     public Task<long> CreatePlayerAsync(string name, byte[] secretHash, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) => Convert.ToInt64(
-            await ScalarAsync(connection, transaction, "INSERT INTO players (name, secret_hash, created_at) VALUES (@name, @hash, @now) RETURNING id", ct,
-                ("name", name), ("hash", secretHash), ("now", Now())),
-            System.Globalization.CultureInfo.InvariantCulture), ct);
+        WriteAsync(async (connection, transaction) =>
+        {
+            foreach (var candidate in PlayerNames.Candidates(name))
+            {
+                var id = await ScalarAsync(connection, transaction,
+                    "INSERT INTO players (name, name_skeleton, secret_hash, created_at) VALUES (@name, @skeleton, @hash, @now) ON CONFLICT (name_skeleton) DO NOTHING RETURNING id", ct,
+                    ("name", candidate), ("skeleton", NameRule.Skeleton(candidate)), ("hash", secretHash), ("now", Now()));
+                if (id is not (null or DBNull))
+                {
+                    return Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+
+            throw new InvalidOperationException("no free look of the name " + name);
+        }, ct);
 
     public async Task<PlayerRecord?> FindPlayerAsync(long id, CancellationToken ct = default)
     {
@@ -60,9 +74,21 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         return await reader.ReadAsync(ct) ? new PlayerRecord(reader.GetInt64(0), reader.GetString(1), (byte[])reader.GetValue(2)) : null;
     }
 
-    public Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) =>
-            await ExecuteAsync(connection, transaction, "UPDATE players SET name = @name WHERE id = @id", ct, ("name", name), ("id", id)) == 1, ct);
+    public async Task<bool> RenamePlayerAsync(long id, string name, CancellationToken ct = default)
+    {
+        var skeleton = NameRule.Skeleton(name);
+        try
+        {
+            return await WriteAsync(async (connection, transaction) => await ExecuteAsync(connection, transaction,
+                "UPDATE players SET name = @name, name_skeleton = @skeleton WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_skeleton = @skeleton AND id <> @id)", ct,
+                ("name", name), ("skeleton", skeleton), ("id", id)) == 1, ct);
+        }
+        catch (DbException e) when (dialect.IsUniqueViolation(e))
+        {
+            // Another player took a name that looks the same at the same moment.
+            return false;
+        }
+    }
 
     public Task<ReportOutcome> ApplyReportAsync(Report report, Func<Report, PlayerStanding, bool> accept, CancellationToken ct = default) =>
         WriteAsync(async (connection, transaction) =>
@@ -94,23 +120,21 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
 
     public async Task<Standing?> StandingAsync(Board board, long playerId, int span, CancellationToken ct = default)
     {
+        // One statement, so one snapshot on either engine: the player's row, its rank and the rows
+        // around it all come from the same moment, whatever is written meanwhile.
         await using var connection = await OpenAsync(ct);
-        var value = await ScalarAsync(connection, null, "SELECT value FROM entries WHERE board = @board AND player_id = @player", ct, ("board", (int)board), ("player", playerId));
-        if (value is null or DBNull)
-        {
-            return null;
-        }
-
-        var mine = Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
-        var above = await RowsAsync(connection, "WHERE e.board = @board AND (e.value > @value OR (e.value = @value AND e.player_id < @player)) ORDER BY e.value ASC, e.player_id DESC LIMIT @span", ct,
-            ("board", (int)board), ("value", mine), ("player", playerId), ("span", span));
-        var fromMe = await RowsAsync(connection, "WHERE e.board = @board AND (e.value < @value OR (e.value = @value AND e.player_id >= @player)) ORDER BY e.value DESC, e.player_id LIMIT @span", ct,
-            ("board", (int)board), ("value", mine), ("player", playerId), ("span", span + 1));
-        above.Reverse();
-        var window = above.Concat(fromMe).ToList();
-        var firstRank = await RankOfAsync(connection, board, window[0].Value, ct);
-        var around = Ranked(window, firstRank);
-        return new Standing(around.First(r => r.PlayerId == playerId).Rank, mine, around);
+        var around = new List<BoardRow>();
+        await ReadEachAsync(connection,
+            // The board is ranked from its index alone, once (SQLite would rank it again for every row
+            // otherwise); only the rows shown are joined to their names.
+            "WITH ranked AS MATERIALIZED (SELECT player_id, value, RANK() OVER (ORDER BY value DESC) AS place, " +
+            "ROW_NUMBER() OVER (ORDER BY value DESC, player_id) AS position FROM entries WHERE board = @board), " +
+            "mine AS MATERIALIZED (SELECT position FROM ranked WHERE player_id = @player) " +
+            "SELECT r.place, r.player_id, p.name, r.value FROM ranked r JOIN mine m ON r.position BETWEEN m.position - @span AND m.position + @span " +
+            "JOIN players p ON p.id = r.player_id ORDER BY r.position",
+            r => around.Add(new BoardRow(Convert.ToInt32(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), r.GetInt64(1), r.GetString(2), r.GetInt64(3))), ct,
+            ("board", (int)board), ("player", playerId), ("span", span));
+        return around.Find(r => r.PlayerId == playerId) is { } mine ? new Standing(mine.Rank, mine.Value, around) : null;
     }
 
     public async Task<PlayerEntries> EntriesAsync(long playerId, CancellationToken ct = default)
@@ -138,6 +162,11 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         return Convert.ToInt64(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM reports", ct), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public Task<int> PruneReportsAsync(DateTimeOffset receivedBefore, int batch, CancellationToken ct = default) =>
+        WriteAsync((connection, transaction) => ExecuteAsync(connection, transaction,
+            "DELETE FROM reports WHERE (player_id, report_id) IN (SELECT player_id, report_id FROM reports WHERE received_at < @before LIMIT @batch)", ct,
+            ("before", receivedBefore.ToUnixTimeMilliseconds()), ("batch", batch)), ct);
+
     public async ValueTask DisposeAsync()
     {
         if (batches is not null)
@@ -146,6 +175,27 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
         }
 
         (dialect as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Gives the players from before skeletons were kept theirs, unless another already looks the same.</summary>
+    private static async Task FillSkeletonsAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
+    {
+        var unfilled = new List<(long Id, string Name)>();
+        await using (var command = Command(connection, transaction, "SELECT id, name FROM players WHERE name_skeleton IS NULL ORDER BY id"))
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                unfilled.Add((reader.GetInt64(0), reader.GetString(1)));
+            }
+        }
+
+        foreach (var (id, name) in unfilled)
+        {
+            await ExecuteAsync(connection, transaction,
+                "UPDATE players SET name_skeleton = @skeleton WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE name_skeleton = @skeleton)", ct,
+                ("skeleton", NameRule.Skeleton(name)), ("id", id));
+        }
     }
 
     private static async Task<PlayerStanding> ReadStandingAsync(DbConnection connection, DbTransaction transaction, Report report, CancellationToken ct)
@@ -200,10 +250,6 @@ public sealed class SqlScoreStore(SqlDialect dialect, TimeProvider clock) : ISco
                 break;
         }
     }
-
-    private static async Task<int> RankOfAsync(DbConnection connection, Board board, long value, CancellationToken ct) =>
-        1 + Convert.ToInt32(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM entries WHERE board = @board AND value > @value", ct, ("board", (int)board), ("value", value)),
-            System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Ranks a run of rows that is contiguous in board order and whose first row has <paramref name="firstRank"/>.</summary>
     private static List<BoardRow> Ranked(List<BoardRow> rows, int firstRank)

@@ -29,6 +29,9 @@ public sealed class SqliteDialect : SqlDialect
 
     public override DbConnection CreateConnection() => new SqliteConnection(connectionString);
 
+    // SQLITE_CONSTRAINT_UNIQUE.
+    public override bool IsUniqueViolation(DbException error) => error is SqliteException { SqliteExtendedErrorCode: 2067 };
+
     public override async Task PrepareAsync(DbConnection connection, CancellationToken ct)
     {
         await using var command = connection.CreateCommand();

@@ -51,15 +51,15 @@ public sealed class LeaderboardNameTests : IDisposable
             world.Host.PressKey(Key.Backspace);
         }
 
-        world.Host.Type("Tester Ω");
+        world.Host.Type("Tester Ø");
         world.Host.PressKey(Key.Enter);
         Assert.False(world.Popups.IsShowPopup());
-        Assert.Equal("Tester Ω", client.UserName);
-        Assert.Equal("Tester Ω", world.Host.Services.Store.GetString(ChosenPlayerName.StoreKey));
+        Assert.Equal("Tester Ø", client.UserName);
+        Assert.Equal("Tester Ø", world.Host.Services.Store.GetString(ChosenPlayerName.StoreKey));
 
         world.Host.Step();
         world.TapLobby("Button_Rank");
-        Assert.Equal("Tester Ω", Subtitle());
+        Assert.Equal("Tester Ø", Subtitle());
     }
 
     [Theory]

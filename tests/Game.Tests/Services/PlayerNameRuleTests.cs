@@ -34,6 +34,35 @@ public sealed class PlayerNameRuleTests
         { "Lone\uD800", null, NameProblem.HiddenCharacter },
         { "Bro\uFFFDken", null, NameProblem.HiddenCharacter },
         { "Bell\u0007", null, NameProblem.HiddenCharacter },
+        // Look blank without being spaces: fillers, the blank braille pattern, default-ignorable marks.
+        { "\u3164\u3164", null, NameProblem.HiddenCharacter },
+        { "\u2800\u2800", null, NameProblem.HiddenCharacter },
+        { "\uFFA0\uFFA0", null, NameProblem.HiddenCharacter },
+        { "x\u115Fy\u1160", null, NameProblem.HiddenCharacter },
+        { "Ada\u3164", null, NameProblem.HiddenCharacter },
+        { "Ad\u034Fa", null, NameProblem.HiddenCharacter },
+        { "Soft\u00ADhyphen", null, NameProblem.HiddenCharacter },
+        { "Tag\U000E0041", null, NameProblem.HiddenCharacter },
+        { "❤️❤️", "❤️❤️", NameProblem.None },
+        // Marks: a few on a letter are writing, many are a smear over the names around.
+        { "Pho\u031B\u0300", "Phờ", NameProblem.None },
+        { "Ab\u0301\u0302\u0303", "Ab\u0301\u0302\u0303", NameProblem.None },
+        { "Ab\u0301\u0302\u0303\u0304", null, NameProblem.TooManyMarks },
+        { "a" + new string('\u0301', 47) + "b" + new string('\u0301', 47), null, NameProblem.TooManyMarks },
+        // One script, or scripts written together; digits, signs and emoji go with any.
+        { "Иван", "Иван", NameProblem.None },
+        { "Ελένη", "Ελένη", NameProblem.None },
+        { "山田たろう", "山田たろう", NameProblem.None },
+        { "ヤマダ太郎", "ヤマダ太郎", NameProblem.None },
+        { "김민준", "김민준", NameProblem.None },
+        { "Ａｄａ", "Ａｄａ", NameProblem.None },
+        { "Ada 2", "Ada 2", NameProblem.None },
+        { "Ada 👍", "Ada 👍", NameProblem.None },
+        { "P\u0430ypal", null, NameProblem.MixedScripts },
+        { "\u0410da", null, NameProblem.MixedScripts },
+        { "Ada Иван", null, NameProblem.MixedScripts },
+        { "Ελ ab", null, NameProblem.MixedScripts },
+        { "김たろう", null, NameProblem.MixedScripts },
     };
 
     [Theory]
@@ -53,6 +82,19 @@ public sealed class PlayerNameRuleTests
     {
         Assert.Equal(ServerName.MinLength, PlayerNameRule.MinLength);
         Assert.Equal(ServerName.MaxLength, PlayerNameRule.MaxLength);
+    }
+
+    [Fact]
+    public void Every_fault_of_the_shared_rule_has_a_reason_of_its_own()
+    {
+        foreach (var fault in Enum.GetValues<Twinlink.ScoreProtocol.Names.NameFault>())
+        {
+            var problem = (NameProblem)fault;
+            Assert.Equal(fault.ToString(), problem.ToString());
+            Assert.Equal(fault == Twinlink.ScoreProtocol.Names.NameFault.None, new NameCheck(null, problem).Reason.Length == 0);
+        }
+
+        Assert.Equal(Enum.GetValues<Twinlink.ScoreProtocol.Names.NameFault>().Length, Enum.GetValues<NameProblem>().Length);
     }
 
     [Fact]

@@ -246,6 +246,24 @@ public sealed class ServerGameServicesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Ada Lovelace of the Analytical Engine", "Ada Lovelace of the Anal")]
+    [InlineData("\u0410da", "Player")]
+    [InlineData("\u3164\u3164", "Player")]
+    [InlineData("x", "Player")]
+    public void A_system_user_name_the_rule_refuses_is_shortened_or_replaced_before_it_is_sent(string profile, string sent)
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        client.ProfileName = () => profile;
+
+        Assert.True(SignIn(scene, client));
+
+        Assert.Equal(sent, client.UserName);
+    }
+
     [Fact]
     public void A_name_set_in_the_game_goes_to_the_server_at_the_next_sign_in()
     {
