@@ -33,12 +33,14 @@ mkdir -p "$out"
 # library stays a file beside the program rather than being bundled: bundled, it is unpacked to the
 # user's home folder on the first start, which costs time and fails where that folder is read-only.
 # ContinuousIntegrationBuild maps the source paths, so the program does not depend on where it was built.
-# No trimming: the game reads and writes some JSON through reflection (see README, "Make a release").
+# Trimmed (full): only the framework code the game reaches is kept, which more than halves the archives.
+# The game's JSON is source-generated, and the trim analysers fail the publish on any reflection the
+# trimmer cannot follow (see README, "Make a release").
 publish() {
   local rid=$1 dir=$2
   rm -rf "$dir"
   dotnet publish src/Twinlink/Twinlink.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:ContinuousIntegrationBuild=true \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:ContinuousIntegrationBuild=true \
     -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$dir" -v quiet -nologo
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Twinlink.Game.Data;
 
@@ -30,16 +31,20 @@ public static class FileIO
     public static void WriteFile(AppServices app, string file, object? str) =>
         Write(app, file, Convert.ToString(str, CultureInfo.InvariantCulture) ?? string.Empty);
 
-    /// <summary>Reads the file as JSON; a missing file is created empty first (and empty text is not JSON).</summary>
-    public static T? Deserialize<T>(AppServices app, string file)
+    /// <summary>
+    /// Reads the file as JSON of the shape <paramref name="type"/> describes (a source-generated context's,
+    /// so no reflection is needed at run time); a missing file is created empty first (and empty text is not JSON).
+    /// </summary>
+    public static T? Deserialize<T>(AppServices app, string file, JsonTypeInfo<T> type)
     {
         using var stream = new FileStream(FullPath(app, file), FileMode.OpenOrCreate, FileAccess.Read);
         using var reader = new StreamReader(stream, Utf8);
-        return JsonSerializer.Deserialize<T>(reader.ReadToEnd());
+        return JsonSerializer.Deserialize(reader.ReadToEnd(), type);
     }
 
-    /// <summary>Writes <paramref name="v"/> as JSON, creating or overwriting the file.</summary>
-    public static void Serialize<T>(AppServices app, string file, T v) => Write(app, file, JsonSerializer.Serialize(v));
+    /// <summary>Writes <paramref name="v"/> as JSON of the shape <paramref name="type"/> describes, creating or overwriting the file.</summary>
+    public static void Serialize<T>(AppServices app, string file, T v, JsonTypeInfo<T> type) =>
+        Write(app, file, JsonSerializer.Serialize(v, type));
 
     /// <summary>The full path of a name inside the data folder; throws for a name that would leave it.</summary>
     public static string FullPath(AppServices app, string name)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
@@ -63,7 +65,7 @@ public sealed class NetManager : SceneSingleton<NetManager>
     }
 
     /// <summary>Queues a request; the first one of an empty queue goes out on the next frame.</summary>
-    public void AddRequestList(string protocol, object? param, bool hasHeader, Action<IWebResponse>? successCallback, Action<ResponseType>? responseCallback)
+    public void AddRequestList(string protocol, JsonObject? param, bool hasHeader, Action<IWebResponse>? successCallback, Action<ResponseType>? responseCallback)
     {
         requestList.Add(new Param(protocol, hasHeader, param, successCallback, responseCallback));
         if (requestList.Count == 1)
@@ -73,8 +75,8 @@ public sealed class NetManager : SceneSingleton<NetManager>
     }
 
     /// <summary>Answers of <paramref name="protocol"/> are decoded as <typeparamref name="T"/> (else as <see cref="NetResponse"/>).</summary>
-    public void SetResponseType<T>(string protocol) where T : class, IWebResponse, new() =>
-        senders[protocol] = (p, retryCount) => Request<T>(p, retryCount);
+    public void SetResponseType<T>(string protocol, JsonTypeInfo<T> answerType) where T : class, IWebResponse, new() =>
+        senders[protocol] = (p, retryCount) => Request(p, answerType, retryCount);
 
     /// <summary>Takes the waiting head off the "to send" mark and sends it.</summary>
     public void NetRequest()
@@ -98,12 +100,12 @@ public sealed class NetManager : SceneSingleton<NetManager>
         }
         else
         {
-            Request<NetResponse>(head, MaxRetryCount);
+            Request(head, NetJsonContext.Default.NetResponse, MaxRetryCount);
         }
     }
 
     /// <summary>Sends <paramref name="p"/> through an agent with <paramref name="retryCount"/> attempts.</summary>
-    public void Request<T>(Param p, int retryCount) where T : class, IWebResponse, new()
+    public void Request<T>(Param p, JsonTypeInfo<T> answerType, int retryCount) where T : class, IWebResponse, new()
     {
         ArgumentNullException.ThrowIfNull(p);
         RequestRetryCount(p.protocol);
@@ -118,6 +120,7 @@ public sealed class NetManager : SceneSingleton<NetManager>
 
         var agent = new WWWAgent<T>(
             retryCount,
+            answerType,
             response =>
             {
                 if (id == sendId)

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Twinlink.Engine.Web;
 using Twinlink.Game.Base;
 
@@ -10,25 +12,27 @@ namespace Twinlink.Game.Net;
 /// One HTTP exchange with the game server: sends a form with one JSON field (or a GET), watches it
 /// frame by frame with a stall timeout, retries stalls and connection failures at once while attempts
 /// remain, decodes the JSON answer into a <typeparamref name="T"/> and lets that answer call back.
-/// Its routines are run by the caller's behaviour.
+/// Its routines are run by the caller's behaviour. Requests are JSON objects and answers are read
+/// through a source-generated type, so a trimmed build needs no reflection for either.
 /// </summary>
 public class WWWAgent<T> where T : class, IWebResponse, new()
 {
     /// <summary>Seconds without download progress after which an attempt is abandoned (the setting's default).</summary>
     public const float TIMEOUT = 15.0f;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     protected int retryCount;
     protected Action<IWebResponse>? successCallback;
     protected Action<string>? errorCallback;
 
     private readonly Scene? scene;
+    private readonly JsonTypeInfo<T> answerType;
     private WebRequest? www;
 
-    public WWWAgent(int retryCount, Action<IWebResponse>? successCallback, Action<string>? errorCallback)
+    public WWWAgent(int retryCount, JsonTypeInfo<T> answerType, Action<IWebResponse>? successCallback, Action<string>? errorCallback)
     {
+        ArgumentNullException.ThrowIfNull(answerType);
         this.retryCount = retryCount;
+        this.answerType = answerType;
         this.successCallback = successCallback;
         this.errorCallback = errorCallback;
         scene = Engine.Scene.Current;
@@ -65,7 +69,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     /// Sends <paramref name="request"/> as JSON in the form field "params", with <paramref name="header"/>
     /// (JSON members without braces) spliced in ahead of its own members; an empty object goes as a GET.
     /// </summary>
-    public IEnumerator Request(string url, string? header, object? request)
+    public IEnumerator Request(string url, string? header, JsonObject? request)
     {
         string json;
         try
@@ -187,10 +191,10 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     public void Abort() => Drop();
 
     /// <summary>The "params" text: the request as JSON with the header members spliced in first.</summary>
-    public static string BuildParams(string? header, object? request)
+    public static string BuildParams(string? header, JsonObject? request)
     {
         // A missing request is an empty one, so the splice always has braces to go inside.
-        var json = request is null ? "{}" : JsonSerializer.Serialize(request, request.GetType(), JsonOptions);
+        var json = request is null ? "{}" : request.ToJsonString();
         if (!string.IsNullOrEmpty(header) && json.Length >= 2 && json[0] == '{')
         {
             if (json != "{}")
@@ -208,7 +212,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     {
         try
         {
-            var response = JsonSerializer.Deserialize<T>(text.Trim(), JsonOptions);
+            var response = JsonSerializer.Deserialize(text.Trim(), answerType);
             if (response is null)
             {
                 Log?.Error("WWWAgent.OnResponse():: JsonReader Failed");

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
@@ -186,7 +187,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             var (wire, title) = boards[loaded.Count];
             var credentials = Credentials();
-            Send(ScriptNames.Leaderboard, new { credentials?.Id, credentials?.CertKey, Board = wire }, answer =>
+            Send(ScriptNames.Leaderboard, ScoreRequests.Leaderboard(credentials, wire), answer =>
             {
                 loaded.Add(new OnlineBoard(title, answer.EC == 0 ? answer.Top ?? [] : [], answer.EC == 0 ? answer.Rank : 0, PlayerId));
                 Next();
@@ -219,7 +220,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             return;
         }
 
-        Send(ScriptNames.Rename, new { credentials.Id, credentials.CertKey, Name = name }, answer =>
+        Send(ScriptNames.Rename, ScoreRequests.Rename(credentials, name), answer =>
         {
             if (answer.EC == 0 && answer.Name is { } taken)
             {
@@ -264,7 +265,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
         var credentials = Credentials();
         var chosenName = ChosenPlayerName.Read(Services.Store);
-        object request = credentials is null ? new { Name = CleanName(chosenName ?? ReadProfileName()) } : new { credentials.Id, credentials.CertKey };
+        var request = credentials is null ? ScoreRequests.NewPlayer(CleanName(chosenName ?? ReadProfileName())) : ScoreRequests.KnownPlayer(credentials);
         Send(ScriptNames.SignIn, request, answer =>
         {
             signInWanted = false;
@@ -308,15 +309,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var report = Outbox.Reports[0];
         var credentials = Credentials()!;
         var value = Outbox.ValueToSend(report);
-        object request = report.Script switch
-        {
-            ScriptNames.StageScore => new { credentials.Id, credentials.CertKey, report.ReportId, report.Stage, Score = value },
-            ScriptNames.StageProgress => new { credentials.Id, credentials.CertKey, report.ReportId, Progress = value },
-            ScriptNames.Achievement when report.Percent is { } percent => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Percent = percent },
-            ScriptNames.Achievement => new { credentials.Id, credentials.CertKey, report.ReportId, report.Achievement, Steps = value },
-            _ => new { credentials.Id, credentials.CertKey, report.ReportId, Score = value },
-        };
-        Send(report.Script, request, answer =>
+        Send(report.Script, ScoreRequests.Report(credentials, report, value), answer =>
         {
             if (answer.EC == 0)
             {
@@ -347,7 +340,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// A failed <paramref name="interactive"/> request (one the player asked for) shows the Retry/Close notice;
     /// background reports fail quietly and are tried again later.
     /// </summary>
-    private void Send(string script, object request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
+    private void Send(string script, JsonObject request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
     {
         var net = NetManager.Instance;
         if (net is null || ServerAddress.Current is null)
@@ -359,7 +352,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
         Action fail = failed;
         waiting.Add(fail);
-        net.SetResponseType<ScoreAnswer>(script);
+        net.SetResponseType(script, NetJsonContext.Default.ScoreAnswer);
         net.AddRequestList(script, request, false, response =>
         {
             if (waiting.Remove(fail))

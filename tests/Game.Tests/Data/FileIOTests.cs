@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Data;
 using Twinlink.Game.Tests.Support;
@@ -7,6 +8,9 @@ namespace Twinlink.Game.Tests.Data;
 
 public sealed class FileIOTests : IDisposable
 {
+    // The reader and writer FileIO used before: reflection over the type, default options.
+    private static readonly JsonSerializerOptions ReflectionJson = new() { TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
+
     private readonly StoreFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
@@ -27,9 +31,9 @@ public sealed class FileIOTests : IDisposable
     [Fact]
     public void Json_round_trips_and_delete_removes_the_file()
     {
-        FileIO.Serialize(App, "list.json", new List<int> { 3, 1, 2 });
+        FileIO.Serialize(App, "list.json", new List<int> { 3, 1, 2 }, FileJsonContext.Default.ListInt32);
 
-        Assert.Equal([3, 1, 2], FileIO.Deserialize<List<int>>(App, "list.json"));
+        Assert.Equal([3, 1, 2], FileIO.Deserialize(App, "list.json", FileJsonContext.Default.ListInt32));
         FileIO.Delete(App, "list.json");
         Assert.False(FileIO.Exist(App, "list.json"));
     }
@@ -39,10 +43,42 @@ public sealed class FileIOTests : IDisposable
     {
         Assert.False(FileIO.Exist(App, "missing.json"));
 
-        Assert.Throws<JsonException>(() => FileIO.Deserialize<List<int>>(App, "missing.json"));
+        Assert.Throws<JsonException>(() => FileIO.Deserialize(App, "missing.json", FileJsonContext.Default.ListInt32));
 
         Assert.True(FileIO.Exist(App, "missing.json"));
         Assert.Equal(0, new FileInfo(Path.Combine(fixture.Folder, "missing.json")).Length);
+    }
+
+    public static TheoryData<SavedRecord> Records => new()
+    {
+        new SavedRecord("Ada", 12_345, [1, 2, 3], null),
+        new SavedRecord("Grüße \"quoted\" <b>&", -1, [], 0.125),
+        new SavedRecord(string.Empty, long.MaxValue, [int.MinValue], double.MaxValue),
+    };
+
+    // Files written before the source-generated writer took over must read the same, and new files must
+    // be the bytes the reflection writer wrote, so that older and newer builds share one data folder.
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Json_files_are_the_bytes_the_reflection_writer_wrote_and_its_files_read_the_same(SavedRecord record)
+    {
+        var reflected = JsonSerializer.Serialize(record, ReflectionJson);
+        File.WriteAllText(Path.Combine(fixture.Folder, "old.json"), reflected);
+
+        Assert.Equal(record, FileIO.Deserialize(App, "old.json", FileJsonContext.Default.SavedRecord));
+        FileIO.Serialize(App, "new.json", record, FileJsonContext.Default.SavedRecord);
+        Assert.Equal(reflected, FileIO.ReadFile(App, "new.json"));
+    }
+
+    [Fact]
+    public void A_file_kept_from_an_older_build_reads_the_same()
+    {
+        File.WriteAllText(Path.Combine(fixture.Folder, "kept.json"), "{\"Name\":\"Ada\",\"Score\":120,\"Stages\":[4,0,7],\"Ratio\":0.5}");
+
+        var read = FileIO.Deserialize(App, "kept.json", FileJsonContext.Default.SavedRecord)!;
+
+        Assert.Equal(("Ada", 120L, 0.5), (read.Name, read.Score, read.Ratio));
+        Assert.Equal([4, 0, 7], read.Stages);
     }
 
     [Theory]
@@ -60,4 +96,20 @@ public sealed class FileIOTests : IDisposable
         Assert.Throws<ArgumentException>(() => FileIO.Delete(App, name));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(fixture.Folder)!, "escape.txt")));
     }
+}
+
+/// <summary>A small record of the kinds of values a data file holds.</summary>
+public sealed record SavedRecord(string Name, long Score, List<int> Stages, double? Ratio)
+{
+    public bool Equals(SavedRecord? other) =>
+        other is not null && Name == other.Name && Score == other.Score && Stages.SequenceEqual(other.Stages) && Ratio == other.Ratio;
+
+    public override int GetHashCode() => HashCode.Combine(Name, Score, Stages.Count, Ratio);
+}
+
+/// <summary>Source-generated JSON for the test files.</summary>
+[JsonSerializable(typeof(List<int>))]
+[JsonSerializable(typeof(SavedRecord))]
+internal sealed partial class FileJsonContext : JsonSerializerContext
+{
 }

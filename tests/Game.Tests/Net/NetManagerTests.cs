@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Twinlink.Engine.Tests.Web;
 using Twinlink.Game.Net;
 using Twinlink.Game.Tests.Support;
@@ -22,8 +23,8 @@ public sealed class NetManagerTests
         var net = Manager(scene);
         var answered = new List<string>();
 
-        net.AddRequestList(Protocol.statics, new { stage = 1 }, false, _ => answered.Add("first"), null);
-        net.AddRequestList("rank.php", new { stage = 2 }, false, _ => answered.Add("second"), null);
+        net.AddRequestList(Protocol.statics, new JsonObject { ["stage"] = 1 }, false, _ => answered.Add("first"), null);
+        net.AddRequestList("rank.php", new JsonObject { ["stage"] = 2 }, false, _ => answered.Add("second"), null);
 
         Assert.Equal(NETState.Request, net.State);
         Assert.True(scene.Pump(() => answered.Count == 1));
@@ -45,8 +46,8 @@ public sealed class NetManagerTests
         var net = Manager(scene);
         var told = new List<ResponseType>();
         var successes = 0;
-        net.AddRequestList(Protocol.statics, new { stage = 1 }, false, _ => successes++, told.Add);
-        net.AddRequestList(Protocol.statics, new { stage = 2 }, false, _ => successes++, told.Add);
+        net.AddRequestList(Protocol.statics, new JsonObject { ["stage"] = 1 }, false, _ => successes++, told.Add);
+        net.AddRequestList(Protocol.statics, new JsonObject { ["stage"] = 2 }, false, _ => successes++, told.Add);
 
         Assert.True(scene.Pump(() => told.Count == 1));
         scene.Pump(() => false, 0.2);
@@ -76,8 +77,8 @@ public sealed class NetManagerTests
         using var scene = new NetScene(server.Url);
         var net = Manager(scene);
         var told = new List<ResponseType>();
-        net.AddRequestList(protocol, new { id = 1 }, false, null, told.Add);
-        net.AddRequestList(Protocol.statics, new { id = 2 }, false, null, told.Add);
+        net.AddRequestList(protocol, new JsonObject { ["id"] = 1 }, false, null, told.Add);
+        net.AddRequestList(Protocol.statics, new JsonObject { ["id"] = 2 }, false, null, told.Add);
         Assert.True(scene.Pump(() => told.Count == 1));
 
         net.OnClickCloseButton();
@@ -97,7 +98,7 @@ public sealed class NetManagerTests
         using var scene = new NetScene(server.Url);
         var net = Manager(scene);
         var told = new List<ResponseType>();
-        net.AddRequestList(Protocol.login, new { id = 1 }, true, null, told.Add);
+        net.AddRequestList(Protocol.login, new JsonObject { ["id"] = 1 }, true, null, told.Add);
 
         scene.Host.Step();
         Assert.True(scene.Host.App.IsBusyIndicatorShown);
@@ -114,7 +115,7 @@ public sealed class NetManagerTests
         using var scene = new NetScene(serverUrl: "");
         var net = Manager(scene);
         var told = new List<ResponseType>();
-        net.AddRequestList(Protocol.statics, new { id = 1 }, false, null, told.Add);
+        net.AddRequestList(Protocol.statics, new JsonObject { ["id"] = 1 }, false, null, told.Add);
 
         scene.Host.Step();
 
@@ -148,11 +149,11 @@ public sealed class NetManagerTests
         using var scene = new NetScene(server.Url);
         var net = Manager(scene);
         var answers = new List<string>();
-        net.AddRequestList("slow.php", new { id = 1 }, false, _ => answers.Add("slow"), null);
+        net.AddRequestList("slow.php", new JsonObject { ["id"] = 1 }, false, _ => answers.Add("slow"), null);
         Assert.True(scene.Pump(() => server.Requests.Count == 1));
 
         net.OnClickCloseButton();
-        net.AddRequestList("next.php", new { id = 2 }, false, _ => answers.Add("next"), null);
+        net.AddRequestList("next.php", new JsonObject { ["id"] = 2 }, false, _ => answers.Add("next"), null);
         scene.Pump(() => false, 0.8);
 
         Assert.Empty(answers);

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Twinlink.Engine.Tests.Web;
 using System.Net;
 using Twinlink.Game.Net;
@@ -33,7 +35,7 @@ public sealed class WWWAgentTests
 
         public bool Ended => Successes.Count + Errors.Count > 0;
 
-        public WWWAgent<Answer> Agent(int retryCount) => new(retryCount, r => Successes.Add((Answer)r), Errors.Add);
+        public WWWAgent<Answer> Agent(int retryCount) => new(retryCount, AnswerJsonContext.Default.Answer, r => Successes.Add((Answer)r), Errors.Add);
     }
 
     [Theory]
@@ -46,7 +48,7 @@ public sealed class WWWAgentTests
         using var server = new LoopbackServer(_ => LoopbackReply.Text("{\"EC\":0,\"name\":\"ok\"}"));
         using var scene = new NetScene(server.Url);
         var outcome = new Outcome();
-        object request = requestJson == "{}" ? new object() : new { stage = 3 };
+        JsonObject request = requestJson == "{}" ? new JsonObject() : new JsonObject { ["stage"] = 3 };
 
         scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", header, request));
         Assert.True(scene.Pump(() => outcome.Ended));
@@ -65,7 +67,7 @@ public sealed class WWWAgentTests
         using var scene = new NetScene(server.Url);
         var outcome = new Outcome();
 
-        scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", null, new { stage = 1 }));
+        scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", null, new JsonObject { ["stage"] = 1 }));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         Assert.Single(server.Requests);
@@ -82,7 +84,7 @@ public sealed class WWWAgentTests
         var outcome = new Outcome();
         var agent = outcome.Agent(3);
 
-        scene.Runner.StartRoutine(agent.Request(server.Url + "game.php", null, new object()));
+        scene.Runner.StartRoutine(agent.Request(server.Url + "game.php", null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         Assert.Equal(["Requesting client timed out"], outcome.Errors);
@@ -102,7 +104,7 @@ public sealed class WWWAgentTests
         var outcome = new Outcome();
         var agent = outcome.Agent(3);
 
-        scene.Runner.StartRoutine(agent.Request(server.Url + "game.php", null, new object()));
+        scene.Runner.StartRoutine(agent.Request(server.Url + "game.php", null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         Assert.Empty(outcome.Errors);
@@ -117,7 +119,7 @@ public sealed class WWWAgentTests
         var outcome = new Outcome();
         var agent = outcome.Agent(3);
 
-        scene.Runner.StartRoutine(agent.Request(url, null, new object()));
+        scene.Runner.StartRoutine(agent.Request(url, null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         Assert.Equal(3, agent.Sends);
@@ -135,7 +137,7 @@ public sealed class WWWAgentTests
         using var scene = new NetScene(server.Url);
         var outcome = new Outcome();
 
-        scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", null, new object()));
+        scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         Assert.Single(server.Requests);
@@ -155,8 +157,14 @@ public sealed class WWWAgentTests
         using var scene = new NetScene();
         var outcome = new Outcome();
 
-        scene.Runner.StartRoutine(outcome.Agent(0).Request("http://127.0.0.1:1/x", null, new { a = 1 }));
+        scene.Runner.StartRoutine(outcome.Agent(0).Request("http://127.0.0.1:1/x", null, new JsonObject { ["a"] = 1 }));
 
         Assert.Equal([string.Empty], outcome.Errors);
     }
+}
+
+/// <summary>The test answer's JSON, generated as the game's own answers are.</summary>
+[JsonSerializable(typeof(WWWAgentTests.Answer))]
+internal sealed partial class AnswerJsonContext : JsonSerializerContext
+{
 }

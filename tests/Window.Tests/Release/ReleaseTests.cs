@@ -9,7 +9,7 @@ namespace Twinlink.Window.Tests.Release;
 public sealed class ReleaseTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    private static readonly Lazy<string> UnpackedLinux = new(Unpack);
+    internal static readonly Lazy<string> UnpackedLinux = new(Unpack);
 
     public static TheoryData<string, string, string, uint> NativeFiles => new()
     {
