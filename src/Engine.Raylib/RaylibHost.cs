@@ -45,9 +45,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibAppServices app;
     private readonly string dataFolder;
     private readonly List<ScreenRect> damage = [];
-    private readonly FrameCache cache = new();
-    private readonly SubBufferPresenter? presenter;
-    private (int Width, int Height) heldInWindow;
+    private readonly IFrameTarget target;
     private long allocatedAtCollection;
     private DrawList shown = new();
     private DrawList next = new();
@@ -78,7 +76,7 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
         Raylib.SetTargetFPS(0);
-        presenter = options.KeepFrameInTexture ? null : SubBufferPresenter.TryCreate();
+        target = (options.KeepFrameInTexture ? null : (IFrameTarget?)SubBufferPresenter.TryCreate()) ?? new FrameCache();
 
         input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
@@ -283,31 +281,27 @@ public sealed class RaylibHost : IDisposable
     private static bool IsWindowInFront() => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
     // Records the frame and, when it differs from the one on the screen (or everything must be drawn),
-    // repaints the damaged rectangles of the kept frame and presents it.
+    // repaints the damaged rectangles of the kept frame and shows them. An unchanged frame is shown
+    // again whole now and then, in case the window system lost the picture.
     private void DrawIfChanged(int width, int height, bool whole, string? shot, FramePacer pacer)
     {
-        if (presenter is not null)
-        {
-            DrawIntoWindow(presenter, width, height, whole, shot, pacer);
-            return;
-        }
-
-        var changed = RecordFrame(width, height, whole || !cache.Fits(width, height));
-        if (changed)
-        {
-            renderer.BeginCount();
-            cache.Paint(next, damage, renderer, clearWindow);
-            FinishChangedFrame(width, height);
-        }
-
+        whole |= !target.Holds(width, height);
+        var changed = RecordFrame(width, height, whole);
         if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
         {
             Raylib.PollInputEvents();
             return;
         }
 
-        // An unchanged frame is presented again from the kept picture, so a picture of it shows what the window shows.
-        if (cache.Present(shot) is { } failure)
+        if (changed)
+        {
+            renderer.BeginCount();
+            target.Paint(next, damage, renderer, clearWindow);
+            FinishChangedFrame(width, height);
+        }
+
+        // A picture asked for shows what the window shows, from the kept frame.
+        if (target.Present(damage, whole || !changed, shot) is { } failure)
         {
             ScreenshotFailure = failure;
         }
@@ -341,53 +335,6 @@ public sealed class RaylibHost : IDisposable
         (shown, next) = (next, shown);
         FramesPresented++;
         PresentedThisFrame = true;
-    }
-
-    // With a presenter the window's back buffer keeps the frame: the damaged rectangles are repainted
-    // there and only they are copied to the window.
-    private void DrawIntoWindow(SubBufferPresenter window, int width, int height, bool whole, string? shot, FramePacer pacer)
-    {
-        var full = new ScreenRect(0f, 0f, width, height);
-        var changed = RecordFrame(width, height, whole || heldInWindow != (width, height));
-        if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
-        {
-            Raylib.PollInputEvents();
-            return;
-        }
-
-        if (changed)
-        {
-            Raylib.BeginDrawing();
-            renderer.BeginCount();
-            foreach (var region in damage)
-            {
-                next.ReplayRegion(renderer, region, clearWindow);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            heldInWindow = (width, height);
-            FinishChangedFrame(width, height);
-        }
-
-        if (shot is not null && SaveScreenshot(shot) is { } failure)
-        {
-            ScreenshotFailure = failure;
-        }
-
-        if (!changed)
-        {
-            // Nothing changed: show the whole kept frame again, in case the window system lost the picture.
-            damage.Add(full);
-        }
-
-        foreach (var region in damage)
-        {
-            int left = (int)MathF.Floor(region.X), top = (int)MathF.Floor(region.Y);
-            window.Present(left, top, (int)MathF.Ceiling(region.X + region.Width) - left, (int)MathF.Ceiling(region.Y + region.Height) - top, height);
-        }
-
-        Raylib.PollInputEvents();
-        pacer.Presented();
     }
 
     private void CountTextureChanges(int width, int height)
@@ -468,7 +415,7 @@ public sealed class RaylibHost : IDisposable
         disposed = true;
         SaveWindowPlacement();
         Scene.Shutdown();
-        cache.Dispose();
+        target.Dispose();
         graphics.Dispose();
         audio.Dispose();
         input.Dispose();

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
+using Twinlink.Engine.Rendering;
 
 namespace Twinlink.Engine.RaylibBackend;
 
@@ -9,13 +11,23 @@ namespace Twinlink.Engine.RaylibBackend;
 /// just the damaged rectangles (instead of copying a kept texture to the back buffer and presenting
 /// all of it) is most of what an active frame costs. A graphics card presents by swapping buffers at
 /// the screen's refresh, which a copy would not wait for.
+/// <para>
+/// This target ends its frames with <see cref="EndFrame"/> instead of Raylib's EndDrawing, whose buffer
+/// swap would show all of the window; everything of Raylib's end of frame that this host relies on is
+/// in that one method.
+/// </para>
 /// </summary>
-internal sealed unsafe class SubBufferPresenter
+internal sealed unsafe class SubBufferPresenter : IFrameTarget
 {
+    /// <summary>The Raylib release whose EndDrawing <see cref="EndFrame"/> stands in for (a test pins it).</summary>
+    public const string RaylibRelease = "5.5";
+
     private const int GlRenderer = 0x1F01;
     private readonly nint display;
     private readonly nint drawable;
     private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer;
+    private (int Width, int Height) held;
+    private (int Width, int Height) sized;
 
     private SubBufferPresenter(nint display, nint drawable, delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer)
     {
@@ -72,8 +84,72 @@ internal sealed unsafe class SubBufferPresenter
         return copy == 0 ? null : new SubBufferPresenter(display, drawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy);
     }
 
-    /// <summary>Shows a rectangle of the back buffer (window pixels, y down) in a window <paramref name="windowHeight"/> high.</summary>
-    public void Present(int x, int y, int width, int height, int windowHeight)
+    /// <inheritdoc/>
+    public bool Holds(int width, int height) => held == (width, height);
+
+    /// <inheritdoc/>
+    public void Paint(DrawList frame, List<ScreenRect> regions, IRenderer renderer, Action clear)
+    {
+        int width = (int)frame.ScreenSize.X, height = (int)frame.ScreenSize.Y;
+        if (sized != (width, height))
+        {
+            // Mesa's software rasteriser gives the window's back buffer a new size only when the buffers
+            // are swapped, and copies of parts never swap: without this the frame goes on being drawn
+            // into, and copied from, a buffer of the old size. The swap shows the frame the buffer holds,
+            // the one already on the screen (or, before the first, the clear colour).
+            if (sized == default)
+            {
+                clear();
+            }
+
+            Raylib.SwapScreenBuffer();
+            sized = (width, height);
+            held = default;
+        }
+
+        Raylib.BeginDrawing();
+        foreach (var region in regions)
+        {
+            frame.ReplayRegion(renderer, region, clear);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        held = (width, height);
+    }
+
+    /// <inheritdoc/>
+    public string? Present(List<ScreenRect> regions, bool whole, string? screenshot)
+    {
+        var failure = screenshot is null ? null : RaylibHost.SaveScreenshot(screenshot);
+        var (width, height) = held;
+        if (whole)
+        {
+            Copy(0, 0, width, height, height);
+        }
+        else
+        {
+            foreach (var region in regions)
+            {
+                int left = (int)MathF.Floor(region.X), top = (int)MathF.Floor(region.Y);
+                Copy(left, top, (int)MathF.Ceiling(region.X + region.Width) - left, (int)MathF.Ceiling(region.Y + region.Height) - top, height);
+            }
+        }
+
+        EndFrame();
+        return failure;
+    }
+
+    public void Dispose()
+    {
+    }
+
+    // Stands in for Raylib 5.5's EndDrawing without its SwapScreenBuffer: the batch is already drawn
+    // (Paint flushes it), the host paces its own frames (target FPS 0, so EndDrawing would not wait),
+    // and its screenshot and GIF keys are not used; what is left is reading the window system's events.
+    private static void EndFrame() => Raylib.PollInputEvents();
+
+    // Shows a rectangle of the back buffer (window pixels, y down) in a window windowHeight high.
+    private void Copy(int x, int y, int width, int height, int windowHeight)
     {
         if (width > 0 && height > 0)
         {
