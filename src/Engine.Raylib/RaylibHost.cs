@@ -18,9 +18,6 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Default window height.</summary>
     public const int DefaultHeight = 720;
 
-    // How often a shown window checks whether it is still seen, in frames.
-    private const int RestCheckInterval = 15;
-
     // A window nobody sees runs one frame in this many.
     private const int RestDivisor = 6;
 
@@ -167,14 +164,14 @@ public sealed class RaylibHost : IDisposable
         {
             stopwatch.Restart();
             var step = pacer.BeginFrame();
-            if (pacer.Turn % RestCheckInterval == 0 || !seen)
-            {
-                var nowSeen = visibility.IsSeen();
-                redrawAll |= nowSeen && !seen;
-                seen = nowSeen;
-            }
+            // A window shown again, uncovered or exposed gets its whole picture, drawn from the scene as it is now.
+            redrawAll |= visibility.TakeLostPicture();
+            var nowSeen = visibility.IsSeen;
+            redrawAll |= nowSeen && !seen;
+            seen = nowSeen;
 
-            var nowFocused = options.IgnoreDevices || IsWindowInFront();
+            // A minimised window counts as one the player left, even where the desktop keeps its focus.
+            var nowFocused = options.IgnoreDevices || (Raylib.IsWindowFocused() && !visibility.IsMinimised);
             if (nowFocused != focused)
             {
                 focused = nowFocused;
@@ -276,9 +273,6 @@ public sealed class RaylibHost : IDisposable
             app.Placement.Save(dataFolder, Services.Log);
         }
     }
-
-    // A minimised window counts as one the player left, even where the desktop keeps its focus.
-    private static bool IsWindowInFront() => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
     // Records the frame and, when it differs from the one on the screen (or everything must be drawn),
     // repaints the damaged rectangles of the kept frame and shows them. An unchanged frame is shown
