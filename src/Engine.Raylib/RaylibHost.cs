@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
     private readonly string dataFolder;
     private readonly List<ScreenRect> damage = [];
     private readonly IFrameTarget target;
+    private readonly WindowVisibility visibility;
     private long allocatedAtCollection;
     private DrawList shown = new();
     private DrawList next = new();
@@ -73,7 +74,8 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
         Raylib.SetTargetFPS(0);
-        target = (options.KeepFrameInTexture ? null : (IFrameTarget?)SubBufferPresenter.TryCreate()) ?? new FrameCache();
+        visibility = new WindowVisibility();
+        target = (options.KeepFrameInTexture ? null : (IFrameTarget?)SubBufferPresenter.TryCreate(visibility)) ?? new FrameCache();
 
         input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
@@ -156,7 +158,6 @@ public sealed class RaylibHost : IDisposable
         var stopwatch = new System.Diagnostics.Stopwatch();
         var redrawAll = true;
         var cursor = MouseCursor.Default;
-        using var visibility = new WindowVisibility();
         using var pacer = new FramePacer(options.TargetFps);
         var seen = true;
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -410,6 +411,7 @@ public sealed class RaylibHost : IDisposable
         SaveWindowPlacement();
         Scene.Shutdown();
         target.Dispose();
+        visibility.Dispose();
         graphics.Dispose();
         audio.Dispose();
         input.Dispose();

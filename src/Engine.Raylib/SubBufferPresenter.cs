@@ -26,18 +26,20 @@ internal sealed unsafe class SubBufferPresenter : IFrameTarget
     private readonly nint display;
     private readonly nint drawable;
     private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer;
+    private readonly WindowVisibility window;
     private (int Width, int Height) held;
     private (int Width, int Height) sized;
 
-    private SubBufferPresenter(nint display, nint drawable, delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer)
+    private SubBufferPresenter(nint display, nint drawable, delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer, WindowVisibility window)
     {
+        this.window = window;
         this.display = display;
         this.drawable = drawable;
         this.copySubBuffer = copySubBuffer;
     }
 
     /// <summary>A presenter for the current GL context's window, or none where this cannot work.</summary>
-    public static SubBufferPresenter? TryCreate()
+    public static SubBufferPresenter? TryCreate(WindowVisibility window)
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
@@ -81,7 +83,7 @@ internal sealed unsafe class SubBufferPresenter : IFrameTarget
             copy = ((delegate* unmanaged<byte*, nint>)getProcAddress)(p);
         }
 
-        return copy == 0 ? null : new SubBufferPresenter(display, drawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy);
+        return copy == 0 || window.ServerSize is null ? null : new SubBufferPresenter(display, drawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy, window);
     }
 
     /// <inheritdoc/>
@@ -91,19 +93,22 @@ internal sealed unsafe class SubBufferPresenter : IFrameTarget
     public void Paint(DrawList frame, List<ScreenRect> regions, IRenderer renderer, Action clear)
     {
         int width = (int)frame.ScreenSize.X, height = (int)frame.ScreenSize.Y;
-        if (sized != (width, height))
+        var serverSize = window.ServerSize ?? (width, height);
+        if (sized != serverSize)
         {
             // Mesa's software rasteriser gives the window's back buffer a new size only when the buffers
-            // are swapped, and copies of parts never swap: without this the frame goes on being drawn
-            // into, and copied from, a buffer of the old size. The swap shows the frame the buffer holds,
-            // the one already on the screen (or, before the first, the clear colour).
+            // are swapped (it takes the size the X server has then), and copies of parts never swap:
+            // without this the frame goes on being drawn into, and copied from, a buffer of the old
+            // size. The X server's size counts, not the window library's, which can run ahead of it
+            // (leaving full screen). The swap shows the frame the buffer holds, the one already on the
+            // screen (or, before the first, the clear colour).
             if (sized == default)
             {
                 clear();
             }
 
             Raylib.SwapScreenBuffer();
-            sized = (width, height);
+            sized = serverSize;
             held = default;
         }
 

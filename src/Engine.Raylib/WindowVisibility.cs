@@ -25,6 +25,8 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
     private const int Expose = 12;
     private const int VisibilityNotify = 15;
     private const int MapNotify = 19;
+    private const int ConfigureNotify = 22;
+    private const int ConfigureWidthOffset = 56;
     private const int EventSize = 192;
 
     // The offset of map_state in XWindowAttributes on 64-bit systems.
@@ -38,6 +40,7 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
     private readonly nint hiddenState;
     private bool mapped = true;
     private bool iconic;
+    private (int Width, int Height) size;
 
     public WindowVisibility()
     {
@@ -76,6 +79,9 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
     /// <summary>Whether the window is minimised (iconic, or hidden by the window manager).</summary>
     public bool IsMinimised => iconic || Raylib.IsWindowMinimized();
 
+    /// <summary>The window's size as the X server has it now (it may be ahead of the window library's), or none without X.</summary>
+    public (int Width, int Height)? ServerSize => window == 0 ? null : size;
+
     /// <summary>Whether any of the window may be on a screen.</summary>
     public bool IsSeen => mapped && !IsMinimised && !Raylib.IsWindowHidden();
 
@@ -98,6 +104,13 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
             _ = XNextEvent(display, buffer);
             var type = *(int*)buffer;
             lost |= type is Expose or MapNotify or VisibilityNotify;
+            if (type == ConfigureNotify)
+            {
+                var now = (*(int*)(buffer + ConfigureWidthOffset), *(int*)(buffer + ConfigureWidthOffset + 4));
+                lost |= now != size;
+                size = now;
+            }
+
             changed = true;
         }
 
@@ -121,7 +134,12 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
     private void ReadState()
     {
         var attributes = stackalloc byte[AttributesSize];
-        mapped = XGetWindowAttributes(display, window, attributes) == 0 || *(int*)(attributes + MapStateOffset) == IsViewable;
+        if (XGetWindowAttributes(display, window, attributes) != 0)
+        {
+            mapped = *(int*)(attributes + MapStateOffset) == IsViewable;
+            size = (*(int*)(attributes + 8), *(int*)(attributes + 12));
+        }
+
         var hidden = false;
         foreach (var atom in Property(netWmState, 32))
         {
