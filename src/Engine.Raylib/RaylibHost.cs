@@ -152,7 +152,7 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         var focused = true;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var (width, height) = WindowSize();
         var clear = ClearBytes;
         clearWindow = () => NativeGl.ClearColour(clear);
         var stopwatch = new System.Diagnostics.Stopwatch();
@@ -181,10 +181,9 @@ public sealed class RaylibHost : IDisposable
             }
 
             app.TrackNormalWindow();
-            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            if (WindowSize() != (width, height))
             {
-                width = Raylib.GetScreenWidth();
-                height = Raylib.GetScreenHeight();
+                (width, height) = WindowSize();
                 redrawAll = true;
                 Scene.SetScreenSize(width, height);
             }
@@ -266,6 +265,11 @@ public sealed class RaylibHost : IDisposable
             app.ToggleFullScreen();
         }
     }
+
+    // The size the window has: the X server's where it is known (the window library's can lag behind
+    // or run ahead of it, leaving full screen, or keep a size asked for that the system did not give).
+    private (int Width, int Height) WindowSize() =>
+        visibility.ServerSize is { Width: > 0, Height: > 0 } size ? size : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void SaveWindowPlacement()
     {

@@ -28,7 +28,7 @@ internal sealed unsafe class SubBufferPresenter : IFrameTarget
     private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer;
     private readonly WindowVisibility window;
     private (int Width, int Height) held;
-    private (int Width, int Height) sized;
+    private ((int Width, int Height) Server, (int Width, int Height) Library) sized;
 
     private SubBufferPresenter(nint display, nint drawable, delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer, WindowVisibility window)
     {
@@ -87,32 +87,41 @@ internal sealed unsafe class SubBufferPresenter : IFrameTarget
     }
 
     /// <inheritdoc/>
-    public bool Holds(int width, int height) => held == (width, height);
+    public bool Holds(int width, int height) => held == (width, height) && sized == Sizes((width, height));
 
     /// <inheritdoc/>
     public void Paint(DrawList frame, List<ScreenRect> regions, IRenderer renderer, Action clear)
     {
         int width = (int)frame.ScreenSize.X, height = (int)frame.ScreenSize.Y;
-        var serverSize = window.ServerSize ?? (width, height);
-        if (sized != serverSize)
+        var sizes = Sizes((width, height));
+        if (sized != sizes)
         {
             // Mesa's software rasteriser gives the window's back buffer a new size only when the buffers
             // are swapped (it takes the size the X server has then), and copies of parts never swap:
             // without this the frame goes on being drawn into, and copied from, a buffer of the old
-            // size. The X server's size counts, not the window library's, which can run ahead of it
-            // (leaving full screen). The swap shows the frame the buffer holds, the one already on the
-            // screen (or, before the first, the clear colour).
-            if (sized == default)
+            // size. Mesa takes the new size only once the window library has seen it too (its resize
+            // sets the view up again), and the X server's size counts as well, since the library's can
+            // run ahead of it (leaving full screen): a change of either swaps once more. The swap
+            // shows the frame the buffer holds, the one already on the screen (or, before the first,
+            // the clear colour).
+            if (held == default)
             {
                 clear();
             }
 
             Raylib.SwapScreenBuffer();
-            sized = serverSize;
+            sized = sizes;
             held = default;
         }
 
         Raylib.BeginDrawing();
+        // Drawn for the frame's size, whatever size the window library last set its view up for.
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         foreach (var region in regions)
         {
             frame.ReplayRegion(renderer, region, clear);
@@ -147,6 +156,10 @@ internal sealed unsafe class SubBufferPresenter : IFrameTarget
     public void Dispose()
     {
     }
+
+    // The window's size as the X server and as the window library have it.
+    private ((int Width, int Height) Server, (int Width, int Height) Library) Sizes((int Width, int Height) frame) =>
+        (window.ServerSize ?? frame, (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
     // Stands in for Raylib 5.5's EndDrawing without its SwapScreenBuffer: the batch is already drawn
     // (Paint flushes it), the host paces its own frames (target FPS 0, so EndDrawing would not wait),

@@ -23,6 +23,11 @@ internal static class PauseNotice
 
         using var shown = new Screenshot(picture);
         using var reference = new Screenshot(running);
+        if ((shown.Width, shown.Height) != (reference.Width, reference.Height))
+        {
+            return $"the window shows {shown.Width}x{shown.Height}, the stage was {reference.Width}x{reference.Height} ({picture})";
+        }
+
         var (dimmed, undimmed) = (SideBrightness(shown), SideBrightness(reference));
         if (dimmed > undimmed * 0.85)
         {

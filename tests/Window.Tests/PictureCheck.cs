@@ -21,6 +21,11 @@ internal static class PictureCheck
     /// <summary>None when the pictures match, otherwise what differs.</summary>
     public static string? Mismatch(string picture, string reference)
     {
+        if (!File.Exists(picture))
+        {
+            return "the window is not shown";
+        }
+
         using var shown = new Screenshot(picture);
         using var expected = new Screenshot(reference);
         if ((shown.Width, shown.Height) != (expected.Width, expected.Height))

@@ -73,11 +73,20 @@ public sealed partial class RealDesktop : IDisposable
         return shot;
     }
 
-    /// <summary>Saves what the managed screen shows inside <paramref name="window"/> (its client area) as a PNG.</summary>
+    /// <summary>
+    /// Saves what the managed screen shows inside <paramref name="window"/> (its client area) as a PNG;
+    /// a window that is not mapped gives no picture.
+    /// </summary>
     public string Capture(string window, string name)
     {
-        var (x, y, width, height) = ClientArea(window);
         var path = Path.Combine(folder, name + ".png");
+        File.Delete(path);
+        if (!Tool(Display, "xwininfo", "-id", window).Contains("IsViewable", StringComparison.Ordinal))
+        {
+            return path;
+        }
+
+        var (x, y, width, height) = ClientArea(window);
         Tool(Display, "import", "-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", path);
         return path;
     }
