@@ -45,8 +45,8 @@ public sealed class RaylibHost : IDisposable
     private readonly IFrameTarget target;
     private readonly WindowVisibility visibility;
     private long allocatedAtCollection;
-    private DrawList shown = new();
-    private DrawList next = new();
+    private DrawList shown;
+    private DrawList next;
     private Action clearWindow = static () => { };
     private bool disposed;
 
@@ -81,6 +81,8 @@ public sealed class RaylibHost : IDisposable
         graphics = new RaylibGraphicsDevice();
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
+        var textBounds = new TextBounds(graphics);
+        (shown, next) = (new DrawList(textBounds), new DrawList(textBounds));
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
         if (options.PackPictures)
         {
