@@ -93,6 +93,7 @@ public sealed class RaylibHost : IDisposable
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         app = new RaylibAppServices(dataFolder, log);
         RestoreWindowPlacement(log);
+        app.FitIntoWorkArea();
         app.LaunchResolution = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);

@@ -14,13 +14,11 @@ namespace Twinlink.Engine.RaylibBackend;
 /// <para>
 /// This target ends its frames with <see cref="EndFrame"/> instead of Raylib's EndDrawing, whose buffer
 /// swap would show all of the window; everything of Raylib's end of frame that this host relies on is
-/// in that one method.
+/// in that one method, written for Raylib 5.5 (EndOfFrameStandInTests pins that release).
 /// </para>
 /// </summary>
 internal sealed unsafe class SubBufferPresenter : IFrameTarget
 {
-    /// <summary>The Raylib release whose EndDrawing <see cref="EndFrame"/> stands in for (a test pins it).</summary>
-    public const string RaylibRelease = "5.5";
 
     private const int GlRenderer = 0x1F01;
     private readonly nint display;

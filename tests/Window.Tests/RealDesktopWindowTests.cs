@@ -81,6 +81,21 @@ public sealed class RealDesktopWindowTests(RealDesktop desktop) : IClassFixture<
         }, Settle), PauseNotice.Describe(restored, playing));
     }
 
+    [RealDesktopTheory]
+    [MemberData(nameof(Targets))]
+    public void A_window_asked_larger_than_the_screen_fits_it_and_is_drawn_for_the_size_it_got(string target)
+    {
+        using var game = desktop.StartGame([.. Options(target, WindowRun.TempFolder()), "--size", "2400x1300"]);
+        var (x, y, width, height) = (0, 0, 0, 0);
+        // Below its title bar and inside the screen, once the window manager has placed it.
+        Assert.True(RealDesktop.WaitFor(() =>
+        {
+            (x, y, width, height) = game.Area;
+            return x >= 0 && y > 0 && x + width <= RealDesktop.Width && y + height <= RealDesktop.Height;
+        }, Start), $"the window at ({x}, {y}) {width}x{height} leaves the screen");
+        Expect(game.WaitForPicture(desktop.Reference(width, height), $"fitted to {width}x{height}", Start));
+    }
+
     private static void Expect(string? wrong) => Assert.True(wrong is null, wrong);
 
     private static string[] Options(string target, string folder) =>
