@@ -68,8 +68,11 @@ public sealed class RaylibHost : IDisposable
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // High DPI: the window is asked for in logical pixels and scaled by the system's content scale;
+        // the host draws at the window's full pixel size, and the pointer stays in those pixels too.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetMouseScale(1f, 1f);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
@@ -156,6 +159,7 @@ public sealed class RaylibHost : IDisposable
     {
         var focused = true;
         var (width, height) = WindowSize();
+        Scene.SetScreenSize(width, height);
         var clear = ClearBytes;
         clearWindow = () => NativeGl.ClearColour(clear);
         var stopwatch = new System.Diagnostics.Stopwatch();
@@ -272,7 +276,7 @@ public sealed class RaylibHost : IDisposable
     // The size the window has: the X server's where it is known (the window library's can lag behind
     // or run ahead of it, leaving full screen, or keep a size asked for that the system did not give).
     private (int Width, int Height) WindowSize() =>
-        visibility.ServerSize is { Width: > 0, Height: > 0 } size ? size : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        visibility.ServerSize is { Width: > 0, Height: > 0 } size ? size : (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     private void SaveWindowPlacement()
     {
@@ -298,6 +302,7 @@ public sealed class RaylibHost : IDisposable
         if (changed)
         {
             renderer.BeginCount();
+            renderer.FrameHeight = height;
             target.Paint(next, damage, renderer, clearWindow);
             FinishChangedFrame(width, height);
         }

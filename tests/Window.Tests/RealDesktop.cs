@@ -170,11 +170,14 @@ public sealed partial class RealDesktop : IDisposable
         }
     }
 
-    // An X server on a display number it finds free itself, ready once it has written that number.
-    private static (Process Server, string Display) StartServer(string screen)
+    /// <summary>
+    /// An X server on a display number it finds free itself, ready once it has written that number. It
+    /// keeps what is set on its root window (resources) when the last client goes.
+    /// </summary>
+    internal static (Process Server, string Display) StartServer(string screen)
     {
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" })
         {
             info.ArgumentList.Add(argument);
         }

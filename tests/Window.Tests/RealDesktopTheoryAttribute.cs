@@ -8,7 +8,7 @@ public sealed class RealDesktopTheoryAttribute : TheoryAttribute
 {
     public RealDesktopTheoryAttribute()
     {
-        string[] tools = ["Xvfb", "openbox", "wmctrl", "xdotool", "xwininfo", "xprop", "import"];
+        string[] tools = ["Xvfb", "openbox", "wmctrl", "xdotool", "xwininfo", "xprop", "import", "xrdb"];
         var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator);
         var missing = tools.Where(tool => !path.Any(folder => File.Exists(Path.Combine(folder, tool)))).ToArray();
         if (missing.Length > 0 && !WindowRun.WindowRequired)
