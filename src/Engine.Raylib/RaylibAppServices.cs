@@ -70,9 +70,13 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
             return;
         }
 
-        var (area, framed) = WorkArea.OfCurrentMonitor();
+        if (WorkArea.OfCurrentMonitor() is not { } area)
+        {
+            return;
+        }
+
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var fitted = WindowPlacement.FitInto(width, height, area, framed ? WindowPlacement.FrameAllowance : (0, 0));
+        var fitted = WindowPlacement.FitInto(width, height, area, WindowPlacement.FrameAllowance);
         if (fitted == (width, height))
         {
             return;
@@ -81,7 +85,7 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
         log.Info($"Window:: {width}x{height} does not fit the work area {area.Width}x{area.Height}; using {fitted.Width}x{fitted.Height}");
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
         // Centred, with the title bar's room above the client area.
-        var titleBar = framed ? WindowPlacement.FrameAllowance.Height : 0;
+        var titleBar = WindowPlacement.FrameAllowance.Height;
         Raylib.SetWindowPosition(area.X + (area.Width - fitted.Width) / 2, area.Y + titleBar + (area.Height - titleBar - fitted.Height) / 2);
         TrackNormalWindow();
     }

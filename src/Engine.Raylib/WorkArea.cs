@@ -6,7 +6,8 @@ namespace Twinlink.Engine.RaylibBackend;
 /// <summary>
 /// The part of the window's monitor that windows may use (without task bars and panels) and whether
 /// windows there get a title bar and borders: on Windows the system's work area; on X11 the window
-/// manager's _NET_WORKAREA, and the whole monitor without a frame where no window manager runs.
+/// manager's _NET_WORKAREA. Where no window manager runs there is none: nothing places or frames
+/// windows there, and a window may reach past the screen (as test screens of a fixed size rely on).
 /// </summary>
 internal static unsafe partial class WorkArea
 {
@@ -14,8 +15,8 @@ internal static unsafe partial class WorkArea
     private const uint GetWorkAreaAction = 0x30;
     private const nint Cardinal = 6;
 
-    /// <summary>The work area in desktop pixels and whether a frame goes around windows.</summary>
-    public static ((int X, int Y, int Width, int Height) Area, bool Framed) OfCurrentMonitor()
+    /// <summary>The work area in desktop pixels, or none where no window manager keeps one.</summary>
+    public static (int X, int Y, int Width, int Height)? OfCurrentMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var position = Raylib.GetMonitorPosition(monitor);
@@ -23,7 +24,7 @@ internal static unsafe partial class WorkArea
         var system = OperatingSystem.IsWindows() ? FromWindows() : OperatingSystem.IsLinux() ? FromX11() : null;
         if (system is not { } area)
         {
-            return (whole, !OperatingSystem.IsLinux());
+            return OperatingSystem.IsLinux() ? null : whole;
         }
 
         // The system's area spans every monitor on some desktops: keep the part on this one.
@@ -31,7 +32,7 @@ internal static unsafe partial class WorkArea
         var top = Math.Max(whole.Item2, area.Y);
         var right = Math.Min(whole.Item1 + whole.Item3, area.X + area.Width);
         var bottom = Math.Min(whole.Item2 + whole.Item4, area.Y + area.Height);
-        return right > left && bottom > top ? ((left, top, right - left, bottom - top), true) : (whole, true);
+        return right > left && bottom > top ? (left, top, right - left, bottom - top) : whole;
     }
 
     private static (int X, int Y, int Width, int Height)? FromWindows()
