@@ -34,13 +34,15 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
     private const int AttributesSize = 256;
 
     private readonly nint display;
-    private readonly nuint window;
+    private readonly nint pidAtom;
     private readonly nint wmState;
     private readonly nint netWmState;
     private readonly nint hiddenState;
     private bool mapped = true;
     private bool iconic;
     private (int Width, int Height) size;
+    private nuint window;
+    private int lookups;
 
     public WindowVisibility()
     {
@@ -59,16 +61,11 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
 
             // A window that goes away while we look is not an error worth dying for.
             _ = XSetErrorHandler(&IgnoreError);
-            var pid = XInternAtom(display, "_NET_WM_PID", 0);
+            pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
             wmState = XInternAtom(display, "WM_STATE", 0);
             netWmState = XInternAtom(display, "_NET_WM_STATE", 0);
             hiddenState = XInternAtom(display, "_NET_WM_STATE_HIDDEN", 0);
-            window = pid == 0 ? 0 : FindOwnWindow(display, XDefaultRootWindow(display), pid, depth: 3);
-            if (window != 0)
-            {
-                _ = XSelectInput(display, window, WatchedEvents);
-                ReadState();
-            }
+            Watch();
         }
         catch (DllNotFoundException)
         {
@@ -91,7 +88,7 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
     /// </summary>
     public bool TakeLostPicture()
     {
-        if (display == 0 || window == 0)
+        if (display == 0 || (window == 0 && !Watch()))
         {
             return false;
         }
@@ -128,6 +125,26 @@ internal sealed unsafe partial class WindowVisibility : IDisposable
         {
             _ = XCloseDisplay(display);
         }
+    }
+
+    // Finds the window and starts watching it; a window whose id the server does not show yet is looked
+    // for again now and then.
+    private bool Watch()
+    {
+        if (pidAtom == 0 || lookups++ % 30 != 0)
+        {
+            return false;
+        }
+
+        window = FindOwnWindow(display, XDefaultRootWindow(display), pidAtom, depth: 3);
+        if (window == 0)
+        {
+            return false;
+        }
+
+        _ = XSelectInput(display, window, WatchedEvents);
+        ReadState();
+        return true;
     }
 
     // The state as it is now, whatever events led to it.

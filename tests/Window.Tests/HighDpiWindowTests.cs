@@ -69,16 +69,7 @@ public sealed class HighDpiWindowTests
         var folder = WindowRun.TempFolder();
         var shot = Path.Combine(folder, "shot.png");
         string[] arguments = ["--open", "Stages", "--seed", "5", "--frames", "300", "--data-dir", folder, "--screenshot", shot];
-        using var game = Process.Start(RealDesktop.GameProcess(display, target.StartsWith("--", StringComparison.Ordinal) ? [.. arguments, target] : arguments))!;
-        var output = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            game.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not finish.");
-        }
-
-        Assert.True(game.ExitCode == 0, output.Result);
+        RealDesktop.RunToEnd(display, target.StartsWith("--", StringComparison.Ordinal) ? [.. arguments, target] : arguments);
         return shot;
     }
 

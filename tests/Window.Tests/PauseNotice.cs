@@ -66,7 +66,7 @@ internal static class PauseNotice
     }
 
     // Mean brightness of the strips left and right of the middle, where no popup panel lies.
-    private static double SideBrightness(Screenshot picture)
+    public static double SideBrightness(Screenshot picture)
     {
         double sum = 0;
         var count = 0;

@@ -58,19 +58,24 @@ public sealed partial class RealDesktop : IDisposable
         var data = WindowRun.TempFolder();
         var shot = Path.Combine(folder, $"reference-{references.Count}.png");
         string[] size = width is { } w && height is { } h ? ["--size", $"{w}x{h}"] : ["--fullscreen"];
-        var info = GameProcess(BareDisplay, [.. size, "--seed", "5", "--frames", "420", "--data-dir", data, "--screenshot", shot, .. extra]);
-        using var game = Process.Start(info)!;
+        RunToEnd(BareDisplay, [.. size, "--seed", "5", "--frames", "420", "--data-dir", data, "--screenshot", shot, .. extra]);
+        references[key] = shot;
+        return shot;
+    }
+
+    /// <summary>Runs the game on a screen until it ends by itself, and checks that it ended well.</summary>
+    public static void RunToEnd(string display, string[] arguments)
+    {
+        using var game = Process.Start(GameProcess(display, arguments))!;
         var output = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             game.Kill(entireProcessTree: true);
-            throw new TimeoutException("The reference run did not finish.");
+            throw new TimeoutException("The game did not finish.");
         }
 
         Assert.True(game.ExitCode == 0, output.Result);
-        references[key] = shot;
-        return shot;
     }
 
     /// <summary>

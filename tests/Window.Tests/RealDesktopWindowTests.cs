@@ -87,11 +87,13 @@ public sealed class RealDesktopWindowTests(RealDesktop desktop) : IClassFixture<
     {
         using var game = desktop.StartGame([.. Options(target, WindowRun.TempFolder()), "--size", "2400x1300"]);
         var (x, y, width, height) = (0, 0, 0, 0);
-        // Below its title bar and inside the screen, once the window manager has placed it.
+        // Below its title bar and inside the screen, once the window manager and the game have placed
+        // it (the same place twice running).
         Assert.True(RealDesktop.WaitFor(() =>
         {
+            var before = (x, y, width, height);
             (x, y, width, height) = game.Area;
-            return x >= 0 && y > 0 && x + width <= RealDesktop.Width && y + height <= RealDesktop.Height;
+            return before == (x, y, width, height) && x >= 0 && y > 0 && x + width <= RealDesktop.Width && y + height <= RealDesktop.Height;
         }, Start), $"the window at ({x}, {y}) {width}x{height} leaves the screen");
         Expect(game.WaitForPicture(desktop.Reference(width, height), $"fitted to {width}x{height}", Start));
     }
