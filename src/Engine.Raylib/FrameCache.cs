@@ -6,9 +6,11 @@ namespace Twinlink.Engine.RaylibBackend;
 /// <summary>
 /// The frame on the screen, kept in a render texture: a changed frame repaints only its damaged
 /// rectangles there, then the whole texture is copied to the window and presented. (The window's own
-/// back buffer cannot be kept: its contents are undefined after a present.)
+/// back buffer cannot be kept: its contents are undefined after a present.) This is the target with a
+/// graphics card: every present is a whole frame ended by Raylib's own end of frame, so a window that
+/// lost its picture gets all of it back with the next one.
 /// </summary>
-internal sealed class FrameCache : IDisposable
+internal sealed class FrameCache : IFrameTarget
 {
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
@@ -17,14 +19,14 @@ internal sealed class FrameCache : IDisposable
 
     private RenderTexture2D target;
 
-    /// <summary>Whether the texture holds a frame of this window size.</summary>
-    public bool Fits(int width, int height) => target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height;
+    /// <inheritdoc/>
+    public bool Holds(int width, int height) => target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height;
 
-    /// <summary>Repaints <paramref name="regions"/> of the kept frame with <paramref name="frame"/>'s calls.</summary>
+    /// <inheritdoc/>
     public void Paint(DrawList frame, List<ScreenRect> regions, IRenderer renderer, Action clear)
     {
         int width = (int)frame.ScreenSize.X, height = (int)frame.ScreenSize.Y;
-        if (!Fits(width, height))
+        if (!Holds(width, height))
         {
             Release();
             target = LoadColourOnly(width, height);
@@ -39,8 +41,8 @@ internal sealed class FrameCache : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Copies the kept frame to the window and presents it, saving it as a PNG first when asked.</summary>
-    public string? Present(string? screenshot)
+    /// <summary>Copies the whole kept frame to the window and presents it, saving it as a PNG first when asked.</summary>
+    public string? Present(List<ScreenRect> regions, bool whole, string? screenshot)
     {
         Raylib.BeginDrawing();
         if (target.Id != 0)

@@ -7,10 +7,15 @@ namespace Twinlink.Engine.RaylibBackend;
 internal sealed class RaylibAppServices : AppServices, IDisposable
 {
     private readonly ScreenSaverInhibitor screenSaver;
+    private readonly Log log;
     private (int X, int Y, int Width, int Height) normal = (0, 0, RaylibHost.DefaultWidth, RaylibHost.DefaultHeight);
 
     public RaylibAppServices(string dataFolder, Log log)
-        : base(dataFolder, log) => screenSaver = new ScreenSaverInhibitor(log);
+        : base(dataFolder, log)
+    {
+        this.log = log;
+        screenSaver = new ScreenSaverInhibitor(log);
+    }
 
     public void Dispose() => screenSaver.Dispose();
 
@@ -52,6 +57,37 @@ internal sealed class RaylibAppServices : AppServices, IDisposable
 
         var position = Raylib.GetWindowPosition();
         normal = ((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Shortens a window asked for, or remembered, larger than its monitor's work area so that it and
+    /// its frame fit there, and moves it into that area.
+    /// </summary>
+    public void FitIntoWorkArea()
+    {
+        if (!Raylib.IsWindowReady() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMaximized())
+        {
+            return;
+        }
+
+        if (WorkArea.OfCurrentMonitor() is not { } area)
+        {
+            return;
+        }
+
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var fitted = WindowPlacement.FitInto(width, height, area, WindowPlacement.FrameAllowance);
+        if (fitted == (width, height))
+        {
+            return;
+        }
+
+        log.Info($"Window:: {width}x{height} does not fit the work area {area.Width}x{area.Height}; using {fitted.Width}x{fitted.Height}");
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        // Centred, with the title bar's room above the client area.
+        var titleBar = WindowPlacement.FrameAllowance.Height;
+        Raylib.SetWindowPosition(area.X + (area.Width - fitted.Width) / 2, area.Y + titleBar + (area.Height - titleBar - fitted.Height) / 2);
+        TrackNormalWindow();
     }
 
     /// <summary>The monitors as desktop rectangles.</summary>

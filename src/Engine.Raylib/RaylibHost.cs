@@ -18,9 +18,6 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Default window height.</summary>
     public const int DefaultHeight = 720;
 
-    // How often a shown window checks whether it is still seen, in frames.
-    private const int RestCheckInterval = 15;
-
     // A window nobody sees runs one frame in this many.
     private const int RestDivisor = 6;
 
@@ -45,12 +42,11 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibAppServices app;
     private readonly string dataFolder;
     private readonly List<ScreenRect> damage = [];
-    private readonly FrameCache cache = new();
-    private readonly SubBufferPresenter? presenter;
-    private (int Width, int Height) heldInWindow;
+    private readonly IFrameTarget target;
+    private readonly WindowVisibility visibility;
     private long allocatedAtCollection;
-    private DrawList shown = new();
-    private DrawList next = new();
+    private DrawList shown;
+    private DrawList next;
     private Action clearWindow = static () => { };
     private bool disposed;
 
@@ -72,7 +68,9 @@ public sealed class RaylibHost : IDisposable
         var log = new Log().AddSink(new StandardErrorSink()).AddSink(fileLog);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // High DPI: the window is asked for in logical pixels and scaled by the system's content scale;
+        // the host draws at the window's full pixel size, and the pointer stays in those pixels too.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         // Raylib's own lines about a window it cannot make would come before ours and say less.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -83,16 +81,20 @@ public sealed class RaylibHost : IDisposable
             throw new StartupFailureException(StartupCheck.NoOpenGl);
         }
 
+        Raylib.SetMouseScale(1f, 1f);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The host paces its own frames: most of them are not drawn, and Raylib's limiter only runs when one is.
         Raylib.SetTargetFPS(0);
-        presenter = options.KeepFrameInTexture ? null : SubBufferPresenter.TryCreate();
+        visibility = new WindowVisibility();
+        target = (options.KeepFrameInTexture ? null : (IFrameTarget?)SubBufferPresenter.TryCreate(visibility)) ?? new FrameCache();
 
         input = new RaylibInput(log);
         graphics = new RaylibGraphicsDevice();
         audio = new RaylibAudioDevice(log);
         renderer = new RaylibRenderer(graphics);
+        var textBounds = new TextBounds(graphics);
+        (shown, next) = (new DrawList(textBounds), new DrawList(textBounds));
         var resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), graphics, audio);
         if (options.PackPictures)
         {
@@ -103,6 +105,7 @@ public sealed class RaylibHost : IDisposable
         var store = new SettingsStore(Path.Combine(dataFolder, SettingsStore.FileName), log);
         app = new RaylibAppServices(dataFolder, log);
         RestoreWindowPlacement(log);
+        app.FitIntoWorkArea();
         app.LaunchResolution = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);
@@ -164,13 +167,13 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         var focused = true;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var (width, height) = WindowSize();
+        Scene.SetScreenSize(width, height);
         var clear = ClearBytes;
         clearWindow = () => NativeGl.ClearColour(clear);
         var stopwatch = new System.Diagnostics.Stopwatch();
         var redrawAll = true;
         var cursor = MouseCursor.Default;
-        using var visibility = new WindowVisibility();
         using var pacer = new FramePacer(options.TargetFps);
         var seen = true;
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -178,14 +181,14 @@ public sealed class RaylibHost : IDisposable
         {
             stopwatch.Restart();
             var step = pacer.BeginFrame();
-            if (pacer.Turn % RestCheckInterval == 0 || !seen)
-            {
-                var nowSeen = visibility.IsSeen();
-                redrawAll |= nowSeen && !seen;
-                seen = nowSeen;
-            }
+            // A window shown again, uncovered or exposed gets its whole picture, drawn from the scene as it is now.
+            redrawAll |= visibility.TakeLostPicture();
+            var nowSeen = visibility.IsSeen;
+            redrawAll |= nowSeen && !seen;
+            seen = nowSeen;
 
-            var nowFocused = options.IgnoreDevices || IsWindowInFront();
+            // A minimised window counts as one the player left, even where the desktop keeps its focus.
+            var nowFocused = options.IgnoreDevices || (Raylib.IsWindowFocused() && !visibility.IsMinimised);
             if (nowFocused != focused)
             {
                 focused = nowFocused;
@@ -194,10 +197,9 @@ public sealed class RaylibHost : IDisposable
             }
 
             app.TrackNormalWindow();
-            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            if (WindowSize() != (width, height))
             {
-                width = Raylib.GetScreenWidth();
-                height = Raylib.GetScreenHeight();
+                (width, height) = WindowSize();
                 redrawAll = true;
                 Scene.SetScreenSize(width, height);
             }
@@ -280,6 +282,11 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    // The size the window has: the X server's where it is known (the window library's can lag behind
+    // or run ahead of it, leaving full screen, or keep a size asked for that the system did not give).
+    private (int Width, int Height) WindowSize() =>
+        visibility.ServerSize is { Width: > 0, Height: > 0 } size ? size : (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     private void SaveWindowPlacement()
     {
         if (options.RememberWindow && Raylib.IsWindowReady())
@@ -288,35 +295,29 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    // A minimised window counts as one the player left, even where the desktop keeps its focus.
-    private static bool IsWindowInFront() => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-
     // Records the frame and, when it differs from the one on the screen (or everything must be drawn),
-    // repaints the damaged rectangles of the kept frame and presents it.
+    // repaints the damaged rectangles of the kept frame and shows them. An unchanged frame is shown
+    // again whole now and then, in case the window system lost the picture.
     private void DrawIfChanged(int width, int height, bool whole, string? shot, FramePacer pacer)
     {
-        if (presenter is not null)
-        {
-            DrawIntoWindow(presenter, width, height, whole, shot, pacer);
-            return;
-        }
-
-        var changed = RecordFrame(width, height, whole || !cache.Fits(width, height));
-        if (changed)
-        {
-            renderer.BeginCount();
-            cache.Paint(next, damage, renderer, clearWindow);
-            FinishChangedFrame(width, height);
-        }
-
+        whole |= !target.Holds(width, height);
+        var changed = RecordFrame(width, height, whole);
         if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
         {
             Raylib.PollInputEvents();
             return;
         }
 
-        // An unchanged frame is presented again from the kept picture, so a picture of it shows what the window shows.
-        if (cache.Present(shot) is { } failure)
+        if (changed)
+        {
+            renderer.BeginCount();
+            renderer.FrameHeight = height;
+            target.Paint(next, damage, renderer, clearWindow);
+            FinishChangedFrame(width, height);
+        }
+
+        // A picture asked for shows what the window shows, from the kept frame.
+        if (target.Present(damage, whole || !changed, shot) is { } failure)
         {
             ScreenshotFailure = failure;
         }
@@ -350,53 +351,6 @@ public sealed class RaylibHost : IDisposable
         (shown, next) = (next, shown);
         FramesPresented++;
         PresentedThisFrame = true;
-    }
-
-    // With a presenter the window's back buffer keeps the frame: the damaged rectangles are repainted
-    // there and only they are copied to the window.
-    private void DrawIntoWindow(SubBufferPresenter window, int width, int height, bool whole, string? shot, FramePacer pacer)
-    {
-        var full = new ScreenRect(0f, 0f, width, height);
-        var changed = RecordFrame(width, height, whole || heldInWindow != (width, height));
-        if (!changed && shot is null && pacer.SincePresent < KeepAliveSeconds)
-        {
-            Raylib.PollInputEvents();
-            return;
-        }
-
-        if (changed)
-        {
-            Raylib.BeginDrawing();
-            renderer.BeginCount();
-            foreach (var region in damage)
-            {
-                next.ReplayRegion(renderer, region, clearWindow);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            heldInWindow = (width, height);
-            FinishChangedFrame(width, height);
-        }
-
-        if (shot is not null && SaveScreenshot(shot) is { } failure)
-        {
-            ScreenshotFailure = failure;
-        }
-
-        if (!changed)
-        {
-            // Nothing changed: show the whole kept frame again, in case the window system lost the picture.
-            damage.Add(full);
-        }
-
-        foreach (var region in damage)
-        {
-            int left = (int)MathF.Floor(region.X), top = (int)MathF.Floor(region.Y);
-            window.Present(left, top, (int)MathF.Ceiling(region.X + region.Width) - left, (int)MathF.Ceiling(region.Y + region.Height) - top, height);
-        }
-
-        Raylib.PollInputEvents();
-        pacer.Presented();
     }
 
     private void CountTextureChanges(int width, int height)
@@ -477,7 +431,8 @@ public sealed class RaylibHost : IDisposable
         disposed = true;
         SaveWindowPlacement();
         Scene.Shutdown();
-        cache.Dispose();
+        target.Dispose();
+        visibility.Dispose();
         graphics.Dispose();
         audio.Dispose();
         input.Dispose();

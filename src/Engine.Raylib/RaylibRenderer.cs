@@ -115,8 +115,19 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    private static void Apply(ScreenRect clip) =>
-        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
+    // In the pixels of the frame being drawn (GL counts rows from the bottom of it). Raylib's own
+    // scissor scales a window's rectangle by the content scale, but the host already draws in pixels.
+    /// <summary>The height in pixels of the frame being drawn (the host sets it before each one).</summary>
+    public int FrameHeight { get; set; } = RaylibHost.DefaultHeight;
+
+    private void Apply(ScreenRect clip)
+    {
+        int x = (int)clip.X, y = (int)clip.Y;
+        int width = Math.Max(0, (int)MathF.Ceiling(clip.Width)), height = Math.Max(0, (int)MathF.Ceiling(clip.Height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, FrameHeight - (y + height), width, height);
+    }
 
     private static RlColor ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),

@@ -47,6 +47,9 @@ internal sealed record DesktopOptions
 
     public int? Repeatable { get; init; }
 
+    /// <summary>Keep the frame in a texture, as with a graphics card, even on a software renderer.</summary>
+    public bool FrameInTexture { get; init; }
+
     public string? ShotFolder { get; init; }
 
     public IReadOnlySet<int> ShotFrames { get; init; } = new HashSet<int>();
@@ -86,8 +89,9 @@ internal sealed record DesktopOptions
         var everyFrame = new Option<bool>("--every-frame") { Description = "Draw and present every frame, even when nothing changed (for comparisons)." };
         var separateTextures = new Option<bool>("--separate-textures") { Description = "Give every picture a texture of its own instead of packing the small ones together (for comparisons)." };
         var repeatable = new Option<int?>("--repeatable") { Description = "Repeatable run: steps of exactly 1/60 s, this random seed, no mouse or keyboard and no pause on focus loss." };
+        var frameInTexture = new Option<bool>("--frame-in-texture") { Description = "Keep the frame in a texture and present all of it, as with a graphics card, even on a software renderer." };
         var shots = new Option<string?>("--shots") { Description = "Save what the window shows after the listed frames, as DIR:N,N,... (frame-N.png in DIR)." };
-        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name, traceInput, everyFrame, separateTextures, repeatable, shots };
+        var root = new RootCommand("Twinlink: join equal tiles with at most two turns.") { dataDir, fullScreen, frames, screenshot, size, showFps, stage, autoplay, autoplayHold, open, speed, baseline, measure, seed, server, name, traceInput, everyFrame, separateTextures, repeatable, shots, frameInTexture };
         var result = root.Parse(args);
         if (Array.Exists(args, a => a is "--version"))
         {
@@ -134,6 +138,7 @@ internal sealed record DesktopOptions
             EveryFrame = result.GetValue(everyFrame),
             SeparateTextures = result.GetValue(separateTextures),
             Repeatable = result.GetValue(repeatable),
+            FrameInTexture = result.GetValue(frameInTexture),
         };
         if (result.GetValue(shots) is { } shotText)
         {

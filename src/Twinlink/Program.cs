@@ -57,6 +57,7 @@ var hostOptions = new RaylibHostOptions
     ScreenshotPath = options.Screenshot,
     EveryFrame = options.EveryFrame,
     PackPictures = !options.SeparateTextures,
+    KeepFrameInTexture = options.FrameInTexture,
     FixedStep = options.Repeatable is null ? null : 1f / 60f,
     IgnoreDevices = options.Repeatable is not null,
     ShotFrames = options.ShotFrames,

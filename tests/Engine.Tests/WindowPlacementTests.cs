@@ -22,6 +22,27 @@ public sealed class WindowPlacementTests : IDisposable
     public void A_place_counts_only_when_the_title_bar_lies_on_a_monitor(int x, int y, bool expected) =>
         Assert.Equal(expected, new WindowPlacement { X = x, Y = y, Width = 800, Height = 600 }.IsOnAnyMonitor(TwoMonitors));
 
+    [Theory]
+    [InlineData(1200, 600, 1200, 600)]
+    [InlineData(1280, 720, 1264, 680)]
+    [InlineData(1600, 900, 1264, 680)]
+    [InlineData(3840, 400, 1264, 400)]
+    [InlineData(900, 2000, 900, 680)]
+    public void A_window_larger_than_the_work_area_is_shortened_to_fit_it_with_its_frame(int width, int height, int fittedWidth, int fittedHeight)
+    {
+        // A 1280 x 720 work area, less the allowance for the title bar and borders.
+        var workArea = (0, 0, 1280, 720);
+        Assert.Equal((fittedWidth, fittedHeight), WindowPlacement.FitInto(width, height, workArea, WindowPlacement.FrameAllowance));
+    }
+
+    [Fact]
+    public void A_work_area_smaller_than_the_minimum_window_still_gets_the_minimum() =>
+        Assert.Equal((WindowPlacement.MinWidth, WindowPlacement.MinHeight), WindowPlacement.FitInto(1280, 720, (0, 0, 500, 300), WindowPlacement.FrameAllowance));
+
+    [Fact]
+    public void Without_a_frame_a_window_as_large_as_the_work_area_fits() =>
+        Assert.Equal((1280, 720), WindowPlacement.FitInto(1600, 900, (0, 0, 1280, 720), (0, 0)));
+
     [Fact]
     public void A_size_below_the_minimum_is_raised_to_it()
     {

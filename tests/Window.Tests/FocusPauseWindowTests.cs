@@ -56,25 +56,9 @@ public sealed class FocusPauseWindowTests
         return shot;
     }
 
-    // Mean brightness of the strips left and right of the middle, where no popup panel lies.
     private static double Brightness(string path)
     {
         using var picture = new Screenshot(path);
-        double sum = 0;
-        var count = 0;
-        for (var y = 100; y < picture.Height - 100; y += 7)
-        {
-            foreach (var x0 in new[] { 10, picture.Width - 160 })
-            {
-                for (var x = x0; x < x0 + 150; x += 7)
-                {
-                    var (r, g, b) = picture.Pixel(x, y);
-                    sum += (r + g + b) / 3.0;
-                    count++;
-                }
-            }
-        }
-
-        return sum / count;
+        return PauseNotice.SideBrightness(picture);
     }
 }

@@ -15,11 +15,17 @@ public sealed class FramesOnDemandTests
     private const int Frames = 780;
     private const int ShotEvery = 6;
 
-    public static TheoryData<int, int> Shapes => new() { { 1280, 720 }, { 1024, 768 } };
+    // Both ways of keeping the frame: the window's back buffer (a software renderer's default) and a texture.
+    public static TheoryData<int, int, string> Shapes => new()
+    {
+        { 1280, 720, "back-buffer" }, { 1024, 768, "back-buffer" }, { 1280, 720, "--frame-in-texture" }, { 1024, 768, "--frame-in-texture" },
+    };
+
+    public static TheoryData<string> Targets => new() { "back-buffer", "--frame-in-texture" };
 
     [WindowTheory]
     [MemberData(nameof(Shapes))]
-    public void A_window_drawing_on_demand_shows_what_one_drawing_every_frame_shows(int width, int height)
+    public void A_window_drawing_on_demand_shows_what_one_drawing_every_frame_shows(int width, int height, string target)
     {
         var shots = Enumerable.Range(1, Frames / ShotEvery).Select(i => i * ShotEvery).ToArray();
         var onDemand = WindowRun.TempFolder();
@@ -32,6 +38,7 @@ public sealed class FramesOnDemandTests
                 "--repeatable", "7", "--stage", "1", "--autoplay-hold", "--speed", "3", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
                 "--size", $"{width}x{height}", "--data-dir", run.Item1, "--measure", Path.Combine(run.Item1, "frames.csv"),
                 "--shots", run.Item1 + ":" + string.Join(',', shots),
+                .. Target(target),
             ];
             return WindowRun.Run(TimeSpan.FromMinutes(4), run.Item2.Length == 0 ? arguments : [.. arguments, run.Item2]);
         }).ToArray();
@@ -64,8 +71,9 @@ public sealed class FramesOnDemandTests
         Assert.InRange(presented.Count(p => p), 1, Frames - 30);
     }
 
-    [WindowFact]
-    public void A_click_is_answered_in_the_frame_that_reads_it()
+    [WindowTheory]
+    [MemberData(nameof(Targets))]
+    public void A_click_is_answered_in_the_frame_that_reads_it(string target)
     {
         var folder = WindowRun.TempFolder();
         var csv = Path.Combine(folder, "frames.csv");
@@ -76,7 +84,7 @@ public sealed class FramesOnDemandTests
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Twinlink.dll"), "--frames", "1200", "--data-dir", folder, "--measure", csv })
+        foreach (var argument in (string[])[Path.Combine(AppContext.BaseDirectory, "Twinlink.dll"), "--frames", "1200", "--data-dir", folder, "--measure", csv, .. Target(target)])
         {
             info.ArgumentList.Add(argument);
         }
@@ -113,6 +121,8 @@ public sealed class FramesOnDemandTests
         Assert.True(presented[changes[0]], $"the press in frame {changes[0]} was not drawn in it");
         Assert.True(presented[changes[1]], $"the release in frame {changes[1]} was not drawn in it");
     }
+
+    private static string[] Target(string target) => target.StartsWith("--", StringComparison.Ordinal) ? [target] : [];
 
     private static bool[] Presented(string csv) =>
         File.ReadAllLines(csv).Skip(1).Select(line => line.Split(',')[4] == "1").ToArray();

@@ -55,6 +55,18 @@ public sealed record WindowPlacement
         return false;
     }
 
+    /// <summary>Room a window manager's title bar and borders take around a window, as (width, height).</summary>
+    public static readonly (int Width, int Height) FrameAllowance = (16, 40);
+
+    /// <summary>
+    /// A window size that, with a <paramref name="frame"/> of title bar and borders around it, fits a
+    /// monitor's work area (the monitor less its task bars and panels): a side too long is shortened to
+    /// fit, never below the minimum, and a size that fits is kept.
+    /// </summary>
+    public static (int Width, int Height) FitInto(int width, int height, (int X, int Y, int Width, int Height) workArea, (int Width, int Height) frame) =>
+        (Math.Max(MinWidth, Math.Min(width, workArea.Width - frame.Width)),
+         Math.Max(MinHeight, Math.Min(height, workArea.Height - frame.Height)));
+
     /// <summary>The same placement with its size raised to the minimum where it is smaller.</summary>
     public WindowPlacement AtLeastMinimum() => this with { Width = Math.Max(Width, MinWidth), Height = Math.Max(Height, MinHeight) };
 

@@ -9,7 +9,7 @@ namespace Twinlink.Engine.Rendering;
 /// it from the last opaque picture that covers the whole window, so nothing hidden under it is drawn.
 /// Recording allocates nothing once the list has grown to the size of a frame.
 /// </summary>
-public sealed class DrawList : IRenderer
+public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
 {
     // More separate damaged rectangles than this are merged (each one is a pass over the calls).
     private const int MaxRegions = 6;
@@ -71,12 +71,20 @@ public sealed class DrawList : IRenderer
         command.Length = length;
         command.Quad = new ScreenQuad(topLeft, new Vector2(pixelSize, 0f), rotation);
         command.Color = Pack(color);
-        // Generous: no glyph of these fonts is wider than 1.2 em or reaches further than half an em above
-        // or below its line; rotated text gets the circle its line can sweep.
-        var reach = length * pixelSize * 1.2f + pixelSize;
-        command.Bounds = rotation == 0f
-            ? new ScreenRect(topLeft.X - pixelSize / 2f, topLeft.Y - pixelSize / 2f, reach + pixelSize, pixelSize * 2f)
-            : new ScreenRect(topLeft.X - reach, topLeft.Y - reach, 2f * reach, 2f * reach);
+        // The measured line where the device can measure it; without one, a generous guess (no glyph of
+        // these fonts is wider than 1.2 em or reaches further than half an em above or below its line).
+        var line = textBounds?.Of(font, text, start, length, topLeft, pixelSize)
+            ?? new ScreenRect(topLeft.X - pixelSize / 2f, topLeft.Y - pixelSize / 2f, length * pixelSize * 1.2f + 2f * pixelSize, pixelSize * 2f);
+        if (rotation == 0f)
+        {
+            command.Bounds = line;
+        }
+        else
+        {
+            // Rotated about its top-left, the line stays inside the circle its farthest corner sweeps.
+            var reach = Vector2.Distance(topLeft, new Vector2(line.X + line.Width, line.Y + line.Height)) + pixelSize;
+            command.Bounds = new ScreenRect(topLeft.X - reach, topLeft.Y - reach, 2f * reach, 2f * reach);
+        }
     }
 
     /// <inheritdoc/>
