@@ -34,6 +34,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--help", "--data-dir")]
+    [InlineData("--help", "--frame-in-texture")]
     [InlineData("--version", ".")]
     public void Help_and_version_end_with_code_0(string option, string printed)
     {

@@ -21,7 +21,7 @@ public sealed class FramesOnDemandTests
         { 1280, 720, "back-buffer" }, { 1024, 768, "back-buffer" }, { 1280, 720, "--frame-in-texture" }, { 1024, 768, "--frame-in-texture" },
     };
 
-    public static TheoryData<string> Targets => new() { "back-buffer", "--frame-in-texture" };
+    public static TheoryData<string> Targets => FrameTargets.Both;
 
     [WindowTheory]
     [MemberData(nameof(Shapes))]
@@ -122,7 +122,7 @@ public sealed class FramesOnDemandTests
         Assert.True(presented[changes[1]], $"the release in frame {changes[1]} was not drawn in it");
     }
 
-    private static string[] Target(string target) => target.StartsWith("--", StringComparison.Ordinal) ? [target] : [];
+    private static string[] Target(string target) => FrameTargets.Arguments(target);
 
     private static bool[] Presented(string csv) =>
         File.ReadAllLines(csv).Skip(1).Select(line => line.Split(',')[4] == "1").ToArray();

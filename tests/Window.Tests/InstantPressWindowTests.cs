@@ -9,8 +9,11 @@ namespace Twinlink.Window.Tests;
 [Collection(DesktopInputCollection.Name)]
 public sealed class InstantPressWindowTests
 {
-    [WindowFact]
-    public void Twenty_instant_clicks_and_twenty_instant_key_presses_all_act()
+    public static TheoryData<string> Targets => FrameTargets.Both;
+
+    [WindowTheory]
+    [MemberData(nameof(Targets))]
+    public void Twenty_instant_clicks_and_twenty_instant_key_presses_all_act(string target)
     {
         var folder = WindowRun.TempFolder();
         var trace = Path.Combine(folder, "trace.txt");
@@ -18,7 +21,7 @@ public sealed class InstantPressWindowTests
         // Centre of that cell in a 1280 × 720 window (the board layout's cell size and origin).
         var x = (-553 + col * 79 + 640).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var y = (360 - (259 - row * 68)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using (var game = RunningGame.Start("--stage", "1", "--data-dir", folder, "--trace-input", trace))
+        using (var game = RunningGame.Start(["--stage", "1", "--data-dir", folder, "--trace-input", trace, .. FrameTargets.Arguments(target)]))
         {
             RunningGame.Pause(3000);
             RunningGame.Xdotool("mousemove", "--window", game.WindowId, x, y);
