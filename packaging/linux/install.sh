@@ -39,7 +39,7 @@ ln -sf "$lib/Twinlink" "$bin/twinlink"
 done
 cp "$here/share/metainfo/$id.metainfo.xml" "$share/metainfo/"
 
-# Exec holds the program's path as one quoted argument. The Desktop Entry Specification reads the
+# Exec holds the program's path as one quoted argument. freedesktop.org's desktop-entry rules read the
 # value twice: first as a string ("\\" is one backslash), then as a command line, where a quoted
 # argument escapes '"', '`', '$' and '\' with a backslash; "%" starts a field code, so it is doubled.
 exec_arg=$(printf '%s' "$lib/Twinlink" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')

@@ -3,7 +3,7 @@ using System.Text;
 namespace Twinlink.Tools.Tests.Packaging;
 
 /// <summary>
-/// Reads a desktop entry's values the way the Desktop Entry Specification says a launcher must: a
+/// Reads a desktop entry's values the way freedesktop.org's desktop-entry rules say a launcher must: a
 /// string's escapes first, then, for Exec, the command line's quoting.
 /// </summary>
 internal static class DesktopEntry

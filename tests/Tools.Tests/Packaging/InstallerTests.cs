@@ -34,7 +34,7 @@ public sealed class InstallerTests : IDisposable
         File.SetUnixFileMode(Path.Combine(unpacked, "Twinlink"), (UnixFileMode)0b111_101_101);
     }
 
-    /// <summary>Prefixes with each character the Desktop Entry Specification reserves, and all of them at once.</summary>
+    /// <summary>Prefixes with each character the desktop-entry format reserves, and all of them at once.</summary>
     public static TheoryData<string> Prefixes => new()
     {
         "plain",
