@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Twinlink.Server.Hosting;
 using Twinlink.Server.Observability;
 using Twinlink.Server.Rules;
+using Twinlink.Server.Runs;
 using Twinlink.Server.Scripts;
 using Twinlink.Server.Security;
 using Twinlink.Server.Storage;
@@ -53,7 +54,9 @@ public static class ServerHost
         builder.Services.AddSingleton(ReportRetention.Default);
         builder.Services.AddHostedService<ReportPruner>();
         AddRateLimits(builder.Services, settings);
-        builder.Services.AddSingleton(_ => new ReportRules(StageLimits.Load(settings.StageFolder)));
+        builder.Services.AddSingleton(_ => StageLimits.Load(settings.StageFolder));
+        builder.Services.AddSingleton(s => new ReportRules(s.GetRequiredService<StageLimits>()));
+        AddRuns(builder.Services, builder.Configuration, settings);
         builder.Services.AddSingleton<ScoreScripts>();
 
         builder.AddOperations(settings);
@@ -73,6 +76,15 @@ public static class ServerHost
 
     /// <summary>Brings the schema up to date; run before the server takes requests.</summary>
     public static Task PrepareAsync(WebApplication app) => app.Services.GetRequiredService<IScoreStore>().MigrateAsync(app.Lifetime.ApplicationStopping);
+
+    /// <summary>Seeds from the server's key, the referee that replays runs, and the scripts of runs.</summary>
+    private static void AddRuns(IServiceCollection services, IConfiguration configuration, ServerSettings settings)
+    {
+        services.AddSingleton(_ => new RunSeeds(RunKey.From(configuration, settings.DataFolder)));
+        services.AddSingleton(s => new DailyCalendar(s.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<IRunReferee>(s => new RefuseAllReferee(s.GetRequiredService<StageLimits>().Count));
+        services.AddSingleton<RunScripts>();
+    }
 
     /// <summary>
     /// Rate limits by player and by address (see <see cref="RequestLimits"/>). On PostgreSQL their state is

@@ -155,7 +155,7 @@ public sealed class ScriptTests
         {
             var player = await server.SignInAsync("P" + i);
             players.Add(player);
-            Assert.Equal(0, (await server.PostAsync("stagescore.php", player.With($"\"ReportId\":\"s\",\"Stage\":5,\"Score\":{scores[i]}"))).EC);
+            Assert.Equal(ReportOutcome.Applied, await VerifiedRuns.StoreAsync(server.Store, player.Id, "s", scores[i], stage: 5));
         }
 
         await server.PostAsync("name.php", players[6].With("\"Name\":\"Renamed\""));
@@ -265,7 +265,8 @@ public sealed class ScriptTests
 
         Assert.All(answers, a => Assert.Equal(0, a.EC));
         Assert.Equal(400, await server.Store.CountReportsAsync());
-        var best = await server.Store.TopAsync(Board.StageScore, 1);
-        Assert.Equal(399, best[0].Value);
+        // Reports without a log are kept, unverified, off every board.
+        Assert.Empty(await server.Store.TopAsync(Board.StageScore, 1));
+        Assert.Equal(399, (await server.Store.EntriesAsync(players[7].Id)).StageBests[99]);
     }
 }

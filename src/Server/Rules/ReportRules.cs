@@ -5,8 +5,11 @@ namespace Twinlink.Server.Rules;
 /// <summary>The plausibility bounds every report must pass before it is stored.</summary>
 public sealed class ReportRules(StageLimits stages)
 {
-    /// <summary>Steps one increment may add to an achievement.</summary>
-    public const long MaxSteps = 10_000;
+    /// <summary>Steps one increment may add to an achievement: what unlocks one in the game.</summary>
+    public const long MaxSteps = 100;
+
+    /// <summary>Achievement ids one player may hold.</summary>
+    public const int MaxAchievements = 16;
 
     /// <summary>Checks what the report alone can show (before the store is asked).</summary>
     public bool IsWellFormed(Report report) => report.Kind switch
@@ -25,6 +28,7 @@ public sealed class ReportRules(StageLimits stages)
         // The total is the sum of the stage scores, so it cannot pass the sum of the stage bests.
         ReportKind.TotalScore => report.Value <= standing.StageBestSum,
         ReportKind.StageProgress => standing.CurrentBest is not { } best || report.Value >= best,
+        ReportKind.AchievementProgress or ReportKind.AchievementSteps => standing.HasAchievement || standing.Achievements < MaxAchievements,
         _ => true,
     };
 }
