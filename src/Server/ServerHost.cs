@@ -13,7 +13,8 @@ namespace Twinlink.Server;
 /// <summary>Puts the server together: Kestrel limits, rate limits, the store and the script route.</summary>
 public static class ServerHost
 {
-    public static WebApplication Build(string[] args)
+    /// <summary>Builds the server; <paramref name="replace"/> may swap services (a clock, say) after the defaults.</summary>
+    public static WebApplication Build(string[] args, Action<IServiceCollection>? replace = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var settings = ServerSettings.From(builder.Configuration);
@@ -60,6 +61,7 @@ public static class ServerHost
         builder.Services.AddSingleton<ScoreScripts>();
 
         builder.AddOperations(settings);
+        replace?.Invoke(builder.Services);
         var app = builder.Build();
         // Whatever goes wrong inside, the client gets an error code and never a stack trace.
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = ServerFaultHandler.Last });
