@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
+using Twinlink.Rules.Runs;
 using Twinlink.Server.Hosting;
 using Twinlink.Server.Observability;
 using Twinlink.Server.Rules;
@@ -55,8 +56,8 @@ public static class ServerHost
         builder.Services.AddSingleton(ReportRetention.Default);
         builder.Services.AddHostedService<ReportPruner>();
         AddRateLimits(builder.Services, settings);
-        builder.Services.AddSingleton(_ => StageLimits.Load(settings.StageFolder));
-        builder.Services.AddSingleton(s => new ReportRules(s.GetRequiredService<StageLimits>()));
+        builder.Services.AddSingleton(_ => StageBook.Load(settings.StageFolder) is { Count: > 0 } book ? book : throw new InvalidOperationException("no stage files in " + settings.StageFolder));
+        builder.Services.AddSingleton(s => new ReportRules(s.GetRequiredService<StageBook>()));
         AddRuns(builder.Services, builder.Configuration, settings);
         builder.Services.AddSingleton<ScoreScripts>();
 
@@ -84,7 +85,7 @@ public static class ServerHost
     {
         services.AddSingleton(_ => new RunSeeds(RunKey.From(configuration, settings.DataFolder)));
         services.AddSingleton(s => new DailyCalendar(s.GetRequiredService<TimeProvider>()));
-        services.AddSingleton<IRunReferee>(s => new RefuseAllReferee(s.GetRequiredService<StageLimits>().Count));
+        services.AddSingleton<IRunReferee>(s => new RefuseAllReferee(s.GetRequiredService<StageBook>().Count));
         services.AddSingleton<RunScripts>();
     }
 

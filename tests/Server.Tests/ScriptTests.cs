@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Twinlink.Rules.Runs;
 using Twinlink.Server.Rules;
 using Twinlink.Server.Storage;
 
@@ -87,11 +88,11 @@ public sealed class ScriptTests
     [Fact]
     public void The_stage_bound_follows_the_stage_files()
     {
-        var limits = StageLimits.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Xmls"));
-        Assert.Equal(100, limits.Count);
-        Assert.Equal(FirstStageMax, limits.MaxScore(0));
-        Assert.Null(limits.MaxScore(100));
-        Assert.Equal(101, limits.MaxProgress);
+        var stages = StageBook.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Xmls"));
+        Assert.Equal(100, stages.Count);
+        Assert.Equal(FirstStageMax, stages.MaxScore(0));
+        Assert.False(stages.Contains(100));
+        Assert.Equal(101, new ReportRules(stages).MaxProgress);
     }
 
     [Fact]

@@ -16,11 +16,8 @@ public sealed class RunScripts(IScoreStore store, IRunReferee referee, RunSeeds 
     /// </summary>
     public const int MaxStartRuby = 999;
 
-    /// <summary>The longest log read, in bytes.</summary>
-    public const int MaxLogBytes = 16 * 1024;
-
-    // The longest base64 text of such a log: a longer one is refused unread.
-    private const int MaxLogText = (MaxLogBytes + 2) / 3 * 4;
+    // The longest base64 text of the longest log: a longer one is refused unread.
+    private const int MaxLogText = (Twinlink.Rules.Runs.RunLog.MaxBytes + 2) / 3 * 4;
 
     public async Task<ScriptAnswer> SeedAsync(PlayerRecord player, ScriptParams p, CancellationToken ct)
     {
