@@ -3,6 +3,8 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Input;
 using Twinlink.Engine.Platform;
 using Twinlink.Engine.Resources;
+using Twinlink.Engine.Scenes;
+using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Hosting;
 

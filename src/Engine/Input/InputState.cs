@@ -98,11 +98,12 @@ public sealed class InputState
         return bits;
     }
 
-    internal void Begin(in FrameInput input, Scene scene)
+    /// <summary>Starts a frame with <paramref name="input"/>; the pointer is at <paramref name="pointerWorld"/> in canvas units.</summary>
+    public void Begin(in FrameInput input, Vector2 pointerWorld)
     {
         previous = current;
         current = input;
         releasedThisFrame = false;
-        PointerWorld = scene.ScreenToWorld(input.PointerPosition);
+        PointerWorld = pointerWorld;
     }
 }

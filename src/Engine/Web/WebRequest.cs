@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text;
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Web;
 

@@ -1,4 +1,4 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// A named node of the scene tree. It owns a <see cref="Transform"/>, an ordered list of children and

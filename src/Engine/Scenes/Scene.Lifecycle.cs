@@ -1,4 +1,4 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 // The lifecycle bookkeeping of the scene's behaviours: who has had Awake, OnEnable and Start, the
 // buffered list a frame walks, and the activation and removal paths that keep them in step.
