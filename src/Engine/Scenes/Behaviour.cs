@@ -35,7 +35,7 @@ public abstract class Behaviour : Component
             enabled = value;
             if (!IsRemoved && IsInScene && SceneObject.ActiveInHierarchy)
             {
-                Scene.OnBehaviourEnabledChanged(this);
+                Scene.Lifecycle.OnBehaviourEnabledChanged(this);
             }
         }
     }

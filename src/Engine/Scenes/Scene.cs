@@ -8,7 +8,7 @@ namespace Twinlink.Engine.Scenes;
 /// A frame has fixed phases, written once here: input (pointer routing and keys), Start of
 /// newcomers, Update, routines, LateUpdate; the layers above draw it and route its pointer.
 /// </summary>
-public sealed partial class Scene
+public sealed class Scene
 {
     /// <summary>The canvas width in canvas units, whatever the window's width.</summary>
     public const float ReferenceWidth = 1280f;
@@ -25,6 +25,7 @@ public sealed partial class Scene
         Services = services;
         Time = new Time(services.Clock);
         Routines = new RoutineRunner();
+        Lifecycle = new BehaviourLifecycle(Routines);
         Input = new InputState();
         current.Value = this;
     }
@@ -46,6 +47,9 @@ public sealed partial class Scene
 
     /// <summary>The routines of every behaviour.</summary>
     public RoutineRunner Routines { get; }
+
+    /// <summary>Awake, OnEnable, Start and the rest for every behaviour in the scene.</summary>
+    internal BehaviourLifecycle Lifecycle { get; }
 
     /// <summary>Keys and pointer as of this frame.</summary>
     public InputState Input { get; }
@@ -104,14 +108,7 @@ public sealed partial class Scene
             root.AttachToSceneSilently(this);
         }
 
-        var list = RentList();
-        foreach (var root in newRoots)
-        {
-            CollectBehaviours(root, list, requireActive: true);
-        }
-
-        ActivateAll(list);
-        ReturnList(list);
+        Lifecycle.ActivateLoaded(newRoots);
     }
 
     /// <summary>Creates an empty top-level object.</summary>
@@ -182,25 +179,10 @@ public sealed partial class Scene
         Routines.BeginFrame();
         Input.Begin(input, ScreenToWorld(input.PointerPosition));
         InputRead?.Invoke();
-        RunPendingStarts();
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
-            {
-                behaviour.Update();
-            }
-        }
-
+        Lifecycle.RunPendingStarts();
+        Lifecycle.UpdateAll();
         Routines.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
-            {
-                behaviour.LateUpdate();
-            }
-        }
+        Lifecycle.LateUpdateAll();
 
         Services.Audio.Update(Time.UnscaledDeltaTime);
     }
@@ -208,14 +190,7 @@ public sealed partial class Scene
     /// <summary>Reports focus loss (true) or return (false) to every active behaviour.</summary>
     public void SetApplicationPaused(bool paused)
     {
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.IsActiveAndEnabled)
-            {
-                behaviour.OnApplicationPause(paused);
-            }
-        }
+        Lifecycle.PauseAll(paused);
     }
 
     /// <summary>The quit path: OnApplicationQuit on every active behaviour, then every object is destroyed.</summary>
@@ -228,14 +203,7 @@ public sealed partial class Scene
 
         IsShutDown = true;
         MakeCurrent();
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.IsActiveAndEnabled)
-            {
-                behaviour.OnApplicationQuit();
-            }
-        }
+        Lifecycle.QuitAll();
 
         for (var i = roots.Count - 1; i >= 0; i--)
         {
