@@ -44,25 +44,14 @@ public sealed class FolderCycleTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_graph_covers_every_folder_of_the_engine()
+    public void Every_folder_of_the_engine_has_a_layer()
     {
-        var edges = FolderGraph.EngineEdges();
-        output.WriteLine(FolderGraph.Describe(edges));
-        Assert.Equal(
-            ["Animation", "Audio", "Hosting", "Input", "Platform", "Rendering", "Resources", "Scenes", "UI", "Web"],
-            edges.Keys.Order(StringComparer.Ordinal));
+        var folders = FolderGraph.EngineEdges().Keys;
+
+        Assert.Equal(EngineLayers.SelectMany(l => l).Order(StringComparer.Ordinal), folders.Order(StringComparer.Ordinal));
     }
 
-    [Fact]
-    public void No_folder_of_the_engine_depends_on_one_that_depends_back()
-    {
-        var edges = FolderGraph.EngineEdges();
-
-        var cycle = FolderGraph.FindCycle(edges);
-
-        Assert.True(cycle is null, "Folders in a cycle: " + string.Join(" → ", cycle ?? []) + "\n" + FolderGraph.Describe(edges));
-    }
-
+    // Strictly downward edges leave no room for a cycle.
     [Fact]
     public void Every_folder_of_the_engine_uses_only_lower_layers()
     {
