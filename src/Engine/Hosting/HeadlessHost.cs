@@ -41,6 +41,9 @@ public sealed class HeadlessHost : IDisposable
         Services = new EngineServices(log, resources, store, App, Audio, Graphics, options.Random ?? new SystemRandomSource(), options.Clock ?? TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+
+        // Routed from the first frame, as in a window, even in a scene with no canvas.
+        _ = Scene.Pointer;
     }
 
     /// <summary>The scene being run.</summary>
