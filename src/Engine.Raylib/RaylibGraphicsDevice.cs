@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.RaylibBackend;
 
@@ -30,11 +29,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     /// <inheritdoc/>
-    public unsafe UI.Texture? LoadTexture(string path)
+    public unsafe Rendering.Texture? LoadTexture(string path)
     {
         if (atlas is not null && atlas.TryGet(path, out var packed, out var packedWidth, out var packedHeight, out var packedOpaque))
         {
-            var picture = new UI.Texture(System.IO.Path.GetFileNameWithoutExtension(path), packedWidth, packedHeight, packed);
+            var picture = new Rendering.Texture(System.IO.Path.GetFileNameWithoutExtension(path), packedWidth, packedHeight, packed);
             return packedOpaque ? picture.AsOpaque() : picture;
         }
 
@@ -65,7 +64,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // blending two levels (trilinear), for a difference of about 41 dB PSNR on a full board.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         textures.Add(texture);
-        var loaded = new UI.Texture(System.IO.Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
+        var loaded = new Rendering.Texture(System.IO.Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
         return opaque ? loaded.AsOpaque() : loaded;
     }
 
@@ -95,7 +94,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     /// <inheritdoc/>
-    public void UnloadTexture(UI.Texture texture)
+    public void UnloadTexture(Rendering.Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.Native is AtlasPicture picture)

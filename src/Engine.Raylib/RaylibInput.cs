@@ -16,33 +16,36 @@ internal sealed class RaylibInput : IDisposable
     private const float StickOn = 0.5f;
     private const float StickOff = 0.3f;
 
+    // Every key of the engine's keyboard but the side-less ones, which are pressed along with their sides.
     private static readonly (KeyboardKey Raylib, Key Key)[] KeyTable =
     [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.H, Key.H),
-        (KeyboardKey.S, Key.S),
-        (KeyboardKey.P, Key.P),
-        (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.LeftShift, Key.Shift),
-        (KeyboardKey.RightShift, Key.Shift),
-        (KeyboardKey.W, Key.W),
-        (KeyboardKey.A, Key.A),
-        (KeyboardKey.D, Key.D),
-        (KeyboardKey.Home, Key.Home),
-        (KeyboardKey.End, Key.End),
-        (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Delete, Key.Delete),
-        (KeyboardKey.LeftControl, Key.Control),
-        (KeyboardKey.RightControl, Key.Control),
-        (KeyboardKey.V, Key.V),
+        (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.D, Key.D),
+        (KeyboardKey.E, Key.E), (KeyboardKey.F, Key.F), (KeyboardKey.G, Key.G), (KeyboardKey.H, Key.H),
+        (KeyboardKey.I, Key.I), (KeyboardKey.J, Key.J), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L),
+        (KeyboardKey.M, Key.M), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.P, Key.P),
+        (KeyboardKey.Q, Key.Q), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.T, Key.T),
+        (KeyboardKey.U, Key.U), (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X),
+        (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z), (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
+        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
+        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.CapsLock, Key.CapsLock),
+        (KeyboardKey.ScrollLock, Key.ScrollLock), (KeyboardKey.NumLock, Key.NumLock), (KeyboardKey.PrintScreen, Key.PrintScreen), (KeyboardKey.Pause, Key.Pause),
+        (KeyboardKey.KeyboardMenu, Key.Menu), (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Equal, Key.Equal),
+        (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Grave, Key.Grave),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.LeftSuper, Key.LeftSuper),
+        (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.RightSuper, Key.RightSuper),
+        (KeyboardKey.Kp0, Key.Keypad0), (KeyboardKey.Kp1, Key.Keypad1), (KeyboardKey.Kp2, Key.Keypad2), (KeyboardKey.Kp3, Key.Keypad3),
+        (KeyboardKey.Kp4, Key.Keypad4), (KeyboardKey.Kp5, Key.Keypad5), (KeyboardKey.Kp6, Key.Keypad6), (KeyboardKey.Kp7, Key.Keypad7),
+        (KeyboardKey.Kp8, Key.Keypad8), (KeyboardKey.Kp9, Key.Keypad9), (KeyboardKey.KpDecimal, Key.KeypadDecimal), (KeyboardKey.KpDivide, Key.KeypadDivide),
+        (KeyboardKey.KpMultiply, Key.KeypadMultiply), (KeyboardKey.KpSubtract, Key.KeypadSubtract), (KeyboardKey.KpAdd, Key.KeypadAdd), (KeyboardKey.KpEnter, Key.KeypadEnter),
+        (KeyboardKey.KpEqual, Key.KeypadEqual),
     ];
 
     // Held editing keys repeat at the system's rate, so a held Backspace keeps deleting.
@@ -137,9 +140,9 @@ internal sealed class RaylibInput : IDisposable
     private bool ClickGlfwMissed(bool raylibPressed, bool held, bool inWindow) =>
         rawButtons is not null && foldedClicks.Step(rawButtons.DrainPresses(), raylibPressed, held, inWindow);
 
-    private (uint Down, uint Held) ReadKeys()
+    private (UInt128 Down, UInt128 Held) ReadKeys()
     {
-        uint down = 0, held = 0;
+        UInt128 down = 0, held = 0;
         var carried = laterKeys.Count;
         for (var i = 0; i < carried; i++)
         {
@@ -159,16 +162,16 @@ internal sealed class RaylibInput : IDisposable
         {
             if (Raylib.IsKeyDown(raylib))
             {
-                held |= FrameInput.Bit(key);
+                held |= FrameInput.BitsPressedBy(key);
             }
         }
 
         return (down, held);
     }
 
-    private static uint ReadRepeats()
+    private static UInt128 ReadRepeats()
     {
-        uint repeated = 0;
+        UInt128 repeated = 0;
         foreach (var (raylib, key) in RepeatTable)
         {
             if (Raylib.IsKeyPressedRepeat(raylib))
@@ -217,18 +220,19 @@ internal sealed class RaylibInput : IDisposable
         return typed;
     }
 
-    private void Take(Key key, ref uint down)
+    // A key already down this frame waits for the next; the side-less key it stands for goes down with it.
+    private void Take(Key key, ref UInt128 down)
     {
-        var bit = FrameInput.Bit(key);
-        if ((down & bit) != 0)
+        if ((down & FrameInput.Bit(key)) != 0)
         {
             laterKeys.Enqueue(key);
         }
         else
         {
-            down |= bit;
+            down |= FrameInput.BitsPressedBy(key);
         }
     }
+
 
     private uint ReadPad()
     {

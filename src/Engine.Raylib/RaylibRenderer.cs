@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 using RlColor = Raylib_cs.Color;
 
 namespace Twinlink.Engine.RaylibBackend;
@@ -34,7 +33,7 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <inheritdoc/>
-    public void DrawSprite(UI.Texture? texture, in ScreenRect source, in ScreenQuad destination, Engine.Color color)
+    public void DrawSprite(Rendering.Texture? texture, in ScreenRect source, in ScreenQuad destination, Rendering.Color color)
     {
         var size = destination.Size;
         var dest = new Rectangle(destination.Center.X, destination.Center.Y, MathF.Abs(size.X), MathF.Abs(size.Y));
@@ -64,7 +63,7 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <inheritdoc/>
-    public unsafe void DrawText(FontAsset? font, string text, int start, int length, Vector2 topLeft, float pixelSize, float rotation, Engine.Color color)
+    public unsafe void DrawText(FontAsset? font, string text, int start, int length, Vector2 topLeft, float pixelSize, float rotation, Rendering.Color color)
     {
         var atlas = graphics.Resolve(font).AtlasFor(pixelSize);
         var bytes = utf8.Fill(text.AsSpan(start, length));
@@ -76,7 +75,7 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <inheritdoc/>
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Engine.Color color)
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Rendering.Color color)
     {
         Use(shapesTexture);
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
@@ -129,7 +128,7 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.Scissor(x, FrameHeight - (y + height), width, height);
     }
 
-    private static RlColor ToRaylib(Engine.Color c) => new(
+    private static RlColor ToRaylib(Rendering.Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),

@@ -1,5 +1,6 @@
 global using System.Numerics;
-global using Twinlink.Engine;
+global using Twinlink.Engine.Rendering;
+global using Twinlink.Engine.Scenes;
 global using Twinlink.Engine.Animation;
 global using Twinlink.Engine.Audio;
 global using Twinlink.Engine.Input;

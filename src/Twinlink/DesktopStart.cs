@@ -1,4 +1,4 @@
-using Twinlink.Engine;
+using Twinlink.Engine.Scenes;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;

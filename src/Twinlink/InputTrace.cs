@@ -1,5 +1,6 @@
-using Twinlink.Engine;
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Scenes;
+using Twinlink.Engine.UI;
 
 namespace Twinlink;
 

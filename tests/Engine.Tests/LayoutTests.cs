@@ -25,6 +25,40 @@ public sealed class LayoutTests
     }
 
     [Theory]
+    [InlineData(true, 960f)]
+    [InlineData(false, 960f)]
+    public void A_canvas_refits_when_the_window_is_resized_whether_it_joined_awake_or_not(bool activeWhenAdded, float canvasHeight)
+    {
+        using var host = new HeadlessHost();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.SetActive(activeWhenAdded);
+        host.Scene.Add(canvas);
+
+        host.Scene.SetScreenSize(1024, 768);
+        canvas.SetActive(true);
+
+        Assert.Equal(new Vector2(1280f, canvasHeight), canvas.Transform.RectSize);
+        host.Scene.SetScreenSize(2160, 1080);
+        Assert.Equal(new Vector2(1280f, 640f), canvas.Transform.RectSize);
+    }
+
+    [Fact]
+    public void A_destroyed_canvas_no_longer_follows_the_window()
+    {
+        var (host, canvas) = CanvasAt(1280, 720);
+        using (host)
+        {
+            canvas.Destroy();
+            host.Step();
+
+            host.Scene.SetScreenSize(1024, 768);
+
+            Assert.Equal(new Vector2(1280f, 720f), canvas.Transform.RectSize);
+        }
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     public void A_top_anchored_bar_stays_glued_to_the_top_edge(int width, int height)

@@ -29,6 +29,20 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void A_button_outside_any_canvas_is_clicked_from_the_first_frame()
+    {
+        using var bare = new HeadlessHost();
+        var presses = 0;
+        var root = new SceneObject("Root");
+        Box("Button", root, new Vector2(200, 100)).AddComponent<Button>().OnClick.AddListener(() => presses++);
+        bare.Scene.Add(root);
+
+        bare.Tap("Root", "Button");
+
+        Assert.Equal(1, presses);
+    }
+
+    [Fact]
     public void A_tap_on_a_button_clicks_it_once()
     {
         host.Tap("Canvas", "Button");

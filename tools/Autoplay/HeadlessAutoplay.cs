@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Twinlink.Engine;
+using Twinlink.Engine.Scenes;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;

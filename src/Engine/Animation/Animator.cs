@@ -1,4 +1,6 @@
 using System.Numerics;
+using Twinlink.Engine.Rendering;
+using Twinlink.Engine.Scenes;
 using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Animation;

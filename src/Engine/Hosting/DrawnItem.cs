@@ -1,6 +1,5 @@
 using System.Numerics;
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Hosting;
 

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Hosting;
 

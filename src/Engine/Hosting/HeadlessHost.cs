@@ -3,6 +3,8 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Input;
 using Twinlink.Engine.Platform;
 using Twinlink.Engine.Resources;
+using Twinlink.Engine.Scenes;
+using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Hosting;
 
@@ -14,15 +16,7 @@ namespace Twinlink.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsDataFolder;
-    private Vector2 pointer = new(-1f, -1f);
-    private bool pointerHeld;
-    private uint keysDown;
-    private uint keysHeld;
-    private uint padDown;
-    private TypedText typed;
-    private bool pointerWentDown;
-    private bool pointerWentUp;
-    private float wheel;
+    private readonly PendingInput input = new();
 
     /// <summary>Creates the services and an empty scene.</summary>
     public HeadlessHost(HeadlessOptions? options = null)
@@ -47,6 +41,9 @@ public sealed class HeadlessHost : IDisposable
         Services = new EngineServices(log, resources, store, App, Audio, Graphics, options.Random ?? new SystemRandomSource(), options.Clock ?? TimeProvider.System);
         Scene = new Scene(Services);
         Scene.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+
+        // Routed from the first frame, as in a window, even in a scene with no canvas.
+        _ = Scene.Pointer;
     }
 
     /// <summary>The scene being run.</summary>
@@ -84,26 +81,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            var input = new FrameInput
-            {
-                PointerPosition = pointer,
-                PointerHeld = pointerHeld,
-                PointerWentDown = pointerWentDown,
-                PointerWentUp = pointerWentUp,
-                PointerPresent = pointer.X >= 0f,
-                KeysDown = keysDown,
-                KeysHeld = keysHeld | keysDown,
-                PadDown = padDown,
-                Wheel = wheel,
-                Typed = typed,
-            };
-            typed = default;
-            keysDown = 0;
-            padDown = 0;
-            pointerWentDown = false;
-            pointerWentUp = false;
-            wheel = 0f;
-            Scene.Step(TimeStep, input);
+            Scene.Step(TimeStep, input.Take());
             if (RenderFrames)
             {
                 Renderer.Clear();
@@ -165,71 +143,53 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps a world position.</summary>
     public void TapAt(Vector2 world)
     {
-        pointer = Scene.WorldToScreen(world);
-        pointerHeld = true;
+        input.Pointer = Scene.WorldToScreen(world);
+        input.PointerHeld = true;
         Step();
-        pointerHeld = false;
+        input.PointerHeld = false;
         Step();
     }
 
     /// <summary>Presses and releases at a world position inside one frame, as a touchpad tap can.</summary>
     public void ClickWithinFrame(Vector2 world)
     {
-        pointer = Scene.WorldToScreen(world);
-        pointerWentDown = true;
-        pointerWentUp = true;
+        input.Pointer = Scene.WorldToScreen(world);
+        input.ClickWithinFrame();
         Step();
     }
 
     /// <summary>Moves the pointer (not pressed) to a world position for one frame.</summary>
     public void HoverAt(Vector2 world)
     {
-        pointer = Scene.WorldToScreen(world);
+        input.Pointer = Scene.WorldToScreen(world);
         Step();
     }
 
     /// <summary>Presses a key for one frame.</summary>
     public void PressKey(Key key)
     {
-        keysDown |= FrameInput.Bit(key);
+        input.PressKey(key);
         Step();
     }
 
     /// <summary>Presses a key for one frame while <paramref name="modifier"/> is held (Shift with Tab).</summary>
     public void PressKey(Key key, Key modifier)
     {
-        keysHeld = FrameInput.Bit(modifier);
+        input.HoldKey(modifier);
         PressKey(key);
-        keysHeld = 0;
+        input.HoldKey(Key.None);
     }
 
     /// <summary>
     /// Types <paramref name="text"/> one character a frame, as a keyboard does: each character arrives as
-    /// typed text, and a character that has a key of its own (Space, H, S, P, W, A, D, V) presses that key too.
+    /// typed text, and the key that types it on a US layout (letters, digits, punctuation, Space) goes down too.
     /// </summary>
     public void Type(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         foreach (var rune in text.EnumerateRunes())
         {
-            typed.TryAdd(rune.Value);
-            var key = char.ToUpperInvariant((char)rune.Value) switch
-            {
-                ' ' when rune.Value == ' ' => Key.Space,
-                'H' when rune.IsAscii => Key.H,
-                'S' when rune.IsAscii => Key.S,
-                'P' when rune.IsAscii => Key.P,
-                'W' when rune.IsAscii => Key.W,
-                'A' when rune.IsAscii => Key.A,
-                'D' when rune.IsAscii => Key.D,
-                'V' when rune.IsAscii => Key.V,
-                _ => Key.None,
-            };
-            if (key != Key.None)
-            {
-                keysDown |= FrameInput.Bit(key);
-            }
-
+            input.Type(rune);
             Step();
         }
     }
@@ -237,22 +197,22 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Types <paramref name="text"/> (up to <see cref="TypedText.Capacity"/> characters) inside one frame, with no key presses.</summary>
     public void TypeInOneFrame(string text)
     {
-        typed = TypedText.From(text);
+        input.TypeInOneFrame(text);
         Step();
     }
 
     /// <summary>Presses a gamepad button for one frame.</summary>
     public void PressPad(PadButton button)
     {
-        padDown |= FrameInput.Bit(button);
+        input.PressPad(button);
         Step();
     }
 
     /// <summary>Turns the mouse wheel over a world position for one frame.</summary>
     public void Scroll(Vector2 world, float notches)
     {
-        pointer = Scene.WorldToScreen(world);
-        wheel = notches;
+        input.Pointer = Scene.WorldToScreen(world);
+        input.Scroll(notches);
         Step();
     }
 
@@ -263,14 +223,14 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public void Drag(Vector2 fromWorld, Vector2 toWorld, float speed, float holdSeconds = 0f)
     {
-        pointer = Scene.WorldToScreen(fromWorld);
-        pointerHeld = true;
+        input.Pointer = Scene.WorldToScreen(fromWorld);
+        input.PointerHeld = true;
         Step();
         var distance = Vector2.Distance(fromWorld, toWorld);
         var frames = Math.Max(1, (int)MathF.Ceiling(distance / Math.Max(1f, speed) / TimeStep));
         for (var i = 1; i <= frames; i++)
         {
-            pointer = Scene.WorldToScreen(Vector2.Lerp(fromWorld, toWorld, i / (float)frames));
+            input.Pointer = Scene.WorldToScreen(Vector2.Lerp(fromWorld, toWorld, i / (float)frames));
             Step();
         }
 
@@ -279,7 +239,7 @@ public sealed class HeadlessHost : IDisposable
             StepSeconds(holdSeconds);
         }
 
-        pointerHeld = false;
+        input.PointerHeld = false;
         Step();
     }
 

@@ -28,13 +28,13 @@ public readonly record struct FrameInput
     public float Wheel { get; init; }
 
     /// <summary>Keys that went down this frame, as a bit set over <see cref="Key"/>.</summary>
-    public uint KeysDown { get; init; }
+    public UInt128 KeysDown { get; init; }
 
     /// <summary>Keys held this frame, as a bit set over <see cref="Key"/>.</summary>
-    public uint KeysHeld { get; init; }
+    public UInt128 KeysHeld { get; init; }
 
     /// <summary>Held keys that repeated this frame (the system's auto-repeat), as a bit set over <see cref="Key"/>.</summary>
-    public uint KeysRepeated { get; init; }
+    public UInt128 KeysRepeated { get; init; }
 
     /// <summary>The characters typed this frame, in order.</summary>
     public TypedText Typed { get; init; }
@@ -43,7 +43,11 @@ public readonly record struct FrameInput
     public uint PadDown { get; init; }
 
     /// <summary>The bit of a key in <see cref="KeysDown"/> and <see cref="KeysHeld"/>.</summary>
-    public static uint Bit(Key key) => 1u << (int)key;
+    public static UInt128 Bit(Key key) => UInt128.One << (int)key;
+
+    /// <summary>The bits a key press sets: the key's own, and that of the side-less key it stands for (Shift for Left Shift).</summary>
+    public static UInt128 BitsPressedBy(Key key) =>
+        Bit(key) | (KeyGroups.AlsoPresses(key) is var sideless and not Key.None ? Bit(sideless) : UInt128.Zero);
 
     /// <summary>The bit of a gamepad button in <see cref="PadDown"/>.</summary>
     public static uint Bit(PadButton button) => 1u << (int)button;

@@ -10,8 +10,8 @@ namespace Twinlink.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private static readonly uint TextKeys = Bits(
-        Key.Space, Key.Enter, Key.H, Key.S, Key.P, Key.W, Key.A, Key.D, Key.Left, Key.Right, Key.Home, Key.End, Key.Backspace, Key.Delete, Key.V);
+    // The keys a text field takes while it has the keyboard.
+    private static readonly UInt128 TextKeys = Bits(KeyGroups.All.Where(KeyGroups.IsText));
 
     private FrameInput current;
     private FrameInput previous;
@@ -57,6 +57,9 @@ public sealed class InputState
     /// <summary>The characters typed this frame.</summary>
     public TypedText Typed => current.Typed;
 
+    /// <summary>The keys that move the focus; the arrows unless the game binds more.</summary>
+    public NavigationKeys Navigation { get; set; } = NavigationKeys.Arrows;
+
     /// <summary>The text field that holds the keyboard, or none.</summary>
     public object? TextOwner => textOwner;
 
@@ -85,11 +88,11 @@ public sealed class InputState
     /// <summary>Whether any key or gamepad button went down this frame.</summary>
     public bool AnyKeyOrPadDown => (current.KeysDown & ~CapturedKeys) != 0 || current.PadDown != 0;
 
-    private uint CapturedKeys => textOwner is null && !releasedThisFrame ? 0u : TextKeys;
+    private UInt128 CapturedKeys => textOwner is null && !releasedThisFrame ? UInt128.Zero : TextKeys;
 
-    private static uint Bits(params Key[] keys)
+    private static UInt128 Bits(IEnumerable<Key> keys)
     {
-        uint bits = 0;
+        var bits = UInt128.Zero;
         foreach (var key in keys)
         {
             bits |= FrameInput.Bit(key);
@@ -98,11 +101,12 @@ public sealed class InputState
         return bits;
     }
 
-    internal void Begin(in FrameInput input, Scene scene)
+    /// <summary>Starts a frame with <paramref name="input"/>; the pointer is at <paramref name="pointerWorld"/> in canvas units.</summary>
+    public void Begin(in FrameInput input, Vector2 pointerWorld)
     {
         previous = current;
         current = input;
         releasedThisFrame = false;
-        PointerWorld = scene.ScreenToWorld(input.PointerPosition);
+        PointerWorld = pointerWorld;
     }
 }

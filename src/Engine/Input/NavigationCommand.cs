@@ -32,8 +32,8 @@ public enum NavigationCommand
 public static class NavigationInput
 {
     /// <summary>
-    /// The command of this frame: arrows, W, A, D or the D-pad (and stick) move; Tab and Shift+Tab step;
-    /// Enter or the pad's A press. S is left to the screens (the board's shuffle), so down is the arrow only.
+    /// The command of this frame: the keys of <see cref="InputState.Navigation"/> or the D-pad (and stick) move;
+    /// Tab and Shift+Tab step; Enter or the pad's A press.
     /// </summary>
     public static NavigationCommand Read(InputState input)
     {
@@ -43,26 +43,40 @@ public static class NavigationInput
             return input.GetKey(Key.Shift) ? NavigationCommand.Previous : NavigationCommand.Next;
         }
 
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadDown(PadButton.Up))
+        var keys = input.Navigation;
+        if (AnyDown(input, keys.Up) || input.GetPadDown(PadButton.Up))
         {
             return NavigationCommand.Up;
         }
 
-        if (input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.Down))
+        if (AnyDown(input, keys.Down) || input.GetPadDown(PadButton.Down))
         {
             return NavigationCommand.Down;
         }
 
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadDown(PadButton.Left))
+        if (AnyDown(input, keys.Left) || input.GetPadDown(PadButton.Left))
         {
             return NavigationCommand.Left;
         }
 
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadDown(PadButton.Right))
+        if (AnyDown(input, keys.Right) || input.GetPadDown(PadButton.Right))
         {
             return NavigationCommand.Right;
         }
 
         return input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.A) ? NavigationCommand.Submit : NavigationCommand.None;
+    }
+
+    private static bool AnyDown(InputState input, IReadOnlyList<Key> keys)
+    {
+        foreach (var key in keys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Resources;
 
@@ -17,7 +16,7 @@ public sealed class ResourceStore
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
 
     private readonly Dictionary<(Type, string), object> cache = [];
-    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), object> registered = [];
     private readonly Dictionary<Type, Func<ResourceStore, string, object?>> loaders = [];
     private readonly Dictionary<string, Vector4> spriteBorders = new(StringComparer.Ordinal);
     private readonly IGraphicsDevice graphics;
@@ -34,8 +33,14 @@ public sealed class ResourceStore
     /// <summary>The resource folder.</summary>
     public string Root { get; }
 
-    /// <summary>Registers a template under a path.</summary>
-    public void RegisterTemplate(string path, Func<SceneObject> build) => templates[path] = new Template(path, build);
+    /// <summary>Registers an asset made in code (a template, say) under a path; loading it as <typeparamref name="T"/> finds it.</summary>
+    public void Register<T>(string path, T asset) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(asset);
+        registered[(typeof(T), path)] = asset;
+        cache.Remove((typeof(T), path));
+    }
 
     /// <summary>Registers how an asset type is made from a resource path.</summary>
     public void RegisterLoader<T>(Func<ResourceStore, string, T?> loader) where T : class =>
@@ -109,9 +114,9 @@ public sealed class ResourceStore
 
     private object? LoadUncached(Type type, string path)
     {
-        if (type == typeof(Template))
+        if (registered.TryGetValue((type, path), out var asset))
         {
-            return templates.GetValueOrDefault(path);
+            return asset;
         }
 
         if (type == typeof(TextAsset))

@@ -1,4 +1,6 @@
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Rendering;
+using Twinlink.Engine.Scenes;
 
 namespace Twinlink.Engine.UI;
 

@@ -1,4 +1,5 @@
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Scenes;
 
 namespace Twinlink.Engine.UI;
 

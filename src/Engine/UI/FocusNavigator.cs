@@ -1,5 +1,7 @@
 using System.Numerics;
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Rendering;
+using Twinlink.Engine.Scenes;
 
 namespace Twinlink.Engine.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinlink.Engine.Scenes;
 
 namespace Twinlink.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Twinlink.Engine.Rendering;
 
 namespace Twinlink.Engine.UI;
 

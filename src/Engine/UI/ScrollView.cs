@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Scenes;
 
 namespace Twinlink.Engine.UI;
 

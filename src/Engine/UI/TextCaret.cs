@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twinlink.Engine.Rendering;
+using Twinlink.Engine.Scenes;
 
 namespace Twinlink.Engine.UI;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Rendering;
+using Twinlink.Engine.Scenes;
 
 namespace Twinlink.Engine.UI;
 

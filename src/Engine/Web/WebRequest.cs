@@ -1,7 +1,5 @@
-using System.Net;
 using System.Text;
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Web;
 
@@ -14,30 +12,15 @@ namespace Twinlink.Engine.Web;
 /// <see cref="MaxBodyBytes"/>. Error texts name the failing step ("Failed to connect to ...",
 /// "HTTP/1.1 404 Not Found", "Failure when receiving data ...").
 /// </summary>
-public sealed partial class WebRequest : IDisposable
+public sealed class WebRequest : IDisposable
 {
     /// <summary>The largest body kept in memory.</summary>
     public const long MaxBodyBytes = 64L * 1024 * 1024;
 
-    private const int MaxRedirects = 5;
     private const int UnknownLengthScale = 64 * 1024;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        AutomaticDecompression = DecompressionMethods.None,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
-    private readonly CancellationTokenSource abort = new();
     private readonly WebForm? form;
-    private readonly string? targetFile;
-    private readonly long maxBytes;
-    private long received;
-    private long contentLength = -1;
+    private readonly HttpTransfer transfer;
     private volatile bool done;
     private string error = string.Empty;
     private byte[] body = [];
@@ -48,8 +31,7 @@ public sealed partial class WebRequest : IDisposable
     {
         Url = url;
         this.form = form;
-        this.targetFile = targetFile;
-        this.maxBytes = maxBytes;
+        transfer = new HttpTransfer(form, targetFile, maxBytes);
     }
 
     /// <summary>The address asked for.</summary>
@@ -77,8 +59,8 @@ public sealed partial class WebRequest : IDisposable
                 return 1f;
             }
 
-            var bytes = Interlocked.Read(ref received);
-            var length = Interlocked.Read(ref contentLength);
+            var bytes = transfer.Received;
+            var length = transfer.ContentLength;
             if (length > 0)
             {
                 return Math.Min(0.999f, (float)((double)bytes / length));
@@ -89,7 +71,7 @@ public sealed partial class WebRequest : IDisposable
     }
 
     /// <summary>Bytes of body received so far.</summary>
-    public long BytesReceived => Interlocked.Read(ref received);
+    public long BytesReceived => transfer.Received;
 
     /// <summary>The final HTTP status code, 0 when no answer came.</summary>
     public int StatusCode => done ? statusCode : 0;
@@ -136,18 +118,9 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>Aborts the exchange if it is still running; a running download leaves nothing behind.</summary>
     public void Dispose()
     {
-        if (done)
+        if (!done)
         {
-            return;
-        }
-
-        try
-        {
-            abort.Cancel();
-        }
-        catch (ObjectDisposedException)
-        {
-            // It ended in the meantime.
+            transfer.Cancel();
         }
     }
 
@@ -177,8 +150,16 @@ public sealed partial class WebRequest : IDisposable
             return request;
         }
 
-        _ = Task.Run(() => request.RunAsync(uri));
+        _ = Task.Run(async () => request.Finish(await request.transfer.RunAsync(uri).ConfigureAwait(false)));
         return request;
+    }
+
+    private void Finish(TransferResult result)
+    {
+        statusCode = result.StatusCode;
+        body = result.Body;
+        FilePath = result.FilePath;
+        Finish(result.Error);
     }
 
     private void Finish(string message)
@@ -196,21 +177,5 @@ public sealed partial class WebRequest : IDisposable
         }
 
         return Encoding.UTF8.GetString(span);
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (IOException)
-        {
-            // A leftover part file is never taken for a cache entry.
-        }
-        catch (UnauthorizedAccessException)
-        {
-            // As above.
-        }
     }
 }

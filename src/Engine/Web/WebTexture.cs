@@ -1,5 +1,4 @@
 using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Web;
 

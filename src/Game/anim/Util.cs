@@ -43,7 +43,7 @@ public sealed partial class Util
 
     /// <summary>Whole seconds since 1970-01-01 UTC, by the running scene's clock.</summary>
     public static long GetUnixEpochTime() =>
-        GetUnixEpochTime(Engine.Scene.Current?.Time.UtcNow ?? TimeProvider.System.GetUtcNow());
+        GetUnixEpochTime(Engine.Scenes.Scene.Current?.Time.UtcNow ?? TimeProvider.System.GetUtcNow());
 
     public static long GetUnixEpochTime(DateTimeOffset utcNow) =>
         (utcNow.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / TimeSpan.TicksPerSecond;
@@ -157,5 +157,5 @@ public sealed partial class Util
     }
 
     private static IRandomSource SceneRandom() =>
-        Engine.Scene.Current?.Services.Random ?? throw new InvalidOperationException("Util.Shuffle():: no running scene to draw random numbers from.");
+        Engine.Scenes.Scene.Current?.Services.Random ?? throw new InvalidOperationException("Util.Shuffle():: no running scene to draw random numbers from.");
 }

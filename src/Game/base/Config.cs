@@ -14,7 +14,7 @@ public sealed class Config
 
     /// <summary>The settings of the running scene, or the defaults when no scene runs.</summary>
     [JsonIgnore]
-    public static Config config => Engine.Scene.Current is { } scene ? Of(scene) : new Config();
+    public static Config config => Engine.Scenes.Scene.Current is { } scene ? Of(scene) : new Config();
 
     /// <summary>The settings of <paramref name="scene"/>: read once from its resources and kept in its registry.</summary>
     public static Config Of(Scene scene)

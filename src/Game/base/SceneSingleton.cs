@@ -14,11 +14,11 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
     private Scene? home;
 
     /// <summary>The registered manager of the running scene, found or created on first use.</summary>
-    public static T Instance => Of(Engine.Scene.Current
+    public static T Instance => Of(Engine.Scenes.Scene.Current
         ?? throw new InvalidOperationException("SceneSingleton::No running scene to find " + typeof(T).Name + " in."));
 
     /// <summary>The registered manager of the running scene, or none; never creates one (for teardown paths).</summary>
-    public static T? Registered => Engine.Scene.Current?.Registry.Get<T>();
+    public static T? Registered => Engine.Scenes.Scene.Current?.Registry.Get<T>();
 
     /// <summary>The registered manager of <paramref name="scene"/>, found or created on first use.</summary>
     public static T Of(Scene scene)

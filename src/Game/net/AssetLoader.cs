@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Web;
 
 namespace Twinlink.Game.Net;
@@ -16,7 +15,7 @@ public static class AssetLoader
     private static readonly ConditionalWeakTable<object, Texture> Downloaded = new();
 
     /// <summary>The built-in resource at <paramref name="path"/> if it is a <typeparamref name="T"/>, else none.</summary>
-    public static T? Load<T>(string path) where T : class => Engine.Scene.Current?.Services.Resources.Load<T>(path);
+    public static T? Load<T>(string path) where T : class => Engine.Scenes.Scene.Current?.Services.Resources.Load<T>(path);
 
     /// <summary>
     /// The component <typeparamref name="T"/> of the template at <paramref name="path"/>. Templates are
@@ -36,7 +35,7 @@ public static class AssetLoader
     {
         ArgumentNullException.ThrowIfNull(clone);
         var copy = clone.Instantiate();
-        Engine.Scene.Current?.Add(copy);
+        Engine.Scenes.Scene.Current?.Add(copy);
         return copy.GetComponent<T>();
     }
 
@@ -61,7 +60,7 @@ public static class AssetLoader
 
     private static IEnumerator Download(string imageUrl, object target, Action<Texture> apply)
     {
-        var scene = Engine.Scene.Current;
+        var scene = Engine.Scenes.Scene.Current;
         var log = scene?.Services.Log;
         log?.Info("AssetLoader.LoadImage():: imageUrl=" + imageUrl);
         using var www = WebRequest.Get(imageUrl);

@@ -35,7 +35,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         this.answerType = answerType;
         this.successCallback = successCallback;
         this.errorCallback = errorCallback;
-        scene = Engine.Scene.Current;
+        scene = Engine.Scenes.Scene.Current;
     }
 
     public enum ErrorType
@@ -63,7 +63,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         }
     }
 
-    private Log? Log => (scene ?? Engine.Scene.Current)?.Services.Log;
+    private Log? Log => (scene ?? Engine.Scenes.Scene.Current)?.Services.Log;
 
     /// <summary>
     /// Sends <paramref name="request"/> as JSON in the form field "params", with <paramref name="header"/>
@@ -231,7 +231,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         }
     }
 
-    private float DeltaTime() => (scene ?? Engine.Scene.Current)?.Time.UnscaledDeltaTime ?? 0f;
+    private float DeltaTime() => (scene ?? Engine.Scenes.Scene.Current)?.Time.UnscaledDeltaTime ?? 0f;
 
     private void Drop()
     {

@@ -30,6 +30,9 @@ public static class GameScene
         var layers = BuildLayers(ui, canvas);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
+
+        // W, A and D move the focus as the arrows do; S is the board's shuffle, so down is the arrow alone.
+        scene.Input.Navigation = NavigationKeys.Arrows with { Up = [Key.Up, Key.W], Left = [Key.Left, Key.A], Right = [Key.Right, Key.D] };
         foreach (var name in FocusScope.PreferredStops)
         {
             navigator.PreferredStops.Add(name);

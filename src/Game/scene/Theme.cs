@@ -99,7 +99,7 @@ public sealed class Theme
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            Engine.Scene.Current?.Services.Log.Warning("Theme: 'Sprites/UI/nine_slice' is damaged (" + e.Message + "); nine-slice insets are not used.");
+            Engine.Scenes.Scene.Current?.Services.Log.Warning("Theme: 'Sprites/UI/nine_slice' is damaged (" + e.Message + "); nine-slice insets are not used.");
         }
     }
 }

@@ -59,11 +59,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
 
     /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
-    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
+    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scenes.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
 
     /// <summary>The player's total score and stage progress (from the player record by default), sent when the server first meets the player.</summary>
     public Func<(long Total, int Progress)> TotalAndProgress { get; set; } = static () =>
-        Engine.Scene.Current?.Registry.Get<MyInfo>() is { } info ? (info.Score, info.Stage) : (0, 0);
+        Engine.Scenes.Scene.Current?.Registry.Get<MyInfo>() is { } info ? (info.Score, info.Stage) : (0, 0);
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);

@@ -2,8 +2,27 @@ using Xunit.Abstractions;
 
 namespace Twinlink.Game.Tests.Architecture;
 
+// The engine's layers, lowest first; a folder may use only folders of lower layers:
+//   Platform, Rendering, Audio, Input  (files and logs; draw calls and assets; voices and clips; keys and pointer state)
+//   <- Resources                       (assets by path)
+//   <- Scenes                          (objects, behaviours, the frame's phases, the services a scene is given)
+//   <- UI                              (canvas, graphics, pointer routing, drawing the scene)
+//   <- Animation, Web                  (animators over UI graphics; downloads into textures)
+//   <- Hosting                         (runs a scene headless)
+// Where a lower folder must reach up, it raises an event or declares an interface the upper one fills
+// (the scene's Resized and InputRead events, for the canvas and the pointer router).
 public sealed class FolderCycleTests(ITestOutputHelper output)
 {
+    private static readonly string[][] EngineLayers =
+    [
+        ["Platform", "Rendering", "Audio", "Input"],
+        ["Resources"],
+        ["Scenes"],
+        ["UI"],
+        ["Animation", "Web"],
+        ["Hosting"],
+    ];
+
     [Fact]
     public void The_graph_covers_every_folder_of_the_game()
     {
@@ -22,6 +41,42 @@ public sealed class FolderCycleTests(ITestOutputHelper output)
         var cycle = FolderGraph.FindCycle(edges);
 
         Assert.True(cycle is null, "Folders in a cycle: " + string.Join(" → ", cycle ?? []) + "\n" + FolderGraph.Describe(edges));
+    }
+
+    [Fact]
+    public void Every_folder_of_the_engine_has_a_layer()
+    {
+        var folders = FolderGraph.EngineEdges().Keys;
+
+        Assert.Equal(EngineLayers.SelectMany(l => l).Order(StringComparer.Ordinal), folders.Order(StringComparer.Ordinal));
+    }
+
+    // Strictly downward edges leave no room for a cycle.
+    [Fact]
+    public void Every_folder_of_the_engine_uses_only_lower_layers()
+    {
+        var edges = FolderGraph.EngineEdges();
+
+        var wrong = FolderGraph.EdgesAgainstLayers(edges, EngineLayers);
+
+        Assert.True(wrong.Count == 0, "Against the layering: " + string.Join(", ", wrong) + "\n" + FolderGraph.Describe(edges));
+    }
+
+    [Theory]
+    [InlineData("B>A C>A C>B", "")]
+    [InlineData("A>B", "A>B")]
+    [InlineData("B>X", "B>X")]
+    [InlineData("C>A A>C B>B2", "A>C B>B2")]
+    public void The_layer_check_reports_every_edge_that_is_not_downward(string graph, string expected)
+    {
+        var edges = graph.Split(' ')
+            .Select(e => e.Split('>'))
+            .GroupBy(e => e[0], e => e[1])
+            .ToDictionary(g => g.Key, g => (IReadOnlyList<string>)[.. g]);
+
+        var wrong = FolderGraph.EdgesAgainstLayers(edges, [["A"], ["B", "B2"], ["C"]]);
+
+        Assert.Equal(expected, string.Join(' ', wrong));
     }
 
     [Theory]

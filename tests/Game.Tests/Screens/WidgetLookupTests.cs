@@ -59,7 +59,7 @@ public sealed class WidgetLookupTests(ITestOutputHelper output) : IDisposable
         Assert.True(checkedFields > 40, "Too few widget fields found: " + checkedFields);
     }
 
-    private static IEnumerable<Component> Components(Engine.Scene scene)
+    private static IEnumerable<Component> Components(Engine.Scenes.Scene scene)
     {
         var stack = new Stack<SceneObject>(scene.Roots);
         while (stack.Count > 0)

@@ -24,7 +24,7 @@ public sealed class GameTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Engine.Scene Scene => Host.Scene;
+    public Engine.Scenes.Scene Scene => Host.Scene;
 
     public void Dispose() => Host.Dispose();
 }

@@ -9,7 +9,7 @@ internal sealed class GameWorld : IDisposable
 {
     private readonly GameTestHost host;
 
-    public GameWorld(HeadlessOptions? options = null, GameSceneOptions? scene = null, Action<Engine.Scene>? beforeBuild = null)
+    public GameWorld(HeadlessOptions? options = null, GameSceneOptions? scene = null, Action<Engine.Scenes.Scene>? beforeBuild = null)
     {
         host = new GameTestHost(options);
         beforeBuild?.Invoke(host.Scene);

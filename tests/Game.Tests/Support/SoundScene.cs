@@ -28,7 +28,7 @@ public sealed class SoundScene : IDisposable
 
     public SoundManager Sound { get; }
 
-    public IReadOnlyList<Engine.Audio.AudioSource> Channels => Sound.Channels;
+    public IReadOnlyList<Engine.Scenes.AudioSource> Channels => Sound.Channels;
 
     /// <summary>Puts a sound file into the resources after the scene started.</summary>
     public void AddClip(string name, float seconds) => WriteWave(Path.Combine(resources, "Sounds", name + ".wav"), seconds);

@@ -1,4 +1,4 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>The scene's clock. Hosts advance it once per frame; tests can use fixed steps.</summary>
 public sealed class Time

@@ -1,4 +1,4 @@
-namespace Twinlink.Engine.Resources;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// A template ("prefab"): a registered builder that makes a fresh, detached copy of an object tree

@@ -1,8 +1,10 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
-// The lifecycle bookkeeping of the scene's behaviours: who has had Awake, OnEnable and Start, the
-// buffered list a frame walks, and the activation and removal paths that keep them in step.
-public sealed partial class Scene
+/// <summary>
+/// The lifecycle bookkeeping of a scene's behaviours: who has had Awake, OnEnable and Start, the
+/// buffered list a frame walks, and the activation and removal paths that keep them in step.
+/// </summary>
+internal sealed class BehaviourLifecycle(RoutineRunner routines)
 {
     private readonly List<Behaviour> behaviours = [];
     private readonly List<Behaviour> pendingStart = [];
@@ -10,7 +12,7 @@ public sealed partial class Scene
     private readonly Stack<List<Behaviour>> listPool = new();
     private bool behavioursDirty;
 
-    internal void OnHierarchyActiveChanged(SceneObject top, bool active)
+    public void OnHierarchyActiveChanged(SceneObject top, bool active)
     {
         var list = RentList();
         CollectBehaviours(top, list, requireActive: active);
@@ -35,6 +37,67 @@ public sealed partial class Scene
         ReturnList(list);
     }
 
+    /// <summary>Wakes and enables the active behaviours of newly loaded trees: all get Awake, then all get OnEnable.</summary>
+    public void ActivateLoaded(IEnumerable<SceneObject> roots)
+    {
+        var list = RentList();
+        foreach (var root in roots)
+        {
+            CollectBehaviours(root, list, requireActive: true);
+        }
+
+        ActivateAll(list);
+        ReturnList(list);
+    }
+
+    /// <summary>Update on every started, active behaviour.</summary>
+    public void UpdateAll()
+    {
+        foreach (var behaviour in Snapshot())
+        {
+            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
+            {
+                behaviour.Update();
+            }
+        }
+    }
+
+    /// <summary>LateUpdate on every started, active behaviour.</summary>
+    public void LateUpdateAll()
+    {
+        foreach (var behaviour in Snapshot())
+        {
+            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
+            {
+                behaviour.LateUpdate();
+            }
+        }
+    }
+
+    /// <summary>Focus loss (true) or return (false) to every active behaviour.</summary>
+    public void PauseAll(bool paused)
+    {
+        foreach (var behaviour in Snapshot())
+        {
+            if (behaviour.IsActiveAndEnabled)
+            {
+                behaviour.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    /// <summary>OnApplicationQuit on every active behaviour.</summary>
+    public void QuitAll()
+    {
+        foreach (var behaviour in Snapshot())
+        {
+            if (behaviour.IsActiveAndEnabled)
+            {
+                behaviour.OnApplicationQuit();
+            }
+        }
+    }
+
     private void ActivateAll(List<Behaviour> list)
     {
         foreach (var behaviour in list)
@@ -53,7 +116,7 @@ public sealed partial class Scene
         }
     }
 
-    internal void OnBehaviourAdded(Behaviour behaviour)
+    public void OnBehaviourAdded(Behaviour behaviour)
     {
         behaviour.HasAwoken = true;
         Register(behaviour);
@@ -61,7 +124,7 @@ public sealed partial class Scene
         EnableIfDue(behaviour);
     }
 
-    internal void OnBehaviourEnabledChanged(Behaviour behaviour)
+    public void OnBehaviourEnabledChanged(Behaviour behaviour)
     {
         if (behaviour.Enabled)
         {
@@ -80,7 +143,7 @@ public sealed partial class Scene
         }
     }
 
-    internal void OnBehaviourRemoved(Behaviour behaviour)
+    public void OnBehaviourRemoved(Behaviour behaviour)
     {
         if (behaviour.IsEnabledState)
         {
@@ -91,9 +154,9 @@ public sealed partial class Scene
         OnBehaviourDestroyed(behaviour);
     }
 
-    internal void OnBehaviourDestroyed(Behaviour behaviour)
+    public void OnBehaviourDestroyed(Behaviour behaviour)
     {
-        Routines.StopAll(behaviour);
+        routines.StopAll(behaviour);
         if (behaviour.HasAwoken)
         {
             behaviour.OnDestroy();
@@ -123,7 +186,8 @@ public sealed partial class Scene
         behaviours.Add(behaviour);
     }
 
-    private void RunPendingStarts()
+    /// <summary>Start on every behaviour enabled since the last pass, newcomers of those Starts included.</summary>
+    public void RunPendingStarts()
     {
         // Start may activate further objects; those queue behind and start in this same pass.
         for (var i = 0; i < pendingStart.Count; i++)
@@ -147,7 +211,7 @@ public sealed partial class Scene
         pendingStart.Clear();
     }
 
-    private void SnapshotBehaviours()
+    private List<Behaviour> Snapshot()
     {
         if (behavioursDirty)
         {
@@ -157,16 +221,17 @@ public sealed partial class Scene
 
         frameBuffer.Clear();
         frameBuffer.AddRange(behaviours);
+        return frameBuffer;
     }
 
     private void StopRoutinesBelow(SceneObject top)
     {
-        if (Routines.Count == 0)
+        if (routines.Count == 0)
         {
             return;
         }
 
-        Routines.StopAllOn(top);
+        routines.StopAllOn(top);
         var children = top.Children;
         for (var i = 0; i < children.Count; i++)
         {

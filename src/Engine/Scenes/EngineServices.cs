@@ -1,8 +1,9 @@
 using Twinlink.Engine.Audio;
+using Twinlink.Engine.Platform;
 using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Resources;
 
-namespace Twinlink.Engine.Platform;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>Everything a scene needs from outside: log, resources, store, audio, graphics, platform, randomness, clock.</summary>
 public sealed class EngineServices

@@ -1,27 +1,70 @@
+using System.Net;
+
 namespace Twinlink.Engine.Web;
 
-/// <summary>The transfer itself, run off the frame on the thread pool.</summary>
-public sealed partial class WebRequest
+/// <summary>How a transfer ended: the HTTP status (0 when no answer came), the body or the file it went to, and the error text (empty on success).</summary>
+internal readonly record struct TransferResult(int StatusCode, byte[] Body, string? FilePath, string Error);
+
+/// <summary>
+/// The transfer itself, run off the frame on the thread pool: the request, its redirects (each checked),
+/// the bounded body into memory or into a file, and an error text that names the failing step.
+/// </summary>
+internal sealed class HttpTransfer(WebForm? form, string? targetFile, long maxBytes)
 {
-    private async Task RunAsync(Uri uri)
+    private const int MaxRedirects = 5;
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.None,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource abort = new();
+    private long received;
+    private long contentLength = -1;
+
+    /// <summary>Bytes of body received so far.</summary>
+    public long Received => Interlocked.Read(ref received);
+
+    /// <summary>The announced body length, -1 when none was announced yet.</summary>
+    public long ContentLength => Interlocked.Read(ref contentLength);
+
+    /// <summary>Aborts the transfer if it is still running.</summary>
+    public void Cancel()
+    {
+        try
+        {
+            abort.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // It ended in the meantime.
+        }
+    }
+
+    /// <summary>Runs the transfer to its end; it never throws, every failure is in the result.</summary>
+    public async Task<TransferResult> RunAsync(Uri uri)
     {
         var token = abort.Token;
         string? partFile = null;
+        var statusCode = 0;
         try
         {
             using var response = await SendAsync(uri, token).ConfigureAwait(false);
             statusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
-                Finish($"HTTP/1.1 {statusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
-                return;
+                return Failed(statusCode, $"HTTP/1.1 {statusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}");
             }
 
             var length = response.Content.Headers.ContentLength ?? -1;
             if (length > maxBytes)
             {
-                Finish($"Download too large: {length} bytes, at most {maxBytes}");
-                return;
+                return Failed(statusCode, $"Download too large: {length} bytes, at most {maxBytes}");
             }
 
             Interlocked.Exchange(ref contentLength, length);
@@ -30,27 +73,23 @@ public sealed partial class WebRequest
             {
                 using var memory = new MemoryStream(length > 0 ? (int)length : 16 * 1024);
                 await CopyAsync(source, memory, token).ConfigureAwait(false);
-                body = memory.ToArray();
+                return new TransferResult(statusCode, memory.ToArray(), null, string.Empty);
             }
-            else
+
+            partFile = targetFile + ".part-" + Guid.NewGuid().ToString("N");
+            await using (var file = new FileStream(partFile, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true))
             {
-                partFile = targetFile + ".part-" + Guid.NewGuid().ToString("N");
-                await using (var file = new FileStream(partFile, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true))
-                {
-                    await CopyAsync(source, file, token).ConfigureAwait(false);
-                    await file.FlushAsync(token).ConfigureAwait(false);
-                }
-
-                File.Move(partFile, targetFile, overwrite: true);
-                partFile = null;
-                FilePath = targetFile;
+                await CopyAsync(source, file, token).ConfigureAwait(false);
+                await file.FlushAsync(token).ConfigureAwait(false);
             }
 
-            Finish(string.Empty);
+            File.Move(partFile, targetFile, overwrite: true);
+            partFile = null;
+            return new TransferResult(statusCode, [], targetFile, string.Empty);
         }
         catch (Exception e)
         {
-            Finish(token.IsCancellationRequested ? "Request aborted" : Describe(e, uri));
+            return Failed(statusCode, token.IsCancellationRequested ? "Request aborted" : Describe(e, uri));
         }
         finally
         {
@@ -60,6 +99,24 @@ public sealed partial class WebRequest
             }
 
             abort.Dispose();
+        }
+    }
+
+    private static TransferResult Failed(int statusCode, string error) => new(statusCode, [], null, error);
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (IOException)
+        {
+            // A leftover part file is never taken for a cache entry.
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // As above.
         }
     }
 

@@ -1,18 +1,18 @@
 using System.Numerics;
 using Twinlink.Engine.Input;
-using Twinlink.Engine.Platform;
-using Twinlink.Engine.Rendering;
-using Twinlink.Engine.UI;
 
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// The one scene of a run: its root objects, its clock, its services and the frame loop.
 /// A frame has fixed phases, written once here: input (pointer routing and keys), Start of
-/// newcomers, Update, routines, LateUpdate, then drawing through <see cref="Render"/>.
+/// newcomers, Update, routines, LateUpdate; the layers above draw it and route its pointer.
 /// </summary>
-public sealed partial class Scene
+public sealed class Scene
 {
+    /// <summary>The canvas width in canvas units, whatever the window's width.</summary>
+    public const float ReferenceWidth = 1280f;
+
     private readonly List<SceneObject> roots = [];
 
     // Each test, host or thread of control sees the scene it made or last ran; nothing outside may set it.
@@ -25,8 +25,8 @@ public sealed partial class Scene
         Services = services;
         Time = new Time(services.Clock);
         Routines = new RoutineRunner();
+        Lifecycle = new BehaviourLifecycle(Routines);
         Input = new InputState();
-        Pointer = new PointerRouter(this);
         current.Value = this;
     }
 
@@ -48,11 +48,17 @@ public sealed partial class Scene
     /// <summary>The routines of every behaviour.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>Awake, OnEnable, Start and the rest for every behaviour in the scene.</summary>
+    internal BehaviourLifecycle Lifecycle { get; }
+
     /// <summary>Keys and pointer as of this frame.</summary>
     public InputState Input { get; }
 
-    /// <summary>Routes the pointer to buttons, scroll views and drag handlers.</summary>
-    public PointerRouter Pointer { get; }
+    /// <summary>Raised each frame once the input is read, before any behaviour runs: the pointer is routed here.</summary>
+    public event Action? InputRead;
+
+    /// <summary>Raised when the window size changes, with the new canvas size: canvases fit themselves to it.</summary>
+    public event Action<Vector2>? Resized;
 
     /// <summary>The top-level objects in drawing order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -60,11 +66,11 @@ public sealed partial class Scene
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
-    /// <summary>Canvas size in canvas units: 1280 wide, the height follows the window's aspect ratio.</summary>
-    public Vector2 CanvasSize => new(Canvas.ReferenceWidth, Canvas.ReferenceWidth * ScreenSize.Y / ScreenSize.X);
+    /// <summary>Canvas size in canvas units: <see cref="ReferenceWidth"/> wide, the height follows the window's aspect ratio.</summary>
+    public Vector2 CanvasSize => new(ReferenceWidth, ReferenceWidth * ScreenSize.Y / ScreenSize.X);
 
     /// <summary>Pixels per canvas unit.</summary>
-    public float CanvasScale => ScreenSize.X / Canvas.ReferenceWidth;
+    public float CanvasScale => ScreenSize.X / ReferenceWidth;
 
     /// <summary>Whether the scene has begun running frames (the application is playing).</summary>
     public bool IsPlaying { get; private set; }
@@ -76,10 +82,7 @@ public sealed partial class Scene
     public void SetScreenSize(int width, int height)
     {
         ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
-        foreach (var root in roots)
-        {
-            root.GetComponent<Canvas>()?.FitTo(CanvasSize);
-        }
+        Resized?.Invoke(CanvasSize);
     }
 
     /// <summary>Adds a top-level object; its behaviours get Awake and OnEnable now.</summary>
@@ -87,7 +90,6 @@ public sealed partial class Scene
     {
         ArgumentNullException.ThrowIfNull(root);
         roots.Add(root);
-        root.GetComponent<Canvas>()?.FitTo(CanvasSize);
         root.AttachToSceneAsRoot(this);
         return root;
     }
@@ -103,18 +105,10 @@ public sealed partial class Scene
         foreach (var root in newRoots)
         {
             roots.Add(root);
-            root.GetComponent<Canvas>()?.FitTo(CanvasSize);
             root.AttachToSceneSilently(this);
         }
 
-        var list = RentList();
-        foreach (var root in newRoots)
-        {
-            CollectBehaviours(root, list, requireActive: true);
-        }
-
-        ActivateAll(list);
-        ReturnList(list);
+        Lifecycle.ActivateLoaded(newRoots);
     }
 
     /// <summary>Creates an empty top-level object.</summary>
@@ -183,56 +177,20 @@ public sealed partial class Scene
         IsPlaying = true;
         Time.Advance(unscaledDeltaSeconds);
         Routines.BeginFrame();
-        Input.Begin(input, this);
-        Pointer.Process();
-        RunPendingStarts();
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
-            {
-                behaviour.Update();
-            }
-        }
-
+        Input.Begin(input, ScreenToWorld(input.PointerPosition));
+        InputRead?.Invoke();
+        Lifecycle.RunPendingStarts();
+        Lifecycle.UpdateAll();
         Routines.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.HasStarted && behaviour.IsActiveAndEnabled)
-            {
-                behaviour.LateUpdate();
-            }
-        }
+        Lifecycle.LateUpdateAll();
 
         Services.Audio.Update(Time.UnscaledDeltaTime);
-    }
-
-    /// <summary>Draws every active object, top-level objects in order, children after parents.</summary>
-    public void Render(IRenderer renderer)
-    {
-        ArgumentNullException.ThrowIfNull(renderer);
-        var context = new DrawContext(renderer, this);
-        foreach (var root in roots)
-        {
-            if (root.ActiveSelf)
-            {
-                context.DrawTree(root);
-            }
-        }
     }
 
     /// <summary>Reports focus loss (true) or return (false) to every active behaviour.</summary>
     public void SetApplicationPaused(bool paused)
     {
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.IsActiveAndEnabled)
-            {
-                behaviour.OnApplicationPause(paused);
-            }
-        }
+        Lifecycle.PauseAll(paused);
     }
 
     /// <summary>The quit path: OnApplicationQuit on every active behaviour, then every object is destroyed.</summary>
@@ -245,14 +203,7 @@ public sealed partial class Scene
 
         IsShutDown = true;
         MakeCurrent();
-        SnapshotBehaviours();
-        foreach (var behaviour in frameBuffer)
-        {
-            if (behaviour.IsActiveAndEnabled)
-            {
-                behaviour.OnApplicationQuit();
-            }
-        }
+        Lifecycle.QuitAll();
 
         for (var i = roots.Count - 1; i >= 0; i--)
         {

@@ -1,4 +1,4 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>A piece of data or behaviour attached to one <see cref="SceneObject"/>.</summary>
 public abstract class Component

@@ -1,4 +1,4 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// A named node of the scene tree. It owns a <see cref="Transform"/>, an ordered list of children and
@@ -64,7 +64,7 @@ public sealed class SceneObject
         var isActive = ActiveInHierarchy;
         if (Scene is not null && wasActive != isActive)
         {
-            Scene.OnHierarchyActiveChanged(this, isActive);
+            Scene.Lifecycle.OnHierarchyActiveChanged(this, isActive);
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class SceneObject
         components.Add(component);
         if (Scene is not null && ActiveInHierarchy && component is Behaviour behaviour)
         {
-            Scene.OnBehaviourAdded(behaviour);
+            Scene.Lifecycle.OnBehaviourAdded(behaviour);
         }
 
         return component;
@@ -103,93 +103,7 @@ public sealed class SceneObject
         }
 
         behaviour.IsRemoved = true;
-        Scene?.OnBehaviourRemoved(behaviour);
-    }
-
-    /// <summary>The first component of type <typeparamref name="T"/> on this object, or none.</summary>
-    public T? GetComponent<T>() where T : class
-    {
-        foreach (var component in components)
-        {
-            if (component is T match)
-            {
-                return match;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Fills <paramref name="results"/> with every component of type <typeparamref name="T"/> on this object.</summary>
-    public void GetComponents<T>(List<T> results) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        foreach (var component in components)
-        {
-            if (component is T match)
-            {
-                results.Add(match);
-            }
-        }
-    }
-
-    /// <summary>
-    /// The first component of type <typeparamref name="T"/> on this object or below it, depth first.
-    /// Inactive objects are searched only when <paramref name="includeInactive"/> is set.
-    /// </summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        var own = GetComponent<T>();
-        if (own is not null)
-        {
-            return own;
-        }
-
-        foreach (var child in children)
-        {
-            var found = child.GetComponentInChildren<T>(includeInactive);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The direct child with exactly this name, or none.</summary>
-    public SceneObject? FindChild(string name)
-    {
-        foreach (var child in children)
-        {
-            if (child.Name == name)
-            {
-                return child;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Follows a chain of exact child names from this object, e.g. Find("Top", "Score", "Value").</summary>
-    public SceneObject? Find(params ReadOnlySpan<string> chain)
-    {
-        var current = this;
-        foreach (var name in chain)
-        {
-            current = current.FindChild(name);
-            if (current is null)
-            {
-                return null;
-            }
-        }
-
-        return current;
+        Scene?.Lifecycle.OnBehaviourRemoved(behaviour);
     }
 
     /// <summary>
@@ -243,7 +157,7 @@ public sealed class SceneObject
         var scene = Scene;
         if (scene is not null && ActiveInHierarchy)
         {
-            scene.OnHierarchyActiveChanged(this, false);
+            scene.Lifecycle.OnHierarchyActiveChanged(this, false);
         }
 
         MarkDestroyed(scene);
@@ -251,23 +165,6 @@ public sealed class SceneObject
         scene?.RemoveRootIfPresent(this);
         Parent = null;
     }
-
-    /// <summary>Whether this object lies below <paramref name="ancestor"/>.</summary>
-    public bool IsDescendantOf(SceneObject ancestor)
-    {
-        for (var p = Parent; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The names from the root down to this object, joined with "/".</summary>
-    public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
 
     /// <inheritdoc/>
     public override string ToString() => Name;
@@ -293,13 +190,13 @@ public sealed class SceneObject
         {
             if (oldScene is not null && wasActive)
             {
-                oldScene.OnHierarchyActiveChanged(this, false);
+                oldScene.Lifecycle.OnHierarchyActiveChanged(this, false);
             }
 
             SetSceneRecursive(newScene);
             if (newScene is not null && ActiveInHierarchy)
             {
-                newScene.OnHierarchyActiveChanged(this, true);
+                newScene.Lifecycle.OnHierarchyActiveChanged(this, true);
             }
 
             return;
@@ -313,7 +210,7 @@ public sealed class SceneObject
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
-            newScene.OnHierarchyActiveChanged(this, isActive);
+            newScene.Lifecycle.OnHierarchyActiveChanged(this, isActive);
         }
     }
 
@@ -333,7 +230,7 @@ public sealed class SceneObject
         {
             if (component is Behaviour behaviour)
             {
-                scene?.OnBehaviourDestroyed(behaviour);
+                scene?.Lifecycle.OnBehaviourDestroyed(behaviour);
             }
         }
 

@@ -1,4 +1,4 @@
-namespace Twinlink.Engine.UI;
+namespace Twinlink.Engine.Rendering;
 
 /// <summary>A picture loaded by a graphics device. <see cref="Native"/> is the backend's own handle.</summary>
 public sealed class Texture

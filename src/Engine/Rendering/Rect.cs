@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Rendering;
 
 /// <summary>An axis-aligned rectangle given by its lower-left corner and its size (y up).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

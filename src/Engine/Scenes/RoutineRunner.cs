@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>Steps every routine of a scene once per frame, after the Update pass.</summary>
 public sealed class RoutineRunner

@@ -1,4 +1,4 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>Yielded from a routine to wait the given number of seconds, scaled or not. Safe to reuse.</summary>
 public sealed class WaitForSeconds

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Twinlink.Engine.Rendering;
 
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a <see cref="SceneObject"/>, together with the rectangle data that

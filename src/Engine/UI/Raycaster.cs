@@ -1,7 +1,7 @@
 using System.Numerics;
-using Twinlink.Engine.UI;
+using Twinlink.Engine.Scenes;
 
-namespace Twinlink.Engine.Input;
+namespace Twinlink.Engine.UI;
 
 /// <summary>Finds the top-most raycast target under a world point, honouring masks.</summary>
 internal static class Raycaster

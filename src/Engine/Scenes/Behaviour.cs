@@ -1,7 +1,6 @@
 using System.Collections;
-using Twinlink.Engine.Platform;
 
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// A component with lifecycle callbacks. The scene calls them, never reflection, in this order:
@@ -36,7 +35,7 @@ public abstract class Behaviour : Component
             enabled = value;
             if (!IsRemoved && IsInScene && SceneObject.ActiveInHierarchy)
             {
-                Scene.OnBehaviourEnabledChanged(this);
+                Scene.Lifecycle.OnBehaviourEnabledChanged(this);
             }
         }
     }

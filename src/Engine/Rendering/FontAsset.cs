@@ -1,4 +1,4 @@
-namespace Twinlink.Engine.UI;
+namespace Twinlink.Engine.Rendering;
 
 /// <summary>A font loaded by a graphics device. The backend keeps its glyph atlases in <see cref="Native"/>.</summary>
 public sealed class FontAsset

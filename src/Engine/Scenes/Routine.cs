@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// A running routine: an enumerator stepped once per frame. Yield <c>null</c> to wait a frame,

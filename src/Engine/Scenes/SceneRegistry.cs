@@ -1,4 +1,4 @@
-namespace Twinlink.Engine;
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>
 /// The scene-wide objects of one scene, one per type: the game's managers and the values they share.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Twinlink.Engine.Input;
+using Twinlink.Engine.Scenes;
 
-namespace Twinlink.Engine.Input;
+namespace Twinlink.Engine.UI;
 
 /// <summary>
 /// Sends the pointer to the top-most raycast target under it. The target's nearest pointer handler
@@ -23,7 +25,18 @@ public sealed class PointerRouter
     private Vector2 pressScreen;
     private Vector2 lastWorld;
 
-    internal PointerRouter(Scene scene) => this.scene = scene;
+    private PointerRouter(Scene scene)
+    {
+        this.scene = scene;
+        scene.InputRead += Process;
+    }
+
+    /// <summary>The router of <paramref name="scene"/>, made on first use and routing from the next frame on.</summary>
+    public static PointerRouter Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Registry.GetOrAdd(() => new PointerRouter(scene));
+    }
 
     /// <summary>The handler under the pointer, if any.</summary>
     public IPointerHandler? Hovered => hovered;
@@ -37,7 +50,7 @@ public sealed class PointerRouter
     /// <summary>The top-most raycast target at a world position, or none.</summary>
     public SceneObject? HitTest(Vector2 world) => Raycaster.TopMost(scene, world);
 
-    internal void Process()
+    private void Process()
     {
         var input = scene.Input;
         var world = input.PointerWorld;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Twinlink.Engine.UI;
+using Twinlink.Engine.Rendering;
+using Twinlink.Engine.Scenes;
 
-namespace Twinlink.Engine.Rendering;
+namespace Twinlink.Engine.UI;
 
 /// <summary>
 /// One pass over the scene tree that hands every active graphic its world matrix and alpha.

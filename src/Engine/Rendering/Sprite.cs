@@ -1,7 +1,6 @@
 using System.Numerics;
-using Twinlink.Engine.Rendering;
 
-namespace Twinlink.Engine.UI;
+namespace Twinlink.Engine.Rendering;
 
 /// <summary>
 /// A region of a texture with optional nine-slice borders (left, bottom, right, top, in texture pixels).

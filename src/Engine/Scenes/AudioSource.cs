@@ -1,4 +1,6 @@
-namespace Twinlink.Engine.Audio;
+using Twinlink.Engine.Audio;
+
+namespace Twinlink.Engine.Scenes;
 
 /// <summary>How a positional sound fades with distance. The flat canvas does not use it.</summary>
 public enum RolloffMode
