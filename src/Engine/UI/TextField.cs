@@ -176,7 +176,7 @@ public sealed class TextField : Behaviour, IPointerHandler
         }
 
         Focus();
-        var at = CaretAt(Scene.Input.PointerWorld);
+        var at = parts?.CaretAt(Services.Graphics, editing, Scene.Input.PointerWorld) ?? editing.Text.Length;
         if (at != editing.Caret || editing.HasSelection)
         {
             editing.PlaceCaret(at);
@@ -267,44 +267,6 @@ public sealed class TextField : Behaviour, IPointerHandler
         OnChange.Invoke();
     }
 
-    private float WidthOf(int length)
-    {
-        if (parts is not { Text: var textLabel } || length == 0)
-        {
-            return 0f;
-        }
-
-        textLabel.Layout(Services.Graphics);
-        return Services.Graphics.MeasureText(textLabel.Font, editing.Text.AsSpan(0, length), textLabel.FittedFontSize).X;
-    }
-
-    // The letter boundary nearest to where the pointer went down.
-    private int CaretAt(Vector2 world)
-    {
-        var text = editing.Text;
-        if (parts is not { Text: var textLabel })
-        {
-            return text.Length;
-        }
-
-        var local = textLabel.Transform.WorldToLocal(world);
-        var x = local.X - textLabel.Transform.LocalRect.X;
-        var best = 0;
-        var bestDistance = MathF.Abs(x);
-        for (var at = 0; at < text.Length;)
-        {
-            at = editing.NextBoundary(at);
-            var distance = MathF.Abs(WidthOf(at) - x);
-            if (distance < bestDistance)
-            {
-                best = at;
-                bestDistance = distance;
-            }
-        }
-
-        return best;
-    }
-
     private void Show()
     {
         if (parts is null)
@@ -319,7 +281,7 @@ public sealed class TextField : Behaviour, IPointerHandler
         parts.Caret.SceneObject.SetActive(hasFocus);
         var shown = hasFocus && editing.HasSelection;
         parts.Selection.Index = editing.SelectionStart;
-        parts.Selection.Width = shown ? WidthOf(editing.SelectionEnd) - WidthOf(editing.SelectionStart) : 0f;
+        parts.Selection.Width = shown ? parts.WidthOf(Services.Graphics, editing.Text, editing.SelectionEnd) - parts.WidthOf(Services.Graphics, editing.Text, editing.SelectionStart) : 0f;
         parts.Selection.SceneObject.SetActive(shown);
     }
 }

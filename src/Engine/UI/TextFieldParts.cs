@@ -1,10 +1,12 @@
 using System.Numerics;
+using Twinlink.Engine.Rendering;
 
 namespace Twinlink.Engine.UI;
 
 /// <summary>
 /// The children a text field draws with: a box (a plain picture the pointer hits, which the caller may
-/// give a sprite), the text label, the placeholder label, the caret and the selection's highlight.
+/// give a sprite), the text label, the placeholder label, the caret and the selection's highlight; and
+/// where in the text label a place on the screen falls.
 /// </summary>
 internal sealed record TextFieldParts(Picture Box, Label Text, Label Placeholder, TextCaret Caret, TextCaret Selection)
 {
@@ -55,4 +57,38 @@ internal sealed record TextFieldParts(Picture Box, Label Text, Label Placeholder
     }
 
     private static float Inset(Vector2 size) => Math.Min(16f, size.Y * 0.25f);
+
+    /// <summary>How wide the first <paramref name="length"/> UTF-16 units of <paramref name="text"/> are drawn in the text label.</summary>
+    public float WidthOf(IGraphicsDevice graphics, string text, int length)
+    {
+        if (length == 0)
+        {
+            return 0f;
+        }
+
+        Text.Layout(graphics);
+        return graphics.MeasureText(Text.Font, text.AsSpan(0, length), Text.FittedFontSize).X;
+    }
+
+    /// <summary>The letter boundary of the text nearest to <paramref name="world"/>, where the pointer went down.</summary>
+    public int CaretAt(IGraphicsDevice graphics, EditableText editing, Vector2 world)
+    {
+        var text = editing.Text;
+        var local = Text.Transform.WorldToLocal(world);
+        var x = local.X - Text.Transform.LocalRect.X;
+        var best = 0;
+        var bestDistance = MathF.Abs(x);
+        for (var at = 0; at < text.Length;)
+        {
+            at = editing.NextBoundary(at);
+            var distance = MathF.Abs(WidthOf(graphics, text, at) - x);
+            if (distance < bestDistance)
+            {
+                best = at;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
 }
