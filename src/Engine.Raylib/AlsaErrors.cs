@@ -6,6 +6,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// Keeps ALSA's own error printing off the terminal. On a machine without a sound card the audio
 /// library's probe makes ALSA print dozens of lines; the game says once, in its own words, that sound is off.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal static unsafe partial class AlsaErrors
 {
     /// <summary>Routes ALSA's error lines to a handler that drops them (Linux only; nothing elsewhere or without ALSA).</summary>

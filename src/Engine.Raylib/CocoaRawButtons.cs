@@ -7,6 +7,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// (NSEvent addLocalMonitorForEventsMatchingMask:handler:) sees each mouse-down as GLFW takes it from
 /// the queue, before GLFW turns it into a button state, and passes it on unchanged.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal sealed unsafe partial class CocoaRawButtons : IRawButtons
 {
     private const string ObjC = "/usr/lib/libobjc.A.dylib";

@@ -55,7 +55,7 @@ internal sealed class FrameCache : IFrameTarget
             Rlgl.BindFramebuffer(Framebuffer, 0);
         }
 
-        var failure = screenshot is null ? null : RaylibHost.SaveScreenshot(screenshot);
+        var failure = screenshot is null ? null : ScreenshotFile.Save(screenshot);
         Raylib.EndDrawing();
         return failure;
     }

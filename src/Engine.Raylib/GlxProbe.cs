@@ -6,6 +6,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// Asks the X display for the OpenGL 3.3 core context Raylib's window will need, before Raylib tries:
 /// Raylib 5.5 crashes inside its window setup when the driver refuses that context.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal static unsafe partial class GlxProbe
 {
     private const string Gl = "libGL.so.1";

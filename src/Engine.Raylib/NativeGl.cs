@@ -8,6 +8,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// clears the depth buffer, which a 2D frame never reads, and with a software renderer that costs
 /// as much as the colour. Falls back to Raylib's clear when the GL library cannot be found.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal static unsafe partial class NativeGl
 {
     private const uint ColorBufferBit = 0x4000;

@@ -7,6 +7,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// What the game needs before it can open its window, checked before anything that would fail without
 /// it, so a missing piece ends the start with one sentence a player can act on rather than a crash.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 public static partial class StartupCheck
 {
     /// <summary>The sentence for a window that could not be made although the display answered.</summary>

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>A start that cannot go on, with the one sentence that tells the player what is missing.</summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 public sealed partial class StartupFailureException : Exception
 {
     /// <summary>Makes the failure with its sentence.</summary>

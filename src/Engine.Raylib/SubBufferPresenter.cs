@@ -132,7 +132,7 @@ internal sealed unsafe class SubBufferPresenter : IFrameTarget
     /// <inheritdoc/>
     public string? Present(List<ScreenRect> regions, bool whole, string? screenshot)
     {
-        var failure = screenshot is null ? null : RaylibHost.SaveScreenshot(screenshot);
+        var failure = screenshot is null ? null : ScreenshotFile.Save(screenshot);
         var (width, height) = held;
         if (whole)
         {

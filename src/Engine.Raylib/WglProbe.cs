@@ -7,6 +7,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// Raylib 5.5 crashes inside its window setup when the driver refuses that context (a computer with
 /// only the system's OpenGL 1.1, as in many virtual machines).
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal static unsafe partial class WglProbe
 {
     private const uint Popup = 0x80000000;

@@ -9,6 +9,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// front of GLFW's sees every WM_LBUTTONDOWN before GLFW turns it into a button state, then hands the
 /// message on unchanged.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal sealed unsafe partial class Win32RawButtons : IRawButtons
 {
     private const int WindowProcedureIndex = -4;

@@ -12,6 +12,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// when it is unmapped or covered. Elsewhere the window library's flags are all there is, and the
 /// system composes windows, so no picture is lost.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal sealed unsafe partial class WindowVisibility : IDisposable
 {
     private const string X11 = "libX11.so.6";

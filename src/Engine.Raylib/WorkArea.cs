@@ -9,6 +9,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// manager's _NET_WORKAREA. Where no window manager runs there is none: nothing places or frames
 /// windows there, and a window may reach past the screen (as test screens of a fixed size rely on).
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal static unsafe partial class WorkArea
 {
     private const string X11 = "libX11.so.6";

@@ -7,6 +7,7 @@ namespace Twinlink.Engine.RaylibBackend;
 /// connection of its own. Where X11 or its input extension is missing this reports nothing and
 /// Raylib's own edges are all there is.
 /// </summary>
+// Partial only for the LibraryImport source generator, which writes the native calls' marshalling.
 internal sealed unsafe partial class X11RawButtons : IRawButtons
 {
     private const string X11 = "libX11.so.6";

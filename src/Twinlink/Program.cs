@@ -76,15 +76,15 @@ DesktopStart.Apply(host.Scene, options);
 var meter = options.Measure is { } measure ? new FrameMeter(measure, options.Frames ?? 216_000) : null;
 if (meter is not null)
 {
-    host.FrameTimed = seconds => meter.OnFrame(seconds, host.PresentedThisFrame, host.Scene.Input.PointerPressed || host.Scene.Input.PointerReleased);
+    host.FrameTimed = seconds => meter.OnFrame(seconds, host.Metrics.PresentedThisFrame, host.Scene.Input.PointerPressed || host.Scene.Input.PointerReleased);
 }
 
 host.Run();
 if (meter is not null)
 {
-    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frames: {host.FramesRun} run, {host.FramesPresented} presented in {host.RunSeconds:F2} s"));
-    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Repainted: {100 * host.RepaintedWindows / Math.Max(1, host.FramesPresented):F1} % of the window per frame drawn"));
-    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Texture changes: {host.TextureChangesInWholeFrame} in the last whole frame, {host.MostTextureChanges} at most in one frame"));
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Frames: {host.Metrics.FramesRun} run, {host.Metrics.FramesPresented} presented in {host.Metrics.RunSeconds:F2} s"));
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Repainted: {100 * host.Metrics.RepaintedWindows / Math.Max(1, host.Metrics.FramesPresented):F1} % of the window per frame drawn"));
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Texture changes: {host.Metrics.TextureChangesInWholeFrame} in the last whole frame, {host.Metrics.MostTextureChanges} at most in one frame"));
 }
 
 if (host.ScreenshotFailure is { } failure)

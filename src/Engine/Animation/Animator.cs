@@ -1,7 +1,4 @@
-using System.Numerics;
-using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Scenes;
-using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine.Animation;
 
@@ -14,7 +11,7 @@ namespace Twinlink.Engine.Animation;
 public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    private readonly Dictionary<AnimationClip, SceneObject?[]> targets = [];
+    private readonly ClipChannels channels = new();
     private AnimatorController? controller;
     private AnimationClip? clip;
 
@@ -194,116 +191,22 @@ public sealed class Animator : Behaviour
 
     private void Enter(string state)
     {
-        ResetChannels();
+        if (clip is not null)
+        {
+            channels.Reset(SceneObject, clip);
+        }
+
         CurrentState = state;
         StateTime = 0f;
         clip = controller!.ClipOf(state);
     }
 
-    private void ResetChannels()
-    {
-        if (clip is null)
-        {
-            return;
-        }
-
-        var resolved = Targets(clip);
-        for (var i = 0; i < clip.Tracks.Count; i++)
-        {
-            var target = resolved[i];
-            if (target is null)
-            {
-                continue;
-            }
-
-            switch (clip.Tracks[i].Property)
-            {
-                case AnimatedProperty.Scale:
-                    target.Transform.AnimScale = Vector3.One;
-                    break;
-                case AnimatedProperty.Offset:
-                    target.Transform.AnimOffset = Vector3.Zero;
-                    break;
-                case AnimatedProperty.Rotation:
-                    target.Transform.AnimRotation = 0f;
-                    break;
-                case AnimatedProperty.Tint:
-                    SetTint(target, Color.White);
-                    break;
-                case AnimatedProperty.Alpha:
-                    target.GroupAlpha = 1f;
-                    break;
-            }
-        }
-    }
-
     private void Apply()
     {
-        if (clip is null)
+        if (clip is not null)
         {
-            return;
-        }
-
-        var time = clip.Loop && clip.Length > 0f ? StateTime % clip.Length : Math.Min(StateTime, clip.Length);
-        var resolved = Targets(clip);
-        for (var i = 0; i < clip.Tracks.Count; i++)
-        {
-            var target = resolved[i];
-            if (target is null)
-            {
-                continue;
-            }
-
-            var track = clip.Tracks[i];
-            var v = track.Evaluate(time);
-            switch (track.Property)
-            {
-                case AnimatedProperty.Scale:
-                    target.Transform.AnimScale = new Vector3(v.X, v.Y, v.Z);
-                    break;
-                case AnimatedProperty.Offset:
-                    target.Transform.AnimOffset = new Vector3(v.X, v.Y, v.Z);
-                    break;
-                case AnimatedProperty.Rotation:
-                    target.Transform.AnimRotation = v.X;
-                    break;
-                case AnimatedProperty.Tint:
-                    SetTint(target, new Color(v.X, v.Y, v.Z, v.W));
-                    break;
-                case AnimatedProperty.Alpha:
-                    target.GroupAlpha = v.X;
-                    break;
-            }
-        }
-    }
-
-    private SceneObject?[] Targets(AnimationClip forClip)
-    {
-        if (targets.TryGetValue(forClip, out var found))
-        {
-            return found;
-        }
-
-        var resolved = new SceneObject?[forClip.Tracks.Count];
-        for (var i = 0; i < resolved.Length; i++)
-        {
-            resolved[i] = SceneObject.Find(forClip.Tracks[i].PathChain);
-        }
-
-        targets[forClip] = resolved;
-        return resolved;
-    }
-
-    private static void SetTint(SceneObject target, Color tint)
-    {
-        // An index loop: this runs every frame of a tint clip, and a foreach over the list view would box.
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic graphic)
-            {
-                graphic.AnimTint = tint;
-            }
+            var time = clip.Loop && clip.Length > 0f ? StateTime % clip.Length : Math.Min(StateTime, clip.Length);
+            channels.Apply(SceneObject, clip, time);
         }
     }
 }

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Twinlink.Engine.Platform;
 
@@ -13,7 +11,7 @@ namespace Twinlink.Engine.Platform;
 /// written over. A write that fails never ends the game: the values stay in memory and the failure is
 /// reported once through <see cref="SaveFailure"/>.
 /// </summary>
-public sealed partial class SettingsStore
+public sealed class SettingsStore
 {
     /// <summary>File name of the store inside the data folder.</summary>
     public const string FileName = "settings.json";
@@ -46,8 +44,8 @@ public sealed partial class SettingsStore
         Path = path;
         this.log = log;
         move = moveForTests ?? ((from, to) => File.Move(from, to));
-        RemoveLeftoverTemporaryFiles();
-        Load(readForTests ?? (() => ReadAtMost(MaxFileBytes)));
+        LeftoverTemporaryFiles.Remove(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)), log);
+        Load(readForTests ?? (() => SettingsFileReader.ReadAtMost(path, MaxFileBytes)));
     }
 
     /// <summary>Raised once, with the reason, the first time progress could not be saved.</summary>
@@ -200,7 +198,12 @@ public sealed partial class SettingsStore
 
         try
         {
-            var skipped = Parse(bytes);
+            var (parsed, skipped) = SettingsFileReader.Parse(bytes);
+            foreach (var (key, value) in parsed)
+            {
+                values[key] = value;
+            }
+
             if (skipped.Count > 0)
             {
                 KeepCopyOfSkippedEntries(skipped);
@@ -210,73 +213,6 @@ public sealed partial class SettingsStore
         {
             SetAside(e.Message);
         }
-    }
-
-    private byte[] ReadAtMost(long limit)
-    {
-        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            buffer.Write(chunk, 0, read);
-            if (buffer.Length > limit)
-            {
-                throw new InvalidDataException("The store file grew past its limit while it was read.");
-            }
-        }
-
-        return buffer.ToArray();
-    }
-
-    // A duplicate key is damage (either copy may be the good one); an entry that is not text is skipped.
-    private List<string> Parse(byte[] bytes)
-    {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-        {
-            throw new JsonException("The store file holds no object.");
-        }
-
-        var parsed = new Dictionary<string, string>(StringComparer.Ordinal);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var skipped = new List<string>();
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var key = reader.GetString()!;
-            if (!seen.Add(key))
-            {
-                throw new JsonException($"The key '{key}' appears twice.");
-            }
-
-            reader.Read();
-            switch (reader.TokenType)
-            {
-                case JsonTokenType.String:
-                    parsed[key] = reader.GetString()!;
-                    break;
-                case JsonTokenType.Null:
-                    parsed[key] = string.Empty;
-                    break;
-                default:
-                    skipped.Add(key);
-                    reader.Skip();
-                    break;
-            }
-        }
-
-        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
-        {
-            throw new JsonException("The store file does not end after its object.");
-        }
-
-        foreach (var (key, value) in parsed)
-        {
-            values[key] = value;
-        }
-
-        return skipped;
     }
 
     private void KeepCopyOfSkippedEntries(List<string> skipped)
@@ -343,52 +279,4 @@ public sealed partial class SettingsStore
             ReportSaveFailure(e.Message);
         }
     }
-
-    // A write killed between creating its temporary file and the rename leaves the file behind; one of a live process is in use.
-    private void RemoveLeftoverTemporaryFiles()
-    {
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-        if (folder is null || !Directory.Exists(folder))
-        {
-            return;
-        }
-
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
-            {
-                var match = TemporaryName().Match(System.IO.Path.GetFileName(file));
-                if (match.Success && int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid))
-                {
-                    File.Delete(file);
-                    log.Info($"SettingsStore: removed '{file}', left by an interrupted write.");
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning("SettingsStore: leftover temporary files could not be removed: " + e.Message);
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId)
-        {
-            return false;
-        }
-
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    [GeneratedRegex(@"^\..+\.(\d+)\.tmp$", RegexOptions.CultureInvariant)]
-    private static partial Regex TemporaryName();
 }

@@ -10,12 +10,6 @@ namespace Twinlink.Engine.Rendering;
 /// </summary>
 public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
 {
-    // More separate damaged rectangles than this are merged (each one is a pass over the calls).
-    private const int MaxRegions = 6;
-
-    // Redraw the whole window when the damage covers more than this share of it.
-    private const float WholeShare = 0.6f;
-
     private DrawCommand[] commands = new DrawCommand[256];
     private readonly Stack<ScreenRect> clipStack = new();
     private int clipDepth;
@@ -101,7 +95,7 @@ public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
     public void PushClip(in ScreenRect rect)
     {
         clipDepth++;
-        var pixels = ClipPixels(rect);
+        var pixels = DrawCommand.ClipPixels(rect);
         clipStack.Push(clipStack.Count > 0 ? ScreenRect.Intersect(clipStack.Peek(), pixels) : pixels);
         Add(DrawOp.PushClip).Source = rect;
     }
@@ -155,72 +149,7 @@ public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
     {
         ArgumentNullException.ThrowIfNull(previous);
         ArgumentNullException.ThrowIfNull(regions);
-        regions.Clear();
-        var whole = new ScreenRect(0f, 0f, ScreenSize.X, ScreenSize.Y);
-        if (previous.ScreenSize != ScreenSize)
-        {
-            regions.Add(whole);
-            return;
-        }
-
-        var a = previous.commands;
-        var b = commands;
-        int i = NextDrawn(a, 0, previous.Count), j = NextDrawn(b, 0, Count);
-        while (i < previous.Count || j < Count)
-        {
-            if (i < previous.Count && j < Count && Same(a[i], b[j]))
-            {
-                i = NextDrawn(a, i + 1, previous.Count);
-                j = NextDrawn(b, j + 1, Count);
-                continue;
-            }
-
-            // A call inserted or removed shifts the rest: look a little ahead for the partner of either side.
-            var aheadB = i < previous.Count ? FindAhead(a[i], b, j, Count) : -1;
-            var aheadA = j < Count ? FindAhead(b[j], a, i, previous.Count) : -1;
-            if (aheadB >= 0 && (aheadA < 0 || aheadB - j <= aheadA - i))
-            {
-                for (; j < aheadB; j = NextDrawn(b, j + 1, Count))
-                {
-                    AddRegion(regions, b[j].Painted);
-                }
-            }
-            else if (aheadA >= 0)
-            {
-                for (; i < aheadA; i = NextDrawn(a, i + 1, previous.Count))
-                {
-                    AddRegion(regions, a[i].Painted);
-                }
-            }
-            else
-            {
-                if (i < previous.Count)
-                {
-                    AddRegion(regions, a[i].Painted);
-                    i = NextDrawn(a, i + 1, previous.Count);
-                }
-
-                if (j < Count)
-                {
-                    AddRegion(regions, b[j].Painted);
-                    j = NextDrawn(b, j + 1, Count);
-                }
-            }
-        }
-
-        var area = 0f;
-        for (var k = 0; k < regions.Count; k++)
-        {
-            regions[k] = ScreenRect.Intersect(regions[k], whole);
-            area += regions[k].Width * regions[k].Height;
-        }
-
-        regions.RemoveAll(static r => r.Width <= 0f || r.Height <= 0f);
-        if (area > WholeShare * whole.Width * whole.Height)
-        {
-            regions.Clear();
-            regions.Add(whole);
-        }
+        DamageRegions.Find(previous.commands, previous.Count, previous.ScreenSize, commands, Count, ScreenSize, regions);
     }
 
     /// <summary>
@@ -242,7 +171,7 @@ public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
         for (var i = Math.Max(0, CoverIndex); i < Count; i++)
         {
             ref readonly var c = ref commands[i];
-            if (!c.Draws || !Overlaps(c.Painted, region))
+            if (!c.Draws || !DamageRegions.Overlaps(c.Painted, region))
             {
                 continue;
             }
@@ -288,7 +217,7 @@ public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
 
         for (var i = 0; i < Count; i++)
         {
-            if (!Same(commands[i], other.commands[i]))
+            if (!DrawCommand.Same(commands[i], other.commands[i]))
             {
                 return false;
             }
@@ -305,90 +234,6 @@ public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
 
     private static Color Unpack(uint c) =>
         Color.FromBytes((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-
-    private static int NextDrawn(DrawCommand[] list, int from, int count)
-    {
-        while (from < count && !list[from].Draws)
-        {
-            from++;
-        }
-
-        return from;
-    }
-
-    private static int FindAhead(in DrawCommand wanted, DrawCommand[] list, int from, int count)
-    {
-        const int Window = 64;
-        for (int k = from, seen = 0; k < count && seen < Window; k++)
-        {
-            if (list[k].Draws)
-            {
-                if (Same(wanted, list[k]))
-                {
-                    return k;
-                }
-
-                seen++;
-            }
-        }
-
-        return -1;
-    }
-
-    private static bool Overlaps(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    // Adds a damaged rectangle, whole pixels outwards, merged into one it touches; past the limit the
-    // two whose union grows least are merged.
-    private static void AddRegion(List<ScreenRect> regions, ScreenRect rect)
-    {
-        if (rect.Width <= 0f || rect.Height <= 0f)
-        {
-            return;
-        }
-
-        var x = MathF.Floor(rect.X);
-        var y = MathF.Floor(rect.Y);
-        rect = new ScreenRect(x, y, MathF.Ceiling(rect.X + rect.Width) - x, MathF.Ceiling(rect.Y + rect.Height) - y);
-        for (var k = 0; k < regions.Count; k++)
-        {
-            if (Overlaps(regions[k], rect))
-            {
-                regions[k] = Union(regions[k], rect);
-                return;
-            }
-        }
-
-        regions.Add(rect);
-        if (regions.Count <= MaxRegions)
-        {
-            return;
-        }
-
-        var (best, bestK, bestL) = (float.MaxValue, 0, 1);
-        for (var k = 0; k < regions.Count; k++)
-        {
-            for (var l = k + 1; l < regions.Count; l++)
-            {
-                var u = Union(regions[k], regions[l]);
-                var growth = u.Width * u.Height - regions[k].Width * regions[k].Height - regions[l].Width * regions[l].Height;
-                if (growth < best)
-                {
-                    (best, bestK, bestL) = (growth, k, l);
-                }
-            }
-        }
-
-        regions[bestK] = Union(regions[bestK], regions[bestL]);
-        regions.RemoveAt(bestL);
-    }
-
-    private static ScreenRect Union(ScreenRect a, ScreenRect b)
-    {
-        var x = Math.Min(a.X, b.X);
-        var y = Math.Min(a.Y, b.Y);
-        return new ScreenRect(x, y, Math.Max(a.X + a.Width, b.X + b.Width) - x, Math.Max(a.Y + a.Height, b.Y + b.Height) - y);
-    }
 
     private ref DrawCommand Add(DrawOp op)
     {
@@ -421,28 +266,6 @@ public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
                quad.Center.X + half.X >= ScreenSize.X && quad.Center.Y + half.Y >= ScreenSize.Y;
     }
 
-    private static bool Same(in DrawCommand a, in DrawCommand b)
-    {
-        if (a.Op != b.Op || a.Color != b.Color || a.Clipped != b.Clipped || (a.Clipped && a.Clip != b.Clip))
-        {
-            return false;
-        }
-
-        return a.Op switch
-        {
-            DrawOp.Sprite => ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Native, b.Native) && a.Quad == b.Quad && a.Source == b.Source,
-            DrawOp.Text => ReferenceEquals(a.Font, b.Font) && a.Quad == b.Quad &&
-                           a.Text.AsSpan(a.Start, a.Length).SequenceEqual(b.Text.AsSpan(b.Start, b.Length)),
-            DrawOp.Line => a.Quad == b.Quad,
-            DrawOp.PushClip => ClipPixels(a.Source) == ClipPixels(b.Source),
-            _ => true,
-        };
-    }
-
-    // The window pixels a backend's scissor keeps for a clip rectangle.
-    private static ScreenRect ClipPixels(ScreenRect r) =>
-        new((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-
     private static ScreenRect QuadBounds(in ScreenQuad quad)
     {
         var half = Vector2.Abs(quad.Size) / 2f;
@@ -455,39 +278,5 @@ public sealed class DrawList(TextBounds? textBounds = null) : IRenderer
 
         // One pixel more on every side for the rasteriser's rounding.
         return new ScreenRect(quad.Center.X - half.X - 1f, quad.Center.Y - half.Y - 1f, 2f * half.X + 2f, 2f * half.Y + 2f);
-    }
-
-    private enum DrawOp : byte
-    {
-        Sprite,
-        Text,
-        Line,
-        PushClip,
-        PopClip,
-    }
-
-    private struct DrawCommand
-    {
-        public DrawOp Op;
-        public Texture? Texture;
-        public object? Native;
-        public FontAsset? Font;
-        public string? Text;
-        public int Start;
-        public int Length;
-        public ScreenRect Source;
-
-        // Sprites: the quad. Text: top-left, pixel size in Size.X, rotation. Lines: from, to, thickness.
-        public ScreenQuad Quad;
-        public uint Color;
-
-        // Where the call can paint, before its clip; and the clip in window pixels, when it has one.
-        public ScreenRect Bounds;
-        public ScreenRect Clip;
-        public bool Clipped;
-
-        public readonly bool Draws => Op is DrawOp.Sprite or DrawOp.Text or DrawOp.Line;
-
-        public readonly ScreenRect Painted => Clipped ? ScreenRect.Intersect(Bounds, Clip) : Bounds;
     }
 }

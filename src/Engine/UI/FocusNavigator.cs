@@ -17,9 +17,8 @@ namespace Twinlink.Engine.UI;
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
-    private readonly List<Component> stops = [];
+    private readonly FocusStops stops = new();
     private FocusFrame? frame;
-    private SceneObject? scope;
     private Component? focused;
     private bool keyboardMode;
     private Vector2 lastPointer = new(float.NaN);
@@ -52,24 +51,24 @@ public sealed class FocusNavigator : Behaviour
     protected internal override void Update()
     {
         var current = ScopeProvider?.Invoke();
-        if (current != scope)
+        if (current != stops.Scope)
         {
             Focus(null);
-            scope = current;
+            stops.Scope = current;
         }
 
-        if (scope is null)
+        if (stops.Scope is null)
         {
             frame?.Hide();
             return;
         }
 
-        if (focused is not null && !IsStop(focused))
+        if (focused is not null && !stops.IsStop(focused))
         {
             Focus(null);
         }
 
-        if (Scene.Input.TextOwner is TextField typing && typing != focused && IsStop(typing))
+        if (Scene.Input.TextOwner is TextField typing && typing != focused && stops.IsStop(typing))
         {
             Focus(typing);
         }
@@ -99,7 +98,7 @@ public sealed class FocusNavigator : Behaviour
 
     private void Navigate(NavigationCommand command)
     {
-        CollectStops();
+        stops.Collect();
         if (stops.Count == 0)
         {
             return;
@@ -110,7 +109,7 @@ public sealed class FocusNavigator : Behaviour
         SetKeyboardMode(true);
         if (focused is null)
         {
-            Focus(DefaultStop());
+            Focus(stops.Default(PreferredStops));
             return;
         }
 
@@ -123,9 +122,7 @@ public sealed class FocusNavigator : Behaviour
         {
             case NavigationCommand.Next:
             case NavigationCommand.Previous:
-                var index = stops.IndexOf(focused);
-                var step = command == NavigationCommand.Next ? 1 : -1;
-                Focus(stops[(index + step + stops.Count) % stops.Count]);
+                Focus(stops.Step(focused, command == NavigationCommand.Next ? 1 : -1));
                 break;
             case NavigationCommand.Submit when focused is Button button:
                 button.Click();
@@ -146,7 +143,7 @@ public sealed class FocusNavigator : Behaviour
                 {
                     region.Handle(command);
                 }
-                else if (Nearest(focused, command) is { } next)
+                else if (stops.Nearest(focused, command) is { } next)
                 {
                     Focus(next);
                 }
@@ -177,15 +174,15 @@ public sealed class FocusNavigator : Behaviour
             return;
         }
 
-        if (RegionAbove(hovered.SceneObject) is { } region)
+        if (FocusStops.RegionAbove(hovered.SceneObject) is { } region)
         {
-            if (IsStop(region))
+            if (stops.IsStop(region))
             {
                 Focus(region);
                 ((IFocusRegion)region).PointAt(hovered.SceneObject);
             }
         }
-        else if (hovered != focused && IsStop(hovered))
+        else if (hovered != focused && stops.IsStop(hovered))
         {
             Focus(hovered);
         }
@@ -264,159 +261,6 @@ public sealed class FocusNavigator : Behaviour
         else if (frame.Target is not null)
         {
             frame.Hide();
-        }
-    }
-
-    private Component DefaultStop()
-    {
-        foreach (var stop in stops)
-        {
-            if (stop is IFocusRegion)
-            {
-                return stop;
-            }
-        }
-
-        foreach (var name in PreferredStops)
-        {
-            foreach (var stop in stops)
-            {
-                if (stop.SceneObject.Name == name)
-                {
-                    return stop;
-                }
-            }
-        }
-
-        return stops[0];
-    }
-
-    private Component? Nearest(Component from, NavigationCommand command)
-    {
-        var direction = command switch
-        {
-            NavigationCommand.Up => Vector2.UnitY,
-            NavigationCommand.Down => -Vector2.UnitY,
-            NavigationCommand.Left => -Vector2.UnitX,
-            _ => Vector2.UnitX,
-        };
-        // The stops were collected by the move that asks.
-        var origin = CentreOf(from.SceneObject);
-        Component? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var stop in stops)
-        {
-            var delta = CentreOf(stop.SceneObject) - origin;
-            var along = Vector2.Dot(delta, direction);
-            if (stop == from || along <= 1f)
-            {
-                continue;
-            }
-
-            // Only what lies within 45 degrees of the key's direction; Tab still reaches everything.
-            var across = MathF.Abs(direction.X * delta.Y - direction.Y * delta.X);
-            if (across > along)
-            {
-                continue;
-            }
-
-            var score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = stop;
-            }
-        }
-
-        return best;
-    }
-
-    private static Vector2 CentreOf(SceneObject target) =>
-        Vector2.Transform(target.Transform.LocalRect.Center, target.Transform.WorldMatrix);
-
-    private bool IsStop(Component stop)
-    {
-        if (scope is null || !stop.SceneObject.ActiveInHierarchy || !IsUnder(stop.SceneObject, scope))
-        {
-            return false;
-        }
-
-        return stop switch
-        {
-            Button button => button.IsActiveAndEnabled && button.Interactable && RegionAbove(button.SceneObject) is null,
-            TextField field => field.IsActiveAndEnabled && field.Interactable && RegionAbove(field.SceneObject) is null,
-            IFocusRegion region => stop is not Behaviour b || (b.IsActiveAndEnabled && region.CanFocus),
-            _ => false,
-        };
-    }
-
-    private static Component? RegionAbove(SceneObject obj)
-    {
-        for (var current = obj; current is not null; current = current.Parent)
-        {
-            var components = current.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is IFocusRegion)
-                {
-                    return components[i];
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static bool IsUnder(SceneObject obj, SceneObject root)
-    {
-        for (var current = obj; current is not null; current = current.Parent)
-        {
-            if (current == root)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void CollectStops()
-    {
-        stops.Clear();
-        if (scope is not null && scope.ActiveInHierarchy)
-        {
-            Collect(scope);
-        }
-    }
-
-    private void Collect(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IFocusRegion && IsStop(components[i]))
-            {
-                // A region's own buttons are its business.
-                stops.Add(components[i]);
-                return;
-            }
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Button or TextField && IsStop(components[i]))
-            {
-                stops.Add(components[i]);
-            }
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].ActiveSelf && children[i].Name != "FocusFrame")
-            {
-                Collect(children[i]);
-            }
         }
     }
 }

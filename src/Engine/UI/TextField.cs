@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Twinlink.Engine.Input;
 using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Scenes;
@@ -20,60 +18,42 @@ namespace Twinlink.Engine.UI;
 /// </summary>
 public sealed class TextField : Behaviour, IPointerHandler
 {
-    private string text = string.Empty;
-    private int caret;
-    private int anchor;
+    private readonly EditableText editing = new();
     private int focusFrame = -1;
     private bool hasFocus;
     private bool hovered;
     private bool dirty = true;
-    private Label? textLabel;
-    private Label? placeholderLabel;
-    private TextCaret? caretBar;
-    private TextCaret? selectionBar;
-    private Graphic? box;
+    private TextFieldParts? parts;
 
     /// <summary>The text; setting it cuts it to <see cref="MaxLength"/> and puts the caret at its end.</summary>
     public string Text
     {
-        get => text;
-        set
-        {
-            var clipped = Clip(value ?? string.Empty);
-            if (clipped == text && caret == text.Length)
-            {
-                return;
-            }
-
-            text = clipped;
-            caret = text.Length;
-            anchor = caret;
-            dirty = true;
-        }
+        get => editing.Text;
+        set => dirty |= editing.Replace(value ?? string.Empty);
     }
 
     /// <summary>The caret's place, in UTF-16 units from the start (always at a letter's boundary).</summary>
-    public int CaretIndex => caret;
+    public int CaretIndex => editing.Caret;
 
     /// <summary>The selected part of the text (empty when nothing is selected).</summary>
-    public string SelectedText => text[SelectionStart..SelectionEnd];
-
-    private int SelectionStart => Math.Min(anchor, caret);
-
-    private int SelectionEnd => Math.Max(anchor, caret);
+    public string SelectedText => editing.SelectedText;
 
     /// <summary>The most letters (text elements) the field takes.</summary>
-    public int MaxLength { get; set; } = 32;
+    public int MaxLength
+    {
+        get => editing.MaxLength;
+        set => editing.MaxLength = value;
+    }
 
     /// <summary>Shown, dimmed, while the field is empty.</summary>
     public string Placeholder
     {
-        get => placeholderLabel?.Text ?? string.Empty;
+        get => parts?.Placeholder.Text ?? string.Empty;
         set
         {
-            if (placeholderLabel is not null)
+            if (parts is not null)
             {
-                placeholderLabel.Text = value;
+                parts.Placeholder.Text = value;
             }
         }
     }
@@ -97,16 +77,16 @@ public sealed class TextField : Behaviour, IPointerHandler
     public ButtonEvent OnSubmit { get; } = new();
 
     /// <summary>The label that shows the text.</summary>
-    public Label? TextLabel => textLabel;
+    public Label? TextLabel => parts?.Text;
 
     /// <summary>The label shown while the field is empty.</summary>
-    public Label? PlaceholderLabel => placeholderLabel;
+    public Label? PlaceholderLabel => parts?.Placeholder;
 
     /// <summary>The caret.</summary>
-    public TextCaret? Caret => caretBar;
+    public TextCaret? Caret => parts?.Caret;
 
     /// <summary>The highlight behind the selected text.</summary>
-    public TextCaret? Selection => selectionBar;
+    public TextCaret? Selection => parts?.Selection;
 
     bool IPointerHandler.IsInteractable => Interactable;
 
@@ -121,52 +101,9 @@ public sealed class TextField : Behaviour, IPointerHandler
         obj.SetParent(parent);
         obj.Transform.Size = size;
         obj.Transform.LocalPosition = position;
-        var boxPicture = obj.AddComponent<Picture>();
-        boxPicture.RaycastTarget = true;
-
-        Label MakeLabel(string labelName)
-        {
-            var child = new SceneObject(labelName);
-            child.SetParent(obj);
-            child.Transform.Stretch();
-            child.Transform.Size = new Vector2(-2f * Inset(size), 0f);
-            var label = child.AddComponent<Label>();
-            label.Font = font;
-            label.FontSize = fontSize;
-            label.Alignment = TextAlign.MiddleLeft;
-            return label;
-        }
-
-        var placeholder = MakeLabel("Placeholder");
-        placeholder.Color = new Color(0.45f, 0.45f, 0.5f, 1f);
-
-        // Drawn before the text, so the letters stay on top of it.
-        var selectionObj = new SceneObject("Selection");
-        selectionObj.SetParent(obj);
-        selectionObj.Transform.Stretch();
-        selectionObj.Transform.Size = new Vector2(-2f * Inset(size), 0f);
-        var selectionBar = selectionObj.AddComponent<TextCaret>();
-        selectionBar.Color = new Color(0.55f, 0.72f, 1f, 0.6f);
-        selectionObj.SetActive(false);
-
-        var textLabel = MakeLabel("Text");
-        textLabel.Color = new Color(0.1f, 0.1f, 0.15f, 1f);
-
-        var caretObj = new SceneObject("Caret");
-        caretObj.SetParent(obj);
-        caretObj.Transform.Stretch();
-        caretObj.Transform.Size = textLabel.Transform.Size;
-        var caretBar = caretObj.AddComponent<TextCaret>();
-        caretBar.Color = textLabel.Color;
-        caretBar.Source = textLabel;
-        selectionBar.Source = textLabel;
-
+        var parts = TextFieldParts.Build(obj, size, font, fontSize);
         var field = obj.AddComponent<TextField>();
-        field.box = boxPicture;
-        field.textLabel = textLabel;
-        field.placeholderLabel = placeholder;
-        field.caretBar = caretBar;
-        field.selectionBar = selectionBar;
+        field.parts = parts;
         return field;
     }
 
@@ -183,8 +120,7 @@ public sealed class TextField : Behaviour, IPointerHandler
         {
             hasFocus = true;
             focusFrame = Time.FrameCount;
-            caret = text.Length;
-            anchor = caret;
+            editing.PlaceCaret(editing.Text.Length);
             dirty = true;
         }
     }
@@ -200,7 +136,7 @@ public sealed class TextField : Behaviour, IPointerHandler
         if (hasFocus)
         {
             hasFocus = false;
-            anchor = caret;
+            editing.Deselect();
             dirty = true;
         }
     }
@@ -208,8 +144,7 @@ public sealed class TextField : Behaviour, IPointerHandler
     /// <summary>Selects the whole text (Control+A), the caret at its end.</summary>
     public void SelectAll()
     {
-        anchor = 0;
-        caret = text.Length;
+        editing.SelectAll();
         dirty = true;
     }
 
@@ -225,36 +160,10 @@ public sealed class TextField : Behaviour, IPointerHandler
     /// <summary>Inserts <paramref name="typed"/> at the caret, as far as the maximum length allows; control characters are left out.</summary>
     public void Insert(string typed)
     {
-        ArgumentNullException.ThrowIfNull(typed);
-        var builder = new StringBuilder(typed.Length);
-        foreach (var rune in typed.EnumerateRunes())
+        if (editing.Insert(typed))
         {
-            if (!Rune.IsControl(rune))
-            {
-                builder.Append(rune.ToString());
-            }
+            Changed();
         }
-
-        // A full field takes no more: what is there is never pushed out.
-        // Typing over a selection replaces it.
-        var (before, after) = (text[..SelectionStart], text[SelectionEnd..]);
-        var room = MaxLength - new StringInfo(before + after).LengthInTextElements;
-        if (builder.Length == 0 || room <= 0)
-        {
-            return;
-        }
-
-        var inserted = builder.ToString();
-        var insertedInfo = new StringInfo(inserted);
-        if (insertedInfo.LengthInTextElements > room)
-        {
-            inserted = insertedInfo.SubstringByTextElements(0, room);
-        }
-
-        text = before + inserted + after;
-        caret = before.Length + inserted.Length;
-        anchor = caret;
-        Changed();
     }
 
     void IPointerHandler.OnPointerEnter() => hovered = true;
@@ -269,11 +178,10 @@ public sealed class TextField : Behaviour, IPointerHandler
         }
 
         Focus();
-        var at = CaretAt(Scene.Input.PointerWorld);
-        if (at != caret || anchor != caret)
+        var at = parts?.CaretAt(Services.Graphics, editing, Scene.Input.PointerWorld) ?? editing.Text.Length;
+        if (at != editing.Caret || editing.HasSelection)
         {
-            caret = at;
-            anchor = at;
+            editing.PlaceCaret(at);
             dirty = true;
         }
     }
@@ -322,8 +230,6 @@ public sealed class TextField : Behaviour, IPointerHandler
         }
     }
 
-    private static float Inset(Vector2 size) => Math.Min(16f, size.Y * 0.25f);
-
     private void Edit(InputState input)
     {
         var typed = input.Typed;
@@ -345,70 +251,16 @@ public sealed class TextField : Behaviour, IPointerHandler
             Insert(firstLine);
         }
 
-        var deleting = input.GetKeyDownOrRepeat(Key.Backspace) || input.GetKeyDownOrRepeat(Key.Delete);
-        if (deleting && anchor != caret)
+        if (TextFieldKeys.Delete(editing, input))
         {
-            DeleteSelection();
-        }
-        else if (input.GetKeyDownOrRepeat(Key.Backspace) && caret > 0)
-        {
-            var start = Previous(text, caret);
-            text = text.Remove(start, caret - start);
-            caret = start;
-            anchor = caret;
-            Changed();
-        }
-        else if (input.GetKeyDownOrRepeat(Key.Delete) && caret < text.Length)
-        {
-            text = text.Remove(caret, Next(text, caret) - caret);
             Changed();
         }
 
-        // Left and Right first end a selection at its own edge.
-        var moved = caret;
-        var selecting = anchor != caret;
-        if (input.GetKeyDownOrRepeat(Key.Left) && (selecting || caret > 0))
-        {
-            moved = selecting ? SelectionStart : Previous(text, caret);
-        }
-
-        if (input.GetKeyDownOrRepeat(Key.Right) && (selecting || caret < text.Length))
-        {
-            moved = selecting ? SelectionEnd : Next(text, caret);
-        }
-
-        if (input.GetKeyDownOrRepeat(Key.Home))
-        {
-            moved = 0;
-        }
-
-        if (input.GetKeyDownOrRepeat(Key.End))
-        {
-            moved = text.Length;
-        }
-
-        if (moved != caret || (selecting && MovedByKey(input)))
-        {
-            caret = moved;
-            anchor = moved;
-            dirty = true;
-        }
-
+        dirty |= TextFieldKeys.MoveCaret(editing, input);
         if (input.GetKeyDownOrRepeat(Key.Enter))
         {
             Submit();
         }
-    }
-
-    private static bool MovedByKey(InputState input) =>
-        input.GetKeyDownOrRepeat(Key.Left) || input.GetKeyDownOrRepeat(Key.Right) || input.GetKeyDownOrRepeat(Key.Home) || input.GetKeyDownOrRepeat(Key.End);
-
-    private void DeleteSelection()
-    {
-        text = text.Remove(SelectionStart, SelectionEnd - SelectionStart);
-        caret = SelectionStart;
-        anchor = caret;
-        Changed();
     }
 
     private void Changed()
@@ -417,96 +269,21 @@ public sealed class TextField : Behaviour, IPointerHandler
         OnChange.Invoke();
     }
 
-    private string Clip(string value)
-    {
-        var info = new StringInfo(value);
-        return info.LengthInTextElements <= MaxLength ? value : info.SubstringByTextElements(0, MaxLength);
-    }
-
-    // The boundary of letters (text elements) at or before index.
-    private static int Boundary(string value, int index)
-    {
-        var at = 0;
-        while (at < value.Length)
-        {
-            var next = at + StringInfo.GetNextTextElementLength(value, at);
-            if (next > index)
-            {
-                break;
-            }
-
-            at = next;
-        }
-
-        return at;
-    }
-
-    private static int Previous(string value, int index) => Boundary(value, index - 1);
-
-    private static int Next(string value, int index) => Math.Min(value.Length, index + Math.Max(1, StringInfo.GetNextTextElementLength(value, index)));
-
-    private float WidthOf(int length)
-    {
-        if (textLabel is null || length == 0)
-        {
-            return 0f;
-        }
-
-        textLabel.Layout(Services.Graphics);
-        return Services.Graphics.MeasureText(textLabel.Font, text.AsSpan(0, length), textLabel.FittedFontSize).X;
-    }
-
-    // The letter boundary nearest to where the pointer went down.
-    private int CaretAt(Vector2 world)
-    {
-        if (textLabel is null)
-        {
-            return text.Length;
-        }
-
-        var local = textLabel.Transform.WorldToLocal(world);
-        var x = local.X - textLabel.Transform.LocalRect.X;
-        var best = 0;
-        var bestDistance = MathF.Abs(x);
-        for (var at = 0; at < text.Length;)
-        {
-            at = Next(text, at);
-            var distance = MathF.Abs(WidthOf(at) - x);
-            if (distance < bestDistance)
-            {
-                best = at;
-                bestDistance = distance;
-            }
-        }
-
-        return best;
-    }
-
     private void Show()
     {
-        if (textLabel is not null)
+        if (parts is null)
         {
-            textLabel.Text = text;
+            return;
         }
 
-        placeholderLabel?.SceneObject.SetActive(text.Length == 0);
-        if (box is not null)
-        {
-            box.Color = hasFocus ? FocusedColor : IdleColor;
-        }
-
-        if (caretBar is not null)
-        {
-            caretBar.Index = caret;
-            caretBar.SceneObject.SetActive(hasFocus);
-        }
-
-        if (selectionBar is not null)
-        {
-            var shown = hasFocus && anchor != caret;
-            selectionBar.Index = SelectionStart;
-            selectionBar.Width = shown ? WidthOf(SelectionEnd) - WidthOf(SelectionStart) : 0f;
-            selectionBar.SceneObject.SetActive(shown);
-        }
+        parts.Text.Text = editing.Text;
+        parts.Placeholder.SceneObject.SetActive(editing.Text.Length == 0);
+        parts.Box.Color = hasFocus ? FocusedColor : IdleColor;
+        parts.Caret.Index = editing.Caret;
+        parts.Caret.SceneObject.SetActive(hasFocus);
+        var shown = hasFocus && editing.HasSelection;
+        parts.Selection.Index = editing.SelectionStart;
+        parts.Selection.Width = shown ? parts.WidthOf(Services.Graphics, editing.Text, editing.SelectionEnd) - parts.WidthOf(Services.Graphics, editing.Text, editing.SelectionStart) : 0f;
+        parts.Selection.SceneObject.SetActive(shown);
     }
 }
