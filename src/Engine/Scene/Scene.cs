@@ -2,6 +2,7 @@ using System.Numerics;
 using Twinlink.Engine.Input;
 using Twinlink.Engine.Platform;
 using Twinlink.Engine.Rendering;
+using Twinlink.Engine.Services;
 using Twinlink.Engine.UI;
 
 namespace Twinlink.Engine;
@@ -38,6 +39,9 @@ public sealed partial class Scene
 
     /// <summary>The scene-wide objects (managers and shared values), owned by this scene.</summary>
     public SceneRegistry Registry { get; } = new();
+
+    /// <summary>The services of this scene, cached by whoever builds it and resolved by its behaviours.</summary>
+    public DependencyContainer Dependencies { get; } = new();
 
     /// <summary>Log, resources, settings store, audio, application services and randomness.</summary>
     public EngineServices Services { get; }
@@ -264,6 +268,7 @@ public sealed partial class Scene
 
         Services.Audio.StopAll();
         Registry.Clear();
+        Dependencies.Clear();
         if (current.Value == this)
         {
             current.Value = null;
