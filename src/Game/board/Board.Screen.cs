@@ -1,5 +1,4 @@
 using System.Collections;
-using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
 
@@ -112,37 +111,37 @@ public sealed partial class Board : IBoardScreen
     void IBoardScreen.ResetDots() => dotPool?.Reset();
 
     /// <inheritdoc/>
-    public void PlayEffect(string id) => SoundManager.Instance.PlayLocal(id, false);
+    public void PlayEffect(string id) => soundManager.PlayLocal(id, false);
 
     /// <inheritdoc/>
-    void IBoardScreen.ShowPopup(PopupType type, params Action?[] callbacks) => PopupManager.Instance.Show(type, callbacks);
+    void IBoardScreen.ShowPopup(PopupType type, params Action?[] callbacks) => popupManager.Show(type, callbacks);
 
     /// <inheritdoc/>
-    void IBoardScreen.HidePopup(bool isCancel) => PopupManager.Instance.Hide(isCancel);
+    void IBoardScreen.HidePopup(bool isCancel) => popupManager.Hide(isCancel);
 
     /// <inheritdoc/>
-    bool IBoardScreen.IsShowPopup() => PopupManager.Instance.IsShowPopup();
+    bool IBoardScreen.IsShowPopup() => popupManager.IsShowPopup();
 
     /// <inheritdoc/>
     void IBoardScreen.SetStageClear(bool isLastStage) =>
-        PopupManager.Instance.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLastStage);
+        popupManager.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLastStage);
 
     /// <inheritdoc/>
-    void IBoardScreen.SetTimeOver() => PopupManager.Instance.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
+    void IBoardScreen.SetTimeOver() => popupManager.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
 
     /// <inheritdoc/>
     void IBoardScreen.SetNotice(string title, string desc, string label1, string? label2) =>
-        PopupManager.Instance.GetPopup<INoticePopup>(PopupType.Notice).Set(title, desc, label1, label2);
+        popupManager.GetPopup<INoticePopup>(PopupType.Notice).Set(title, desc, label1, label2);
 
     /// <inheritdoc/>
-    void IBoardScreen.ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(error);
+    void IBoardScreen.ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(Scene, error);
 
     /// <inheritdoc/>
-    void IBoardScreen.FadeInOut(Action callback) => GUIManager.Instance.FadeInOut(callback);
+    void IBoardScreen.FadeInOut(Action callback) => guiManager.FadeInOut(callback);
 
     /// <inheritdoc/>
     void IBoardScreen.ShowRewardedAd(Action onFinished, Action? onError) =>
-        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, onFinished, onError);
+        adsManager.ShowAd(AdsManager.AdPlacement.rewardedVideo, onFinished, onError);
 
     /// <inheritdoc/>
     void IBoardScreen.RunRoutine(IEnumerator routine) => StartRoutine(routine);

@@ -1,3 +1,6 @@
+using Twinlink.Game.Audio;
+using Twinlink.Game.Services;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 
@@ -11,6 +14,13 @@ namespace Twinlink.Game.Boards;
 /// </summary>
 public sealed partial class Board : Behaviour
 {
+    private SoundManager soundManager = null!;
+    private PopupManager popupManager = null!;
+    private GUIManager guiManager = null!;
+    private GameManager gameManager = null!;
+    private AdsManager adsManager = null!;
+    private GameServiceManager gameServiceManager = null!;
+
     /// <summary>The ruby counter's spend animation parameter (one parameter serves the spend and the reset).</summary>
     public const string RubySpendParameter = BoardRules.RubySpendParameter;
 
@@ -57,9 +67,15 @@ public sealed partial class Board : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
+        soundManager = this.Resolve<SoundManager>();
+        popupManager = this.Resolve<PopupManager>();
+        guiManager = this.Resolve<GUIManager>();
+        gameManager = this.Resolve<GameManager>();
+        adsManager = this.Resolve<AdsManager>();
+        gameServiceManager = this.Resolve<GameServiceManager>();
         BindScreenElements();
         cloneTile = Services.Resources.Load<Template>("Prefabs/Tile");
-        myInfo = DataManager.Instance.myInfo;
+        myInfo = this.Resolve<MyInfo>();
         if (myInfo is not null)
         {
             // The balance label follows the record: spends, rewards and the lobby's videos show at once.
@@ -77,7 +93,7 @@ public sealed partial class Board : Behaviour
     {
         FollowScreenSize();
         // A modal question over the board (quit, leave the stage) must not cost the player time.
-        if (PopupManager.Instance.IsShowPopup())
+        if (popupManager.IsShowPopup())
         {
             return;
         }

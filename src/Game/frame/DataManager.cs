@@ -5,7 +5,7 @@ using Twinlink.Game.Data;
 namespace Twinlink.Game.Frame;
 
 /// <summary>The holder of the game's global data: versions, country code, store link, the player record.</summary>
-public sealed partial class DataManager : SceneSingleton<DataManager>
+public sealed partial class DataManager : SceneService<DataManager>
 {
     /// <summary>Number of stages in the game.</summary>
     public const int TotalStageCount = 100;
@@ -38,16 +38,15 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
     {
         base.Init();
         SetLogEnable(false);
-        AppStoreUrl = string.IsNullOrEmpty(Config.Of(Scene).AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : Config.Of(Scene).AppStoreUrl;
+        var config = this.Resolve<Config>();
+        AppStoreUrl = string.IsNullOrEmpty(config.AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : config.AppStoreUrl;
         if (IsShowFps)
         {
             CreateOverlay();
         }
 
-        myInfo = new MyInfo(Services);
-        // The record is the scene's: code below the frame (the score-server client) finds it there.
-        Scene.Registry.Set(myInfo);
-        FollowSoundSwitches(myInfo, SoundManager.Instance);
+        myInfo = this.Resolve<MyInfo>();
+        FollowSoundSwitches(myInfo, this.Resolve<SoundManager>());
         myInfo.Load();
     }
 

@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
@@ -65,7 +66,7 @@ public static class AssetLoader
         var log = scene?.Services.Log;
         log?.Info("AssetLoader.LoadImage():: imageUrl=" + imageUrl);
         using var www = WebRequest.Get(imageUrl);
-        var stall = new StallWatch();
+        var stall = new StallWatch(scene?.Resolve<Config>() ?? throw new InvalidOperationException("AssetLoader.LoadImage():: no running scene."));
         while (!www.IsDone)
         {
             if (stall.Tick(www, scene?.Time.UnscaledDeltaTime ?? 0f))

@@ -29,7 +29,7 @@ public sealed class RecordBindingTests : IDisposable
     [Fact]
     public void Changing_the_sound_switches_reaches_the_sound_manager()
     {
-        var sound = Twinlink.Game.Audio.SoundManager.Instance;
+        var sound = world.Get<Twinlink.Game.Audio.SoundManager>();
 
         world.Record.SaveEffectSound();
         world.Record.SaveBgmSound();
