@@ -1,3 +1,4 @@
+using Twinlink.Engine.Values;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Services;
 using Twinlink.Game.Base;
@@ -58,6 +59,8 @@ public sealed partial class Board : Behaviour
     private Tile[,] mapTiles = new Tile[0, 0];
     private bool isShowAds = true;
     private MyInfo? myInfo;
+    private Bindable<int>? rubyBalance;
+    private readonly Bindable<float> clock = new();
     private int cursorCount;
     private BoardRules? rules;
 
@@ -76,11 +79,10 @@ public sealed partial class Board : Behaviour
         BindScreenElements();
         cloneTile = Services.Resources.Load<Template>("Prefabs/Tile");
         myInfo = this.Resolve<MyInfo>();
-        if (myInfo is not null)
-        {
-            // The balance label follows the record: spends, rewards and the lobby's videos show at once.
-            myInfo.RubyChanged += ShowRuby;
-        }
+
+        // The balance label follows the record: spends, rewards and the lobby's videos show at once.
+        rubyBalance = myInfo.RubyValue.GetBoundCopy();
+        rubyBalance.BindValueChanged(c => ShowRuby(c.NewValue));
 
         rules = new BoardRules(this, new ServicesRandom(Services), Services.Log);
         mapTiles = new Tile[8, 15];
@@ -95,20 +97,23 @@ public sealed partial class Board : Behaviour
         // A modal question over the board (quit, leave the stage) must not cost the player time.
         if (popupManager.IsShowPopup())
         {
+            clock.Value = boardInfo.time;
             return;
         }
 
         // Everything the board times runs on game time, so a faster clock keeps the stage playable.
         Rules.Step(Time.DeltaTime);
+        clock.Value = boardInfo.time;
     }
+
+    /// <summary>The seconds left on the stage's clock, for views to bind to; the board sets it each step.</summary>
+    public Bindable<float> Clock => clock;
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (myInfo is not null)
-        {
-            myInfo.RubyChanged -= ShowRuby;
-        }
+        rubyBalance?.UnbindAll();
+        clock.UnbindAll();
     }
 
     private void BindScreenElements()

@@ -50,21 +50,24 @@ public sealed partial class DataManager : SceneService<DataManager>
         myInfo.Load();
     }
 
-    /// <summary>Makes <paramref name="sound"/> follow the record's sound switches from the next load or change on.</summary>
+    /// <summary>Makes <paramref name="sound"/> follow the record's sound switches: their present state now, every change after.</summary>
     public static void FollowSoundSwitches(MyInfo info, SoundManager sound)
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(sound);
-        info.SoundChanged += (music, effects) =>
-        {
-            // Only a real change touches the music: setting it on again would restart a stopped tune.
-            if (sound.IsBgmSoundOn != music)
-            {
-                sound.IsBgmSoundOn = music;
-            }
 
-            sound.IsEffectSoundOn = effects;
-        };
+        // The sound lives as long as the record (both are the scene's), so it binds to the record's own values.
+        info.MusicOn.BindValueChanged(
+            c =>
+            {
+                // Only a real change touches the music: setting it on again would restart a stopped tune.
+                if (sound.IsBgmSoundOn != c.NewValue)
+                {
+                    sound.IsBgmSoundOn = c.NewValue;
+                }
+            },
+            runOnceImmediately: true);
+        info.EffectsOn.BindValueChanged(c => sound.IsEffectSoundOn = c.NewValue, runOnceImmediately: true);
     }
 
     /// <inheritdoc/>

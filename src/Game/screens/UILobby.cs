@@ -1,3 +1,4 @@
+using Twinlink.Engine.Values;
 using System.Collections;
 using Twinlink.Game.Anim;
 using Twinlink.Game.Audio;
@@ -26,6 +27,9 @@ public sealed class UILobby : Behaviour
     private MyInfo? myInfo;
     private bool isDone;
     private float timer;
+    private Bindable<int>? rubyBalance;
+    private Bindable<int>? totalScore;
+    private Routine? scoreCount;
     private int score;
     private int pendingStage;
     private bool toldSaveFailure;
@@ -115,23 +119,22 @@ public sealed class UILobby : Behaviour
         ShowLinkButtons();
         isDone = true;
         myInfo = this.Resolve<MyInfo>();
-        if (myInfo is not null)
-        {
-            // The balance label follows the record: every spend or reward anywhere shows here at once.
-            myInfo.RubyChanged += ShowRuby;
-        }
 
-        ShowRuby();
-        StartRoutine(UpdateScore());
+        // The balance label follows the record: every spend or reward anywhere shows here at once.
+        rubyBalance = myInfo.RubyValue.GetBoundCopy();
+        rubyBalance.BindValueChanged(c => ShowRuby(c.NewValue), runOnceImmediately: true);
+
+        // A new total counts up on the label while the lobby is shown, and on its next showing otherwise.
+        totalScore = myInfo.ScoreValue.GetBoundCopy();
+        totalScore.BindValueChanged(_ => CountUpScore());
+        scoreCount = StartRoutine(UpdateScore());
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (myInfo is not null)
-        {
-            myInfo.RubyChanged -= ShowRuby;
-        }
+        rubyBalance?.UnbindAll();
+        totalScore?.UnbindAll();
     }
 
     /// <inheritdoc/>
@@ -143,8 +146,7 @@ public sealed class UILobby : Behaviour
         }
 
         ShowLinkButtons();
-        ShowRuby();
-        StartRoutine(UpdateScore());
+        scoreCount = StartRoutine(UpdateScore());
     }
 
     /// <inheritdoc/>
@@ -181,19 +183,26 @@ public sealed class UILobby : Behaviour
         SceneObject.Find("Right", "Button_MoreGames")?.SetActive(popupManager.GetPopup(PopupType.MoreGames).HasContent);
     }
 
-    private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);
-
-    private void ShowRuby(int ruby)
+    private void ShowRuby(int balance)
     {
-        if (rubyText is not null && myInfo is not null)
+        if (rubyText is not null)
         {
-            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", ruby);
+            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", balance);
+        }
+    }
+
+    private void CountUpScore()
+    {
+        if (IsActiveAndEnabled)
+        {
+            StopRoutine(scoreCount);
+            scoreCount = StartRoutine(UpdateScore());
         }
     }
 
     private IEnumerator UpdateScore()
     {
-        var total = myInfo?.Score ?? 0;
+        var total = totalScore?.Value ?? 0;
         if (score != total)
         {
             timer = 0f;

@@ -1,3 +1,4 @@
+using Twinlink.Engine.Values;
 using Twinlink.Game.Services;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;
@@ -19,13 +20,14 @@ public sealed class UIOption : Popup
     public Picture?[] buttonImages = new Picture?[2];
 
     private MyInfo? myInfo;
+    private Bindable<bool>? music;
+    private Bindable<bool>? effects;
 
     /// <summary>Music button: click, flip and store the switch, show it.</summary>
     public void OnClickBgmButton()
     {
         Sound.PlayLocal(Sfx.Click, false);
         myInfo?.SaveBgmSound();
-        ChangeBgmButton();
     }
 
     /// <summary>Effects button: click first (switching off still clicks), then flip, store and show it.</summary>
@@ -33,7 +35,6 @@ public sealed class UIOption : Popup
     {
         Sound.PlayLocal(Sfx.Click, false);
         myInfo?.SaveEffectSound();
-        ChangeEffectButton();
     }
 
     /// <summary>Name button: click, then the name popup over the options.</summary>
@@ -93,8 +94,18 @@ public sealed class UIOption : Popup
     /// <inheritdoc/>
     protected override void Start()
     {
-        ChangeBgmButton();
-        ChangeEffectButton();
+        // The buttons show the record's switches, whoever flips them.
+        music = myInfo!.MusicOn.GetBoundCopy();
+        music.BindValueChanged(c => ChangeBgmButton(c.NewValue), runOnceImmediately: true);
+        effects = myInfo.EffectsOn.GetBoundCopy();
+        effects.BindValueChanged(c => ChangeEffectButton(c.NewValue), runOnceImmediately: true);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        music?.UnbindAll();
+        effects?.UnbindAll();
     }
 
     private void ShowName()
@@ -106,9 +117,8 @@ public sealed class UIOption : Popup
         }
     }
 
-    private void ChangeBgmButton()
+    private void ChangeBgmButton(bool on)
     {
-        var on = Sound.IsBgmSoundOn == true;
         if (buttonImages[0] is { } image)
         {
             image.Sprite = on ? buttonSprites[0] : buttonSprites[1];
@@ -117,9 +127,8 @@ public sealed class UIOption : Popup
         SayState("Button_Bgm", "Music", on);
     }
 
-    private void ChangeEffectButton()
+    private void ChangeEffectButton(bool on)
     {
-        var on = Sound.IsEffectSoundOn == true;
         if (buttonImages[1] is { } image)
         {
             image.Sprite = on ? buttonSprites[2] : buttonSprites[3];
