@@ -24,7 +24,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(scene);
         options ??= new GameSceneOptions();
         var config = CacheServices(scene, options);
-        var theme = new Theme(scene.Services.Resources);
+        var theme = new Theme(scene.Services.Resources, scene.Services.Log);
         var ui = new Ui(theme);
         Templates.Register(scene.Services.Resources, ui);
 
