@@ -1,5 +1,5 @@
-using Twinlink.Game.Base;
 using Twinlink.Engine;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;

@@ -1,4 +1,5 @@
 using Twinlink.Game.Base;
+
 namespace Twinlink.Game.Boards;
 
 /// <summary>

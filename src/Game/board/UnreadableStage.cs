@@ -1,5 +1,5 @@
-using Twinlink.Game.Base;
 using System.Globalization;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Boards;

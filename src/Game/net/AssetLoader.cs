@@ -1,9 +1,9 @@
-using Twinlink.Game.Base;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Twinlink.Engine.Rendering;
 using Twinlink.Engine.Web;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
 

@@ -1,5 +1,5 @@
-using Twinlink.Game.Base;
 using Twinlink.Engine.Web;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
 

@@ -1,4 +1,5 @@
 using Twinlink.Game.Base;
+
 namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The 12 popups under "Popups", by their child names.</summary>

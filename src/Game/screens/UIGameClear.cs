@@ -1,7 +1,7 @@
-using Twinlink.Game.Base;
 using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Anim;
+using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 

@@ -1,5 +1,5 @@
-using Twinlink.Engine.Values;
 using System.Collections;
+using Twinlink.Engine.Values;
 using Twinlink.Game.Anim;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;

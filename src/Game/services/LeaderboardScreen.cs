@@ -1,5 +1,5 @@
-using Twinlink.Game.Base;
 using System.Globalization;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 

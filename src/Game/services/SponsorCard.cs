@@ -1,6 +1,6 @@
-using Twinlink.Game.Base;
 using System.Globalization;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
