@@ -1,4 +1,5 @@
 using Twinlink.Engine.Scenes;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
@@ -38,11 +39,15 @@ internal static class DesktopStart
     /// <summary>Presses "play" on the lobby for one stage once the lobby has started.</summary>
     private sealed class StartStage : Behaviour
     {
+        private GUIManager guiManager = null!;
+
         public int Index { get; set; }
+
+        protected override void Awake() => guiManager = this.Resolve<GUIManager>();
 
         protected override void Update()
         {
-            GUIManager.Instance.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
+            guiManager.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
             SceneObject.Destroy();
         }
     }
@@ -53,22 +58,35 @@ internal static class DesktopStart
         public string Popup { get; set; } = "";
 
         private float waited;
+        private PopupManager popups = null!;
+        private GUIManager guiManager = null!;
+        private AdsManager adsManager = null!;
+        private GameServiceManager gameServiceManager = null!;
+        private ApplicationManager appManager = null!;
+
+        protected override void Awake()
+        {
+            popups = this.Resolve<PopupManager>();
+            guiManager = this.Resolve<GUIManager>();
+            adsManager = this.Resolve<AdsManager>();
+            gameServiceManager = this.Resolve<GameServiceManager>();
+            appManager = this.Resolve<ApplicationManager>();
+        }
 
         protected override void Update()
         {
-            var popups = PopupManager.Instance;
             if (Popup is "Video" or "Leaderboard")
             {
                 // The sponsor video and the sign-in take a moment: press the lobby's button once they can answer.
                 waited += Time.UnscaledDeltaTime;
-                var ready = Popup == "Video" ? AdsManager.Instance.Sdk?.IsReady("rewardedVideo") == true : GameServiceManager.Instance.IsAuthenticated() == true;
+                var ready = Popup == "Video" ? adsManager.Sdk?.IsReady("rewardedVideo") == true : gameServiceManager.IsAuthenticated() == true;
                 if (!ready && waited < 5f)
                 {
                     return;
                 }
 
                 string[] button = Popup == "Video" ? ["Lobby", "Bottom", "Button_ShowAds"] : ["Lobby", "Right", "Button_Rank"];
-                GUIManager.Instance.Layer(GUIManager.LayerType.Lobby).Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
+                guiManager.Layer(GUIManager.LayerType.Lobby).Find(button)?.GetComponent<Engine.UI.Button>()?.Click();
                 SceneObject.Destroy();
                 return;
             }
@@ -77,7 +95,7 @@ internal static class DesktopStart
             switch (Popup)
             {
                 case "Quit":
-                    ApplicationManager.Instance.ShowExitPopup();
+                    appManager.ShowExitPopup();
                     break;
                 case "Notice":
                     popups.Show(PopupType.Notice);

@@ -43,8 +43,6 @@ if (folderLock is null)
     return 3;
 }
 
-Twinlink.Game.Net.ServerAddress.Override = options.Server;
-Twinlink.Game.Services.ServerGameServices.ChosenName = options.Name;
 var hostOptions = new RaylibHostOptions
 {
     Width = options.Width,
@@ -70,7 +68,13 @@ if (host is null)
     return 1;
 }
 
-GameScene.Build(host.Scene, new GameSceneOptions { ShowFps = options.ShowFps, ShowTitle = options.Stage is null && options.Open is null });
+GameScene.Build(host.Scene, new GameSceneOptions
+{
+    ShowFps = options.ShowFps,
+    ShowTitle = options.Stage is null && options.Open is null,
+    ServerAddress = options.Server,
+    PlayerName = options.Name,
+});
 DesktopStart.Apply(host.Scene, options);
 
 var meter = options.Measure is { } measure ? new FrameMeter(measure, options.Frames ?? 216_000) : null;

@@ -3,7 +3,7 @@ using System.Globalization;
 using Twinlink.Engine.Scenes;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Data;
 using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Screens;
 
@@ -69,7 +69,7 @@ internal static class HeadlessAutoplay
         GameScene.Build(host.Scene);
         host.Step();
         var player = host.Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        var record = DataManager.Instance.myInfo!;
+        var record = host.Scene.Dependencies.Get<MyInfo>();
         output.WriteLine(string.Create(inv, $"start stage={record.Stage} score={record.Score} ruby={record.Ruby} seed={chosenSeed}"));
         output.Flush();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twinlink.Engine.Input;
+using Twinlink.Engine.Services;
 
 namespace Twinlink.Engine.Scenes;
 
@@ -38,6 +39,9 @@ public sealed class Scene
 
     /// <summary>The scene-wide objects (managers and shared values), owned by this scene.</summary>
     public SceneRegistry Registry { get; } = new();
+
+    /// <summary>The services of this scene, cached by whoever builds it and resolved by its behaviours.</summary>
+    public DependencyContainer Dependencies { get; } = new();
 
     /// <summary>Log, resources, settings store, audio, application services and randomness.</summary>
     public EngineServices Services { get; }
@@ -215,6 +219,7 @@ public sealed class Scene
 
         Services.Audio.StopAll();
         Registry.Clear();
+        Dependencies.Clear();
         if (current.Value == this)
         {
             current.Value = null;

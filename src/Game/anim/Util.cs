@@ -41,10 +41,6 @@ public sealed partial class Util
         return num.ToString(CultureInfo.InvariantCulture) + suffix;
     }
 
-    /// <summary>Whole seconds since 1970-01-01 UTC, by the running scene's clock.</summary>
-    public static long GetUnixEpochTime() =>
-        GetUnixEpochTime(Engine.Scenes.Scene.Current?.Time.UtcNow ?? TimeProvider.System.GetUtcNow());
-
     public static long GetUnixEpochTime(DateTimeOffset utcNow) =>
         (utcNow.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / TimeSpan.TicksPerSecond;
 
@@ -111,11 +107,6 @@ public sealed partial class Util
         return isContainCurrency ? string.Format(Culture, "{0:C0}", 0).Replace("0", text, StringComparison.Ordinal) : text;
     }
 
-    /// <summary>Shuffles in place with the running scene's random source.</summary>
-    public static void Shuffle<T>(T[] array) => Shuffle((IList<T>)array, SceneRandom());
-
-    public static void Shuffle<T>(List<T> list) => Shuffle((IList<T>)list, SceneRandom());
-
     /// <summary>
     /// Every element moves: j is drawn from 0..i-1, never i itself, so the result is one cycle
     /// through all elements.
@@ -155,7 +146,4 @@ public sealed partial class Util
 
         return ulong.CreateSaturating(Math.Round(value));
     }
-
-    private static IRandomSource SceneRandom() =>
-        Engine.Scenes.Scene.Current?.Services.Random ?? throw new InvalidOperationException("Util.Shuffle():: no running scene to draw random numbers from.");
 }

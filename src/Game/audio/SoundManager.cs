@@ -9,8 +9,10 @@ namespace Twinlink.Game.Audio;
 /// side, one music channel, and two caches of clips by name (built-in "Sounds/" resources and the sound
 /// asset bundle). The effects and music switches are honoured on every call.
 /// </summary>
-public sealed partial class SoundManager : SceneSingleton<SoundManager>
+public sealed partial class SoundManager : SceneService<SoundManager>
 {
+    private AssetBundleManager bundleManager = null!;
+
     public const int numberOfChannels = 15;
 
     /// <summary>The volume the game plays its tunes at.</summary>
@@ -81,6 +83,7 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
     /// <inheritdoc/>
     public override void Init()
     {
+        bundleManager = this.Resolve<AssetBundleManager>();
         Log("SoundManager.Init():: Initialize SoundManager...");
         base.Init();
         if (channels is null)
@@ -137,7 +140,7 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
     public AudioClip? LoadSound(string path, string soundName) => LoadSound(path + soundName);
 
     /// <summary>The clip of that name from the sound asset bundle, or none.</summary>
-    public AudioClip? LoadSoundFromAssetBundle(string soundName) => AssetBundleManager.Instance.GetSoundAsset(soundName);
+    public AudioClip? LoadSoundFromAssetBundle(string soundName) => bundleManager.GetSoundAsset(soundName);
 
     /// <summary>Removes what the bundle gave and the held tune; the built-in clips stay cached.</summary>
     public void Clear()

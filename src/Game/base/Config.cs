@@ -12,29 +12,25 @@ public sealed class Config
     /// <summary>The separator placed between the base address and a script name.</summary>
     public const string API_PATH = "/";
 
-    /// <summary>The settings of the running scene, or the defaults when no scene runs.</summary>
-    [JsonIgnore]
-    public static Config config => Engine.Scenes.Scene.Current is { } scene ? Of(scene) : new Config();
-
-    /// <summary>The settings of <paramref name="scene"/>: read once from its resources and kept in its registry.</summary>
-    public static Config Of(Scene scene)
+    /// <summary>The settings read from <paramref name="resources"/>, or the defaults (logged) when the asset is missing or unreadable.</summary>
+    public static Config LoadOrDefault(ResourceStore resources, Log log)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        return scene.Registry.GetOrAdd(() =>
+        ArgumentNullException.ThrowIfNull(log);
+        var loaded = Load(resources);
+        if (loaded is null)
         {
-            var loaded = Load(scene.Services.Resources);
-            if (loaded is null)
-            {
-                scene.Services.Log.Info("Create SettingData");
-            }
+            log.Info("Create SettingData");
+        }
 
-            return loaded ?? new Config();
-        });
+        return loaded ?? new Config();
     }
 
-    /// <summary>The game server's base address, or none when no address is set.</summary>
-    [JsonIgnore]
-    public static string? API_URL => string.IsNullOrWhiteSpace(config.ServerUrl) ? null : config.ServerUrl;
+    /// <summary>The game server's base address of <paramref name="config"/>, or none when no address is set.</summary>
+    public static string? ApiUrlOf(Config config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        return string.IsNullOrWhiteSpace(config.ServerUrl) ? null : config.ServerUrl;
+    }
 
     /// <summary>The asset server's address; none is configured.</summary>
     [JsonIgnore]

@@ -14,7 +14,7 @@ public sealed partial class Board
 
     /// <summary>Whether the "Paused" notice is the top popup.</summary>
     public bool IsPauseNoticeOpen =>
-        isPauseNoticeOpen && PopupManager.Instance.Top == PopupManager.Instance.GetPopup(PopupType.Notice);
+        isPauseNoticeOpen && popupManager.Top == popupManager.GetPopup(PopupType.Notice);
 
     /// <summary>The pause key: opens the pause notice, or closes it and resumes when it is open.</summary>
     public void TogglePause()
@@ -39,7 +39,7 @@ public sealed partial class Board
         }
 
         PlayEffect(Sfx.BoardButton);
-        var popups = PopupManager.Instance;
+        var popups = popupManager;
         popups.Show(PopupType.Notice, CloseLeaveQuestion, LeaveStage);
         popups.GetPopup<INoticePopup>(PopupType.Notice).Set("Leave Stage", "Leave this stage? Progress on it is lost", "NO", "YES");
     }
@@ -49,7 +49,7 @@ public sealed partial class Board
     {
         PlayEffect(Sfx.BoardButton);
         Rules.SetPause(true);
-        var popups = PopupManager.Instance;
+        var popups = popupManager;
         isPauseNoticeOpen = true;
         popups.Show(PopupType.Notice, OnResume);
         popups.GetPopup<INoticePopup>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", null);
@@ -58,9 +58,9 @@ public sealed partial class Board
     /// <summary>Back to the lobby under a fade.</summary>
     public void OnClickHomeButton()
     {
-        SoundManager.Instance.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+        soundManager.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
         PlayEffect(Sfx.BoardButton);
-        GUIManager.Instance.FadeInOut(ChangeScene);
+        guiManager.FadeInOut(ChangeScene);
     }
 
     /// <summary>Opens the stage list over the board.</summary>
@@ -68,7 +68,7 @@ public sealed partial class Board
     {
         PlayEffect(Sfx.BoardButton);
         Rules.SetPause(true);
-        GUIManager.Instance.FadeInOut(ShowStage);
+        guiManager.FadeInOut(ShowStage);
     }
 
     /// <inheritdoc/>
@@ -84,7 +84,7 @@ public sealed partial class Board
     // A player who leaves the window mid-stage finds it paused on return, and it waits for them to resume.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && IsStageRunning && !IsPause && !PopupManager.Instance.IsShowPopup())
+        if (paused && IsStageRunning && !IsPause && !popupManager.IsShowPopup())
         {
             OnClickPauseButton();
         }
@@ -92,7 +92,7 @@ public sealed partial class Board
 
     private void CloseLeaveQuestion()
     {
-        var popups = PopupManager.Instance;
+        var popups = popupManager;
         if (popups.Top == popups.GetPopup(PopupType.Notice))
         {
             popups.Hide(false);
@@ -110,16 +110,16 @@ public sealed partial class Board
         isPauseNoticeOpen = false;
         Rules.SetPause(false);
         isShowAds = false;
-        PopupManager.Instance.Hide(false);
+        popupManager.Hide(false);
     }
 
-    private void ChangeScene() => GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
+    private void ChangeScene() => gameManager.ChangeScene(GameManager.SceneType.Lobby);
 
-    private void ShowStage() => PopupManager.Instance.Show(PopupType.Stage, true, OnCloseStagePopup);
+    private void ShowStage() => popupManager.Show(PopupType.Stage, true, OnCloseStagePopup);
 
     private void OnCloseStagePopup()
     {
-        PopupManager.Instance.Hide(false);
+        popupManager.Hide(false);
         Rules.SetPause(false);
     }
 
@@ -130,7 +130,7 @@ public sealed partial class Board
         yield return Wait.UnscaledSeconds(5.0f);
         if (isShowAds)
         {
-            AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnPausedFinishedAds, OnPausedErrorAds);
+            adsManager.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnPausedFinishedAds, OnPausedErrorAds);
         }
     }
 

@@ -1,5 +1,3 @@
-using Twinlink.Game.Services;
-
 namespace Twinlink.Game.Boards;
 
 // The rules' entry points, as the screens, the popups and the tile widgets call them on the board.
@@ -108,7 +106,7 @@ public sealed partial class Board
     /// <summary>Posts the total score, the stage score and the stage progress.</summary>
     public void ReportStageAndScore(int score)
     {
-        var services = GameServiceManager.Instance;
+        var services = gameServiceManager;
         if (myInfo is null)
         {
             return;

@@ -1,4 +1,3 @@
-using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
 
@@ -108,7 +107,7 @@ public sealed partial class Board : IBoardScreen
     void IBoardScreen.ResetDots() => dotPool?.Reset();
 
     /// <inheritdoc/>
-    public void PlayEffect(string id) => SoundManager.Instance.PlayLocal(id, false);
+    public void PlayEffect(string id) => soundManager.PlayLocal(id, false);
 
     /// <inheritdoc/>
     void IBoardScreen.PlayEffect(BoardSound sound) => PlayEffect(BoardCueMap.SoundId(sound));
@@ -119,22 +118,22 @@ public sealed partial class Board : IBoardScreen
         // A log played back ends without a result: the viewer says what comes next.
         if (!IsPlayingBack)
         {
-            PopupManager.Instance.Show(BoardCueMap.Popup(type), callbacks);
+            popupManager.Show(BoardCueMap.Popup(type), callbacks);
         }
     }
 
     /// <inheritdoc/>
-    void IBoardScreen.HidePopup(bool isCancel) => PopupManager.Instance.Hide(isCancel);
+    void IBoardScreen.HidePopup(bool isCancel) => popupManager.Hide(isCancel);
 
     /// <inheritdoc/>
-    bool IBoardScreen.IsShowPopup() => PopupManager.Instance.IsShowPopup();
+    bool IBoardScreen.IsShowPopup() => popupManager.IsShowPopup();
 
     /// <inheritdoc/>
     void IBoardScreen.SetStageClear(bool isLastStage)
     {
         if (!IsPlayingBack)
         {
-            PopupManager.Instance.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLastStage);
+            popupManager.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLastStage);
         }
     }
 
@@ -143,23 +142,23 @@ public sealed partial class Board : IBoardScreen
     {
         if (!IsPlayingBack)
         {
-            PopupManager.Instance.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
+            popupManager.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
         }
     }
 
     /// <inheritdoc/>
     void IBoardScreen.SetNotice(string title, string desc, string label1, string? label2) =>
-        PopupManager.Instance.GetPopup<INoticePopup>(PopupType.Notice).Set(title, desc, label1, label2);
+        popupManager.GetPopup<INoticePopup>(PopupType.Notice).Set(title, desc, label1, label2);
 
     /// <inheritdoc/>
-    void IBoardScreen.ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(error);
+    void IBoardScreen.ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(Scene, error);
 
     /// <inheritdoc/>
-    void IBoardScreen.FadeInOut(Action callback) => GUIManager.Instance.FadeInOut(callback);
+    void IBoardScreen.FadeInOut(Action callback) => guiManager.FadeInOut(callback);
 
     /// <inheritdoc/>
     void IBoardScreen.ShowRewardedAd(Action onFinished, Action? onError) =>
-        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, onFinished, onError);
+        adsManager.ShowAd(AdsManager.AdPlacement.rewardedVideo, onFinished, onError);
 
     /// <inheritdoc/>
     void IBoardScreen.UseRuby(int count) => myInfo?.UseRuby(count);

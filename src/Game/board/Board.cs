@@ -1,3 +1,7 @@
+using Twinlink.Engine.Values;
+using Twinlink.Game.Audio;
+using Twinlink.Game.Services;
+using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 
@@ -11,6 +15,13 @@ namespace Twinlink.Game.Boards;
 /// </summary>
 public sealed partial class Board : Behaviour
 {
+    private SoundManager soundManager = null!;
+    private PopupManager popupManager = null!;
+    private GUIManager guiManager = null!;
+    private GameManager gameManager = null!;
+    private AdsManager adsManager = null!;
+    private GameServiceManager gameServiceManager = null!;
+
     /// <summary>The ruby counter's spend animation parameter (one parameter serves the spend and the reset).</summary>
     public const string RubySpendParameter = BoardRules.RubySpendParameter;
 
@@ -48,6 +59,8 @@ public sealed partial class Board : Behaviour
     private Tile[,] mapTiles = new Tile[0, 0];
     private bool isShowAds = true;
     private MyInfo? myInfo;
+    private Bindable<int>? rubyBalance;
+    private readonly Bindable<float> clock = new();
     private int cursorCount;
     private BoardRules? rules;
 
@@ -57,14 +70,19 @@ public sealed partial class Board : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
+        soundManager = this.Resolve<SoundManager>();
+        popupManager = this.Resolve<PopupManager>();
+        guiManager = this.Resolve<GUIManager>();
+        gameManager = this.Resolve<GameManager>();
+        adsManager = this.Resolve<AdsManager>();
+        gameServiceManager = this.Resolve<GameServiceManager>();
         BindScreenElements();
         cloneTile = Services.Resources.Load<Template>("Prefabs/Tile");
-        myInfo = DataManager.Instance.myInfo;
-        if (myInfo is not null)
-        {
-            // The balance label follows the record: spends, rewards and the lobby's videos show at once.
-            myInfo.RubyChanged += ShowRuby;
-        }
+        myInfo = this.Resolve<MyInfo>();
+
+        // The balance label follows the record: spends, rewards and the lobby's videos show at once.
+        rubyBalance = myInfo.RubyValue.GetBoundCopy();
+        rubyBalance.BindValueChanged(c => ShowRuby(c.NewValue));
 
         rules = new BoardRules(this, new RulesLog(Services.Log));
         rules.RunEnded += OnRunEnded;
@@ -79,22 +97,25 @@ public sealed partial class Board : Behaviour
     {
         FollowScreenSize();
         // A modal question over the board (quit, leave the stage) must not cost the player time.
-        if (PopupManager.Instance.IsShowPopup())
+        if (popupManager.IsShowPopup())
         {
+            clock.Value = boardInfo.time;
             return;
         }
 
         // Everything the board times runs on game time, so a faster clock keeps the stage playable.
         Advance(Time.DeltaTime);
+        clock.Value = boardInfo.time;
     }
+
+    /// <summary>The seconds left on the stage's clock, for views to bind to; the board sets it each step.</summary>
+    public Bindable<float> Clock => clock;
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (myInfo is not null)
-        {
-            myInfo.RubyChanged -= ShowRuby;
-        }
+        rubyBalance?.UnbindAll();
+        clock.UnbindAll();
     }
 
     private void BindScreenElements()

@@ -1,8 +1,10 @@
+using Twinlink.Engine.Values;
+
 namespace Twinlink.Game.Boards;
 
 /// <summary>
 /// The clock bar warns as time runs short: amber below 10 seconds, red below 5, and the digits pulse on
-/// every second that goes by in the last ten. It only looks at the board's clock; the rules are untouched.
+/// every second that goes by in the last ten. It follows the board's clock through a bound copy; the rules are untouched.
 /// </summary>
 public sealed class ClockBar : Behaviour
 {
@@ -35,6 +37,7 @@ public sealed class ClockBar : Behaviour
 
     private ClockLevel shown = ClockLevel.Calm;
     private int lastSecond = -1;
+    private Bindable<float>? clock;
 
     /// <summary>How urgent the clock is.</summary>
     public enum ClockLevel
@@ -52,17 +55,21 @@ public sealed class ClockBar : Behaviour
     public ClockLevel Shown => shown;
 
     /// <inheritdoc/>
-    protected override void Start() => Show(ClockLevel.Calm);
+    protected override void Start()
+    {
+        Show(ClockLevel.Calm);
+        if (board is not null)
+        {
+            clock = board.Clock.GetBoundCopy();
+            clock.BindValueChanged(c => Follow(c.NewValue), runOnceImmediately: true);
+        }
+    }
 
     /// <inheritdoc/>
-    protected override void Update()
-    {
-        if (board is null)
-        {
-            return;
-        }
+    protected override void OnDestroy() => clock?.UnbindAll();
 
-        var time = board.boardInfo.time;
+    private void Follow(float time)
+    {
         var level = LevelOf(time);
         if (level != shown)
         {

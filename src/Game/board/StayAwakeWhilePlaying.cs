@@ -1,3 +1,5 @@
+using Twinlink.Game.Base;
+
 namespace Twinlink.Game.Boards;
 
 /// <summary>
@@ -7,13 +9,18 @@ namespace Twinlink.Game.Boards;
 public sealed class StayAwakeWhilePlaying : Behaviour
 {
     private Board? board;
+    private Frame.PopupManager popupManager = null!;
 
     /// <inheritdoc/>
-    protected override void Awake() => board = GetComponent<Board>();
+    protected override void Awake()
+    {
+        board = GetComponent<Board>();
+        popupManager = this.Resolve<Frame.PopupManager>();
+    }
 
     /// <inheritdoc/>
     protected override void Update() =>
-        Services.App.KeepScreenAwake = board is { IsStageRunning: true, IsPause: false } && !Frame.PopupManager.Of(Scene).IsShowPopup();
+        Services.App.KeepScreenAwake = board is { IsStageRunning: true, IsPause: false } && !popupManager.IsShowPopup();
 
     /// <inheritdoc/>
     protected override void OnDisable() => Services.App.KeepScreenAwake = false;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Boards;
@@ -7,17 +8,19 @@ namespace Twinlink.Game.Boards;
 public static class UnreadableStage
 {
     /// <summary>Leaves a board whose stage file could not be read for the lobby, and says why.</summary>
-    public static void ReturnToLobby(StageFileException error)
+    public static void ReturnToLobby(Scene scene, StageFileException error)
     {
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
-        Show(error);
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Resolve<GameManager>().ChangeScene(GameManager.SceneType.Lobby);
+        Show(scene, error);
     }
 
     /// <summary>Tells the player that a stage cannot be played.</summary>
-    public static void Show(StageFileException error)
+    public static void Show(Scene scene, StageFileException error)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(error);
-        var popups = PopupManager.Instance;
+        var popups = scene.Resolve<PopupManager>();
         var title = string.Format(CultureInfo.CurrentCulture, "Stage {0}", error.StageNumber);
         popups.Show(PopupType.Notice);
         popups.GetPopup<INoticePopup>(PopupType.Notice).Set(title, "This stage cannot be played: its stage file is damaged.", "OK", null);

@@ -1,9 +1,11 @@
+using Twinlink.Engine.Values;
+
 namespace Twinlink.Game.Data;
 
 /// <summary>
 /// The player record's facade: owns one <see cref="LocalData"/> and writes it through to the settings
 /// store on every change of ruby, grades, scores or the sound switches. The values that several screens
-/// show raise a change event, so the screens and the sound follow the record instead of being told.
+/// show are observable, so the screens and the sound bind to the record instead of polling or being told.
 /// </summary>
 public sealed class MyInfo
 {
@@ -24,14 +26,17 @@ public sealed class MyInfo
         this.services = services;
     }
 
-    /// <summary>The ruby balance changed (the new balance).</summary>
-    public event Action<int>? RubyChanged;
+    /// <summary>The ruby balance, for views to bind to; the record sets it.</summary>
+    public Bindable<int> RubyValue { get; } = new();
 
-    /// <summary>The total score changed (the new total).</summary>
-    public event Action<int>? ScoreChanged;
+    /// <summary>The total score, for views to bind to; the record sets it.</summary>
+    public Bindable<int> ScoreValue { get; } = new();
 
-    /// <summary>A sound switch changed (music on, effects on).</summary>
-    public event Action<bool, bool>? SoundChanged;
+    /// <summary>The music switch, for views and the sound to bind to; the record sets it.</summary>
+    public Bindable<bool> MusicOn { get; } = new(true);
+
+    /// <summary>The effects switch, for views and the sound to bind to; the record sets it.</summary>
+    public Bindable<bool> EffectsOn { get; } = new(true);
 
     /// <summary>The record held; replaced as a whole only by <see cref="Load"/>.</summary>
     public LocalData localData { get; private set; } = new();
@@ -48,7 +53,7 @@ public sealed class MyInfo
         set
         {
             localData.Ruby = value;
-            RubyChanged?.Invoke(value);
+            RubyValue.Value = value;
         }
     }
 
@@ -58,7 +63,7 @@ public sealed class MyInfo
         set
         {
             localData.Score = value;
-            ScoreChanged?.Invoke(value);
+            ScoreValue.Value = value;
         }
     }
 
@@ -92,9 +97,10 @@ public sealed class MyInfo
             }
         }
 
-        SoundChanged?.Invoke(localData.BgmSound, localData.EffectSound);
-        RubyChanged?.Invoke(localData.Ruby);
-        ScoreChanged?.Invoke(localData.Score);
+        MusicOn.Value = localData.BgmSound;
+        EffectsOn.Value = localData.EffectSound;
+        RubyValue.Value = localData.Ruby;
+        ScoreValue.Value = localData.Score;
         return localData;
     }
 
@@ -122,7 +128,7 @@ public sealed class MyInfo
     {
         localData.Ruby += REWARD_RUBY;
         Save();
-        RubyChanged?.Invoke(localData.Ruby);
+        RubyValue.Value = localData.Ruby;
     }
 
     /// <summary>Spends ruby without checking the balance; callers check it first.</summary>
@@ -130,7 +136,7 @@ public sealed class MyInfo
     {
         localData.Ruby -= count;
         Save();
-        RubyChanged?.Invoke(localData.Ruby);
+        RubyValue.Value = localData.Ruby;
     }
 
     /// <summary>Unlocks one more stage in memory only.</summary>
@@ -142,7 +148,7 @@ public sealed class MyInfo
         {
             localData.Score = score;
             Save();
-            ScoreChanged?.Invoke(score);
+            ScoreValue.Value = score;
         }
     }
 
@@ -198,14 +204,14 @@ public sealed class MyInfo
     public void SaveBgmSound()
     {
         localData.BgmSound = !localData.BgmSound;
-        SoundChanged?.Invoke(localData.BgmSound, localData.EffectSound);
+        MusicOn.Value = localData.BgmSound;
         Save();
     }
 
     public void SaveEffectSound()
     {
         localData.EffectSound = !localData.EffectSound;
-        SoundChanged?.Invoke(localData.BgmSound, localData.EffectSound);
+        EffectsOn.Value = localData.EffectSound;
         Save();
     }
 
@@ -220,7 +226,7 @@ public sealed class MyInfo
         if (sum > localData.Score)
         {
             localData.Score = (int)Math.Min(sum, int.MaxValue);
-            ScoreChanged?.Invoke(localData.Score);
+            ScoreValue.Value = localData.Score;
         }
     }
 

@@ -4,12 +4,17 @@ using Twinlink.Game.Services;
 namespace Twinlink.Game.Frame;
 
 /// <summary>Watches the back key on every screen and reports pause and resume.</summary>
-public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
+public sealed class ApplicationManager : SceneService<ApplicationManager>
 {
+    private PopupManager popupManager = null!;
+    private DataManager dataManager = null!;
+
     /// <inheritdoc/>
     public override void Init()
     {
         base.Init();
+        popupManager = this.Resolve<PopupManager>();
+        dataManager = this.Resolve<DataManager>();
         Services.Log.Info("ApplicationManager.Init():: Initialize Application Manager...");
         // A desktop game keeps the player's window (1280 × 720 unless they chose a size); full screen is
         // the player's choice (F11, --fullscreen), never forced at launch.
@@ -27,7 +32,7 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
     /// <summary>The back key: closes the top popup, or asks whether to quit when none is open.</summary>
     public void ShowExitPopup()
     {
-        var popups = PopupManager.Instance;
+        var popups = popupManager;
         if (popups.IsShowPopup())
         {
             OnClickCloseButton();
@@ -39,20 +44,20 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
     }
 
     /// <summary>Cancels the top popup.</summary>
-    public void OnClickCloseButton() => PopupManager.Instance.Cancel();
+    public void OnClickCloseButton() => popupManager.Cancel();
 
     /// <summary>Closes the popup and ends the application.</summary>
     public void OnClickQuitButton()
     {
-        PopupManager.Instance.Hide(false);
+        popupManager.Hide(false);
         Services.App.Quit();
     }
 
     /// <summary>Closes the popup and opens the game's store page.</summary>
     public void OnClickRateButton()
     {
-        PopupManager.Instance.Hide(false);
-        var url = DataManager.Instance.AppStoreUrl;
+        popupManager.Hide(false);
+        var url = dataManager.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);

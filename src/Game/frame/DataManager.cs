@@ -5,7 +5,7 @@ using Twinlink.Game.Data;
 namespace Twinlink.Game.Frame;
 
 /// <summary>The holder of the game's global data: versions, country code, store link, the player record.</summary>
-public sealed partial class DataManager : SceneSingleton<DataManager>
+public sealed partial class DataManager : SceneService<DataManager>
 {
     /// <summary>Number of stages in the game.</summary>
     public const int TotalStageCount = 100;
@@ -38,34 +38,36 @@ public sealed partial class DataManager : SceneSingleton<DataManager>
     {
         base.Init();
         SetLogEnable(false);
-        AppStoreUrl = string.IsNullOrEmpty(Config.Of(Scene).AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : Config.Of(Scene).AppStoreUrl;
+        var config = this.Resolve<Config>();
+        AppStoreUrl = string.IsNullOrEmpty(config.AppStoreUrl) ? "market://details?id=com.tovaran.kestrel" : config.AppStoreUrl;
         if (IsShowFps)
         {
             CreateOverlay();
         }
 
-        myInfo = new MyInfo(Services);
-        // The record is the scene's: code below the frame (the score-server client) finds it there.
-        Scene.Registry.Set(myInfo);
-        FollowSoundSwitches(myInfo, SoundManager.Instance);
+        myInfo = this.Resolve<MyInfo>();
+        FollowSoundSwitches(myInfo, this.Resolve<SoundManager>());
         myInfo.Load();
     }
 
-    /// <summary>Makes <paramref name="sound"/> follow the record's sound switches from the next load or change on.</summary>
+    /// <summary>Makes <paramref name="sound"/> follow the record's sound switches: their present state now, every change after.</summary>
     public static void FollowSoundSwitches(MyInfo info, SoundManager sound)
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(sound);
-        info.SoundChanged += (music, effects) =>
-        {
-            // Only a real change touches the music: setting it on again would restart a stopped tune.
-            if (sound.IsBgmSoundOn != music)
-            {
-                sound.IsBgmSoundOn = music;
-            }
 
-            sound.IsEffectSoundOn = effects;
-        };
+        // The sound lives as long as the record (both are the scene's), so it binds to the record's own values.
+        info.MusicOn.BindValueChanged(
+            c =>
+            {
+                // Only a real change touches the music: setting it on again would restart a stopped tune.
+                if (sound.IsBgmSoundOn != c.NewValue)
+                {
+                    sound.IsBgmSoundOn = c.NewValue;
+                }
+            },
+            runOnceImmediately: true);
+        info.EffectsOn.BindValueChanged(c => sound.IsEffectSoundOn = c.NewValue, runOnceImmediately: true);
     }
 
     /// <inheritdoc/>

@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Frame;
@@ -19,13 +20,13 @@ public static class FocusScope
             return PlatformOverlays.KeyScope(scene);
         }
 
-        if (PopupManager.Of(scene).Top is { } top)
+        if (scene.Resolve<PopupManager>().Top is { } top)
         {
             return top.SceneObject;
         }
 
         // No overlay and no popup by now: of what covers the screen only a fade is left to ask about.
-        var gui = GUIManager.Of(scene);
+        var gui = scene.Resolve<GUIManager>();
         if (gui.IsFading)
         {
             return null;

@@ -6,7 +6,7 @@ namespace Twinlink.Game.Frame;
 /// Holds the screen layers in <see cref="LayerType"/> order, switches screens by activating them, hands
 /// out components that live on a layer, and runs the full-screen fade that covers every screen change.
 /// </summary>
-public sealed class GUIManager : SceneSingleton<GUIManager>
+public sealed class GUIManager : SceneService<GUIManager>
 {
     /// <summary>The layers, also the index into <see cref="layerList"/>.</summary>
     public enum LayerType

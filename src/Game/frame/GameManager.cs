@@ -4,8 +4,11 @@ using Twinlink.Game.Base;
 namespace Twinlink.Game.Frame;
 
 /// <summary>Owns the three screens and switches between them by showing their GUI layer.</summary>
-public sealed class GameManager : SceneSingleton<GameManager>
+public sealed class GameManager : SceneService<GameManager>
 {
+    private SoundManager soundManager = null!;
+    private GUIManager guiManager = null!;
+
     /// <summary>The screens of the game; the values equal the layer numbers.</summary>
     public enum SceneType
     {
@@ -18,6 +21,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public override void Init()
     {
         base.Init();
+        soundManager = this.Resolve<SoundManager>();
+        guiManager = this.Resolve<GUIManager>();
         Services.Log.Info("GameManager.Init():: Initialize Game Manager...");
     }
 
@@ -27,17 +32,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
         switch (type)
         {
             case SceneType.Title:
-                GUIManager.Instance.Show(GUIManager.LayerType.Title, true);
+                guiManager.Show(GUIManager.LayerType.Title, true);
                 break;
             case SceneType.Lobby:
-                GUIManager.Instance.Show(GUIManager.LayerType.Lobby, true);
+                guiManager.Show(GUIManager.LayerType.Lobby, true);
                 break;
             case SceneType.Game:
-                GUIManager.Instance.Show(GUIManager.LayerType.Game, true);
+                guiManager.Show(GUIManager.LayerType.Game, true);
                 break;
         }
     }
 
     /// <inheritdoc/>
-    protected override void Start() => SoundManager.Instance.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+    protected override void Start() => soundManager.PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
 }

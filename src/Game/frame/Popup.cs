@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Frame;
 
@@ -8,6 +9,12 @@ namespace Twinlink.Game.Frame;
 /// </summary>
 public class Popup : Behaviour
 {
+    /// <summary>The sound, for the popup's clicks.</summary>
+    protected SoundManager Sound { get; private set; } = null!;
+
+    /// <summary>The popup stack this popup opens and closes on.</summary>
+    protected PopupManager Popups { get; private set; } = null!;
+
     /// <summary>The popup's actions; none until first set.</summary>
     protected Action?[]? callbacks;
 
@@ -74,8 +81,15 @@ public class Popup : Behaviour
     /// <summary>The close button: a click, then the popup closes without its cancel action.</summary>
     public virtual void OnClickCloseButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        PopupManager.Instance.Hide(false);
+        Sound.PlayLocal(Sfx.Click, false);
+        Popups.Hide(false);
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        Sound = this.Resolve<SoundManager>();
+        Popups = this.Resolve<PopupManager>();
     }
 
     /// <summary>A named child of the popup, or of its "Panel" (where the layouts put the widgets).</summary>

@@ -6,7 +6,7 @@ namespace Twinlink.Game.Frame;
 /// Owns the registry of popups (one per <see cref="PopupType"/>) and the stack of open ones; only the top
 /// is visible, over a dimmer that also blocks the screens beneath.
 /// </summary>
-public sealed class PopupManager : SceneSingleton<PopupManager>
+public sealed class PopupManager : SceneService<PopupManager>
 {
     private static readonly string[] PopupNames =
         ["Stages", "Option", "Help", "RubyShop", "ItemShop", "StageClear", "GameOver", "TimeOver", "MoreGames", "Notice", "Quit", "Name"];

@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Frame;
@@ -7,5 +8,5 @@ public static class ScreenCover
 {
     /// <summary>Whether a popup, a platform overlay or a fade covers the screen.</summary>
     public static bool IsCovered(Scene scene) =>
-        PopupManager.Instance.IsShowPopup() || PlatformOverlays.IsOpen(scene) || GUIManager.Instance.IsFading;
+        scene.Resolve<PopupManager>().IsShowPopup() || PlatformOverlays.IsOpen(scene) || scene.Resolve<GUIManager>().IsFading;
 }

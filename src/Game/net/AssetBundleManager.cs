@@ -10,7 +10,7 @@ namespace Twinlink.Game.Net;
 /// Downloads, caches and holds the two asset bundles (one for the lobby, one for a game screen) and looks
 /// assets up in them by name; sounds of the sound manager's non-local source come from here.
 /// </summary>
-public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
+public sealed class AssetBundleManager : SceneService<AssetBundleManager>
 {
     public const string soundPath = "Sounds/";
 
@@ -164,7 +164,7 @@ public sealed class AssetBundleManager : SceneSingleton<AssetBundleManager>
         using var www = Cache.Load(url, version);
 
         // The cache has no timeout of its own; a download that stops moving is given up like a server request.
-        var stall = new StallWatch();
+        var stall = new StallWatch(this.Resolve<Config>());
         while (!www.IsDone)
         {
             OnProgress?.Invoke(www.DownloadProgress);

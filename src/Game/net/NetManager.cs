@@ -10,8 +10,10 @@ namespace Twinlink.Game.Net;
 /// moves the queue on, an error halts it until the error screen's retry or close. A login request shows
 /// the busy indicator, and closing a failed login quits.
 /// </summary>
-public sealed class NetManager : SceneSingleton<NetManager>
+public sealed class NetManager : SceneService<NetManager>
 {
+    private ServerAddress serverAddress = null!;
+
     public string? header;
 
     private readonly Dictionary<string, Action<Param, int>> senders = new(StringComparer.Ordinal);
@@ -47,6 +49,7 @@ public sealed class NetManager : SceneSingleton<NetManager>
     public override void Init()
     {
         base.Init();
+        serverAddress = this.Resolve<ServerAddress>();
         RetryCount = 0;
         IsSuccess = false;
         CurrentRetryCount = 0;
@@ -111,7 +114,7 @@ public sealed class NetManager : SceneSingleton<NetManager>
         RequestRetryCount(p.protocol);
         CancelInFlight();
         var id = ++sendId;
-        if (ServerAddress.Current is null)
+        if (serverAddress.Current is null)
         {
             Services.Log.Error("NetManager.Request():: no server address is set; " + p.protocol + " is not sent.");
             OnResponseError("No server address");
@@ -119,6 +122,7 @@ public sealed class NetManager : SceneSingleton<NetManager>
         }
 
         var agent = new WWWAgent<T>(
+            Scene,
             retryCount,
             answerType,
             response =>
@@ -154,8 +158,8 @@ public sealed class NetManager : SceneSingleton<NetManager>
     }
 
     /// <summary>The server address of a script.</summary>
-    public static string GetURL(string protocol) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", ServerAddress.Current, Config.API_PATH, protocol);
+    public string GetURL(string protocol) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", serverAddress.Current, Config.API_PATH, protocol);
 
     public void OnResponseSuccess(IWebResponse response)
     {

@@ -2,11 +2,12 @@ using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
 
-/// <summary>The game server's base address: the program's "--server" option, else the settings asset's, else none (offline).</summary>
-public static class ServerAddress
+/// <summary>
+/// The game server's base address of one scene: the program's "--server" option, else the settings
+/// asset's, else none (offline).
+/// </summary>
+public sealed class ServerAddress(string? chosen, Config config)
 {
-    /// <summary>Set by the program from its command line; wins over the settings asset.</summary>
-    public static string? Override { get; set; }
-
-    public static string? Current => !string.IsNullOrWhiteSpace(Override) ? Override.TrimEnd('/') : Config.API_URL;
+    /// <summary>The base address without a trailing slash, or none when the game stays offline.</summary>
+    public string? Current { get; } = !string.IsNullOrWhiteSpace(chosen) ? chosen.TrimEnd('/') : Config.ApiUrlOf(config);
 }

@@ -1,4 +1,5 @@
 using Twinlink.Engine.Web;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Net;
 
@@ -6,9 +7,9 @@ namespace Twinlink.Game.Net;
 /// Tells a stalled download from a slow one: the clock restarts whenever the download progress rises,
 /// and runs out after the "RequestStallSeconds" setting without any rise.
 /// </summary>
-internal sealed class StallWatch
+internal sealed class StallWatch(Config config)
 {
-    private readonly float timeout = WWWAgent<NetResponse>.StallSeconds;
+    private readonly float timeout = WWWAgent<NetResponse>.StallSecondsOf(config);
     private float progress;
     private float delay;
 

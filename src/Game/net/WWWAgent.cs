@@ -24,18 +24,21 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     protected Action<IWebResponse>? successCallback;
     protected Action<string>? errorCallback;
 
-    private readonly Scene? scene;
+    private readonly Scene scene;
+    private readonly float stallSeconds;
     private readonly JsonTypeInfo<T> answerType;
     private WebRequest? www;
 
-    public WWWAgent(int retryCount, JsonTypeInfo<T> answerType, Action<IWebResponse>? successCallback, Action<string>? errorCallback)
+    public WWWAgent(Scene scene, int retryCount, JsonTypeInfo<T> answerType, Action<IWebResponse>? successCallback, Action<string>? errorCallback)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(answerType);
         this.retryCount = retryCount;
         this.answerType = answerType;
         this.successCallback = successCallback;
         this.errorCallback = errorCallback;
-        scene = Engine.Scenes.Scene.Current;
+        this.scene = scene;
+        stallSeconds = StallSecondsOf(scene.Resolve<Config>());
     }
 
     public enum ErrorType
@@ -54,16 +57,14 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     public int Sends { get; private set; }
 
     /// <summary>The stall timeout in use: the "RequestStallSeconds" setting, <see cref="TIMEOUT"/> when unset.</summary>
-    public static float StallSeconds
+    public static float StallSecondsOf(Config config)
     {
-        get
-        {
-            var seconds = Config.config.RequestStallSeconds;
-            return float.IsFinite(seconds) && seconds > 0f ? seconds : TIMEOUT;
-        }
+        ArgumentNullException.ThrowIfNull(config);
+        var seconds = config.RequestStallSeconds;
+        return float.IsFinite(seconds) && seconds > 0f ? seconds : TIMEOUT;
     }
 
-    private Log? Log => (scene ?? Engine.Scenes.Scene.Current)?.Services.Log;
+    private Log Log => scene.Services.Log;
 
     /// <summary>
     /// Sends <paramref name="request"/> as JSON in the form field "params", with <paramref name="header"/>
@@ -78,7 +79,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException)
         {
-            Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
             ResponseError(ErrorType.Exception, e.Message, errorCallback);
             yield break;
         }
@@ -90,14 +91,14 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     /// <summary>Sends the entries of <paramref name="param"/> as text fields of a form, or a GET when none.</summary>
     public virtual IEnumerator Request(string url, IDictionary<string, string>? param)
     {
-        Log?.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request.(url={0}, retry count={1})", url, retryCount));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request.(url={0}, retry count={1})", url, retryCount));
         WebForm? form = null;
         if (param is not null)
         {
             form = new WebForm();
             foreach (var (key, value) in param)
             {
-                Log?.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: param:{0}={1}", key, value));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: param:{0}={1}", key, value));
                 form.AddField(key, value);
             }
         }
@@ -108,7 +109,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     /// <summary>The exchange: attempts, the stall watch, the decode and the final report.</summary>
     public IEnumerator Request(string url, WebForm? form)
     {
-        var timeout = StallSeconds;
+        var timeout = stallSeconds;
         var delay = 0f;
         var isSuccess = false;
         var errorMessage = string.Empty;
@@ -123,7 +124,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
             {
                 // A request that cannot even be made counts as a failed attempt.
-                Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
                 errorMessage = e.Message;
                 retryCount--;
                 continue;
@@ -146,7 +147,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
             var error = www.Error;
             if (error.Length == 0 && delay >= timeout)
             {
-                Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: client side timed out.(remaining retry count={0}, timeout={1}, delay={2})", retryCount, timeout, delay));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: client side timed out.(remaining retry count={0}, timeout={1}, delay={2})", retryCount, timeout, delay));
                 Drop();
                 errorMessage = "Requesting client timed out";
                 continue;
@@ -154,7 +155,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
 
             if (error.Length == 0)
             {
-                Log?.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Response Succeed.(url={0}, text={1})", url, www.Text));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Response Succeed.(url={0}, text={1})", url, www.Text));
                 isSuccess = Decode(www.Text, ref errorMessage);
                 Drop();
                 break;
@@ -162,13 +163,13 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
 
             if (error.Contains("Resolving host timed out", StringComparison.Ordinal) || error.Contains("connect", StringComparison.Ordinal))
             {
-                Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Resolving host timed out. Failed.(remaining retry count={0}, error={1}, url={2})", retryCount, error, url));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Resolving host timed out. Failed.(remaining retry count={0}, error={1}, url={2})", retryCount, error, url));
                 errorMessage = error;
                 Drop();
                 continue;
             }
 
-            Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Etc Failed.(error={0}, url={1})", error, url));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Etc Failed.(error={0}, url={1})", error, url));
             errorMessage = error;
             retryCount = 0;
             Drop();
@@ -179,7 +180,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
             yield break;
         }
 
-        Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request finally failed to retry or timed out.(remaining retry count={0},timeout={1},delay={2})", retryCount, timeout, delay));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request finally failed to retry or timed out.(remaining retry count={0},timeout={1},delay={2})", retryCount, timeout, delay));
         ResponseError(ErrorType.Failed, errorMessage, errorCallback);
     }
 
@@ -215,7 +216,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
             var response = JsonSerializer.Deserialize(text.Trim(), answerType);
             if (response is null)
             {
-                Log?.Error("WWWAgent.OnResponse():: JsonReader Failed");
+                Log.Error("WWWAgent.OnResponse():: JsonReader Failed");
                 errorMessage = "JsonReader Failed";
                 return false;
             }
@@ -225,13 +226,13 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         }
         catch (Exception e)
         {
-            Log?.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.OnResponse():: JsonReader Exception.({0})", e));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.OnResponse():: JsonReader Exception.({0})", e));
             errorMessage = e.Message;
             return false;
         }
     }
 
-    private float DeltaTime() => (scene ?? Engine.Scenes.Scene.Current)?.Time.UnscaledDeltaTime ?? 0f;
+    private float DeltaTime() => scene.Time.UnscaledDeltaTime;
 
     private void Drop()
     {

@@ -69,10 +69,9 @@ public static class FramePopups
     }
 
     /// <summary>A card for each of the studio's other games whose link is set (up to three), centred.</summary>
-    public static void MoreGames(Ui ui, SceneObject popups)
+    public static void MoreGames(Ui ui, SceneObject popups, IReadOnlyList<MoreGame> games)
     {
         var panel = PopupFrame.Build<UIMoreGames>(ui, popups, "MoreGames", "More Games", 820f, 420f, out var more);
-        var games = Config.config.OpenableMoreGames;
         var count = Math.Min(3, games.Count);
         for (var i = 0; i < count; i++)
         {

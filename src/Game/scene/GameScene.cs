@@ -1,4 +1,6 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
+using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
 using Twinlink.Game.Services;
@@ -7,8 +9,9 @@ namespace Twinlink.Game.SceneAssets;
 
 /// <summary>
 /// Builds the one scene of the game: the canvas "Canvas2d" with its six layers and the popup root, and
-/// one object per manager with its scene values. Everything joins the scene in one load, so any
-/// creation step can find any manager.
+/// one object per manager. Every service of the scene is cached here, in one place, before anything
+/// wakes: the behaviours resolve what they declare when they wake, and the managers wake (and run
+/// their Init) in the order listed below, each after the services its Init uses.
 /// </summary>
 public static class GameScene
 {
@@ -20,14 +23,15 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         options ??= new GameSceneOptions();
-        var theme = new Theme(scene.Services.Resources);
+        var config = CacheServices(scene, options);
+        var theme = new Theme(scene.Services.Resources, scene.Services.Log);
         var ui = new Ui(theme);
         Templates.Register(scene.Services.Resources, ui);
 
         var canvas = new SceneObject("Canvas2d");
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
-        var layers = BuildLayers(ui, canvas);
+        var layers = BuildLayers(ui, canvas, config);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
 
@@ -40,24 +44,24 @@ public static class GameScene
 
         var managers = new List<SceneObject>
         {
-            Manager<GUIManager>(m =>
-            {
-                m.canvasScaler = scaler;
-                m.layerList = layers;
-            }),
-            Manager<PopupManager>(),
-            Manager<DataManager>(m =>
+            Manager<PopupManager>(scene),
+            Manager<AssetBundleManager>(scene),
+            Manager<SoundManager>(scene, m => m.isDebugLog = options.SoundDebugLog),
+            Manager<DataManager>(scene, m =>
             {
                 m.IsShowFps = options.ShowFps;
                 m.AssetVersion = 0;
             }),
-            Manager<GameManager>(),
-            Manager<ApplicationManager>(),
-            Manager<SoundManager>(m => m.isDebugLog = options.SoundDebugLog),
-            Manager<AdsManager>(),
-            Manager<GameServiceManager>(),
-            Manager<NetManager>(),
-            Manager<AssetBundleManager>(),
+            Manager<GUIManager>(scene, m =>
+            {
+                m.canvasScaler = scaler;
+                m.layerList = layers;
+            }),
+            Manager<GameManager>(scene),
+            Manager<ApplicationManager>(scene),
+            Manager<AdsManager>(scene),
+            Manager<NetManager>(scene),
+            Manager<GameServiceManager>(scene),
         };
 
         scene.Load([canvas, .. managers]);
@@ -67,6 +71,23 @@ public static class GameScene
         }
     }
 
+    /// <summary>
+    /// Caches the services that are no scene object: the options, the settings asset, the server address,
+    /// the chosen player name and the player record. Scenes that hold only some managers (tests) start here too.
+    /// </summary>
+    public static Config CacheServices(Scene scene, GameSceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+        var services = scene.Dependencies;
+        var config = services.Cache(Config.LoadOrDefault(scene.Services.Resources, scene.Services.Log));
+        services.Cache(options);
+        services.Cache(new ServerAddress(options.ServerAddress, config));
+        services.Cache(new ChosenPlayerName(scene.Services.Store, options.PlayerName));
+        services.Cache(new MyInfo(scene.Services));
+        return config;
+    }
+
     // At launch the title covers the lobby until its loading bar has run; the lobby wakes when it is shown.
     private static void ShowTitle(List<SceneObject> layers)
     {
@@ -74,7 +95,7 @@ public static class GameScene
         layers[(int)GUIManager.LayerType.Title].SetActive(true);
     }
 
-    private static List<SceneObject> BuildLayers(Ui ui, SceneObject canvas)
+    private static List<SceneObject> BuildLayers(Ui ui, SceneObject canvas, Config config)
     {
         var layers = new List<SceneObject>();
         for (var i = 0; i < LayerObjectNames.Length; i++)
@@ -94,20 +115,20 @@ public static class GameScene
         TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, GameVersion.Label);
         LobbyLayout.Build(ui, layers[(int)GUIManager.LayerType.Lobby].FindChild("Lobby")!);
         BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
-        BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup]);
+        BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup], config);
         BuildLoading(ui, layers[(int)GUIManager.LayerType.Loading].FindChild("Loading")!);
         BuildFade(layers[(int)GUIManager.LayerType.FadeInOut]);
         return layers;
     }
 
-    private static void BuildPopupRoot(Ui ui, SceneObject root)
+    private static void BuildPopupRoot(Ui ui, SceneObject root, Config config)
     {
         // The popup layer is the popup root: a dimmer that covers and blocks every screen beneath it.
         var dimmer = root.AddComponent<Picture>();
         dimmer.Color = Color.FromBytes(0, 0, 0, 150);
         Ui.Fill("Popup", root);
         var popups = Ui.Fill("Popups", root);
-        Popups.Build(ui, popups);
+        Popups.Build(ui, popups, config.OpenableMoreGames);
     }
 
     private static void BuildLoading(Ui ui, SceneObject loading)
@@ -125,10 +146,10 @@ public static class GameScene
         layer.AddComponent<UIFadeInOut>();
     }
 
-    private static SceneObject Manager<T>(Action<T>? configure = null) where T : Behaviour, new()
+    private static SceneObject Manager<T>(Scene scene, Action<T>? configure = null) where T : SceneService<T>, new()
     {
         var obj = new SceneObject(typeof(T).Name);
-        var manager = obj.AddComponent<T>();
+        var manager = scene.Dependencies.Cache(obj.AddComponent<T>());
         configure?.Invoke(manager);
         return obj;
     }

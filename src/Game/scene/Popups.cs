@@ -1,10 +1,12 @@
+using Twinlink.Game.Base;
+
 namespace Twinlink.Game.SceneAssets;
 
 /// <summary>The 12 popups under "Popups", by their child names.</summary>
 public static class Popups
 {
-    /// <summary>Builds every popup into <paramref name="popups"/>.</summary>
-    public static void Build(Ui ui, SceneObject popups)
+    /// <summary>Builds every popup into <paramref name="popups"/>; the more-games popup lists <paramref name="moreGames"/>.</summary>
+    public static void Build(Ui ui, SceneObject popups, IReadOnlyList<MoreGame> moreGames)
     {
         StagePopup.Build(ui, popups);
         FramePopups.Option(ui, popups);
@@ -14,7 +16,7 @@ public static class Popups
         ResultPopups.StageClear(ui, popups);
         PopupFrame.Placeholder(ui, popups, "GameOver", "Game Over", "The stage is over.");
         ResultPopups.TimeOver(ui, popups);
-        FramePopups.MoreGames(ui, popups);
+        FramePopups.MoreGames(ui, popups, moreGames);
         FramePopups.Notice(ui, popups);
         FramePopups.Quit(ui, popups);
         FramePopups.Name(ui, popups);

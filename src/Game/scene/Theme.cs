@@ -25,12 +25,14 @@ public sealed class Theme
     public const float SmallSize = 22f;
 
     private readonly ResourceStore resources;
+    private readonly Log log;
     private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
 
-    /// <summary>Loads the fonts and the nine-slice insets from <paramref name="resources"/>.</summary>
-    public Theme(ResourceStore resources)
+    /// <summary>Loads the fonts and the nine-slice insets from <paramref name="resources"/>; a damaged inset file is told to <paramref name="log"/>.</summary>
+    public Theme(ResourceStore resources, Log log)
     {
         this.resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
         TitleFont = resources.Load<FontAsset>("Fonts/Fredoka-Bold");
         BodyFont = resources.Load<FontAsset>("Fonts/Fredoka-SemiBold");
         RegisterNineSlices();
@@ -99,7 +101,7 @@ public sealed class Theme
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            Engine.Scenes.Scene.Current?.Services.Log.Warning("Theme: 'Sprites/UI/nine_slice' is damaged (" + e.Message + "); nine-slice insets are not used.");
+            log.Warning("Theme: 'Sprites/UI/nine_slice' is damaged (" + e.Message + "); nine-slice insets are not used.");
         }
     }
 }

@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
@@ -13,6 +14,10 @@ namespace Twinlink.Game.Screens;
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
+    private PopupManager popupManager = null!;
+    private GUIManager guiManager = null!;
+    private DataManager dataManager = null!;
+
     private const int ShufflePrice = 3;
 
     /// <summary>Seconds between two actions.</summary>
@@ -55,7 +60,7 @@ public sealed class AutoPlayer : Behaviour
 
         var step = pause + jitter * Services.Random.Next(101) / 100f;
         wait = step;
-        var top = PopupManager.Instance.Top;
+        var top = popupManager.Top;
         if (top is null)
         {
             answered = null;
@@ -75,7 +80,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        var gui = GUIManager.Instance;
+        var gui = guiManager;
         if (gui.IsFading)
         {
             return;
@@ -91,7 +96,7 @@ public sealed class AutoPlayer : Behaviour
         var lobby = gui.Layer(GUIManager.LayerType.Lobby);
         if (lobby.ActiveSelf)
         {
-            var record = DataManager.Instance.myInfo;
+            var record = dataManager.myInfo;
             IsFinished = record is not null && record.Stage > DataManager.TotalStageCount;
             if (!IsFinished)
             {
@@ -119,7 +124,7 @@ public sealed class AutoPlayer : Behaviour
         if (info.matchesCount <= 0)
         {
             // No pair after the re-deals (or too little time for one): a shuffle if affordable, else the clock runs out.
-            if ((DataManager.Instance.myInfo?.Ruby ?? 0) >= ShufflePrice)
+            if ((dataManager.myInfo?.Ruby ?? 0) >= ShufflePrice)
             {
                 ShufflesBought++;
                 Press(board.SceneObject.Find("Bottom", "Item_Shuffle", "BG"));
@@ -192,4 +197,12 @@ public sealed class AutoPlayer : Behaviour
     private static void Press(SceneObject? target) => target?.GetComponent<Button>()?.Click();
 
     private readonly record struct PendingTap(int Row, int Col, int Row2, int Col2, byte Code);
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        popupManager = this.Resolve<PopupManager>();
+        guiManager = this.Resolve<GUIManager>();
+        dataManager = this.Resolve<DataManager>();
+    }
 }

@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
@@ -11,6 +12,12 @@ namespace Twinlink.Game.Screens;
 /// </summary>
 public abstract class ResultPopup : Popup
 {
+    /// <summary>The layers, for the fade before a replay or the next stage.</summary>
+    protected GUIManager Gui { get; private set; } = null!;
+
+    /// <summary>The adverts of the rewarded video.</summary>
+    protected AdsManager Ads { get; private set; } = null!;
+
     /// <summary>The board that opened the popup; taken by the first fill and kept.</summary>
     protected Board? board;
 
@@ -25,7 +32,7 @@ public abstract class ResultPopup : Popup
             return;
         }
 
-        PopupManager.Instance.Hide(false);
+        Popups.Hide(false);
         board?.OnClickHomeButton();
     }
 
@@ -34,15 +41,15 @@ public abstract class ResultPopup : Popup
     {
         if (Disarm())
         {
-            GUIManager.Instance.FadeInOut(Restart);
+            Gui.FadeInOut(Restart);
         }
     }
 
     /// <summary>A rewarded video; every one watched pays.</summary>
     public void OnClickShowAdsButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.BoardButton, false);
-        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+        Sound.PlayLocal(Sfx.BoardButton, false);
+        Ads.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
     }
 
     /// <summary>Arms the buttons for a newly ended stage and returns the board kept (the first one seen).</summary>
@@ -61,7 +68,7 @@ public abstract class ResultPopup : Popup
             return false;
         }
 
-        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
+        Sound.PlayLocal(Sfx.Confirm, false);
         Armed = false;
         OnDisarmed();
         return true;
@@ -74,12 +81,20 @@ public abstract class ResultPopup : Popup
 
     private void Restart()
     {
-        PopupManager.Instance.Hide(false);
+        Popups.Hide(false);
         if (board is { } playing)
         {
-            StageLauncher.Run(playing.Restart);
+            StageLauncher.Run(Scene, playing.Restart);
         }
     }
 
     private void OnFinishedAds() => board?.RewardAds();
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        base.Awake();
+        Gui = this.Resolve<GUIManager>();
+        Ads = this.Resolve<AdsManager>();
+    }
 }

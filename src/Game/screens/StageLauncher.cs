@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
@@ -10,33 +11,34 @@ namespace Twinlink.Game.Screens;
 public static class StageLauncher
 {
     /// <summary>Runs under a fade: switches to the board and plays stage index <paramref name="index"/>.</summary>
-    public static bool Launch(int index)
+    public static bool Launch(Scene scene, int index)
     {
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
-        var board = GUIManager.Instance.Get<Board>(GUIManager.LayerType.Game);
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Resolve<GameManager>().ChangeScene(GameManager.SceneType.Game);
+        var board = scene.Resolve<GUIManager>().Get<Board>(GUIManager.LayerType.Game);
         var error = board?.Play(index);
         if (error is null)
         {
             return board is not null;
         }
 
-        ReturnToLobby(error);
+        ReturnToLobby(scene, error);
         return false;
     }
 
     /// <summary>Leaves a board whose stage file could not be read for the lobby, and says why.</summary>
-    public static void ReturnToLobby(StageFileException error) => UnreadableStage.ReturnToLobby(error);
+    public static void ReturnToLobby(Scene scene, StageFileException error) => UnreadableStage.ReturnToLobby(scene, error);
 
     /// <summary>Runs a stage change of the board (next stage, replay); a stage that cannot be read goes back to the lobby.</summary>
-    public static void Run(Func<StageFileException?> change)
+    public static void Run(Scene scene, Func<StageFileException?> change)
     {
         ArgumentNullException.ThrowIfNull(change);
         if (change() is { } error)
         {
-            ReturnToLobby(error);
+            ReturnToLobby(scene, error);
         }
     }
 
     /// <summary>Tells the player that a stage cannot be played.</summary>
-    public static void ShowUnreadable(StageFileException error) => UnreadableStage.Show(error);
+    public static void ShowUnreadable(Scene scene, StageFileException error) => UnreadableStage.Show(scene, error);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Anim;
+using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
@@ -12,6 +13,8 @@ namespace Twinlink.Game.Screens;
 /// </summary>
 public sealed class UIGameClear : ResultPopup, IStageClearPopup
 {
+    private DataManager dataManager = null!;
+
     /// <summary>The star display; its integer "StarCount" selects how many stars show.</summary>
     public Animator? starAnimator;
 
@@ -52,7 +55,7 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
         SetText(timeText, "{0:N0}", 0);
         starAnimator?.SetInteger("StarCount", 0);
         // A practice run of a stage not yet unlocked shows its result but stores and posts nothing.
-        if (result.StoreIn(DataManager.Instance.myInfo))
+        if (result.StoreIn(dataManager.myInfo))
         {
             kept.ReportStageAndScore(score);
         }
@@ -65,7 +68,7 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
     {
         if (Disarm())
         {
-            GUIManager.Instance.FadeInOut(NextStage);
+            Gui.FadeInOut(NextStage);
         }
     }
 
@@ -98,10 +101,10 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
 
     private void NextStage()
     {
-        PopupManager.Instance.Hide(false);
+        Popups.Hide(false);
         if (board is { } playing)
         {
-            StageLauncher.Run(playing.NextStage);
+            StageLauncher.Run(Scene, playing.NextStage);
         }
     }
 
@@ -111,5 +114,12 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
         {
             label.Text = string.Format(CultureInfo.CurrentCulture, format, value);
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        base.Awake();
+        dataManager = this.Resolve<DataManager>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 
@@ -7,6 +8,8 @@ namespace Twinlink.Game.Screens;
 /// <summary>The time-over popup: stores the lost stage once and offers home, play again and a video.</summary>
 public sealed class UIGameOver : ResultPopup, ITimeOverPopup
 {
+    private DataManager dataManager = null!;
+
     /// <summary>The stage score.</summary>
     public Label? scoreText;
 
@@ -24,7 +27,7 @@ public sealed class UIGameOver : ResultPopup, ITimeOverPopup
         }
 
         var result = StageResult.Settle(false, info.GetStage(), kept.GetDuration(), info.GetTotalTile(), info.GetScore(), 0, kept.IsPracticeRun);
-        if (result.StoreIn(DataManager.Instance.myInfo))
+        if (result.StoreIn(dataManager.myInfo))
         {
             kept.ReportStageAndScore(result.Score);
         }
@@ -35,5 +38,12 @@ public sealed class UIGameOver : ResultPopup, ITimeOverPopup
     {
         get => isGameOver;
         set => isGameOver = value;
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        base.Awake();
+        dataManager = this.Resolve<DataManager>();
     }
 }

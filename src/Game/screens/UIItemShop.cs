@@ -8,5 +8,6 @@ public sealed class UIItemShop : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
+        base.Awake();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Twinlink.Engine.Values;
 using Twinlink.Game.Anim;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;
@@ -14,11 +15,21 @@ namespace Twinlink.Game.Screens;
 /// </summary>
 public sealed class UILobby : Behaviour
 {
+    private SoundManager soundManager = null!;
+    private PopupManager popupManager = null!;
+    private GUIManager guiManager = null!;
+    private DataManager dataManager = null!;
+    private AdsManager adsManager = null!;
+    private GameServiceManager gameServiceManager = null!;
+
     private Label? rubyText;
     private Label? highScoreText;
     private MyInfo? myInfo;
     private bool isDone;
     private float timer;
+    private Bindable<int>? rubyBalance;
+    private Bindable<int>? totalScore;
+    private Routine? scoreCount;
     private int score;
     private int pendingStage;
     private bool toldSaveFailure;
@@ -35,23 +46,23 @@ public sealed class UILobby : Behaviour
     public void PlayStage(int index)
     {
         pendingStage = index;
-        SoundManager.Instance.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
-        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
-        GUIManager.Instance.FadeInOut(ChangeScene);
+        soundManager.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+        soundManager.PlayLocal(Sfx.Confirm, false);
+        guiManager.FadeInOut(ChangeScene);
     }
 
     /// <summary>Stage select: a click, then the stage list under a fade.</summary>
     public void OnClickStageSelectButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
-        GUIManager.Instance.FadeInOut(ShowStage);
+        soundManager.PlayLocal(Sfx.Confirm, false);
+        guiManager.FadeInOut(ShowStage);
     }
 
     /// <summary>A sponsor video for 5 ruby.</summary>
     public void OnClickShowAdsButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
+        soundManager.PlayLocal(Sfx.Click, false);
+        adsManager.ShowAd(AdsManager.AdPlacement.rewardedVideo, OnFinishedAds, null);
     }
 
     /// <summary>Opens the ruby shop.</summary>
@@ -66,8 +77,8 @@ public sealed class UILobby : Behaviour
     /// <summary>Shows the leaderboards (nothing while signed out).</summary>
     public void OnClickRankButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        GameServiceManager.Instance.ShowLeaderboardUI();
+        soundManager.PlayLocal(Sfx.Click, false);
+        gameServiceManager.ShowLeaderboardUI();
     }
 
     /// <summary>Opens the help.</summary>
@@ -76,8 +87,8 @@ public sealed class UILobby : Behaviour
     /// <summary>Opens the game's store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        var url = DataManager.Instance.AppStoreUrl;
+        soundManager.PlayLocal(Sfx.Click, false);
+        var url = dataManager.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);
@@ -90,6 +101,12 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
+        soundManager = this.Resolve<SoundManager>();
+        popupManager = this.Resolve<PopupManager>();
+        guiManager = this.Resolve<GUIManager>();
+        dataManager = this.Resolve<DataManager>();
+        adsManager = this.Resolve<AdsManager>();
+        gameServiceManager = this.Resolve<GameServiceManager>();
         rubyText = SceneObject.Find("Bottom", "Ruby", "Text")?.GetComponent<Label>();
         highScoreText = SceneObject.Find("Image_Score", "Score")?.GetComponent<Label>();
     }
@@ -97,31 +114,27 @@ public sealed class UILobby : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
-        if (GameServiceManager.Registered is { } services)
-        {
-            services.OpenNamePopup ??= static () => PopupManager.Instance.Show(PopupType.Name, false, true);
-        }
+        gameServiceManager.OpenNamePopup ??= () => popupManager.Show(PopupType.Name, false, true);
 
         ShowLinkButtons();
         isDone = true;
-        myInfo = DataManager.Instance.myInfo;
-        if (myInfo is not null)
-        {
-            // The balance label follows the record: every spend or reward anywhere shows here at once.
-            myInfo.RubyChanged += ShowRuby;
-        }
+        myInfo = this.Resolve<MyInfo>();
 
-        ShowRuby();
-        StartRoutine(UpdateScore());
+        // The balance label follows the record: every spend or reward anywhere shows here at once.
+        rubyBalance = myInfo.RubyValue.GetBoundCopy();
+        rubyBalance.BindValueChanged(c => ShowRuby(c.NewValue), runOnceImmediately: true);
+
+        // A new total counts up on the label while the lobby is shown, and on its next showing otherwise.
+        totalScore = myInfo.ScoreValue.GetBoundCopy();
+        totalScore.BindValueChanged(_ => CountUpScore());
+        scoreCount = StartRoutine(UpdateScore());
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (myInfo is not null)
-        {
-            myInfo.RubyChanged -= ShowRuby;
-        }
+        rubyBalance?.UnbindAll();
+        totalScore?.UnbindAll();
     }
 
     /// <inheritdoc/>
@@ -133,8 +146,7 @@ public sealed class UILobby : Behaviour
         }
 
         ShowLinkButtons();
-        ShowRuby();
-        StartRoutine(UpdateScore());
+        scoreCount = StartRoutine(UpdateScore());
     }
 
     /// <inheritdoc/>
@@ -143,7 +155,7 @@ public sealed class UILobby : Behaviour
     // Each problem with the player's data is told once, over the lobby, when nothing else is open.
     private void TellAboutTheData()
     {
-        var popups = PopupManager.Instance;
+        var popups = popupManager;
         if (popups.IsShowPopup())
         {
             return;
@@ -167,23 +179,30 @@ public sealed class UILobby : Behaviour
     // A link that is not set leaves no dead button: rate and more games show only with somewhere to go.
     private void ShowLinkButtons()
     {
-        SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(DataManager.Instance.AppStoreUrl));
-        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(PopupManager.Instance.GetPopup(PopupType.MoreGames).HasContent);
+        SceneObject.Find("Left", "Button_Rate")?.SetActive(Config.IsOpenableLink(dataManager.AppStoreUrl));
+        SceneObject.Find("Right", "Button_MoreGames")?.SetActive(popupManager.GetPopup(PopupType.MoreGames).HasContent);
     }
 
-    private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);
-
-    private void ShowRuby(int ruby)
+    private void ShowRuby(int balance)
     {
-        if (rubyText is not null && myInfo is not null)
+        if (rubyText is not null)
         {
-            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", ruby);
+            rubyText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}", balance);
+        }
+    }
+
+    private void CountUpScore()
+    {
+        if (IsActiveAndEnabled)
+        {
+            StopRoutine(scoreCount);
+            scoreCount = StartRoutine(UpdateScore());
         }
     }
 
     private IEnumerator UpdateScore()
     {
-        var total = myInfo?.Score ?? 0;
+        var total = totalScore?.Value ?? 0;
         if (score != total)
         {
             timer = 0f;
@@ -208,15 +227,15 @@ public sealed class UILobby : Behaviour
         }
     }
 
-    private void ChangeScene() => StageLauncher.Launch(pendingStage);
+    private void ChangeScene() => StageLauncher.Launch(Scene, pendingStage);
 
-    private void ShowStage() => PopupManager.Instance.Show(PopupType.Stage, true, true);
+    private void ShowStage() => popupManager.Show(PopupType.Stage, true, true);
 
     private void OnFinishedAds() => myInfo?.RewardAds();
 
-    private static void Open(PopupType type)
+    private void Open(PopupType type)
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        PopupManager.Instance.Show(type, false, true);
+        soundManager.PlayLocal(Sfx.Click, false);
+        popupManager.Show(type, false, true);
     }
 }

@@ -21,12 +21,12 @@ public sealed class UIMoreGames : Popup
     }
 
     /// <summary>Only a build with store links has games to list.</summary>
-    public override bool HasContent => Config.Of(Scene).OpenableMoreGames.Count > 0;
+    public override bool HasContent => this.Resolve<Config>().OpenableMoreGames.Count > 0;
 
     /// <summary>Button <paramref name="index"/>: click, then open that game's page; the popup stays.</summary>
     public void OnClickButton(int index)
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        Sound.PlayLocal(Sfx.Click, false);
         if (index >= 0 && index < googleStores.Length && !string.IsNullOrEmpty(googleStores[index]))
         {
             Services.App.OpenUrl(googleStores[index]);
@@ -36,8 +36,9 @@ public sealed class UIMoreGames : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
+        base.Awake();
         // The same entries the cards were made for, so card k opens link k.
-        var games = Config.Of(Scene).OpenableMoreGames;
+        var games = this.Resolve<Config>().OpenableMoreGames;
         for (var i = 0; i < googleStores.Length && i < games.Count; i++)
         {
             googleStores[i] = games[i].Url;

@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
 
@@ -12,6 +13,8 @@ namespace Twinlink.Game.Screens;
 /// </summary>
 public sealed class UIName : Popup
 {
+    private GameServiceManager gameServiceManager = null!;
+
     private TextField? nameField;
     private Label? reasonText;
     private string shownName = string.Empty;
@@ -33,32 +36,32 @@ public sealed class UIName : Popup
         var check = PlayerNameRule.Check(nameField.Text);
         if (!check.IsValid)
         {
-            SoundManager.Instance.PlayLocal(Sfx.Click, false);
+            Sound.PlayLocal(Sfx.Click, false);
             ShowReason(check.Reason);
             nameField.Focus();
             return;
         }
 
-        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
+        Sound.PlayLocal(Sfx.Confirm, false);
         if (check.Clean != shownName)
         {
-            GameServiceManager.Instance.SetPlayerName(check.Clean!);
+            gameServiceManager.SetPlayerName(check.Clean!);
         }
 
-        PopupManager.Instance.Hide(false);
+        Popups.Hide(false);
     }
 
     /// <summary>Cancel: closes without a change.</summary>
     public void OnClickCancelButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        PopupManager.Instance.Hide(false);
+        Sound.PlayLocal(Sfx.Click, false);
+        Popups.Hide(false);
     }
 
     /// <inheritdoc/>
     public override void Set()
     {
-        shownName = GameServiceManager.Instance.PlayerName;
+        shownName = gameServiceManager.PlayerName;
         if (nameField is not null)
         {
             nameField.Text = shownName;
@@ -71,6 +74,8 @@ public sealed class UIName : Popup
     /// <inheritdoc/>
     protected override void Awake()
     {
+        base.Awake();
+        gameServiceManager = this.Resolve<GameServiceManager>();
         nameField = Child("Field")?.GetComponent<TextField>();
         reasonText = Child("Text_reason")?.GetComponent<Label>();
         if (nameField is not null)

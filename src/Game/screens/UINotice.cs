@@ -50,7 +50,7 @@ public sealed class UINotice : Popup, INoticePopup
     {
         if (!RunAction(0))
         {
-            PopupManager.Instance.Hide(false);
+            Popups.Hide(false);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class UINotice : Popup, INoticePopup
     {
         if (!RunAction(1))
         {
-            PopupManager.Instance.Hide(false);
+            Popups.Hide(false);
             Services.App.Quit();
         }
     }
@@ -67,6 +67,7 @@ public sealed class UINotice : Popup, INoticePopup
     /// <inheritdoc/>
     protected override void Awake()
     {
+        base.Awake();
         titleText = Child("Text_title")?.GetComponent<Label>();
         descText = Child("Text_desc")?.GetComponent<Label>();
         for (var i = 0; i < 2; i++)

@@ -1,3 +1,5 @@
+using Twinlink.Engine.Values;
+using Twinlink.Game.Services;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;
 using Twinlink.Game.Data;
@@ -8,6 +10,9 @@ namespace Twinlink.Game.Screens;
 /// <summary>The options: the player's name, music and effects switches, a rating link and a quit button.</summary>
 public sealed class UIOption : Popup
 {
+    private DataManager dataManager = null!;
+    private GameServiceManager gameServiceManager = null!;
+
     /// <summary>Music on, music off, effects on, effects off.</summary>
     public Sprite?[] buttonSprites = new Sprite?[4];
 
@@ -15,28 +20,28 @@ public sealed class UIOption : Popup
     public Picture?[] buttonImages = new Picture?[2];
 
     private MyInfo? myInfo;
+    private Bindable<bool>? music;
+    private Bindable<bool>? effects;
 
     /// <summary>Music button: click, flip and store the switch, show it.</summary>
     public void OnClickBgmButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        Sound.PlayLocal(Sfx.Click, false);
         myInfo?.SaveBgmSound();
-        ChangeBgmButton();
     }
 
     /// <summary>Effects button: click first (switching off still clicks), then flip, store and show it.</summary>
     public void OnClickEffectButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        Sound.PlayLocal(Sfx.Click, false);
         myInfo?.SaveEffectSound();
-        ChangeEffectButton();
     }
 
     /// <summary>Name button: click, then the name popup over the options.</summary>
     public void OnClickNameButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        PopupManager.Instance.Show(PopupType.Name, false, true);
+        Sound.PlayLocal(Sfx.Click, false);
+        Popups.Show(PopupType.Name, false, true);
     }
 
     /// <summary>Shows the player's name on the name button each time the options come to the top.</summary>
@@ -45,8 +50,8 @@ public sealed class UIOption : Popup
     /// <summary>Rate button: click, then open the store page.</summary>
     public void OnClickRateButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        var url = DataManager.Instance.AppStoreUrl;
+        Sound.PlayLocal(Sfx.Click, false);
+        var url = dataManager.AppStoreUrl;
         if (!string.IsNullOrEmpty(url))
         {
             Services.App.OpenUrl(url);
@@ -56,13 +61,19 @@ public sealed class UIOption : Popup
     /// <summary>Quit button: click, close the popup and end the application.</summary>
     public void OnClickQuitGameButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
-        PopupManager.Instance.Hide(false);
+        Sound.PlayLocal(Sfx.Click, false);
+        Popups.Hide(false);
         Services.App.Quit();
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => myInfo = DataManager.Instance.myInfo;
+    protected override void Awake()
+    {
+        base.Awake();
+        dataManager = this.Resolve<DataManager>();
+        gameServiceManager = this.Resolve<GameServiceManager>();
+        myInfo = this.Resolve<MyInfo>();
+    }
 
     // The rate button shows only when the store page can open; the quit button then takes the row's middle.
     /// <inheritdoc/>
@@ -75,7 +86,7 @@ public sealed class UIOption : Popup
             return;
         }
 
-        var hasLink = Config.IsOpenableLink(DataManager.Instance.AppStoreUrl);
+        var hasLink = Config.IsOpenableLink(dataManager.AppStoreUrl);
         rate.SetActive(hasLink);
         quit.Transform.LocalPosition = quit.Transform.LocalPosition with { X = hasLink ? -rate.Transform.LocalPosition.X : 0f };
     }
@@ -83,22 +94,31 @@ public sealed class UIOption : Popup
     /// <inheritdoc/>
     protected override void Start()
     {
-        ChangeBgmButton();
-        ChangeEffectButton();
+        // The buttons show the record's switches, whoever flips them.
+        music = myInfo!.MusicOn.GetBoundCopy();
+        music.BindValueChanged(c => ChangeBgmButton(c.NewValue), runOnceImmediately: true);
+        effects = myInfo.EffectsOn.GetBoundCopy();
+        effects.BindValueChanged(c => ChangeEffectButton(c.NewValue), runOnceImmediately: true);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        music?.UnbindAll();
+        effects?.UnbindAll();
     }
 
     private void ShowName()
     {
         if (Child("Button_Name")?.FindChild("Text")?.GetComponent<Label>() is { } caption)
         {
-            var name = Twinlink.Game.Services.GameServiceManager.Instance.PlayerName;
+            var name = gameServiceManager.PlayerName;
             caption.Text = name.Length > 0 ? "Name: " + name : "Set your name";
         }
     }
 
-    private void ChangeBgmButton()
+    private void ChangeBgmButton(bool on)
     {
-        var on = SoundManager.Instance.IsBgmSoundOn == true;
         if (buttonImages[0] is { } image)
         {
             image.Sprite = on ? buttonSprites[0] : buttonSprites[1];
@@ -107,9 +127,8 @@ public sealed class UIOption : Popup
         SayState("Button_Bgm", "Music", on);
     }
 
-    private void ChangeEffectButton()
+    private void ChangeEffectButton(bool on)
     {
-        var on = SoundManager.Instance.IsEffectSoundOn == true;
         if (buttonImages[1] is { } image)
         {
             image.Sprite = on ? buttonSprites[2] : buttonSprites[3];

@@ -6,6 +6,8 @@ namespace Twinlink.Game.Screens;
 /// <summary>A question with three buttons whose texts and actions the caller supplies.</summary>
 public sealed class UIQuit : Popup, IQuitPopup
 {
+    private DataManager dataManager = null!;
+
     private Label? titleText;
     private Label? descText;
     private readonly Label?[] buttonText = new Label?[3];
@@ -40,6 +42,8 @@ public sealed class UIQuit : Popup, IQuitPopup
     /// <inheritdoc/>
     protected override void Awake()
     {
+        base.Awake();
+        dataManager = this.Resolve<DataManager>();
         titleText = Child("Text_title")?.GetComponent<Label>();
         descText = Child("Text_desc")?.GetComponent<Label>();
         for (var i = 0; i < 3; i++)
@@ -55,7 +59,7 @@ public sealed class UIQuit : Popup, IQuitPopup
     {
         if (storeLinkButton >= 0 && buttons[storeLinkButton] is { } link)
         {
-            link.SceneObject.SetActive(Config.IsOpenableLink(DataManager.Instance.AppStoreUrl));
+            link.SceneObject.SetActive(Config.IsOpenableLink(dataManager.AppStoreUrl));
         }
 
         var shown = buttons.Count(b => b is not null && b.SceneObject.ActiveSelf);

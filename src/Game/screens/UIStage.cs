@@ -2,13 +2,15 @@ using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Data;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Screens;
 
 /// <summary>One button of the stage list: number, best score and stars, or the number dimmed under a lock.</summary>
 public sealed class UIStage : Behaviour
 {
+    private SoundManager soundManager = null!;
+
     /// <summary>The yellow of an earned star.</summary>
     public static readonly Color StarYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
 
@@ -46,8 +48,9 @@ public sealed class UIStage : Behaviour
         isInitialised = true;
         stageManager = manager;
         this.index = index;
-        myInfo = DataManager.Instance.myInfo;
         SceneObject.SetParent(parent);
+        myInfo = this.Resolve<MyInfo>();
+        soundManager = this.Resolve<SoundManager>();
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = Vector3.Zero;
         SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "Stage{0:00}", index + 1);
@@ -120,7 +123,7 @@ public sealed class UIStage : Behaviour
             return;
         }
 
-        SoundManager.Instance.PlayLocal(Sfx.Refused, false);
+        soundManager.PlayLocal(Sfx.Refused, false);
         StartRoutine(ShakeHead());
     }
 

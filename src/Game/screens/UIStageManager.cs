@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
@@ -7,6 +8,9 @@ namespace Twinlink.Game.Screens;
 /// <summary>The stage select: 100 buttons built once and refreshed each time the popup comes to the top.</summary>
 public sealed class UIStageManager : Popup
 {
+    private GUIManager guiManager = null!;
+    private DataManager dataManager = null!;
+
     /// <summary>Width of a stage button.</summary>
     public const float CellWidth = 200f;
 
@@ -42,7 +46,7 @@ public sealed class UIStageManager : Popup
             scrollRect.Velocity = Vector2.Zero;
         }
 
-        var unlocked = DataManager.Instance.myInfo?.Stage ?? 1;
+        var unlocked = dataManager.myInfo?.Stage ?? 1;
         var list = stageList ?? [];
         for (var i = 0; i < list.Count; i++)
         {
@@ -58,27 +62,30 @@ public sealed class UIStageManager : Popup
     {
         if (board?.SceneObject.Parent is { ActiveInHierarchy: false })
         {
-            SoundManager.Instance.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+            Sound.PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         }
 
         this.stage = stage;
-        GUIManager.Instance.FadeInOut(ChangeScene);
+        guiManager.FadeInOut(ChangeScene);
     }
 
     /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>
     public override void OnClickCloseButton()
     {
-        SoundManager.Instance.PlayLocal(Sfx.Click, false);
+        Sound.PlayLocal(Sfx.Click, false);
         if (!RunAction(0))
         {
-            PopupManager.Instance.Hide(false);
+            Popups.Hide(false);
         }
     }
 
     /// <inheritdoc/>
     protected override void Awake()
     {
-        board = GUIManager.Instance.Get<Board>(GUIManager.LayerType.Game);
+        base.Awake();
+        guiManager = this.Resolve<GUIManager>();
+        dataManager = this.Resolve<DataManager>();
+        board = guiManager.Get<Board>(GUIManager.LayerType.Game);
         scrollRect = SceneObject.Find("Panel", "ScrollView")?.GetComponent<ScrollView>();
         var content = scrollRect?.Content?.Owner;
         if (content is null)
@@ -89,7 +96,7 @@ public sealed class UIStageManager : Popup
         content.Transform.Size = new Vector2(1100f, ListHeight);
         stageList = [];
         var template = Services.Resources.Load<Template>("Prefabs/Stage");
-        var unlocked = DataManager.Instance.myInfo?.Stage ?? 1;
+        var unlocked = dataManager.myInfo?.Stage ?? 1;
         for (var index = 0; index < 100 && template is not null; index++)
         {
             var button = template.Instantiate().GetComponent<UIStage>()!;
@@ -122,7 +129,7 @@ public sealed class UIStageManager : Popup
 
     private void ChangeScene()
     {
-        PopupManager.Instance.Hide(false);
-        StageLauncher.Launch(stage);
+        Popups.Hide(false);
+        StageLauncher.Launch(Scene, stage);
     }
 }

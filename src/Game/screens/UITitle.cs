@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;
@@ -5,6 +6,9 @@ namespace Twinlink.Game.Screens;
 /// <summary>The title screen: a loading bar for three seconds, then a fade to the lobby; a click or a key goes at once.</summary>
 public sealed class UITitle : Behaviour
 {
+    private GUIManager guiManager = null!;
+    private GameManager gameManager = null!;
+
     /// <summary>The words under the loading bar: what the title does by itself, and how to skip the wait.</summary>
     public const string StartWords = "Starting in a moment. Click or press any key to start now.";
 
@@ -21,12 +25,16 @@ public sealed class UITitle : Behaviour
         }
 
         isShowLoading = false;
-        GUIManager.Instance.FadeInOut(ChangeScene);
+        guiManager.FadeInOut(ChangeScene);
     }
 
     /// <inheritdoc/>
-    protected override void Awake() =>
+    protected override void Awake()
+    {
+        guiManager = this.Resolve<GUIManager>();
+        gameManager = this.Resolve<GameManager>();
         loadingBarImage = SceneObject.Find("UI_Loading", "UI_LoadingBar_02")?.GetComponent<Picture>();
+    }
 
     /// <inheritdoc/>
     protected override void Update()
@@ -60,5 +68,5 @@ public sealed class UITitle : Behaviour
         (input.AnyKeyOrPadDown && !input.GetKeyDown(Key.Escape) && !input.GetPadDown(PadButton.B) && !input.GetKeyDown(Key.F11)) ||
         input.Typed.Count > 0;
 
-    private void ChangeScene() => GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
+    private void ChangeScene() => gameManager.ChangeScene(GameManager.SceneType.Lobby);
 }

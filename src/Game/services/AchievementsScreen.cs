@@ -1,5 +1,4 @@
 using System.Globalization;
-using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
@@ -20,7 +19,7 @@ public sealed class AchievementsScreen : GameServicesScreen
         var screen = Create<AchievementsScreen>(scene, ObjectName, "Achievements", client.UserName);
         var resources = scene.Services.Resources;
         var list = ServicesUi.Child(screen.Panel, "Rows", new Vector2(1040, RowCount * RowHeight), new Vector2(0, -45));
-        var states = Collect(client.Book);
+        var states = Collect(client.Book, client.Config.Achievements);
         for (var i = 0; i < Math.Min(RowCount, states.Count); i++)
         {
             var y = (RowCount - 1) / 2f * RowHeight - i * RowHeight;
@@ -45,10 +44,10 @@ public sealed class AchievementsScreen : GameServicesScreen
     }
 
     // The configured achievements first (also those not yet touched), then any other the game reported.
-    private static List<AchievementState> Collect(LocalScoreBook book)
+    private static List<AchievementState> Collect(LocalScoreBook book, IReadOnlyList<string> achievements)
     {
         var states = new List<AchievementState>();
-        foreach (var id in Config.config.Achievements)
+        foreach (var id in achievements)
         {
             states.Add(book.GetAchievement(id) ?? new AchievementState(id, 0d, 0, null, []));
         }

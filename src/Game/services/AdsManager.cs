@@ -6,7 +6,7 @@ namespace Twinlink.Game.Services;
 /// The game's only contact with the advertising SDK: shows a video for a placement when one is ready and
 /// turns the finish notification into the success or error callback of the latest request.
 /// </summary>
-public sealed class AdsManager : SceneSingleton<AdsManager>, IAdvertisingListener
+public sealed class AdsManager : SceneService<AdsManager>, IAdvertisingListener
 {
     /// <summary>Called when the last shown video was watched to the end.</summary>
     public Action? successCallback;
@@ -15,11 +15,10 @@ public sealed class AdsManager : SceneSingleton<AdsManager>, IAdvertisingListene
     public Action? errorCallback;
 
     /// <summary>The game's identifier at the ad network.</summary>
-    public string gameId;
+    public string gameId = string.Empty;
 
     private IAdvertisingSdk? sdk;
-
-    public AdsManager() => gameId = Config.config.AdGameId;
+    private Config config = null!;
 
     /// <summary>The placements the ad network defines; the name is what the SDK is sent.</summary>
     public enum AdPlacement
@@ -58,6 +57,14 @@ public sealed class AdsManager : SceneSingleton<AdsManager>, IAdvertisingListene
         }
 
         return NotReady();
+    }
+
+    /// <inheritdoc/>
+    public override void Init()
+    {
+        base.Init();
+        config = this.Resolve<Config>();
+        gameId = config.AdGameId;
     }
 
     /// <inheritdoc/>
@@ -101,7 +108,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>, IAdvertisingListene
         // A provider already in the scene (another platform's, or a test's) wins over the local one.
         sdk = Scene.FindFirstActive<IAdvertisingSdk>() ?? LocalAdvertising.Get(Scene);
         sdk.AddListener(this);
-        sdk.Initialize(gameId, Config.Of(Scene).AdTestMode);
+        sdk.Initialize(gameId, config.AdTestMode);
     }
 
     private bool NotReady()

@@ -8,7 +8,7 @@ namespace Twinlink.Game.Services;
 /// skipped while the player is signed out; report results are ignored. Progress messages go to
 /// <see cref="msgText"/> when it is linked.
 /// </summary>
-public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
+public sealed class GameServiceManager : SceneService<GameServiceManager>
 {
     /// <summary>The other phone platform's leaderboard ids; not used here.</summary>
     public const string appleLeaderBoardId1 = "total_score";
@@ -30,13 +30,7 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
     public string leaderBoardId3 = "";
 
     private IGameServicesClient? client;
-
-    /// <summary>This platform's leaderboard ids (build settings in the settings asset).</summary>
-    public static string googleLeaderBoardId1 => Config.config.LeaderboardTotalScore;
-
-    public static string googleLeaderBoardId2 => Config.config.LeaderboardStageScore;
-
-    public static string googleLeaderBoardId3 => Config.config.LeaderboardStage;
+    private ChosenPlayerName chosenName = null!;
 
     /// <summary>The client in use.</summary>
     public IGameServicesClient? Client => client;
@@ -45,13 +39,16 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
     public override void Init()
     {
         base.Init();
-        leaderBoardId1 = googleLeaderBoardId1;
-        leaderBoardId2 = googleLeaderBoardId2;
-        leaderBoardId3 = googleLeaderBoardId3;
+        // This platform's leaderboard ids are build settings in the settings asset.
+        var config = this.Resolve<Config>();
+        chosenName = this.Resolve<ChosenPlayerName>();
+        leaderBoardId1 = config.LeaderboardTotalScore;
+        leaderBoardId2 = config.LeaderboardStageScore;
+        leaderBoardId3 = config.LeaderboardStage;
         // A client already in the scene (another platform's, or a test's) wins over the local one.
         // With a server address set, the scores go to the score server; without one the game stays offline.
         client = Scene.FindFirstActive<IGameServicesClient>()
-            ?? (Net.ServerAddress.Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
+            ?? (this.Resolve<Net.ServerAddress>().Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
         client.DebugLogEnabled = true;
         client.Activate();
         ClearMessage();
@@ -138,7 +135,7 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
     public Action? OpenNamePopup { get; set; }
 
     /// <summary>The name others see: the one the player chose, else the signed-in name (empty when neither).</summary>
-    public string PlayerName => ChosenPlayerName.Read(Services.Store) ?? client?.UserName ?? string.Empty;
+    public string PlayerName => chosenName.Read() ?? client?.UserName ?? string.Empty;
 
     /// <summary>
     /// Keeps <paramref name="name"/> (one <see cref="PlayerNameRule"/> accepts) as the player's chosen name
@@ -147,7 +144,7 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
     public void SetPlayerName(string name, Action<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(name);
-        ChosenPlayerName.Write(Services.Store, name);
+        chosenName.Write(name);
         if (client is null)
         {
             done?.Invoke(false);

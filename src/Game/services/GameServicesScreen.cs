@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
@@ -43,6 +44,7 @@ public abstract class GameServicesScreen : Behaviour
         where T : GameServicesScreen, new()
     {
         var resources = scene.Services.Resources;
+        var soundManager = scene.Resolve<SoundManager>();
         var root = ServicesUi.Root(objectName);
         var screen = root.AddComponent<T>();
         ServicesUi.Dimmer(root, 0.72f);
@@ -60,7 +62,7 @@ public abstract class GameServicesScreen : Behaviour
         ServicesUi.Icon(resources, close, "Sprites/UI/button_round_primary").RaycastTarget = true;
         close.AddComponent<Button>().OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance.PlayLocal(Sfx.Click, false);
+            soundManager.PlayLocal(Sfx.Click, false);
             screen.Close();
         });
         var icon = ServicesUi.Child(close, "Icon", new Vector2(44, 44), new Vector2(0, 4));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
@@ -48,7 +49,7 @@ public sealed class LeaderboardScreen : GameServicesScreen
             BuildBoard(scene, screen, i, boards.Count, boards[i].Title, rows, place);
         }
 
-        AddNameButton(scene.Services.Resources, screen);
+        AddNameButton(scene, screen);
         Show(scene, screen);
         return screen;
     }
@@ -74,24 +75,26 @@ public sealed class LeaderboardScreen : GameServicesScreen
             ServicesUi.Text(scene.Services.Resources, note, OfflineText, 22f).Color = ServicesUi.SoftText;
         }
 
-        AddNameButton(scene.Services.Resources, screen);
+        AddNameButton(scene, screen);
         Show(scene, screen);
         return screen;
     }
 
     // Beside the player's name: closes the boards and opens the game's name popup (when the game offers one).
-    private static void AddNameButton(ResourceStore resources, LeaderboardScreen screen)
+    private static void AddNameButton(Scene scene, LeaderboardScreen screen)
     {
-        if (GameServiceManager.Registered?.OpenNamePopup is not { } open)
+        if (scene.Dependencies.TryGet<GameServiceManager>()?.OpenNamePopup is not { } open)
         {
             return;
         }
 
+        var resources = scene.Services.Resources;
+        var soundManager = scene.Resolve<Audio.SoundManager>();
         var button = ServicesUi.TextButton(resources, screen.Panel, "ChangeName", "Change name", new Vector2(210, 56), new Vector2(-440, 250), "Sprites/UI/button_secondary");
         button.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 22f;
         button.OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance.PlayLocal(Audio.Sfx.Click, false);
+            soundManager.PlayLocal(Audio.Sfx.Click, false);
             screen.Close();
             open();
         });

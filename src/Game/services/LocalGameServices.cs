@@ -10,6 +10,8 @@ namespace Twinlink.Game.Services;
 /// </summary>
 public sealed class LocalGameServices : Behaviour, IGameServicesClient
 {
+    private ChosenPlayerName chosenName = null!;
+
     /// <summary>The name of the client's top-level object.</summary>
     public const string ObjectName = "LocalGameServices";
 
@@ -39,16 +41,14 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
     /// <summary>Where the profile's name comes from; an empty name cannot sign in.</summary>
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
 
+    /// <summary>The settings asset of the scene: the leaderboard and achievement ids.</summary>
+    public Config Config { get; private set; } = null!;
+
     /// <summary>Keep the records in the settings store (off: in memory only, for demos). Set before first use.</summary>
     public bool UseStore { get; set; } = true;
 
     /// <summary>The leaderboards the screen shows, in order, with their titles.</summary>
-    public IReadOnlyList<(string Id, string Title)> Leaderboards { get; set; } =
-    [
-        (Config.config.LeaderboardTotalScore, "Total score"),
-        (Config.config.LeaderboardStageScore, "Stage score"),
-        (Config.config.LeaderboardStage, "Stage progress"),
-    ];
+    public IReadOnlyList<(string Id, string Title)> Leaderboards { get; set; } = [];
 
     /// <summary>The records behind the leaderboards and achievements.</summary>
     public LocalScoreBook Book => book ??= new LocalScoreBook(UseStore ? Services.Store : null, Services.Log);
@@ -76,7 +76,7 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
         ArgumentNullException.ThrowIfNull(callback);
         if (!IsAuthenticated && IsActivated)
         {
-            var name = CleanName(ChosenPlayerName.Read(Services.Store) ?? ReadProfileName());
+            var name = CleanName(chosenName.Read() ?? ReadProfileName());
             if (name.Length > 0)
             {
                 IsAuthenticated = true;
@@ -192,6 +192,19 @@ public sealed class LocalGameServices : Behaviour, IGameServicesClient
 
         open.Close();
         return true;
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        chosenName = this.Resolve<ChosenPlayerName>();
+        Config = this.Resolve<Config>();
+        Leaderboards =
+        [
+            (Config.LeaderboardTotalScore, "Total score"),
+            (Config.LeaderboardStageScore, "Stage score"),
+            (Config.LeaderboardStage, "Stage progress"),
+        ];
     }
 
     /// <inheritdoc/>

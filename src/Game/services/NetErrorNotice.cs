@@ -1,3 +1,5 @@
+using Twinlink.Game.Base;
+
 namespace Twinlink.Game.Services;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class NetErrorNotice : Behaviour
         scene.FindFirstActive<NetErrorNotice>()?.SceneObject.Destroy();
 
         var resources = scene.Services.Resources;
+        var soundManager = scene.Resolve<Audio.SoundManager>();
         var root = ServicesUi.Root(ObjectName);
         var notice = root.AddComponent<NetErrorNotice>();
         ServicesUi.Dimmer(root, 0.6f);
@@ -30,7 +33,7 @@ public sealed class NetErrorNotice : Behaviour
 
         void Wire(Button button, Action action) => button.OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance.PlayLocal(Audio.Sfx.Click, false);
+            soundManager.PlayLocal(Audio.Sfx.Click, false);
             notice.SceneObject.Destroy();
             action();
         });

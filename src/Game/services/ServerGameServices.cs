@@ -34,6 +34,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     private double nextReportAt;
     private bool signInWanted;
     private Action<bool>? pendingSignIn;
+    private NetManager netManager = null!;
+    private ServerAddress serverAddress = null!;
+    private ChosenPlayerName chosenName = null!;
+    private Config config = null!;
 
     /// <inheritdoc/>
     public bool DebugLogEnabled { get; set; }
@@ -52,18 +56,14 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// <summary>The player's id on the server, 0 before the first sign-in.</summary>
     public long PlayerId => Credentials()?.Id ?? 0;
 
-    /// <summary>The name the player chose to show others (the program's "--name"); none keeps the name the server has.</summary>
-    public static string? ChosenName { get; set; }
-
     /// <summary>Where a new player's name comes from when none was chosen.</summary>
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
 
-    /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
-    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scenes.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
+    /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record unless set).</summary>
+    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => [];
 
     /// <summary>The player's total score and stage progress (from the player record by default), sent when the server first meets the player.</summary>
-    public Func<(long Total, int Progress)> TotalAndProgress { get; set; } = static () =>
-        Engine.Scenes.Scene.Current?.Registry.Get<MyInfo>() is { } info ? (info.Score, info.Stage) : (0, 0);
+    public Func<(long Total, int Progress)> TotalAndProgress { get; set; } = static () => (0, 0);
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
@@ -77,6 +77,18 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     /// <inheritdoc/>
     public void Activate() => IsActivated = true;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        netManager = this.Resolve<NetManager>();
+        serverAddress = this.Resolve<ServerAddress>();
+        chosenName = this.Resolve<ChosenPlayerName>();
+        config = this.Resolve<Config>();
+        var info = this.Resolve<MyInfo>();
+        StageBests = () => info.localData.Scores;
+        TotalAndProgress = () => (info.Score, info.Stage);
+    }
 
     /// <inheritdoc/>
     public void Authenticate(Action<bool> callback)
@@ -122,16 +134,16 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     {
         ArgumentNullException.ThrowIfNull(callback);
         var queued = IsAuthenticated;
-        if (queued && leaderboardId == Config.config.LeaderboardTotalScore)
+        if (queued && leaderboardId == config.LeaderboardTotalScore)
         {
             Outbox.Add(new OutboxReport(NewId(), ScriptNames.TotalScore, score));
         }
-        else if (queued && leaderboardId == Config.config.LeaderboardStageScore)
+        else if (queued && leaderboardId == config.LeaderboardStageScore)
         {
             // The score alone does not say its stage; the player record's stage bests do.
             Outbox.AddStageBests(StageBests(), NewId);
         }
-        else if (queued && leaderboardId == Config.config.LeaderboardStage)
+        else if (queued && leaderboardId == config.LeaderboardStage)
         {
             Outbox.Add(new OutboxReport(NewId(), ScriptNames.StageProgress, score));
         }
@@ -264,8 +276,8 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         }
 
         var credentials = Credentials();
-        var chosenName = ChosenPlayerName.Read(Services.Store);
-        var request = credentials is null ? ScoreRequests.NewPlayer(CleanName(chosenName ?? ReadProfileName())) : ScoreRequests.KnownPlayer(credentials);
+        var chosen = chosenName.Read();
+        var request = credentials is null ? ScoreRequests.NewPlayer(CleanName(chosen ?? ReadProfileName())) : ScoreRequests.KnownPlayer(credentials);
         Send(ScriptNames.SignIn, request, answer =>
         {
             signInWanted = false;
@@ -290,7 +302,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in refused (" + answer.EC + ")");
             FinishSignIn(IsAuthenticated);
-            if (IsAuthenticated && chosenName is { } chosen && CleanName(chosen) != UserName)
+            if (IsAuthenticated && chosen is not null && CleanName(chosen) != UserName)
             {
                 Rename(CleanName(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
             }
@@ -342,8 +354,8 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// </summary>
     private void Send(string script, JsonObject request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
     {
-        var net = NetManager.Instance;
-        if (net is null || ServerAddress.Current is null)
+        var net = netManager;
+        if (serverAddress.Current is null)
         {
             IsOffline = true;
             failed();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 
 namespace Twinlink.Game.Services;
 
@@ -9,6 +10,8 @@ namespace Twinlink.Game.Services;
 /// </summary>
 public sealed class SponsorCard : Behaviour
 {
+    private SoundManager soundManager = null!;
+
     /// <summary>The name of the card's top-level object.</summary>
     public const string ObjectName = "SponsorCard";
 
@@ -55,6 +58,7 @@ public sealed class SponsorCard : Behaviour
         var resources = scene.Services.Resources;
         var root = ServicesUi.Root(ObjectName);
         var card = root.AddComponent<SponsorCard>();
+        card.soundManager = scene.Resolve<SoundManager>();
         card.owner = owner;
         card.PlacementId = placementId;
         card.Duration = Math.Max(0.1f, owner.VideoSeconds);
@@ -173,7 +177,7 @@ public sealed class SponsorCard : Behaviour
         var button = ServicesUi.TextButton(resources, cardPanel, "Skip", "Skip", new Vector2(200, 76), new Vector2(255, -170), "Sprites/UI/button_secondary");
         button.OnClick.AddListener(() =>
         {
-            Audio.SoundManager.Instance.PlayLocal(Sfx.BoardButton, false);
+            soundManager.PlayLocal(Sfx.BoardButton, false);
             Skip();
         });
         skip = button.SceneObject;

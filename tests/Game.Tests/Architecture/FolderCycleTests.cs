@@ -15,6 +15,7 @@ public sealed class FolderCycleTests(ITestOutputHelper output)
 {
     private static readonly string[][] EngineLayers =
     [
+        ["Services", "Values"],
         ["Platform", "Rendering", "Audio", "Input"],
         ["Resources"],
         ["Scenes"],

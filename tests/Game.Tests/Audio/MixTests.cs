@@ -10,9 +10,9 @@ public sealed class MixTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static SoundManager Sound => SoundManager.Instance;
+    private SoundManager Sound => world.Get<SoundManager>();
 
-    private static float MusicVolume => Sound.BgmChannel!.Volume;
+    private float MusicVolume => Sound.BgmChannel!.Volume;
 
     [Fact]
     public void A_stage_clear_fanfare_ducks_the_board_tune_until_it_has_played_then_the_tune_comes_back()

@@ -63,7 +63,7 @@ public sealed class BoardPauseTests : IDisposable
         Assert.True(AwakeAfter(Key.P));
         Assert.False(AwakeAfter(Key.Escape));
         Assert.True(AwakeAfter(Key.Escape));
-        GameManager.Instance!.ChangeScene(GameManager.SceneType.Lobby);
+        world.Get<GameManager>().ChangeScene(GameManager.SceneType.Lobby);
         world.Host.Step();
         Assert.False(world.Host.App.KeepScreenAwake);
     }
@@ -71,7 +71,7 @@ public sealed class BoardPauseTests : IDisposable
     [Fact]
     public void Losing_focus_in_the_lobby_opens_nothing()
     {
-        GameManager.Instance!.ChangeScene(GameManager.SceneType.Lobby);
+        world.Get<GameManager>().ChangeScene(GameManager.SceneType.Lobby);
         world.Host.Step();
         world.Host.Scene.SetApplicationPaused(true);
         world.Host.Step();
@@ -151,13 +151,13 @@ public sealed class BoardPauseTests : IDisposable
         world.TapPopup("Notice", "Button1");
         Assert.False(world.Popups.IsShowPopup());
         AssertClockRuns();
-        Assert.True(GUIManager.Instance!.layerList[(int)GUIManager.LayerType.Game].ActiveSelf);
+        Assert.True(world.Get<GUIManager>().layerList[(int)GUIManager.LayerType.Game].ActiveSelf);
 
         world.TapBoard("Bottom", "Button_Home");
         world.TapPopup("Notice", "Button2");
         world.Host.StepSeconds(1.5f);
         Assert.False(world.Popups.IsShowPopup());
-        Assert.True(GUIManager.Instance!.layerList[(int)GUIManager.LayerType.Lobby].ActiveSelf);
-        Assert.False(GUIManager.Instance!.layerList[(int)GUIManager.LayerType.Game].ActiveSelf);
+        Assert.True(world.Get<GUIManager>().layerList[(int)GUIManager.LayerType.Lobby].ActiveSelf);
+        Assert.False(world.Get<GUIManager>().layerList[(int)GUIManager.LayerType.Game].ActiveSelf);
     }
 }

@@ -44,7 +44,7 @@ public sealed class DataFolderFaultTests : IDisposable
         world.PlayHintPair();
         world.Record.UseRuby(1);
         world.Record.ResultStage(true, 0, 3, 1234);
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
+        world.Get<GameManager>().ChangeScene(GameManager.SceneType.Lobby);
         world.Host.Step(3);
 
         Assert.Same(world.Popups.GetPopup<UINotice>(PopupType.Notice), world.Popups.Top);

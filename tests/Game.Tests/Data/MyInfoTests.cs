@@ -10,14 +10,18 @@ public sealed class MyInfoTests : IDisposable
 {
     private readonly GameTestHost host = new();
 
+    private SoundManager? sound;
+
     public void Dispose() => host.Dispose();
+
+    private SoundManager Sound => sound ??= host.AddSound();
 
     private EngineServices Services => host.Host.Services;
 
     private MyInfo Loaded()
     {
         var info = new MyInfo(Services);
-        DataManager.FollowSoundSwitches(info, SoundManager.Instance);
+        DataManager.FollowSoundSwitches(info, Sound);
         info.Load();
         return info;
     }
@@ -33,8 +37,8 @@ public sealed class MyInfoTests : IDisposable
         SettingsSerializerTests.AssertSame(new LocalData(), stored);
         Assert.Equal((0u, "", true, true, 5, 0, 1), (stored.Id, stored.CertKey, stored.BgmSound, stored.EffectSound, stored.Ruby, stored.Score, stored.Stage));
         Assert.Empty(stored.Grades);
-        Assert.True(SoundManager.Instance.IsBgmSoundOn);
-        Assert.True(SoundManager.Instance.IsEffectSoundOn);
+        Assert.True(Sound.IsBgmSoundOn);
+        Assert.True(Sound.IsEffectSoundOn);
     }
 
     [Fact]
@@ -45,8 +49,8 @@ public sealed class MyInfoTests : IDisposable
         var info = Loaded();
 
         Assert.Equal(9, info.Ruby);
-        Assert.False(SoundManager.Instance.IsBgmSoundOn);
-        Assert.False(SoundManager.Instance.IsEffectSoundOn);
+        Assert.False(Sound.IsBgmSoundOn);
+        Assert.False(Sound.IsEffectSoundOn);
     }
 
     public static TheoryData<string, (bool Cleared, int Stage, int Grade, int Score)[], int[], int[], int, int> Results => new()
@@ -173,7 +177,7 @@ public sealed class MyInfoTests : IDisposable
     public void Sound_switches_flip_save_and_reach_the_sound_manager()
     {
         var info = Loaded();
-        var sound = SoundManager.Instance;
+        var sound = Sound;
 
         info.SaveBgmSound();
         Assert.False(Stored().BgmSound);
@@ -264,12 +268,13 @@ public sealed class MyInfoTests : IDisposable
 
             using var second = new GameTestHost(new HeadlessOptions { DataFolder = folder });
             var again = new MyInfo(second.Host.Services);
-            DataManager.FollowSoundSwitches(again, SoundManager.Instance);
+            var againSound = second.AddSound();
+            DataManager.FollowSoundSwitches(again, againSound);
             again.Load();
 
             Assert.Equal((10, 2, 1200, 3), (again.Ruby, again.Stage, again.Score, again.GetGrades(0)));
             Assert.False(again.localData.EffectSound);
-            Assert.False(SoundManager.Instance.IsEffectSoundOn);
+            Assert.False(againSound.IsEffectSoundOn);
         }
         finally
         {

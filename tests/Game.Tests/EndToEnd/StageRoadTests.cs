@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
@@ -37,7 +38,7 @@ public sealed class StageRoadTests : IDisposable
     private static void PlayFromLobby(GameWorld world)
     {
         world.TapLobby("Button_Play");
-        Assert.Equal("AFA260", SoundManager.Instance.BgmSoundName);
+        Assert.Equal("AFA260", world.Get<SoundManager>().BgmSoundName);
         world.Host.StepSeconds(0.55f);
         Assert.True(world.Layer(GUIManager.LayerType.Game).ActiveSelf);
         Assert.False(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf);
@@ -54,7 +55,7 @@ public sealed class StageRoadTests : IDisposable
             world.Host.StepSeconds(1f);
             Assert.Equal("5", LobbyText(world, "Bottom", "Ruby", "Text"));
             Assert.Equal("0", LobbyText(world, "Image_Score", "Score"));
-            Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
+            Assert.Equal("AFA009e3", world.Get<SoundManager>().BgmSoundName);
 
             PlayFromLobby(world);
             Assert.Equal(0, world.Board.boardInfo.GetStage());
@@ -70,13 +71,13 @@ public sealed class StageRoadTests : IDisposable
             Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), clear.scoreText!.Text);
             Assert.Equal(grade, clear.starAnimator!.GetInteger("StarCount"));
             Assert.Equal((2, score, grade, score), (world.Record.Stage, world.Record.GetScores(0), world.Record.GetGrades(0), world.Record.Score));
-            Assert.Equal([score], services.Posted(GameServiceManager.googleLeaderBoardId1));
-            Assert.Equal([score], services.Posted(GameServiceManager.googleLeaderBoardId2));
-            Assert.Equal([2L], services.Posted(GameServiceManager.googleLeaderBoardId3));
+            Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardTotalScore));
+            Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardStageScore));
+            Assert.Equal([2L], services.Posted(world.Get<Config>().LeaderboardStage));
 
             // Home: the lobby music, and the new total counted up from zero over one second.
             world.TapPopup("StageClear", "Button_Home");
-            Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
+            Assert.Equal("AFA009e3", world.Get<SoundManager>().BgmSoundName);
             world.Host.StepSeconds(1f);
             Assert.True(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf);
             var counting = int.Parse(LobbyText(world, "Image_Score", "Score"), NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
@@ -90,8 +91,8 @@ public sealed class StageRoadTests : IDisposable
             Assert.Equal((2, score, grade, score, 5), (again.Record.Stage, again.Record.GetScores(0), again.Record.GetGrades(0), again.Record.Score, again.Record.Ruby));
             again.Host.StepSeconds(1.1f);
             Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), LobbyText(again, "Image_Score", "Score"));
-            var book = Assert.IsType<LocalGameServices>(GameServiceManager.Instance.Client).Book;
-            Assert.Equal([score], book.Ranked(GameServiceManager.googleLeaderBoardId2).Select(e => e.Score));
+            var book = Assert.IsType<LocalGameServices>(again.Get<GameServiceManager>().Client).Book;
+            Assert.Equal([score], book.Ranked(again.Get<Config>().LeaderboardStageScore).Select(e => e.Score));
 
             again.TapLobby("Button_StageSelect");
             again.Host.StepSeconds(0.55f);

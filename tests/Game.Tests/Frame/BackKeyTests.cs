@@ -78,7 +78,7 @@ public sealed class BackKeyTests : IDisposable
     public void Rate_and_review_closes_the_quit_popup_and_opens_the_store_page()
     {
         // The desktop opener takes web links only, so the store page is given as one here.
-        DataManager.Instance.AppStoreUrl = "https://example.org/twinlink";
+        world.Get<DataManager>().AppStoreUrl = "https://example.org/twinlink";
         OpenQuitWithBackKey();
         world.TapPopup("Quit", "Button3");
 

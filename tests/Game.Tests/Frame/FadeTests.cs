@@ -24,7 +24,7 @@ public sealed class FadeTests : IDisposable
     public void The_action_runs_on_the_first_frame_at_half_a_second_and_the_layer_goes_off_at_one_point_two()
     {
         Assert.False(FadeLayer.ActiveSelf);
-        GUIManager.Instance.FadeInOut(Record("a"));
+        world.Get<GUIManager>().FadeInOut(Record("a"));
         Assert.True(FadeLayer.ActiveSelf);
 
         world.Host.Step(31);
@@ -44,7 +44,7 @@ public sealed class FadeTests : IDisposable
     [Fact]
     public void A_second_fade_replaces_the_pending_action_and_restarts_both_thresholds()
     {
-        var gui = GUIManager.Instance;
+        var gui = world.Get<GUIManager>();
         gui.FadeInOut(Record("first"));
         world.Host.Step(20);
         gui.FadeInOut(Record("second"));
@@ -65,7 +65,7 @@ public sealed class FadeTests : IDisposable
     [Fact]
     public void A_fade_restarted_after_its_action_ran_runs_the_new_action_too()
     {
-        var gui = GUIManager.Instance;
+        var gui = world.Get<GUIManager>();
         gui.FadeInOut(Record("first"));
         world.Host.Step(40);
         gui.FadeInOut(Record("second"));
@@ -77,7 +77,7 @@ public sealed class FadeTests : IDisposable
     [Fact]
     public void A_frame_longer_than_the_fade_runs_the_action_and_then_hides_the_layer_in_that_frame()
     {
-        GUIManager.Instance.FadeInOut(Record("a"));
+        world.Get<GUIManager>().FadeInOut(Record("a"));
         world.Host.TimeStep = 1.5f;
         var frame = world.Host.Scene.Time.FrameCount + 1;
         world.Host.Step();
@@ -90,7 +90,7 @@ public sealed class FadeTests : IDisposable
     [Fact]
     public void Switching_the_lobby_off_leaves_no_screen_layer_and_the_game_layer_keeps_an_active_title()
     {
-        var gui = GUIManager.Instance;
+        var gui = world.Get<GUIManager>();
         gui.Show(GUIManager.LayerType.Title, true);
         gui.Show(GUIManager.LayerType.Game, true);
         Assert.True(world.Layer(GUIManager.LayerType.Title).ActiveSelf);

@@ -12,14 +12,14 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private bool[] LayersOn => [.. Enum.GetValues<GUIManager.LayerType>().Select(t => GUIManager.Instance.Layer(t).ActiveSelf)];
+    private bool[] LayersOn => [.. Enum.GetValues<GUIManager.LayerType>().Select(t => world.Get<GUIManager>().Layer(t).ActiveSelf)];
 
     [Fact]
     public void Start_up_shows_only_the_lobby_plays_its_music_and_lets_the_screen_sleep()
     {
         Assert.Equal([false, true, false, false, false, false], LayersOn);
-        Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
-        Assert.True(SoundManager.Instance.BgmChannel!.IsPlaying);
+        Assert.Equal("AFA009e3", world.Get<SoundManager>().BgmSoundName);
+        Assert.True(world.Get<SoundManager>().BgmChannel!.IsPlaying);
         // The screen is kept awake only while a stage runs (see the board's pause tests).
         Assert.False(world.Host.App.KeepScreenAwake);
         Assert.Equal(1280, world.Host.App.RequestedResolution!.Value.Width);
@@ -33,8 +33,8 @@ public sealed class StartupTests : IDisposable
     [InlineData((GameManager.SceneType)(-1), new[] { false, false, true })]
     public void ChangeScene_switches_the_screen_layer_and_ignores_unknown_scenes(GameManager.SceneType type, bool[] screens)
     {
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
-        GameManager.Instance.ChangeScene(type);
+        world.Get<GameManager>().ChangeScene(GameManager.SceneType.Game);
+        world.Get<GameManager>().ChangeScene(type);
 
         Assert.Equal(screens, LayersOn[..3]);
     }
@@ -44,7 +44,7 @@ public sealed class StartupTests : IDisposable
     [InlineData("ETC", true)]
     [InlineData("kr", false)]
     public void The_country_code_compares_without_case(string code, bool equal) =>
-        Assert.Equal(equal, DataManager.Instance.EqualsCountryCode(code));
+        Assert.Equal(equal, world.Get<DataManager>().EqualsCountryCode(code));
 
     [Fact]
     public void No_log_line_is_written_after_start_up()

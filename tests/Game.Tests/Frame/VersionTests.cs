@@ -21,7 +21,7 @@ public sealed class VersionTests
 
         var label = world.Host.Get("Canvas2d", "1_Title", "Title", "Text_Version").GetComponent<Label>()!;
         Assert.Equal("v" + BuildPropsVersion(), label.Text);
-        Assert.Equal(label.Text, DataManager.Instance.Version);
+        Assert.Equal(label.Text, world.Get<DataManager>().Version);
     }
 
     private static string BuildPropsVersion()

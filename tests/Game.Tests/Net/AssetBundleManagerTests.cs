@@ -25,7 +25,7 @@ public sealed class AssetBundleManagerTests
 
     private static AssetBundleManager Manager(NetScene scene, string? baseUrl)
     {
-        var manager = scene.Host.Scene.CreateObject("AssetBundleManager").AddComponent<AssetBundleManager>();
+        var manager = scene.Game.AddService<AssetBundleManager>();
         manager.AssetBaseUrl = baseUrl;
         scene.Host.Step();
         return manager;

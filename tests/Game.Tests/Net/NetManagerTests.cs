@@ -10,7 +10,7 @@ public sealed class NetManagerTests
 {
     private static NetManager Manager(NetScene scene)
     {
-        var manager = scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
+        var manager = scene.Game.AddService<NetManager>();
         scene.Host.Step();
         return manager;
     }

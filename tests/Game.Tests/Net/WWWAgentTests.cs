@@ -35,7 +35,7 @@ public sealed class WWWAgentTests
 
         public bool Ended => Successes.Count + Errors.Count > 0;
 
-        public WWWAgent<Answer> Agent(int retryCount) => new(retryCount, AnswerJsonContext.Default.Answer, r => Successes.Add((Answer)r), Errors.Add);
+        public WWWAgent<Answer> Agent(NetScene scene, int retryCount) => new(scene.Host.Scene, retryCount, AnswerJsonContext.Default.Answer, r => Successes.Add((Answer)r), Errors.Add);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class WWWAgentTests
         var outcome = new Outcome();
         JsonObject request = requestJson == "{}" ? new JsonObject() : new JsonObject { ["stage"] = 3 };
 
-        scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", header, request));
+        scene.Runner.StartRoutine(outcome.Agent(scene, 3).Request(server.Url + "game.php", header, request));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         var received = server.Requests.Single();
@@ -67,7 +67,7 @@ public sealed class WWWAgentTests
         using var scene = new NetScene(server.Url);
         var outcome = new Outcome();
 
-        scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", null, new JsonObject { ["stage"] = 1 }));
+        scene.Runner.StartRoutine(outcome.Agent(scene, 3).Request(server.Url + "game.php", null, new JsonObject { ["stage"] = 1 }));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         Assert.Single(server.Requests);
@@ -82,7 +82,7 @@ public sealed class WWWAgentTests
         using var server = new LoopbackServer(_ => LoopbackReply.Never());
         using var scene = new NetScene(server.Url, stallSeconds: 0.3f);
         var outcome = new Outcome();
-        var agent = outcome.Agent(3);
+        var agent = outcome.Agent(scene, 3);
 
         scene.Runner.StartRoutine(agent.Request(server.Url + "game.php", null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
@@ -102,7 +102,7 @@ public sealed class WWWAgentTests
         using var server = new LoopbackServer(_ => new LoopbackReply { Body = System.Text.Encoding.UTF8.GetBytes(body), Chunks = 8, ChunkDelayMs = 120 });
         using var scene = new NetScene(server.Url, stallSeconds: 0.5f);
         var outcome = new Outcome();
-        var agent = outcome.Agent(3);
+        var agent = outcome.Agent(scene, 3);
 
         scene.Runner.StartRoutine(agent.Request(server.Url + "game.php", null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
@@ -117,7 +117,7 @@ public sealed class WWWAgentTests
         var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/game.php";
         using var scene = new NetScene("http://127.0.0.1/");
         var outcome = new Outcome();
-        var agent = outcome.Agent(3);
+        var agent = outcome.Agent(scene, 3);
 
         scene.Runner.StartRoutine(agent.Request(url, null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
@@ -137,7 +137,7 @@ public sealed class WWWAgentTests
         using var scene = new NetScene(server.Url);
         var outcome = new Outcome();
 
-        scene.Runner.StartRoutine(outcome.Agent(3).Request(server.Url + "game.php", null, new JsonObject()));
+        scene.Runner.StartRoutine(outcome.Agent(scene, 3).Request(server.Url + "game.php", null, new JsonObject()));
         Assert.True(scene.Pump(() => outcome.Ended));
 
         Assert.Single(server.Requests);
@@ -157,7 +157,7 @@ public sealed class WWWAgentTests
         using var scene = new NetScene();
         var outcome = new Outcome();
 
-        scene.Runner.StartRoutine(outcome.Agent(0).Request("http://127.0.0.1:1/x", null, new JsonObject { ["a"] = 1 }));
+        scene.Runner.StartRoutine(outcome.Agent(scene, 0).Request("http://127.0.0.1:1/x", null, new JsonObject { ["a"] = 1 }));
 
         Assert.Equal([string.Empty], outcome.Errors);
     }

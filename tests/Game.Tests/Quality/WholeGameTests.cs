@@ -30,7 +30,7 @@ public sealed class WholeGameTests(ITestOutputHelper output)
         Assert.True(finished, $"The player stopped at stage {world.Record.Stage} after {minutes:0} minutes.");
         Assert.Equal(101, world.Record.Stage);
         Assert.Equal(100, player.StagesCleared);
-        Assert.True(GUIManager.Instance.Layer(GUIManager.LayerType.Lobby).ActiveSelf, "The player ends in the lobby.");
+        Assert.True(world.Get<GUIManager>().Layer(GUIManager.LayerType.Lobby).ActiveSelf, "The player ends in the lobby.");
 
         // What was stored, read back as the next launch would.
         var stored = Twinlink.Game.Data.SettingsSerializer<Twinlink.Game.Data.LocalData>.Load(world.Host.Services, Twinlink.Game.Data.MyInfo.SAVE_KEY)!;

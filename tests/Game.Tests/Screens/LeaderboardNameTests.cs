@@ -88,9 +88,9 @@ public sealed class LeaderboardNameTests : IDisposable
     public void The_local_boards_name_each_row_and_the_players_place_is_the_highlighted_row_also_after_a_rename()
     {
         var client = world.SignIn();
-        GameServiceManager.Instance.ReportScore(2_000);
-        GameServiceManager.Instance.ReportStageScore(900);
-        client.Book.AddScore(Config.config.LeaderboardTotalScore, 5_000, DateTimeOffset.UtcNow, "Rival");
+        world.Get<GameServiceManager>().ReportScore(2_000);
+        world.Get<GameServiceManager>().ReportStageScore(900);
+        client.Book.AddScore(world.Get<Config>().LeaderboardTotalScore, 5_000, DateTimeOffset.UtcNow, "Rival");
         world.Host.Step();
         Rename("Zed");
 
@@ -109,8 +109,8 @@ public sealed class LeaderboardNameTests : IDisposable
     {
         var client = world.SignIn();
         var longName = "Maximiliana Wolkenstein-Berg";
-        client.Book.AddScore(Config.config.LeaderboardTotalScore, 5_000, DateTimeOffset.UtcNow, longName);
-        client.Book.AddScore(Config.config.LeaderboardTotalScore, 4_000, DateTimeOffset.UtcNow, "Bo");
+        client.Book.AddScore(world.Get<Config>().LeaderboardTotalScore, 5_000, DateTimeOffset.UtcNow, longName);
+        client.Book.AddScore(world.Get<Config>().LeaderboardTotalScore, 4_000, DateTimeOffset.UtcNow, "Bo");
         world.TapLobby("Button_Rank");
 
         var cut = Cell("Board1", "Rows", "Row1", "Name");
@@ -156,7 +156,7 @@ public sealed class LeaderboardNameTests : IDisposable
     {
         using var shaped = new GameWorld(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
         var client = shaped.SignIn();
-        client.Book.AddScore(Config.config.LeaderboardTotalScore, 5_000, DateTimeOffset.UtcNow, "Maximiliana Wolkenstein-Berg");
+        client.Book.AddScore(world.Get<Config>().LeaderboardTotalScore, 5_000, DateTimeOffset.UtcNow, "Maximiliana Wolkenstein-Berg");
         shaped.TapLobby("Button_Rank");
         shaped.Host.StepSeconds(0.5f);
 

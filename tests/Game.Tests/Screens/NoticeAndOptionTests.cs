@@ -109,11 +109,11 @@ public sealed class NoticeAndOptionTests
                 var option = OpenOptions(first);
                 Assert.Same(option.buttonSprites[0], option.buttonImages[0]!.Sprite);
                 Assert.Same(option.buttonSprites[2], option.buttonImages[1]!.Sprite);
-                Assert.True(SoundManager.Instance.BgmChannel!.IsPlaying);
+                Assert.True(first.Get<SoundManager>().BgmChannel!.IsPlaying);
 
                 first.TapPopup("Option", "Button_Bgm");
                 first.TapPopup("Option", "Button_Effect");
-                Assert.False(SoundManager.Instance.BgmChannel!.IsPlaying);
+                Assert.False(first.Get<SoundManager>().BgmChannel!.IsPlaying);
                 first.TapPopup("Option", "Button_Close");
 
                 option = OpenOptions(first);
@@ -122,17 +122,17 @@ public sealed class NoticeAndOptionTests
             }
 
             using var second = new GameWorld(new HeadlessOptions { DataFolder = folder });
-            Assert.False(SoundManager.Instance.IsBgmSoundOn);
-            Assert.False(SoundManager.Instance.IsEffectSoundOn);
-            Assert.False(SoundManager.Instance.BgmChannel!.IsPlaying);
+            Assert.False(second.Get<SoundManager>().IsBgmSoundOn);
+            Assert.False(second.Get<SoundManager>().IsEffectSoundOn);
+            Assert.False(second.Get<SoundManager>().BgmChannel!.IsPlaying);
             var reopened = OpenOptions(second);
             Assert.Same(reopened.buttonSprites[1], reopened.buttonImages[0]!.Sprite);
             Assert.Same(reopened.buttonSprites[3], reopened.buttonImages[1]!.Sprite);
 
             // Switched back on, the lobby music plays again.
             second.TapPopup("Option", "Button_Bgm");
-            Assert.True(SoundManager.Instance.BgmChannel!.IsPlaying);
-            Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
+            Assert.True(second.Get<SoundManager>().BgmChannel!.IsPlaying);
+            Assert.Equal("AFA009e3", second.Get<SoundManager>().BgmSoundName);
         }
         finally
         {

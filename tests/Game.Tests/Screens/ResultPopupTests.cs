@@ -1,3 +1,4 @@
+using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
@@ -79,7 +80,8 @@ public sealed class ResultPopupTests : IDisposable
     [InlineData(3_540, 1)]
     public void The_grade_comes_from_the_play_time_against_the_tile_count(int ticks, int stars)
     {
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
+        // Started without a frame in between, so the one long frame is the whole play time.
+        world.Get<GameManager>().ChangeScene(GameManager.SceneType.Game);
         Assert.Null(world.Board.Play(0));
         Assert.Equal(28, world.Board.boardInfo.GetTotalTile());
         // One rules tick a frame: the play time is the ticks run.
@@ -123,9 +125,9 @@ public sealed class ResultPopupTests : IDisposable
         world.Host.StepSeconds(1f);
 
         Assert.Equal((2, score), (world.Record.Stage, world.Record.GetScores(0)));
-        Assert.Equal([score], services.Posted(GameServiceManager.googleLeaderBoardId2));
-        Assert.Equal([score], services.Posted(GameServiceManager.googleLeaderBoardId1));
-        Assert.Equal([2L], services.Posted(GameServiceManager.googleLeaderBoardId3));
+        Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardStageScore));
+        Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardTotalScore));
+        Assert.Equal([2L], services.Posted(world.Get<Config>().LeaderboardStage));
     }
 
     [Fact]
@@ -177,7 +179,7 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(1, world.Record.Stage);
         Assert.Equal(0, world.Record.Score);
         Assert.Empty(world.Record.localData.Scores);
-        Assert.Empty(services.Posted(GameServiceManager.googleLeaderBoardId2));
+        Assert.Empty(services.Posted(world.Get<Config>().LeaderboardStageScore));
     }
 
     [Fact]

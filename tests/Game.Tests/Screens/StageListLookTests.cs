@@ -67,7 +67,7 @@ public sealed class StageListLookTests : IDisposable
         world.Host.TapAt(HeadlessHost.CenterOf(stage.SceneObject));
 
         Assert.True(stage.IsShaking);
-        Assert.Contains(SoundManager.Instance.Channels, c => c.Clip?.Name == "AFG3146" && c.IsPlaying);
+        Assert.Contains(world.Get<SoundManager>().Channels, c => c.Clip?.Name == "AFG3146" && c.IsPlaying);
         world.Host.Step(3);
         Assert.NotEqual(0f, stage.Transform.AnimOffset.X);
         world.Host.StepSeconds(0.5f);

@@ -97,10 +97,10 @@ public sealed class StageSelectTests : IDisposable
     public void Choosing_a_stage_from_the_lobby_switches_to_the_board_music_and_starts_it_under_the_fade()
     {
         OpenFromLobby();
-        Assert.Equal("AFA009e3", SoundManager.Instance.BgmSoundName);
+        Assert.Equal("AFA009e3", world.Get<SoundManager>().BgmSoundName);
 
         TapStage(1);
-        Assert.Equal("AFA260", SoundManager.Instance.BgmSoundName);
+        Assert.Equal("AFA260", world.Get<SoundManager>().BgmSoundName);
         Assert.True(world.Popups.IsShowPopup());
 
         world.Host.StepSeconds(0.55f);
@@ -141,12 +141,12 @@ public sealed class StageSelectTests : IDisposable
         world.TapBoard("Bottom", "Button_Stage");
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
-        var music = SoundManager.Instance.BgmSoundName;
+        var music = world.Get<SoundManager>().BgmSoundName;
 
         TapStage(1);
         world.Host.StepSeconds(0.55f);
 
-        Assert.Equal(music, SoundManager.Instance.BgmSoundName);
+        Assert.Equal(music, world.Get<SoundManager>().BgmSoundName);
         Assert.False(world.Popups.IsShowPopup());
         Assert.Equal(0, world.Board.boardInfo.score);
         Assert.Equal(world.Board.boardInfo.totalTileCount, world.Board.boardInfo.leftTileCount);
@@ -166,7 +166,7 @@ public sealed class StageSelectTests : IDisposable
 
         TapStage(1);
 
-        Assert.Equal("AFA260", SoundManager.Instance.BgmSoundName);
+        Assert.Equal("AFA260", world.Get<SoundManager>().BgmSoundName);
         Assert.True(world.Host.StepUntil(() => world.Layer(GUIManager.LayerType.Game).ActiveSelf, 1f));
         Assert.False(world.Popups.IsShowPopup());
         Assert.Equal(0, world.Board.boardInfo.GetStage());

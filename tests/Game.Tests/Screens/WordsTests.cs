@@ -80,7 +80,7 @@ public sealed class WordsTests
         }
 
         Assert.Equal((music, effects), (world.PopupText("Option", "Button_Bgm", "Text"), world.PopupText("Option", "Button_Effect", "Text")));
-        Assert.Equal(music.EndsWith("On", StringComparison.Ordinal), SoundManager.Instance.IsBgmSoundOn);
+        Assert.Equal(music.EndsWith("On", StringComparison.Ordinal), world.Get<SoundManager>().IsBgmSoundOn);
 
         // Closed and opened again, the words still match the switches.
         world.TapPopup("Option", "Button_Close");

@@ -8,7 +8,8 @@ public sealed class AdsManagerTests
 {
     private static AdsManager AddManager(GameTestHost host)
     {
-        var manager = host.Scene.CreateObject("AdsManager").AddComponent<AdsManager>();
+        host.AddSound();
+        var manager = host.AddService<AdsManager>();
         host.Host.Step();
         return manager;
     }
@@ -174,7 +175,7 @@ public sealed class AdsManagerTests
     {
         using var host = new GameTestHost();
         var sdk = host.Scene.CreateObject("Sdk").AddComponent<FakeAdvertisingSdk>();
-        var manager = host.Scene.CreateObject("AdsManager").AddComponent<AdsManager>();
+        var manager = host.AddService<AdsManager>();
         Assert.Empty(sdk.Listeners);
 
         host.Host.Step();

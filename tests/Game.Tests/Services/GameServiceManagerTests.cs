@@ -16,6 +16,7 @@ public sealed class GameServiceManagerTests
         label.SceneObject.SetParent(obj);
         var manager = obj.AddComponent<GameServiceManager>();
         manager.msgText = label;
+        host.WithGameServices().Scene.Dependencies.Cache(manager);
         host.Scene.Add(obj);
         host.Host.Step(3);
         return (manager, label);
@@ -23,6 +24,8 @@ public sealed class GameServiceManagerTests
 
     private static LocalGameServices AddLocalClient(GameTestHost host, string? profileName)
     {
+        // The screens the client opens click when closed.
+        host.AddSound();
         var client = LocalGameServices.Get(host.Scene);
         client.ProfileName = () => profileName;
         return client;
@@ -40,9 +43,9 @@ public sealed class GameServiceManagerTests
 
         Assert.Equal(expected, messages.Text);
         Assert.Equal(signedIn, manager.IsAuthenticated());
-        Assert.Equal(Config.config.LeaderboardTotalScore, manager.leaderBoardId1);
-        Assert.Equal(Config.config.LeaderboardStageScore, manager.leaderBoardId2);
-        Assert.Equal(Config.config.LeaderboardStage, manager.leaderBoardId3);
+        Assert.Equal(host.Get<Config>().LeaderboardTotalScore, manager.leaderBoardId1);
+        Assert.Equal(host.Get<Config>().LeaderboardStageScore, manager.leaderBoardId2);
+        Assert.Equal(host.Get<Config>().LeaderboardStage, manager.leaderBoardId3);
     }
 
     [Fact]
@@ -84,9 +87,9 @@ public sealed class GameServiceManagerTests
 
         Assert.Equal(
             [
-                $"ReportScore {Config.config.LeaderboardTotalScore} 15230",
-                $"ReportScore {Config.config.LeaderboardStageScore} 1830",
-                $"ReportScore {Config.config.LeaderboardStage} 12",
+                $"ReportScore {host.Get<Config>().LeaderboardTotalScore} 15230",
+                $"ReportScore {host.Get<Config>().LeaderboardStageScore} 1830",
+                $"ReportScore {host.Get<Config>().LeaderboardStage} 12",
                 "ReportProgress Cfjewijawiu_QA 100",
                 "IncrementAchievement Cfjewijawiu_QA 3",
             ],
@@ -110,8 +113,8 @@ public sealed class GameServiceManagerTests
             manager.ReportStageScore(410);
             manager.ReportStage(3);
             var book = LocalGameServices.Get(host.Scene).Book;
-            book.AddScore(Config.config.LeaderboardTotalScore, 1234, clock.Now, "Rival");
-            book.AddScore(Config.config.LeaderboardStageScore, 800, clock.Now, "Rival");
+            book.AddScore(host.Get<Config>().LeaderboardTotalScore, 1234, clock.Now, "Rival");
+            book.AddScore(host.Get<Config>().LeaderboardStageScore, 800, clock.Now, "Rival");
 
             manager.ShowLeaderboardUI();
             host.Host.Step();
@@ -214,7 +217,7 @@ public sealed class GameServiceManagerTests
 
             Assert.EndsWith("\nIt has been 3 days", messages.Text, StringComparison.Ordinal);
             var book = LocalGameServices.Get(second.Scene).Book;
-            Assert.Equal([new RankedEntry(1, 777, new DateTimeOffset(2025, 1, 10, 9, 0, 0, TimeSpan.Zero), "Tester")], book.Ranked(Config.config.LeaderboardTotalScore));
+            Assert.Equal([new RankedEntry(1, 777, new DateTimeOffset(2025, 1, 10, 9, 0, 0, TimeSpan.Zero), "Tester")], book.Ranked(second.Get<Config>().LeaderboardTotalScore));
         }
         finally
         {

@@ -104,13 +104,8 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
 
     private NetScene Scene(string folder, string name, IReadOnlyList<int> stageBests, (long, int) totalAndProgress, out ServerGameServices client)
     {
-        var scene = new NetScene(server!.Urls.First(), stallSeconds: 5f, dataFolder: Path.Combine(root, folder), settings: ServerGameServicesTests.Boards);
-        scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
-        client = ServerGameServices.Get(scene.Host.Scene);
-        client.ProfileName = () => name;
-        client.StageBests = () => stageBests;
+        var scene = ScoreClientScene.Open(server!.Urls.First(), 5f, Path.Combine(root, folder), name, () => stageBests, out client);
         client.TotalAndProgress = () => totalAndProgress;
-        client.Activate();
         return scene;
     }
 
@@ -124,9 +119,7 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
     // A finished stage's three reports, as the board posts them, and the wait until the server has them all.
     private static void Finish(NetScene scene, ServerGameServices client, int total, int stageScore, int progress)
     {
-        client.ReportScore(total, Config.config.LeaderboardTotalScore, _ => { });
-        client.ReportScore(stageScore, Config.config.LeaderboardStageScore, _ => { });
-        client.ReportScore(progress, Config.config.LeaderboardStage, _ => { });
+        ScoreClientScene.ReportFinished(scene, client, total, stageScore, progress);
         Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0 && client.IsAuthenticated, 10));
     }
 
@@ -142,26 +135,11 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
     /// <summary>One copy of the game: signs in, posts a finished stage's three values as the board does, reads the boards.</summary>
     private IReadOnlyList<OnlineBoard> Play(string url, string folder, string name, int[] stageBests, int total)
     {
-        using var scene = new NetScene(url, stallSeconds: 5f, dataFolder: Path.Combine(root, folder), settings: ServerGameServicesTests.Boards);
-        scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
-        var client = ServerGameServices.Get(scene.Host.Scene);
-        client.ProfileName = () => name;
-        client.StageBests = () => stageBests;
-        client.Activate();
-        bool? signedIn = null;
-        client.Authenticate(ok => signedIn = ok);
-        Assert.True(scene.Pump(() => signedIn is not null, 10));
-        Assert.True(signedIn);
+        using var scene = ScoreClientScene.Open(url, 5f, Path.Combine(root, folder), name, () => stageBests, out var client);
+        Assert.True(SignIn(scene, client));
 
-        client.ReportScore(total, Config.config.LeaderboardTotalScore, _ => { });
-        client.ReportScore(stageBests[^1], Config.config.LeaderboardStageScore, _ => { });
-        client.ReportScore(stageBests.Length + 1, Config.config.LeaderboardStage, _ => { });
+        ScoreClientScene.ReportFinished(scene, client, total, stageBests[^1], stageBests.Length + 1);
         Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0, 10));
-
-        IReadOnlyList<OnlineBoard>? boards = null;
-        client.LoadBoards(b => boards = b);
-        Assert.True(scene.Pump(() => boards is not null, 10));
-        Assert.False(client.IsOffline);
-        return boards!;
+        return Boards(scene, client);
     }
 }

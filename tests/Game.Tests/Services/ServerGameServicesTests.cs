@@ -4,6 +4,7 @@ using Twinlink.Engine.Tests.Web;
 using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
+using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Net;
 using Twinlink.Game.Tests.Support;
@@ -19,6 +20,9 @@ public sealed class ServerGameServicesTests : IDisposable
 
     // The player record's stage bests; none at the first sign-in unless a test says so.
     private readonly List<int> stageBests = [];
+
+    // The client each scene was opened with.
+    private readonly Dictionary<NetScene, ServerGameServices> clients = [];
 
     public void Dispose()
     {
@@ -41,9 +45,9 @@ public sealed class ServerGameServicesTests : IDisposable
 
             server.Down = true;
             stageBests.AddRange([500, 0, 300]);
-            client.ReportScore(800, Config.config.LeaderboardTotalScore, _ => { });
-            client.ReportScore(500, Config.config.LeaderboardStageScore, _ => { });
-            client.ReportScore(3, Config.config.LeaderboardStage, _ => { });
+            client.ReportScore(800, scene.Get<Config>().LeaderboardTotalScore, _ => { });
+            client.ReportScore(500, scene.Get<Config>().LeaderboardStageScore, _ => { });
+            client.ReportScore(3, scene.Get<Config>().LeaderboardStage, _ => { });
             Assert.True(scene.Pump(() => client.IsOffline));
 
             // The stage bests go ahead of the total that counts them.
@@ -105,7 +109,7 @@ public sealed class ServerGameServicesTests : IDisposable
         var client = Client(scene);
         Assert.True(SignIn(scene, client));
 
-        client.ReportScore(4, Config.config.LeaderboardStage, _ => { });
+        client.ReportScore(4, scene.Get<Config>().LeaderboardStage, _ => { });
         Assert.True(scene.Pump(() => server.Reports.Count == 1 && scene.Host.Scene.FindFirstActive<NetManager>()!.RequestList.Count == 0));
         scene.Host.Step(5);
         Assert.Equal(dropped ? 0 : 1, client.Outbox.Reports.Count);
@@ -121,8 +125,8 @@ public sealed class ServerGameServicesTests : IDisposable
         var client = Client(scene);
         Assert.True(SignIn(scene, client));
 
-        client.ReportScore(900, Config.config.LeaderboardTotalScore, _ => { });
-        client.ReportScore(4, Config.config.LeaderboardStage, _ => { });
+        client.ReportScore(900, scene.Get<Config>().LeaderboardTotalScore, _ => { });
+        client.ReportScore(4, scene.Get<Config>().LeaderboardStage, _ => { });
 
         Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
         Assert.Equal(["score.php", "stage.php"], server.Reports.Select(r => r.Script));
@@ -142,7 +146,7 @@ public sealed class ServerGameServicesTests : IDisposable
         var client = Client(scene);
         Assert.True(SignIn(scene, client));
 
-        client.ReportScore(900, Config.config.LeaderboardTotalScore, _ => { });
+        client.ReportScore(900, scene.Get<Config>().LeaderboardTotalScore, _ => { });
 
         var final = ErrorCodes.IsFinal((int)code);
         Assert.True(scene.Pump(() => scene.CountLog(final ? "score.php refused" : "score.php not taken") == 1));
@@ -162,7 +166,7 @@ public sealed class ServerGameServicesTests : IDisposable
         var first = client.PlayerId;
 
         server.Players.Clear();
-        client.ReportScore(5, Config.config.LeaderboardStage, _ => { });
+        client.ReportScore(5, scene.Get<Config>().LeaderboardStage, _ => { });
 
         Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
         Assert.NotEqual(first, client.PlayerId);
@@ -231,18 +235,12 @@ public sealed class ServerGameServicesTests : IDisposable
             Assert.True(SignIn(scene, Client(scene)));
         }
 
-        ServerGameServices.ChosenName = "  Zed ";
-        try
+        using (var scene = Scene(loopback, new GameSceneOptions { PlayerName = "  Zed " }))
         {
-            using var scene = Scene(loopback);
             var client = Client(scene);
             Assert.True(SignIn(scene, client));
             Assert.True(scene.Pump(() => client.UserName == "Zed"));
             Assert.Equal("Zed", server.Names[client.PlayerId]);
-        }
-        finally
-        {
-            ServerGameServices.ChosenName = null;
         }
     }
 
@@ -276,7 +274,7 @@ public sealed class ServerGameServicesTests : IDisposable
 
             // Set while the server is down: the request fails, the name is kept.
             server.Down = true;
-            ChosenPlayerName.Write(scene.Host.Services.Store, "Zoë Núñez");
+            scene.Get<ChosenPlayerName>().Write("Zoë Núñez");
             bool? renamed = null;
             client.Rename("Zoë Núñez", ok => renamed = ok);
             Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<NetErrorNotice>() is not null));
@@ -299,25 +297,15 @@ public sealed class ServerGameServicesTests : IDisposable
     private static IEnumerable<string> Texts(SceneObject root) =>
         (root.GetComponent<Label>() is { } label ? [label.Text] : Array.Empty<string>()).Concat(root.Children.SelectMany(Texts));
 
-    internal static readonly Dictionary<string, object> Boards = new()
+    private NetScene Scene(LoopbackServer loopback, GameSceneOptions? options = null)
     {
-        ["leaderboardTotalScore"] = "board.total",
-        ["leaderboardStageScore"] = "board.stage_score",
-        ["leaderboardStage"] = "board.stage",
-    };
-
-    private NetScene Scene(LoopbackServer loopback) => new(loopback.Url, stallSeconds: 2f, dataFolder: data, settings: Boards);
-
-    private ServerGameServices Client(NetScene scene)
-    {
-        scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
-        var client = ServerGameServices.Get(scene.Host.Scene);
-        client.ProfileName = () => "Ada";
-        client.StageBests = () => stageBests;
-        client.Activate();
+        var scene = ScoreClientScene.Open(loopback.Url, 2f, data, "Ada", () => stageBests, out var client, options);
         scene.Host.Step();
-        return client;
+        clients[scene] = client;
+        return scene;
     }
+
+    private ServerGameServices Client(NetScene scene) => clients[scene];
 
     private static bool SignIn(NetScene scene, ServerGameServices client)
     {

@@ -19,12 +19,15 @@ internal sealed class GameWorld : IDisposable
 
     public HeadlessHost Host => host.Host;
 
+    /// <summary>The scene's service of type <typeparamref name="T"/>.</summary>
+    public T Get<T>() where T : class => Host.Scene.Dependencies.Get<T>();
+
     public Twinlink.Game.Boards.Board Board =>
-        GUIManager.Instance.Get<Twinlink.Game.Boards.Board>(GUIManager.LayerType.Game)!;
+        Get<GUIManager>().Get<Twinlink.Game.Boards.Board>(GUIManager.LayerType.Game)!;
 
-    public Twinlink.Game.Data.MyInfo Record => DataManager.Instance.myInfo!;
+    public Twinlink.Game.Data.MyInfo Record => Get<Twinlink.Game.Data.MyInfo>();
 
-    public PopupManager Popups => PopupManager.Instance;
+    public PopupManager Popups => Get<PopupManager>();
 
     public static string[] TilePath(int row, int col) =>
         ["Canvas2d", "3_Game", "Game", "Tiles", $"Tile_{row - 1}_{col - 1}"];
@@ -32,7 +35,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Shows the game layer and starts a stage the way the lobby does, without the fade.</summary>
     public void StartStage(int index)
     {
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
+        Get<GameManager>().ChangeScene(GameManager.SceneType.Game);
         Assert.Null(Board.Play(index));
         Host.Step();
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Twinlink.Game.SceneAssets;
 
 namespace Twinlink.Game.Tests.Support;
 
@@ -18,7 +19,7 @@ public sealed class NetScene : IDisposable
     private readonly string resources = Path.Combine(Path.GetTempPath(), "twinlink-net-" + Guid.NewGuid().ToString("N"));
     private readonly GameTestHost host;
 
-    public NetScene(string serverUrl = "", float stallSeconds = 15f, string? dataFolder = null, IReadOnlyDictionary<string, object>? settings = null)
+    public NetScene(string serverUrl = "", float stallSeconds = 15f, string? dataFolder = null, IReadOnlyDictionary<string, object>? settings = null, GameSceneOptions? options = null)
     {
         Directory.CreateDirectory(resources);
         var asset = new Dictionary<string, object> { ["serverUrl"] = serverUrl.TrimEnd('/'), ["requestStallSeconds"] = stallSeconds };
@@ -29,11 +30,18 @@ public sealed class NetScene : IDisposable
 
         File.WriteAllText(Path.Combine(resources, "SettingData.json"), JsonSerializer.Serialize(asset));
         host = new GameTestHost(new HeadlessOptions { ResourceRoot = resources, DataFolder = dataFolder });
+        GameScene.CacheServices(Host.Scene, options ?? new GameSceneOptions());
         Runner = Host.Scene.CreateObject("Runner").AddComponent<RoutineHost>();
         Host.Step();
     }
 
     public HeadlessHost Host => host.Host;
+
+    /// <summary>The test host, for adding managers to the scene.</summary>
+    public GameTestHost Game => host;
+
+    /// <summary>The scene's service of type <typeparamref name="T"/>.</summary>
+    public T Get<T>() where T : class => Host.Scene.Dependencies.Get<T>();
 
     public RoutineHost Runner { get; }
 

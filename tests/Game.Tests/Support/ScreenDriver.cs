@@ -32,7 +32,7 @@ internal static class ScreenDriver
         world.Host.Scene.Find("Canvas2d", "4_Popup", "Popups", popup)!;
 
     /// <summary>The layer object of a <see cref="GUIManager.LayerType"/>.</summary>
-    public static SceneObject Layer(this GameWorld world, GUIManager.LayerType type) => GUIManager.Instance.Layer(type);
+    public static SceneObject Layer(this GameWorld world, GUIManager.LayerType type) => world.Get<GUIManager>().Layer(type);
 
     /// <summary>The dimmer's alpha in 8-bit units.</summary>
     public static int DimmerAlpha(this GameWorld world) =>

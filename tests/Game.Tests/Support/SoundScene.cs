@@ -18,10 +18,7 @@ public sealed class SoundScene : IDisposable
         }
 
         host = new GameTestHost(new HeadlessOptions { ResourceRoot = resources });
-        var holder = new SceneObject("SoundManager");
-        Sound = holder.AddComponent<SoundManager>();
-        Sound.isDebugLog = isDebugLog;
-        Host.Scene.Add(holder);
+        Sound = host.AddSound(s => s.isDebugLog = isDebugLog);
     }
 
     public HeadlessHost Host => host.Host;

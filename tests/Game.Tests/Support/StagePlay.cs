@@ -27,7 +27,7 @@ internal static class StagePlay
     /// <summary>Signs in to the local game services under a fixed name, whatever the machine's user is.</summary>
     public static LocalGameServices SignIn(this GameWorld world)
     {
-        var manager = GameServiceManager.Instance;
+        var manager = world.Get<GameServiceManager>();
         var client = Assert.IsType<LocalGameServices>(manager.Client);
         if (!client.IsAuthenticated)
         {

@@ -1,0 +1,44 @@
+using Twinlink.Game.Base;
+using Twinlink.Game.Net;
+using Twinlink.Game.SceneAssets;
+using Twinlink.Game.Services;
+
+namespace Twinlink.Game.Tests.Support;
+
+/// <summary>
+/// One copy of the game's score-server client: a headless scene pointed at <c>serverUrl</c> with the
+/// request queue and the client, signed in as nobody yet, with leaderboard ids of its own.
+/// </summary>
+public static class ScoreClientScene
+{
+    /// <summary>The leaderboard ids the client scenes use.</summary>
+    public static readonly Dictionary<string, object> Boards = new()
+    {
+        ["leaderboardTotalScore"] = "board.total",
+        ["leaderboardStageScore"] = "board.stage_score",
+        ["leaderboardStage"] = "board.stage",
+    };
+
+    /// <summary>Builds the scene and its activated client; the player's profile name is <paramref name="name"/>.</summary>
+    public static NetScene Open(string serverUrl, float stallSeconds, string dataFolder, string name, Func<IReadOnlyList<int>> stageBests, out ServerGameServices client, GameSceneOptions? options = null)
+    {
+        var scene = new NetScene(serverUrl, stallSeconds, dataFolder, Boards, options);
+        scene.Game.AddService<NetManager>();
+        // The boards and the connection notice click when closed.
+        scene.Game.AddSound();
+        client = ServerGameServices.Get(scene.Host.Scene);
+        client.ProfileName = () => name;
+        client.StageBests = stageBests;
+        client.Activate();
+        return scene;
+    }
+
+    /// <summary>Sends a finished stage's three reports the way the board does.</summary>
+    public static void ReportFinished(NetScene scene, ServerGameServices client, long total, long stageScore, long progress)
+    {
+        var config = scene.Get<Config>();
+        client.ReportScore(total, config.LeaderboardTotalScore, _ => { });
+        client.ReportScore(stageScore, config.LeaderboardStageScore, _ => { });
+        client.ReportScore(progress, config.LeaderboardStage, _ => { });
+    }
+}
