@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Twinlink.Engine;
 using Twinlink.Engine.Input;
 
@@ -6,11 +8,15 @@ namespace Twinlink;
 /// <summary>
 /// Writes one line per click that reached a handler ("click" and the object's path) and per key or
 /// gamepad button the game received ("key" or "pad" and its name), so a script can check that no press
-/// was lost between the devices and the game.
+/// was lost between the devices and the game; and what a script needs to drive the game without fixed
+/// waits or pixels: the window's size each time it changes ("window W H") and the widgets of each screen
+/// once it settles (see <see cref="SettledScreen"/>).
 /// </summary>
 internal sealed class InputTrace : Behaviour
 {
     private StreamWriter? writer;
+    private SettledScreen? screen;
+    private Vector2 windowSize;
 
     public string Path { get; set; } = "";
 
@@ -18,10 +24,22 @@ internal sealed class InputTrace : Behaviour
     {
         writer = new StreamWriter(Path, append: false) { AutoFlush = true };
         Scene.Pointer.Clicked += OnClicked;
+        screen = new SettledScreen(Scene);
     }
 
     protected override void Update()
     {
+        if (Scene.ScreenSize != windowSize)
+        {
+            windowSize = Scene.ScreenSize;
+            writer?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {windowSize.X} {windowSize.Y}"));
+        }
+
+        if (screen?.Observe() is { } settled)
+        {
+            writer?.WriteLine(settled);
+        }
+
         var input = Scene.Input;
         if (!input.AnyKeyOrPadDown)
         {

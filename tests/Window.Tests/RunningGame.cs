@@ -77,6 +77,9 @@ internal sealed class RunningGame : IDisposable
         return output;
     }
 
+    /// <summary>Puts the pointer on the centre of a widget the game traced.</summary>
+    public void MoveTo(TracedWidget widget) => Xdotool("mousemove", "--window", WindowId, widget.CentreX, widget.CentreY);
+
     /// <summary>Lets real time pass while the game runs (the test waits for the game, not for a result).</summary>
     public static void Pause(int milliseconds) => Task.Delay(milliseconds).Wait();
 
