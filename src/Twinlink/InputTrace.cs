@@ -9,8 +9,9 @@ namespace Twinlink;
 /// Writes one line per click that reached a handler ("click" and the object's path) and per key or
 /// gamepad button the game received ("key" or "pad" and its name), so a script can check that no press
 /// was lost between the devices and the game; and what a script needs to drive the game without fixed
-/// waits or pixels: the window's size each time it changes ("window W H") and the widgets of each screen
-/// once it settles (see <see cref="SettledScreen"/>).
+/// waits or pixels: the window's size each time it changes ("window W H"), the player leaving the window
+/// and coming back ("left" and "back", as the game is told), and the widgets of each screen once it
+/// settles (see <see cref="SettledScreen"/>).
 /// </summary>
 internal sealed class InputTrace : Behaviour
 {
@@ -62,6 +63,8 @@ internal sealed class InputTrace : Behaviour
             }
         }
     }
+
+    protected override void OnApplicationPause(bool paused) => writer?.WriteLine(paused ? "left" : "back");
 
     protected override void OnDestroy()
     {
