@@ -107,13 +107,9 @@ internal sealed class GameTrace(string path)
         screen is null ? "no settled screen" : string.Join("; ", screen.Select(w => w.State + " " + w.Path));
 }
 
-/// <summary>One widget of a settled screen: its rectangle in window pixels (y down), its state and its path in the scene.</summary>
+/// <summary>One widget of a settled screen: its rectangle in the window's coordinates (y down), its state and its path in the scene.</summary>
 internal sealed record TracedWidget(int X, int Y, int Width, int Height, string State, string Path)
 {
-    public string CentreX => (X + Width / 2).ToString(CultureInfo.InvariantCulture);
-
-    public string CentreY => (Y + Height / 2).ToString(CultureInfo.InvariantCulture);
-
     /// <summary>Reads "widget X Y W H STATE PATH" (the path may hold spaces).</summary>
     public static TracedWidget Parse(string line)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Twinlink.Window.Tests;
 
@@ -51,7 +52,7 @@ internal sealed class RunningGame : IDisposable
                 throw new InvalidOperationException("The game's window did not appear: " + game.Output());
             }
 
-            game.WindowId = Xdotool("search", "--onlyvisible", "--pid", game.process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            game.WindowId = Xdotool("search", "--onlyvisible", "--pid", game.process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
             Pause(200);
         }
 
@@ -77,8 +78,19 @@ internal sealed class RunningGame : IDisposable
         return output;
     }
 
-    /// <summary>Puts the pointer on the centre of a widget the game traced.</summary>
-    public void MoveTo(TracedWidget widget) => Xdotool("mousemove", "--window", WindowId, widget.CentreX, widget.CentreY);
+    /// <summary>
+    /// Puts the pointer on the centre of a widget the game traced. The trace is in the game's own window
+    /// coordinates, which are logical pixels on a scaled screen; xdotool wants the screen's pixels.
+    /// </summary>
+    public void MoveTo(TracedWidget widget, GameTrace trace)
+    {
+        var size = trace.Lines().Last(l => l.StartsWith("window ", StringComparison.Ordinal)).Split(' ');
+        var geometry = Xdotool("getwindowgeometry", WindowId);
+        var pixels = geometry[(geometry.IndexOf("Geometry: ", StringComparison.Ordinal) + "Geometry: ".Length)..].Split('\n')[0].Split('x');
+        var scale = double.Parse(pixels[0], CultureInfo.InvariantCulture) / double.Parse(size[1], CultureInfo.InvariantCulture);
+        string Scaled(double value) => ((int)Math.Round(value * scale)).ToString(CultureInfo.InvariantCulture);
+        Xdotool("mousemove", "--window", WindowId, Scaled(widget.X + widget.Width / 2.0), Scaled(widget.Y + widget.Height / 2.0));
+    }
 
     /// <summary>Lets real time pass while the game runs (the test waits for the game, not for a result).</summary>
     public static void Pause(int milliseconds) => Task.Delay(milliseconds).Wait();

@@ -32,7 +32,7 @@ public sealed class SettledScreenTests
         Assert.Equal(expected + "\nsettled 1", block);
         Assert.InRange(frames, SettledScreen.StillFrames, SettledScreen.StillFrames + 2);
         var widget = TracedWidget.Parse(block!.Split('\n')[0]);
-        host.TapAt(host.Scene.ScreenToWorld(new Vector2(int.Parse(widget.CentreX, System.Globalization.CultureInfo.InvariantCulture), int.Parse(widget.CentreY, System.Globalization.CultureInfo.InvariantCulture))));
+        host.TapAt(host.Scene.ScreenToWorld(new Vector2(widget.X + widget.Width / 2f, widget.Y + widget.Height / 2f)));
         Assert.Equal(1, clicks);
     }
 
