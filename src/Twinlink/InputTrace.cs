@@ -16,6 +16,7 @@ namespace Twinlink;
 internal sealed class InputTrace : Behaviour
 {
     private StreamWriter? writer;
+    private bool closed;
     private SettledScreen? screen;
     private Vector2 windowSize;
 
@@ -23,7 +24,7 @@ internal sealed class InputTrace : Behaviour
 
     protected override void Start()
     {
-        writer = new StreamWriter(Path, append: false) { AutoFlush = true };
+        Write(null);
         Scene.Pointer.Clicked += OnClicked;
         screen = new SettledScreen(Scene);
     }
@@ -33,12 +34,12 @@ internal sealed class InputTrace : Behaviour
         if (Scene.ScreenSize != windowSize)
         {
             windowSize = Scene.ScreenSize;
-            writer?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {windowSize.X} {windowSize.Y}"));
+            Write(string.Create(CultureInfo.InvariantCulture, $"window {windowSize.X} {windowSize.Y}"));
         }
 
         if (screen?.Observe() is { } settled)
         {
-            writer?.WriteLine(settled);
+            Write(settled);
         }
 
         var input = Scene.Input;
@@ -51,7 +52,7 @@ internal sealed class InputTrace : Behaviour
         {
             if (key != Key.None && input.GetKeyDown(key))
             {
-                writer?.WriteLine("key " + key);
+                Write("key " + key);
             }
         }
 
@@ -59,20 +60,37 @@ internal sealed class InputTrace : Behaviour
         {
             if (button != PadButton.None && input.GetPadDown(button))
             {
-                writer?.WriteLine("pad " + button);
+                Write("pad " + button);
             }
         }
     }
 
-    protected override void OnApplicationPause(bool paused) => writer?.WriteLine(paused ? "left" : "back");
+    // The first focus report comes before the first Start: it is written all the same.
+    protected override void OnApplicationPause(bool paused) => Write(paused ? "left" : "back");
 
     protected override void OnDestroy()
     {
         Scene.Pointer.Clicked -= OnClicked;
         writer?.Dispose();
         writer = null;
+        closed = true;
+    }
+
+    // The file is made with the first line, which can come before Start.
+    private void Write(string? line)
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        writer ??= new StreamWriter(Path, append: false) { AutoFlush = true };
+        if (line is not null)
+        {
+            writer.WriteLine(line);
+        }
     }
 
     private void OnClicked(IPointerHandler handler) =>
-        writer?.WriteLine("click " + (handler is Component component ? component.SceneObject.Path : handler.GetType().Name));
+        Write("click " + (handler is Component component ? component.SceneObject.Path : handler.GetType().Name));
 }

@@ -10,8 +10,8 @@ namespace Twinlink;
 
 /// <summary>
 /// Watches the scene for the widgets a click would reach and tells, once they have stopped moving, where
-/// each one is in the window: a "widget" line per widget ("widget X Y W H STATE PATH" in the window's
-/// coordinates, those its pointer uses, y down; STATE idle, hover or pressed) and then "settled N". A script waits for the widget it needs and
+/// each one is in the window: a "widget" line per widget ("widget X Y W H STATE PATH" in window pixels,
+/// y down; STATE idle, hover or pressed) and then "settled N". A script waits for the widget it needs and
 /// clicks its centre, instead of waiting a fixed time and clicking a fixed pixel. A screen is not settled
 /// while a one-shot animation plays (a fade, a popup coming in): what it covers does not answer keys yet.
 /// </summary>

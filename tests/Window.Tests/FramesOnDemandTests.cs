@@ -82,7 +82,7 @@ public sealed class FramesOnDemandTests
             // Past the title screen, then a click on the lobby's "Stages" button (it opens the stage popup):
             // the pointer rests on it, goes down and comes up, each once the game has shown the last.
             var stages = trace.WaitForWidget(() => game.IsRunning, StagesButton);
-            game.MoveTo(stages, trace);
+            game.MoveTo(stages);
             trace.WaitForWidget(() => game.IsRunning, StagesButton, "hover");
             RunningGame.Xdotool("mousedown", "1");
             trace.WaitForWidget(() => game.IsRunning, StagesButton, "pressed");

@@ -84,7 +84,11 @@ internal sealed class GameTrace(string path)
 
     /// <summary>Waits until <paramref name="line"/> has been written <paramref name="times"/> times.</summary>
     public void WaitForCount(Func<bool> running, string line, int times) =>
-        WaitFor(running, $"{times} × \"{line}\"", () => Count(line) >= times, () => $"{Count(line)} so far");
+        WaitFor(running, $"{times} × \"{line}\"", () => Count(line) >= times, () => $"{Count(line)} so far, last lines: " + string.Join(" | ", Lines().TakeLast(6)));
+
+    /// <summary>Waits until the game was last told that the player left the window ("left", not "back").</summary>
+    public void WaitForLeft(Func<bool> running) =>
+        WaitFor(running, "the game told the player left", () => Lines().LastOrDefault(l => l is "left" or "back") == "left", () => "last lines: " + string.Join(" | ", Lines().TakeLast(6)));
 
     /// <summary>Waits for a state of the game with a deadline, failing with what was seen once the game ended or the deadline passed.</summary>
     public static void WaitFor(Func<bool> running, string what, Func<bool> condition, Func<string> seen)
@@ -107,9 +111,12 @@ internal sealed class GameTrace(string path)
         screen is null ? "no settled screen" : string.Join("; ", screen.Select(w => w.State + " " + w.Path));
 }
 
-/// <summary>One widget of a settled screen: its rectangle in the window's coordinates (y down), its state and its path in the scene.</summary>
+/// <summary>One widget of a settled screen: its rectangle in window pixels (y down), its state and its path in the scene.</summary>
 internal sealed record TracedWidget(int X, int Y, int Width, int Height, string State, string Path)
 {
+    /// <summary>The centre, as xdotool takes it (the trace's window coordinates are the window's pixels, at content scale 2 too).</summary>
+    public (string X, string Y) Centre => ((X + Width / 2).ToString(CultureInfo.InvariantCulture), (Y + Height / 2).ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Reads "widget X Y W H STATE PATH" (the path may hold spaces).</summary>
     public static TracedWidget Parse(string line)
     {

@@ -20,7 +20,7 @@ public sealed class InstantPressWindowTests
         var (row, col) = FirstTileOfStage1();
         var tile = $"click Canvas2d/3_Game/Game/Tiles/Tile_{row}_{col}";
         using var game = RunningGame.Start(["--stage", "1", "--data-dir", folder, .. trace.Arguments, .. FrameTargets.Arguments(target)]);
-        game.MoveTo(trace.WaitForWidget(() => game.IsRunning, $"/Tiles/Tile_{row}_{col}"), trace);
+        game.MoveTo(trace.WaitForWidget(() => game.IsRunning, $"/Tiles/Tile_{row}_{col}"));
         for (var i = 1; i <= 20; i++)
         {
             // xdotool's click sends the press and the release back to back: both land in one poll.

@@ -72,7 +72,7 @@ public sealed class RealDesktopWindowTests(RealDesktop desktop) : IClassFixture<
         game.Xdotool("windowminimize", "--sync", game.Window);
         Assert.True(RealDesktop.WaitFor(() => game.Properties("WM_STATE").Contains("Iconic", StringComparison.Ordinal), Settle), "the window was not minimised");
         // The game is told the player left (the stage's clock would run on meanwhile if it were not).
-        trace.WaitForCount(() => game.IsRunning, "left", 1);
+        trace.WaitForLeft(() => game.IsRunning);
         desktop.Tool("wmctrl", "-i", "-a", game.Window);
 
         var restored = "";

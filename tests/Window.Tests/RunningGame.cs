@@ -78,18 +78,11 @@ internal sealed class RunningGame : IDisposable
         return output;
     }
 
-    /// <summary>
-    /// Puts the pointer on the centre of a widget the game traced. The trace is in the game's own window
-    /// coordinates, which are logical pixels on a scaled screen; xdotool wants the screen's pixels.
-    /// </summary>
-    public void MoveTo(TracedWidget widget, GameTrace trace)
+    /// <summary>Puts the pointer on the centre of a widget the game traced.</summary>
+    public void MoveTo(TracedWidget widget)
     {
-        var size = trace.Lines().Last(l => l.StartsWith("window ", StringComparison.Ordinal)).Split(' ');
-        var geometry = Xdotool("getwindowgeometry", WindowId);
-        var pixels = geometry[(geometry.IndexOf("Geometry: ", StringComparison.Ordinal) + "Geometry: ".Length)..].Split('\n')[0].Split('x');
-        var scale = double.Parse(pixels[0], CultureInfo.InvariantCulture) / double.Parse(size[1], CultureInfo.InvariantCulture);
-        string Scaled(double value) => ((int)Math.Round(value * scale)).ToString(CultureInfo.InvariantCulture);
-        Xdotool("mousemove", "--window", WindowId, Scaled(widget.X + widget.Width / 2.0), Scaled(widget.Y + widget.Height / 2.0));
+        var (x, y) = widget.Centre;
+        Xdotool("mousemove", "--window", WindowId, x, y);
     }
 
     /// <summary>Lets real time pass while the game runs (the test waits for the game, not for a result).</summary>
