@@ -84,7 +84,7 @@ internal sealed record DesktopOptions
         var server = new Option<string?>("--server") { Description = "Base address of a score server for online leaderboards (default: the settings asset's, else offline)." };
         var name = new Option<string?>("--name") { Description = "The name other players see on the online leaderboards." };
         var measure = new Option<string?>("--measure") { Description = "Write each frame's CPU time and managed allocation to this CSV file, and a summary beside it." };
-        var traceInput = new Option<string?>("--trace-input") { Description = "Write each click, key and gamepad press the game receives to this file, one a line." };
+        var traceInput = new Option<string?>("--trace-input") { Description = "Write each click, key and gamepad press the game receives, the window size, the player leaving and coming back and, once each screen settles, where its widgets are, to this file, one a line." };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, so deals and the built-in player repeat exactly." };
         var everyFrame = new Option<bool>("--every-frame") { Description = "Draw and present every frame, even when nothing changed (for comparisons)." };
         var separateTextures = new Option<bool>("--separate-textures") { Description = "Give every picture a texture of its own instead of packing the small ones together (for comparisons)." };

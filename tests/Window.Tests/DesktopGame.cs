@@ -39,6 +39,9 @@ public sealed class DesktopGame : IDisposable
         return game;
     }
 
+    /// <summary>Whether the program is still running.</summary>
+    public bool IsRunning => !process.HasExited;
+
     /// <summary>Runs xdotool on the desktop.</summary>
     public string Xdotool(params string[] arguments) => desktop.Tool("xdotool", arguments);
 

@@ -20,10 +20,11 @@ public sealed class FocusPauseWindowTests
     {
         var folder = WindowRun.TempFolder();
         var shot = Path.Combine(folder, "shot.png");
-        using var game = RunningGame.Start("--stage", "1", "--frames", "480", "--screenshot", shot, "--data-dir", folder);
+        var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+        using var game = RunningGame.Start(["--stage", "1", "--frames", "720", "--screenshot", shot, "--data-dir", folder, .. trace.Arguments]);
+        trace.WaitForBoard(() => game.IsRunning);
         if (takeFocus)
         {
-            RunningGame.Pause(2000);
             var info = new ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardError = true };
             foreach (var argument in new[] { "-geometry", "200x80+20+20", "-name", "TwinlinkFocusThief", "elsewhere" })
             {
@@ -34,15 +35,13 @@ public sealed class FocusPauseWindowTests
             try
             {
                 var window = "";
-                for (var i = 0; i < 50 && window.Length == 0; i++)
+                GameTrace.WaitFor(() => !other.HasExited, "the other window", () =>
                 {
-                    RunningGame.Pause(100);
                     window = RunningGame.Xdotool("search", "--onlyvisible", "--classname", "TwinlinkFocusThief").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-                }
-
-                Assert.NotEqual("", window);
+                    return window.Length > 0;
+                }, () => "no window");
                 RunningGame.Xdotool("windowfocus", "--sync", window);
-                RunningGame.Pause(700);
+                trace.WaitForWidget(() => game.IsRunning, PauseNotice.Button);
                 RunningGame.Xdotool("windowfocus", "--sync", game.WindowId);
             }
             finally

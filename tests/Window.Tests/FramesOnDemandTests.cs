@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Twinlink.Window.Tests;
@@ -77,41 +76,22 @@ public sealed class FramesOnDemandTests
     {
         var folder = WindowRun.TempFolder();
         var csv = Path.Combine(folder, "frames.csv");
-        var info = new ProcessStartInfo("dotnet")
+        var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+        using (var game = RunningGame.Start(["--frames", "1200", "--data-dir", folder, "--measure", csv, .. trace.Arguments, .. Target(target)]))
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var argument in (string[])[Path.Combine(AppContext.BaseDirectory, "Twinlink.dll"), "--frames", "1200", "--data-dir", folder, "--measure", csv, .. Target(target)])
-        {
-            info.ArgumentList.Add(argument);
+            // Past the title screen, then a click on the lobby's "Stages" button (it opens the stage popup):
+            // the pointer rests on it, goes down and comes up, each once the game has shown the last.
+            var stages = trace.WaitForWidget(() => game.IsRunning, StagesButton);
+            game.MoveTo(stages);
+            trace.WaitForWidget(() => game.IsRunning, StagesButton, "hover");
+            RunningGame.Xdotool("mousedown", "1");
+            trace.WaitForWidget(() => game.IsRunning, StagesButton, "pressed");
+            RunningGame.Xdotool("mouseup", "1");
+            trace.WaitForCount(() => game.IsRunning, "click " + stages.Path, 1);
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "The game did not finish.");
+            Assert.True(game.ExitCode == 0, game.Output());
         }
 
-        using var game = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        var output = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        try
-        {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            // Past the title screen, then a click on the lobby's "Stages" button (it opens the stage popup).
-            Thread.Sleep(TimeSpan.FromSeconds(8));
-            Xdotool("mousemove", "--window", window, "640", "512");
-            Thread.Sleep(TimeSpan.FromMilliseconds(300));
-            Xdotool("mousedown", "1");
-            Thread.Sleep(TimeSpan.FromMilliseconds(150));
-            Xdotool("mouseup", "1");
-        }
-        finally
-        {
-            if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                game.Kill(entireProcessTree: true);
-            }
-        }
-
-        Assert.True(game.ExitCode == 0, output.Result);
         var rows = File.ReadAllLines(csv).Skip(1).Select(line => line.Split(',')).ToArray();
         var changes = rows.Where(r => r[5] == "1").Select(r => int.Parse(r[0], CultureInfo.InvariantCulture)).ToArray();
         Assert.True(changes.Length == 2, $"pointer went down or up in frames {string.Join(", ", changes)}");
@@ -122,22 +102,10 @@ public sealed class FramesOnDemandTests
         Assert.True(presented[changes[1]], $"the release in frame {changes[1]} was not drawn in it");
     }
 
+    private const string StagesButton = "/Lobby/Button_StageSelect";
+
     private static string[] Target(string target) => FrameTargets.Arguments(target);
 
     private static bool[] Presented(string csv) =>
         File.ReadAllLines(csv).Skip(1).Select(line => line.Split(',')[4] == "1").ToArray();
-
-    private static string Xdotool(params string[] arguments)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
-        var text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return text;
-    }
 }

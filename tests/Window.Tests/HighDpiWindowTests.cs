@@ -48,6 +48,42 @@ public sealed class HighDpiWindowTests
         }
     }
 
+    [RealDesktopTheory]
+    [MemberData(nameof(Targets))]
+    public void At_content_scale_2_a_click_where_the_trace_puts_a_widget_reaches_it(string target)
+    {
+        var (server, display) = RealDesktop.StartServer("2560x1440x24");
+        try
+        {
+            SetResources(display, "Xft.dpi: 192\n");
+            var folder = WindowRun.TempFolder();
+            var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+            using var game = Process.Start(RealDesktop.GameProcess(display, ["--seed", "5", "--data-dir", folder, .. trace.Arguments, .. FrameTargets.Arguments(target)]))!;
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            try
+            {
+                var stages = trace.WaitForWidget(() => !game.HasExited, "/Lobby/Button_StageSelect");
+                var window = RealDesktop.Tool(display, "xdotool", "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+                var (x, y) = stages.Centre;
+                RealDesktop.Tool(display, "xdotool", "mousemove", "--window", window, x, y);
+                RealDesktop.Tool(display, "xdotool", "click", "1");
+                trace.WaitForCount(() => !game.HasExited, "click " + stages.Path, 1);
+            }
+            finally
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+            server.Dispose();
+        }
+    }
+
     private static void SetResources(string display, string resources)
     {
         var info = new ProcessStartInfo("xrdb") { RedirectStandardInput = true, UseShellExecute = false };

@@ -16,35 +16,29 @@ public sealed class InstantPressWindowTests
     public void Twenty_instant_clicks_and_twenty_instant_key_presses_all_act(string target)
     {
         var folder = WindowRun.TempFolder();
-        var trace = Path.Combine(folder, "trace.txt");
+        var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
         var (row, col) = FirstTileOfStage1();
-        // Centre of that cell in a 1280 × 720 window (the board layout's cell size and origin).
-        var x = (-553 + col * 79 + 640).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var y = (360 - (259 - row * 68)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using (var game = RunningGame.Start(["--stage", "1", "--data-dir", folder, "--trace-input", trace, .. FrameTargets.Arguments(target)]))
+        var tile = $"click Canvas2d/3_Game/Game/Tiles/Tile_{row}_{col}";
+        using var game = RunningGame.Start(["--stage", "1", "--data-dir", folder, .. trace.Arguments, .. FrameTargets.Arguments(target)]);
+        game.MoveTo(trace.WaitForWidget(() => game.IsRunning, $"/Tiles/Tile_{row}_{col}"));
+        for (var i = 1; i <= 20; i++)
         {
-            RunningGame.Pause(3000);
-            RunningGame.Xdotool("mousemove", "--window", game.WindowId, x, y);
-            for (var i = 0; i < 20; i++)
-            {
-                // xdotool's click sends the press and the release back to back: both land in one poll.
-                RunningGame.Xdotool("click", "1");
-                RunningGame.Pause(120);
-            }
-
-            for (var i = 0; i < 20; i++)
-            {
-                RunningGame.Xdotool("key", "Right");
-                RunningGame.Pause(60);
-            }
-
-            RunningGame.Pause(1000);
-            Assert.True(game.IsRunning, "The game ended early.");
+            // xdotool's click sends the press and the release back to back: both land in one poll.
+            RunningGame.Xdotool("click", "1");
+            trace.WaitForCount(() => game.IsRunning, tile, i);
         }
 
-        var lines = File.ReadAllLines(trace);
-        Assert.Equal(20, lines.Count(l => l == $"click Canvas2d/3_Game/Game/Tiles/Tile_{row}_{col}"));
+        for (var i = 1; i <= 20; i++)
+        {
+            RunningGame.Xdotool("key", "Right");
+            trace.WaitForCount(() => game.IsRunning, "key Right", i);
+        }
+
+        // Nothing acted twice.
+        var lines = trace.Lines();
+        Assert.Equal(20, lines.Count(l => l == tile));
         Assert.Equal(20, lines.Count(l => l == "key Right"));
+        Assert.True(game.IsRunning, "The game ended early.");
     }
 
     private static (int Row, int Col) FirstTileOfStage1()

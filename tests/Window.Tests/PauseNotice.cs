@@ -9,6 +9,9 @@ namespace Twinlink.Window.Tests;
 /// </summary>
 internal static class PauseNotice
 {
+    /// <summary>The end of the path of the notice's OK button, which a settled screen lists once the notice is up.</summary>
+    public const string Button = "/Popups/Notice/Panel/Button1";
+
     private const int Cell = 40;
 
     public static bool IsShown(string picture, string running) => Describe(picture, running).Length == 0;

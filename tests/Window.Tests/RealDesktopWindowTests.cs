@@ -64,13 +64,15 @@ public sealed class RealDesktopWindowTests(RealDesktop desktop) : IClassFixture<
     public void Minimising_a_running_stage_pauses_it_and_the_restored_window_shows_the_pause_notice(string target)
     {
         var playing = desktop.Reference(1280, 720, "--stage", "1");
-        using var game = desktop.StartGame([.. Options(target, WindowRun.TempFolder()), "--stage", "1"]);
+        var folder = WindowRun.TempFolder();
+        var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+        using var game = desktop.StartGame([.. Options(target, folder), "--stage", "1", .. trace.Arguments]);
         Expect(game.WaitForPicture(playing, "stage 1", Start));
 
         game.Xdotool("windowminimize", "--sync", game.Window);
         Assert.True(RealDesktop.WaitFor(() => game.Properties("WM_STATE").Contains("Iconic", StringComparison.Ordinal), Settle), "the window was not minimised");
-        // The stage's clock would run on meanwhile if minimising did not pause it.
-        RunningGame.Pause(2000);
+        // The game is told the player left (the stage's clock would run on meanwhile if it were not).
+        trace.WaitForLeft(() => game.IsRunning);
         desktop.Tool("wmctrl", "-i", "-a", game.Window);
 
         var restored = "";

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Twinlink.Window.Tests;
 
@@ -51,7 +52,7 @@ internal sealed class RunningGame : IDisposable
                 throw new InvalidOperationException("The game's window did not appear: " + game.Output());
             }
 
-            game.WindowId = Xdotool("search", "--onlyvisible", "--pid", game.process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            game.WindowId = Xdotool("search", "--onlyvisible", "--pid", game.process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
             Pause(200);
         }
 
@@ -75,6 +76,13 @@ internal sealed class RunningGame : IDisposable
         var output = tool.StandardOutput.ReadToEnd();
         tool.WaitForExit();
         return output;
+    }
+
+    /// <summary>Puts the pointer on the centre of a widget the game traced.</summary>
+    public void MoveTo(TracedWidget widget)
+    {
+        var (x, y) = widget.Centre;
+        Xdotool("mousemove", "--window", WindowId, x, y);
     }
 
     /// <summary>Lets real time pass while the game runs (the test waits for the game, not for a result).</summary>

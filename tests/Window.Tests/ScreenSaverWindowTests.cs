@@ -38,11 +38,14 @@ public sealed class ScreenSaverWindowTests
                 await service.RequestNameAsync("org.freedesktop.ScreenSaver", RequestNameOptions.Default);
             }).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
 
-            using (RunningGame.Start(new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = address }, "--stage", "1", "--data-dir", folder))
+            var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+            using (var game = RunningGame.Start(new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = address }, ["--stage", "1", "--data-dir", folder, .. trace.Arguments]))
             {
-                RunningGame.Pause(3000);
+                GameTrace.WaitFor(() => game.IsRunning, "the inhibition", () => !screenSaver.Calls.IsEmpty, () => "no call");
+                trace.WaitForBoard(() => game.IsRunning);
                 RunningGame.Xdotool("key", "p");
-                RunningGame.Pause(1000);
+                trace.WaitForWidget(() => game.IsRunning, PauseNotice.Button);
+                GameTrace.WaitFor(() => game.IsRunning, "the release", () => screenSaver.Calls.Count >= 2, () => string.Join(", ", screenSaver.Calls));
             }
 
             Assert.Equal(["Inhibit Twinlink", "UnInhibit 7"], screenSaver.Calls.ToArray());

@@ -11,11 +11,12 @@ public sealed partial class WindowPlacementWindowTests
     public void Size_and_place_survive_a_restart_and_a_place_off_every_monitor_is_ignored()
     {
         var folder = WindowRun.TempFolder();
-        using (var first = RunningGame.Start("--frames", "300", "--data-dir", folder))
+        var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+        using (var first = RunningGame.Start(["--frames", "300", "--data-dir", folder, .. trace.Arguments]))
         {
             RunningGame.Xdotool("windowsize", "--sync", first.WindowId, "900", "560");
             RunningGame.Xdotool("windowmove", "--sync", first.WindowId, "120", "70");
-            RunningGame.Pause(500);
+            trace.WaitForCount(() => first.IsRunning, "window 900 560", 1);
             Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)), "The first run did not finish.");
         }
 
@@ -50,15 +51,22 @@ public sealed partial class WindowPlacementWindowTests
     public void Leaving_full_screen_returns_to_the_size_and_place_the_window_had()
     {
         var folder = WindowRun.TempFolder();
-        using var game = RunningGame.Start("--size", "900x560", "--frames", "400", "--data-dir", folder);
+        var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+        using var game = RunningGame.Start(["--size", "900x560", "--data-dir", folder, .. trace.Arguments]);
         RunningGame.Xdotool("windowmove", "--sync", game.WindowId, "150", "90");
-        RunningGame.Pause(300);
+        WaitForGeometry(game, (150, 90, 900, 560));
         RunningGame.Xdotool("key", "F11");
-        RunningGame.Pause(800);
-        Assert.Equal((0, 0, 1280, 720), Geometry(game.WindowId));
+        trace.WaitForCount(() => game.IsRunning, "window 1280 720", 1);
+        WaitForGeometry(game, (0, 0, 1280, 720));
         RunningGame.Xdotool("key", "F11");
-        RunningGame.Pause(800);
-        Assert.Equal((150, 90, 900, 560), Geometry(game.WindowId));
+        trace.WaitForCount(() => game.IsRunning, "window 900 560", 2);
+        WaitForGeometry(game, (150, 90, 900, 560));
+    }
+
+    private static void WaitForGeometry(RunningGame game, (int X, int Y, int Width, int Height) expected)
+    {
+        var seen = (0, 0, 0, 0);
+        GameTrace.WaitFor(() => game.IsRunning, $"the window at {expected}", () => (seen = Geometry(game.WindowId)) == expected, () => seen.ToString());
     }
 
     private static (int X, int Y, int Width, int Height) Geometry(string window)
