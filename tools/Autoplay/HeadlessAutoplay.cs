@@ -3,7 +3,7 @@ using System.Globalization;
 using Twinlink.Engine.Scenes;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
-using Twinlink.Game.Data;
+using Twinlink.Game.Records;
 using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Screens;
 

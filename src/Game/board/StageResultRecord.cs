@@ -1,4 +1,4 @@
-using Twinlink.Game.Data;
+using Twinlink.Game.Records;
 
 namespace Twinlink.Game.Boards;
 

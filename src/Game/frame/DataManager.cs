@@ -1,6 +1,6 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;
-using Twinlink.Game.Data;
+using Twinlink.Game.Records;
 
 namespace Twinlink.Game.Frame;
 

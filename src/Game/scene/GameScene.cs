@@ -1,8 +1,8 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;
-using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
+using Twinlink.Game.Records;
 using Twinlink.Game.Services;
 
 namespace Twinlink.Game.SceneAssets;

@@ -1,4 +1,4 @@
-using Twinlink.Game.Anim;
+using Twinlink.Game.Tweens;
 
 namespace Twinlink.Game.Screens;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Twinlink.Game.Anim;
 using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Tweens;
 
 namespace Twinlink.Game.Screens;
 

@@ -1,11 +1,11 @@
 using System.Collections;
 using Twinlink.Engine.Values;
-using Twinlink.Game.Anim;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;
-using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Records;
 using Twinlink.Game.Services;
+using Twinlink.Game.Tweens;
 
 namespace Twinlink.Game.Screens;
 

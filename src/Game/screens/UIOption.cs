@@ -1,8 +1,8 @@
 using Twinlink.Engine.Values;
+using Twinlink.Game.Records;
 using Twinlink.Game.Services;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Base;
-using Twinlink.Game.Data;
 using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Screens;

@@ -1,5 +1,5 @@
 using Twinlink.Game.Boards;
-using Twinlink.Game.Data;
+using Twinlink.Game.Records;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Boards;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Twinlink.Engine.Platform;
-using Twinlink.Game.Data;
-using Twinlink.Game.Tests.Data;
+using Twinlink.Game.Records;
+using Twinlink.Game.Tests.Records;
 using Twinlink.Game.Tests.Support;
 using Xunit.Abstractions;
 

@@ -1,5 +1,5 @@
 using Twinlink.Engine.Platform;
-using Twinlink.Game.Tests.Data;
+using Twinlink.Game.Tests.Records;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;

@@ -1,5 +1,5 @@
-using Twinlink.Game.Data;
-using Twinlink.Game.Tests.Data;
+using Twinlink.Game.Records;
+using Twinlink.Game.Tests.Records;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;
@@ -68,7 +68,7 @@ public sealed class StoredRecordFuzzTests : IDisposable
                 }
                 else
                 {
-                    Assert.True(loaded.Grades.Count <= Twinlink.Game.Data.NrbfRecordReader.MaxListLength && loaded.Scores.Count <= Twinlink.Game.Data.NrbfRecordReader.MaxListLength);
+                    Assert.True(loaded.Grades.Count <= Twinlink.Game.Records.NrbfRecordReader.MaxListLength && loaded.Scores.Count <= Twinlink.Game.Records.NrbfRecordReader.MaxListLength);
                     Assert.NotNull(loaded.CertKey);
                 }
             }

@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 using Twinlink.Engine.Resources;
 using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Screens;
-using Twinlink.Game.Tests.Anim;
 using Twinlink.Game.Tests.Support;
+using Twinlink.Game.Tests.Tweens;
 
 namespace Twinlink.Game.Tests.Screens;
 

@@ -2,8 +2,8 @@ using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
-using Twinlink.Game.Tests.Anim;
 using Twinlink.Game.Tests.Support;
+using Twinlink.Game.Tests.Tweens;
 
 namespace Twinlink.Game.Tests.Screens;
 

@@ -25,7 +25,7 @@ internal sealed class GameWorld : IDisposable
     public Twinlink.Game.Boards.Board Board =>
         Get<GUIManager>().Get<Twinlink.Game.Boards.Board>(GUIManager.LayerType.Game)!;
 
-    public Twinlink.Game.Data.MyInfo Record => Get<Twinlink.Game.Data.MyInfo>();
+    public Twinlink.Game.Records.MyInfo Record => Get<Twinlink.Game.Records.MyInfo>();
 
     public PopupManager Popups => Get<PopupManager>();
 

@@ -1,0 +1,29 @@
+namespace Twinlink.Game.Tweens;
+
+/// <summary>Turns the object by an angle in degrees (clockwise on screen), relative to wherever it was.</summary>
+public sealed class Tween2DRotate : Tween<float>
+{
+    public float pValue;
+
+    public Tween2DRotate(float pz, float del, EasingFunction? easeType = null)
+        : base(del, easeType)
+    {
+        _end = pz;
+    }
+
+    public override void Init()
+    {
+    }
+
+    public override void draw()
+    {
+        var v = ease(0f, _end, delay0_1);
+        if (Target is { } obj)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, (v - pValue) * MathF.PI / 180f);
+            obj.Transform.LocalRotation *= turn;
+        }
+
+        pValue = v;
+    }
+}

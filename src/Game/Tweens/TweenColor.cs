@@ -1,0 +1,45 @@
+namespace Twinlink.Game.Tweens;
+
+/// <summary>Recolours the object and every child that is itself active.</summary>
+public sealed class TweenColor : Tween<Color>
+{
+    public int typeIdx;
+
+    public TweenColor(Color _c, float del, EasingFunction? easeType = null)
+        : base(del, easeType)
+    {
+        _end = _c;
+    }
+
+    public override void Init()
+    {
+        ColorTarget.TryRead(Target, out _start);
+        if (Target is not { } obj)
+        {
+            return;
+        }
+
+        foreach (var child in obj.Children)
+        {
+            if (child.ActiveSelf)
+            {
+                child.AddTween(new TweenColor(_end, _duration));
+            }
+        }
+    }
+
+    public override void draw()
+    {
+        _current = EaseChannels(ease, _start, _end, delay0_1);
+        ColorTarget.Write(Target, _current);
+    }
+
+    internal static Color EaseChannels(EasingFunction ease, Color start, Color end, float t)
+    {
+        var a = ease(start.A, end.A, t);
+        var r = ease(start.R, end.R, t);
+        var g = ease(start.G, end.G, t);
+        var b = ease(start.B, end.B, t);
+        return new Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Twinlink.Game.Tweens;
+
+/// <summary>Moves the object to a world position.</summary>
+public sealed class TweenMove : Tween<Vector3>
+{
+    public TweenMove(float px, float py, float pz, float del, EasingFunction? easeType = null)
+        : base(del, easeType)
+    {
+        _end = new Vector3(px, py, pz);
+    }
+
+    public override void Init()
+    {
+        if (Target is { } obj)
+        {
+            _start = obj.Transform.Position;
+        }
+    }
+
+    public override void draw()
+    {
+        _current = EaseAxes(ease, _start, _end, delay0_1);
+        if (Target is { } obj)
+        {
+            obj.Transform.Position = _current;
+        }
+    }
+}

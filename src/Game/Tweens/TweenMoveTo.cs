@@ -1,0 +1,30 @@
+namespace Twinlink.Game.Tweens;
+
+/// <summary>Moves the object by an offset from its local position.</summary>
+public sealed class TweenMoveTo : Tween<Vector3>
+{
+    public TweenMoveTo(float px, float py, float pz, float del, EasingFunction? easeType = null)
+        : base(del, easeType)
+    {
+        _end = new Vector3(px, py, pz);
+    }
+
+    // The position is added to the end each time the tween starts, so a restarted tween moves further.
+    public override void Init()
+    {
+        if (Target is { } obj)
+        {
+            _start = obj.Transform.LocalPosition;
+            _end += _start;
+        }
+    }
+
+    public override void draw()
+    {
+        _current = EaseAxes(ease, _start, _end, delay0_1);
+        if (Target is { } obj)
+        {
+            obj.Transform.LocalPosition = _current;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Twinlink.Game.Tweens;
+
+/// <summary>A tween holding its animated value of type <typeparamref name="T"/>.</summary>
+public abstract class Tween<T> : Tween
+{
+    protected internal T _start = default!;
+    protected internal T _end = default!;
+    protected internal T _current = default!;
+
+    protected Tween(float del, EasingFunction? easeType = null)
+        : base(del, easeType)
+    {
+    }
+
+    public override void Swap() => (_start, _end) = (_end, _start);
+}
