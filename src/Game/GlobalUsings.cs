@@ -1,10 +1,10 @@
 global using System.Numerics;
-global using Twinlink.Engine.Rendering;
-global using Twinlink.Engine.Scenes;
 global using Twinlink.Engine.Animation;
 global using Twinlink.Engine.Audio;
 global using Twinlink.Engine.Input;
 global using Twinlink.Engine.Platform;
+global using Twinlink.Engine.Rendering;
 global using Twinlink.Engine.Resources;
+global using Twinlink.Engine.Scenes;
 global using Twinlink.Engine.UI;
 global using Twinlink.Rules;

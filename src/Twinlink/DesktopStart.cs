@@ -1,8 +1,8 @@
 using Twinlink.Engine.Scenes;
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 
 namespace Twinlink;
 

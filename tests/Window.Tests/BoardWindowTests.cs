@@ -2,7 +2,6 @@ using Twinlink.Engine.Audio;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
 using Twinlink.Game.Boards;
-using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 
 namespace Twinlink.Window.Tests;

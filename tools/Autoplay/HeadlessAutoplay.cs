@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Twinlink.Engine.Scenes;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
+using Twinlink.Engine.Scenes;
 using Twinlink.Game.Records;
 using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Screens;

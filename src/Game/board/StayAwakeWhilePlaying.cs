@@ -1,4 +1,4 @@
-using Twinlink.Game.Base;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Boards;
 

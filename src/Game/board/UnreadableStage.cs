@@ -1,6 +1,6 @@
 using System.Globalization;
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Boards;
 

@@ -1,5 +1,5 @@
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Frame;
 

@@ -1,5 +1,5 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Frame;
 

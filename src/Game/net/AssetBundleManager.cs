@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Twinlink.Engine.Web;
-using Twinlink.Game.Base;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Net;
 

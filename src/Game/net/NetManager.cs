@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
-using Twinlink.Game.Base;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Net;
 

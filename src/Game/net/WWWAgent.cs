@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Twinlink.Engine.Web;
-using Twinlink.Game.Base;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Net;
 
@@ -18,7 +18,7 @@ namespace Twinlink.Game.Net;
 public class WWWAgent<T> where T : class, IWebResponse, new()
 {
     /// <summary>Seconds without download progress after which an attempt is abandoned (the setting's default).</summary>
-    public const float TIMEOUT = 15.0f;
+    public const float TIMEOUT = StallWatch.DefaultSeconds;
 
     protected int retryCount;
     protected Action<IWebResponse>? successCallback;
@@ -38,7 +38,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         this.successCallback = successCallback;
         this.errorCallback = errorCallback;
         this.scene = scene;
-        stallSeconds = StallSecondsOf(scene.Resolve<Config>());
+        stallSeconds = StallWatch.SecondsOf(scene.Resolve<Config>());
     }
 
     public enum ErrorType
@@ -55,14 +55,6 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
 
     /// <summary>Requests sent so far.</summary>
     public int Sends { get; private set; }
-
-    /// <summary>The stall timeout in use: the "RequestStallSeconds" setting, <see cref="TIMEOUT"/> when unset.</summary>
-    public static float StallSecondsOf(Config config)
-    {
-        ArgumentNullException.ThrowIfNull(config);
-        var seconds = config.RequestStallSeconds;
-        return float.IsFinite(seconds) && seconds > 0f ? seconds : TIMEOUT;
-    }
 
     private Log Log => scene.Services.Log;
 

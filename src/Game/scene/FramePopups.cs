@@ -1,5 +1,5 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Screens;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.SceneAssets;
 

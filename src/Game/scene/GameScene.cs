@@ -1,9 +1,9 @@
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
 using Twinlink.Game.Records;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.SceneAssets;
 

@@ -1,4 +1,5 @@
 using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.SceneAssets;
 
@@ -12,7 +13,7 @@ public static class PopupFrame
         var holder = Ui.Fill(name, popups);
         popup = holder.AddComponent<T>();
         // The panel with its close button and a margin stays whole on short and narrow windows.
-        var fit = holder.AddComponent<Screens.FitToParent>();
+        var fit = holder.AddComponent<FitToParent>();
         fit.DesignSize = new Vector2(width + Margin, height + Margin);
         fit.MaxScaleWhenTall = 1.6f;
         var panel = ui.Panel("Panel", holder, width, height);
@@ -50,7 +51,7 @@ public static class PopupFrame
             child.Transform.AnchorMin = child.Transform.AnchorMax = new Vector2(0.5f, pivotY);
         }
 
-        if (panel.Parent?.GetComponent<Screens.FitToParent>() is { } fit)
+        if (panel.Parent?.GetComponent<FitToParent>() is { } fit)
         {
             fit.DesignSize = fit.DesignSize with { Y = height + Margin };
         }

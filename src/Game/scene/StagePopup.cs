@@ -1,4 +1,5 @@
 using Twinlink.Game.Screens;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.SceneAssets;
 

@@ -1,6 +1,6 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;
 

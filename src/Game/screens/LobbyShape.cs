@@ -1,3 +1,5 @@
+using Twinlink.Game.Shared;
+
 namespace Twinlink.Game.Screens;
 
 /// <summary>

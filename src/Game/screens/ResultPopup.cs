@@ -1,8 +1,8 @@
-using Twinlink.Game.Base;
-using Twinlink.Game.Boards;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;
 

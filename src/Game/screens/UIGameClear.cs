@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Twinlink.Game.Base;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tweens;
 
 namespace Twinlink.Game.Screens;

@@ -1,10 +1,10 @@
 using System.Collections;
 using Twinlink.Engine.Values;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Records;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tweens;
 
 namespace Twinlink.Game.Screens;

@@ -1,7 +1,7 @@
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;
 

@@ -1,9 +1,9 @@
 using Twinlink.Engine.Values;
+using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
 using Twinlink.Game.Records;
 using Twinlink.Game.Services;
-using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;
 

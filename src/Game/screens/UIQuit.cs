@@ -1,5 +1,5 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
 using Twinlink.Game.Records;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Services;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Services;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Base;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Services;
 

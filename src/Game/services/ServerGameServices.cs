@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Twinlink.Game.Base;
 using Twinlink.Game.Net;
 using Twinlink.Game.Records;
+using Twinlink.Game.Shared;
 using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;

@@ -88,7 +88,7 @@ public sealed class BoardFeedbackTests : IDisposable
         // Beside the score, in the top bar: never over the field or its ring.
         var field = LayoutCheck.WorldRect(Game, BoardFit.Field(world.Board));
         Assert.False(LayoutCheck.Overlap(LayoutCheck.WorldRect(Penalty, Penalty.Transform.LocalRect), field));
-        Assert.Equal(Twinlink.Game.SceneAssets.Theme.LabelSize, Penalty.GetComponent<Label>()!.FontSize);
+        Assert.Equal(Twinlink.Game.Shared.Theme.LabelSize, Penalty.GetComponent<Label>()!.FontSize);
     }
 
     [Fact]

@@ -1,7 +1,5 @@
-using Twinlink.Engine.Input;
 using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.EndToEnd;

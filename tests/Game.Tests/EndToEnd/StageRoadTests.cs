@@ -1,12 +1,10 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
-using Twinlink.Game.Tests.Screens;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
-using Twinlink.Game.Tests.Tweens;
 
 namespace Twinlink.Game.Tests.EndToEnd;
 

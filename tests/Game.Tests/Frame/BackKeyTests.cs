@@ -1,7 +1,4 @@
-using Twinlink.Engine.Input;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
-using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Frame;

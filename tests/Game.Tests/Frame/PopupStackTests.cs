@@ -1,6 +1,5 @@
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
-using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Frame;

@@ -1,6 +1,5 @@
 using Twinlink.Engine.Services;
-using Twinlink.Game.Base;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Frame;

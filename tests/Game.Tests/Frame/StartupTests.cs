@@ -1,4 +1,3 @@
-using Twinlink.Engine.Input;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Support;

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Frame;

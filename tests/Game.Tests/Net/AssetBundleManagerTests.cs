@@ -1,7 +1,7 @@
-using Twinlink.Engine.Tests.Web;
+using System.Text;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
-using System.Text;
+using Twinlink.Engine.Tests.Web;
 using Twinlink.Game.Net;
 using Twinlink.Game.Tests.Support;
 

@@ -1,4 +1,4 @@
-using Twinlink.Game.Net;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Tests.Net;
 

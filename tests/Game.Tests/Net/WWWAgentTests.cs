@@ -1,8 +1,9 @@
+using System.Net;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Twinlink.Engine.Tests.Web;
-using System.Net;
 using Twinlink.Game.Net;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Net;

@@ -1,6 +1,4 @@
-using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
-using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
 using Twinlink.Game.Boards;
-using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Twinlink.Engine.Hosting;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;

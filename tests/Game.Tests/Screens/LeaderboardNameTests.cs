@@ -1,8 +1,8 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;

@@ -1,9 +1,7 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
-using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
-using Twinlink.Game.Tests.Tweens;
 
 namespace Twinlink.Game.Tests.Screens;
 

@@ -1,8 +1,8 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
-using Twinlink.Game.Tests.Tweens;
 
 namespace Twinlink.Game.Tests.Screens;
 

@@ -3,7 +3,6 @@ using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
-using Twinlink.Game.Tests.Tweens;
 
 namespace Twinlink.Game.Tests.Screens;
 

@@ -1,6 +1,5 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.SceneAssets;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;

@@ -1,6 +1,6 @@
 using Twinlink.Game.Services;
-using static Twinlink.Game.Services.AdsManager;
 using Twinlink.Game.Tests.Support;
+using static Twinlink.Game.Services.AdsManager;
 
 namespace Twinlink.Game.Tests.Services;
 

@@ -1,7 +1,5 @@
-using System.Globalization;
-using Twinlink.Game.Base;
-using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;

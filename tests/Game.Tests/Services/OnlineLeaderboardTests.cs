@@ -1,8 +1,4 @@
-using Twinlink.Game.Base;
-using Twinlink.Game.Frame;
-using Twinlink.Game.Net;
 using Twinlink.Game.Services;
-using Twinlink.Game.Tests.Net;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Services;

@@ -1,5 +1,5 @@
-using Twinlink.ScoreProtocol;
 using Twinlink.Game.Services;
+using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Tests.Services;
 

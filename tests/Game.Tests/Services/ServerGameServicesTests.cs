@@ -1,12 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Twinlink.Engine.Tests.Web;
-using Twinlink.Game.Base;
-using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
-using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Services;
-using Twinlink.Game.Tests.Net;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 using Twinlink.ScoreProtocol;
 

@@ -1,9 +1,8 @@
-using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Base;
 using Twinlink.Game.Net;
 using Twinlink.Game.SceneAssets;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Tests.Support;
 

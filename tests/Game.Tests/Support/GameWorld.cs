@@ -1,6 +1,7 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
 using Twinlink.Game.SceneAssets;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Twinlink.Game.SceneAssets;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Tests.Support;
 

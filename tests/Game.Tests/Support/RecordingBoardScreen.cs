@@ -1,6 +1,5 @@
 using System.Collections;
 using Twinlink.Game.Boards;
-using Twinlink.Game.Frame;
 
 namespace Twinlink.Game.Tests.Support;
 

@@ -1,7 +1,6 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Net;
-using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Services;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Xml.Linq;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Tools.Tests.Packaging;
 

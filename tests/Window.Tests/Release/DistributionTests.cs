@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Window.Tests.Release;
 

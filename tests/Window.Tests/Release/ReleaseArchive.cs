@@ -1,6 +1,6 @@
 using System.Formats.Tar;
 using System.IO.Compression;
-using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Window.Tests.Release;
 

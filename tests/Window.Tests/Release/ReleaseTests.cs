@@ -1,4 +1,4 @@
-using Twinlink.Game.Frame;
+using Twinlink.Game.Shared;
 
 namespace Twinlink.Window.Tests.Release;
 

@@ -1,6 +1,4 @@
-using Twinlink.Game.Screens;
-
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Shared;
 
 /// <summary>The debug badge template "Prefabs/Fps": a translucent rounded badge with white text.</summary>
 public static class FpsTemplate

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Base;
+namespace Twinlink.Game.Shared;
 
 /// <summary>A component holding one enumeration value as its state.</summary>
 public class SceneState : Behaviour, IState

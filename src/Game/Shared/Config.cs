@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Twinlink.Game.Base;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// The settings asset "SettingData" (resources/SettingData.json): the game server's base address and the

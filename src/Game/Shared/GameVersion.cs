@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Twinlink.Game.Frame;
+namespace Twinlink.Game.Shared;
 
 /// <summary>The game's version: one number for the whole build (Directory.Build.props), read back from this assembly.</summary>
 public static class GameVersion

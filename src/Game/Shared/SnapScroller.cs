@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// A scroll view that settles on equally spaced pages: after a drag it glides to the nearest page, after a

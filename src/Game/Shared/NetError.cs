@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.Shared;
 
 /// <summary>Turns the free error texts of the HTTP layer into the game's fixed error codes.</summary>
 public static class NetError

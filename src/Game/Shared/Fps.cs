@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// The debug badge: frame rate, managed heap and device memory, refreshed every <see cref="frequency"/>

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// A scroll bar that only shows: its thumb is as long, against its track, as the view is against the

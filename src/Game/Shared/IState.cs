@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Base;
+namespace Twinlink.Game.Shared;
 
 /// <summary>A holder of one state, a value of any enumeration.</summary>
 public interface IState

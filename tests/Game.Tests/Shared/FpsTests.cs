@@ -1,11 +1,8 @@
 using System.Text.RegularExpressions;
-using Twinlink.Engine.Resources;
-using Twinlink.Game.SceneAssets;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
-using Twinlink.Game.Tests.Tweens;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Shared;
 
 public sealed partial class FpsTests
 {

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// Keeps a screen or popup whole on any window shape: when its parent is smaller than

@@ -1,6 +1,6 @@
 using Twinlink.Engine.Services;
 
-namespace Twinlink.Game.Base;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// Base of the scene-wide managers. The scene's builder creates each one and caches it in the scene's

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Shared;
 
 /// <summary>Stacks the shown children of its object top to bottom (or left to right) around its middle, a fixed step apart.</summary>
 public sealed class StackedColumn : Behaviour

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// The one palette, type scale, fonts and interface sprites of the game. Sprites load on first use;

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// The program's options for one scene (the desktop program's command line sets them; tests set their

@@ -1,7 +1,7 @@
-using Twinlink.Game.Screens;
+using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Shared;
 
 /// <summary>
 /// A five-page horizontal scroller (points 0, 0.25, 0.5, 0.75, 1) whose glide arrives in one frame,

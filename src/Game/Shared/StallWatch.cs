@@ -1,7 +1,6 @@
 using Twinlink.Engine.Web;
-using Twinlink.Game.Base;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.Shared;
 
 /// <summary>
 /// Tells a stalled download from a slow one: the clock restarts whenever the download progress rises,
@@ -9,9 +8,20 @@ namespace Twinlink.Game.Net;
 /// </summary>
 internal sealed class StallWatch(Config config)
 {
-    private readonly float timeout = WWWAgent<NetResponse>.StallSecondsOf(config);
+    /// <summary>The stall timeout when the settings name none.</summary>
+    public const float DefaultSeconds = 15.0f;
+
+    private readonly float timeout = SecondsOf(config);
     private float progress;
     private float delay;
+
+    /// <summary>The stall timeout in use: the "RequestStallSeconds" setting, <see cref="DefaultSeconds"/> when unset.</summary>
+    public static float SecondsOf(Config config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var seconds = config.RequestStallSeconds;
+        return float.IsFinite(seconds) && seconds > 0f ? seconds : DefaultSeconds;
+    }
 
     /// <summary>Counts one frame of <paramref name="deltaTime"/>; true when the request has stalled.</summary>
     public bool Tick(WebRequest request, float deltaTime)

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Base;
+namespace Twinlink.Game.Shared;
 
 /// <summary>How a component asks its scene for a service it declares.</summary>
 public static class Resolving

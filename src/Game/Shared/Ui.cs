@@ -1,4 +1,4 @@
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Shared;
 
 /// <summary>Small builders for the scene's widgets, so layouts read as a list of what is where.</summary>
 public sealed class Ui

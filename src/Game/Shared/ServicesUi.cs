@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Services;
+namespace Twinlink.Game.Shared;
 
 /// <summary>Small builders shared by the sponsor card and the game-services screens.</summary>
 internal static class ServicesUi

@@ -1,6 +1,6 @@
 using Twinlink.Game.Tweens;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Shared;
 
 /// <summary>Springs its object up from nothing each time it is shown (the logos greet the player).</summary>
 public sealed class PopOnShow : Behaviour
