@@ -1,3 +1,4 @@
+using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.SceneAssets;

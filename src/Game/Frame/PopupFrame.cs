@@ -1,7 +1,6 @@
-using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Frame;
 
 /// <summary>The common frame of every popup: a full-screen holder, a panel that pops in, a title and a close button.</summary>
 public static class PopupFrame

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Frame;
 
 /// <summary>The animations of the frame: the full-screen fade and the pop-in of popups.</summary>
 public static class FadeAnimation

@@ -1,6 +1,4 @@
-using Twinlink.Game.Frame;
-
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Frame;
 
 /// <summary>A notice with one or two buttons whose texts and actions the caller supplies.</summary>
 public sealed class UINotice : Popup, INoticePopup
