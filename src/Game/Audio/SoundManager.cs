@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Net;
+using Twinlink.Game.Bundles;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Audio;

@@ -1,4 +1,5 @@
 using Twinlink.Game.Audio;
+using Twinlink.Game.Bundles;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Net;
 using Twinlink.Game.Records;

@@ -1,6 +1,6 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Net;
+using Twinlink.Game.Bundles;
 using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Shared;
 

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using Twinlink.Engine.Web;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.Bundles;
 
 /// <summary>
 /// Two routines that download a picture from an address into a picture widget or a texture, on the

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Twinlink.Engine.Web;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.Bundles;
 
 /// <summary>
 /// A downloaded bundle of named assets (see <see cref="AssetBundleWriter"/>). Opening checks the whole

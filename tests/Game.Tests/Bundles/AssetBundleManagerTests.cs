@@ -2,10 +2,10 @@ using System.Text;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
 using Twinlink.Engine.Tests.Web;
-using Twinlink.Game.Net;
+using Twinlink.Game.Bundles;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.Bundles;
 
 [Collection(RealTimeNetworkCollection.Name)]
 public sealed class AssetBundleManagerTests

@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.Bundles;
 
 /// <summary>
 /// Builds an asset bundle: a zip archive of named sounds, pictures and texts with a manifest that lists

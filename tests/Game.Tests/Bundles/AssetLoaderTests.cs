@@ -1,8 +1,8 @@
 using Twinlink.Engine.Tests.Web;
-using Twinlink.Game.Net;
+using Twinlink.Game.Bundles;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.Bundles;
 
 [Collection(RealTimeNetworkCollection.Name)]
 public sealed class AssetLoaderTests

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Twinlink.Engine.Web;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.Bundles;
 
 /// <summary>
 /// Downloads, caches and holds the two asset bundles (one for the lobby, one for a game screen) and looks

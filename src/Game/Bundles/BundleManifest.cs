@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.Bundles;
 
 /// <summary>The manifest of an asset bundle.</summary>
 public sealed class BundleManifest
