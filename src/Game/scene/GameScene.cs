@@ -1,8 +1,8 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Bundles;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Net;
 using Twinlink.Game.Records;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 

@@ -1,3 +1,4 @@
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Services;
@@ -48,7 +49,7 @@ public sealed class GameServiceManager : SceneService<GameServiceManager>
         // A client already in the scene (another platform's, or a test's) wins over the local one.
         // With a server address set, the scores go to the score server; without one the game stays offline.
         client = Scene.FindFirstActive<IGameServicesClient>()
-            ?? (this.Resolve<Net.ServerAddress>().Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
+            ?? (this.Resolve<ServerAddress>().Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
         client.DebugLogEnabled = true;
         client.Activate();
         ClearMessage();

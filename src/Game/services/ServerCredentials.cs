@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 
 namespace Twinlink.Game.Services;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Twinlink.Game.Net;
 using Twinlink.Game.Records;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Shared;
 using Twinlink.ScoreProtocol;
 

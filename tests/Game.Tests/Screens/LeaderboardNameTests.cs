@@ -1,5 +1,5 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Twinlink.Engine.Tests.Web;
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;

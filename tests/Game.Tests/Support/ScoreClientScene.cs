@@ -1,4 +1,4 @@
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>The game server's script names.</summary>
 public static class Protocol

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>
 /// A decoded server answer. The type is filled by the JSON reader (members named after the JSON keys)

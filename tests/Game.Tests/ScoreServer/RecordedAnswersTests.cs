@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.ScoreServer;
 
 /// <summary>Answers recorded from the score server read the same through the generated reader as through reflection.</summary>
 public sealed class RecordedAnswersTests

@@ -1,6 +1,6 @@
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>
 /// The game server's base address of one scene: the program's "--server" option, else the settings

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>Byte and bit-string conversions for server data.</summary>
 public static class NetUtil

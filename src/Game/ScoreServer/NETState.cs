@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>Whether the head of the server queue is to be sent on the next frame.</summary>
 public enum NETState

@@ -1,6 +1,6 @@
 using Twinlink.ScoreProtocol;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>How the game reads the score server's error codes; the codes and script names are the protocol's own.</summary>
 public static class ScoreScripts

@@ -1,6 +1,6 @@
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.ScoreServer;
 
 public sealed class NetErrorTests
 {

@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using Twinlink.Engine.Tests.Web;
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.ScoreServer;
 
 [Collection(RealTimeNetworkCollection.Name)]
 public sealed class NetManagerTests

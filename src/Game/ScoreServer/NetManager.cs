@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>
 /// The queue of requests to the game server. Requests go out one at a time in queue order; a success

@@ -6,7 +6,7 @@ using System.Text.Json.Serialization.Metadata;
 using Twinlink.Engine.Web;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>
 /// One HTTP exchange with the game server: sends a form with one JSON field (or a GET), watches it

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text;
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.ScoreServer;
 
 public sealed class NetUtilTests
 {

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>What a queued request's response callback is told.</summary>
 public enum ResponseType

@@ -2,11 +2,11 @@ using System.Net;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Twinlink.Engine.Tests.Web;
-using Twinlink.Game.Net;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Net;
+namespace Twinlink.Game.Tests.ScoreServer;
 
 [Collection(RealTimeNetworkCollection.Name)]
 public sealed class WWWAgentTests

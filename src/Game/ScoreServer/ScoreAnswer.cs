@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>
 /// Any answer of the score server. Refusals ("EC" other than 0) are answers too, so this type always

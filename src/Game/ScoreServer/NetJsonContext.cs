@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>
 /// Source-generated JSON for the game server's answers. Fields are read as well as properties, as the

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Twinlink.Game.Net;
+namespace Twinlink.Game.ScoreServer;
 
 /// <summary>One queued server request.</summary>
 public sealed class Param
