@@ -1,4 +1,5 @@
 using Twinlink.Engine.Scenes;
+using Twinlink.Game.Ads;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;

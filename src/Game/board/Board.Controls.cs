@@ -1,7 +1,7 @@
 using System.Collections;
+using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Boards;
 

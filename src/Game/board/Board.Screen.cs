@@ -1,5 +1,5 @@
+using Twinlink.Game.Ads;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Services;
 
 namespace Twinlink.Game.Boards;
 

@@ -1,4 +1,5 @@
 using Twinlink.Engine.Values;
+using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Records;

@@ -1,3 +1,4 @@
+using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Bundles;
 using Twinlink.Game.Frame;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Twinlink.Engine.Values;
+using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Records;

@@ -1,3 +1,5 @@
+using Twinlink.Game.Ads;
+
 namespace Twinlink.Game.Services;
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Services;
+namespace Twinlink.Game.Ads;
 
 /// <summary>How a shown video ended.</summary>
 public enum AdShowResult

@@ -1,8 +1,9 @@
+using Twinlink.Game.Ads;
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Support;
-using static Twinlink.Game.Services.AdsManager;
+using static Twinlink.Game.Ads.AdsManager;
 
-namespace Twinlink.Game.Tests.Services;
+namespace Twinlink.Game.Tests.Ads;
 
 public sealed class AdsManagerTests
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Services;
+namespace Twinlink.Game.Ads;
 
 /// <summary>
 /// The local provider's "video": a full-screen card with a friendly Twinlink tip, a countdown and a

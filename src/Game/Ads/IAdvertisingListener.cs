@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Services;
+namespace Twinlink.Game.Ads;
 
 /// <summary>Receives the advertising SDK's notifications, on the main thread.</summary>
 public interface IAdvertisingListener

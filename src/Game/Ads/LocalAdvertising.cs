@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Services;
+namespace Twinlink.Game.Ads;
 
 /// <summary>
 /// Our own rewarded-video provider for the desktop. Its placements fill shortly after initialisation;

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Services;
+namespace Twinlink.Game.Ads;
 
 /// <summary>
 /// The advertising SDK as the game uses it. Notifications reach the listeners on the main thread,

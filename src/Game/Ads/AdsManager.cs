@@ -1,6 +1,6 @@
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Services;
+namespace Twinlink.Game.Ads;
 
 /// <summary>
 /// The game's only contact with the advertising SDK: shows a video for a placement when one is ready and
