@@ -1,8 +1,7 @@
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
-using Twinlink.Game.Boards;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Play;
 
 namespace Twinlink.Window.Tests;
 

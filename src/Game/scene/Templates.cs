@@ -1,4 +1,4 @@
-using Twinlink.Game.Boards;
+using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.SceneAssets;

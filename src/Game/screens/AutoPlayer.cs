@@ -1,5 +1,5 @@
-using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;

@@ -1,7 +1,7 @@
 using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;

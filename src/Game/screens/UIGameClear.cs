@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tweens;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Twinlink.Game.Boards;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;

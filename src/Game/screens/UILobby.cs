@@ -3,6 +3,7 @@ using Twinlink.Engine.Values;
 using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Play;
 using Twinlink.Game.Records;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;

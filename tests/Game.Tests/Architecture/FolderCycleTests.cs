@@ -30,7 +30,7 @@ public sealed class FolderCycleTests(ITestOutputHelper output)
         var edges = FolderGraph.Edges();
         output.WriteLine(FolderGraph.Describe(edges));
         Assert.Equal(
-            ["Ads", "Audio", "Boards", "Bundles", "Frame", "Records", "SceneAssets", "ScoreServer", "Screens", "Services", "Shared", "Tweens"],
+            ["Ads", "Audio", "Bundles", "Frame", "Play", "Records", "SceneAssets", "ScoreServer", "Screens", "Services", "Shared", "Tweens"],
             edges.Keys.Order(StringComparer.Ordinal));
     }
 

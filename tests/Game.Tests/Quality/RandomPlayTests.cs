@@ -1,5 +1,4 @@
 using Twinlink.Engine.Platform;
-using Twinlink.Game.Boards;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;

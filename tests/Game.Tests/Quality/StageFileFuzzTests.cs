@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Resources;
-using Twinlink.Game.Boards;
+using Twinlink.Game.Play;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;

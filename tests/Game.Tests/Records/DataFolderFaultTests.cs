@@ -1,7 +1,6 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Records;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Records;

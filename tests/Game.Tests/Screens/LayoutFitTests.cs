@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Play;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 
@@ -107,7 +108,7 @@ public sealed class LayoutFitTests
         Assert.True(search.CompareTile(x1, y1, x2, y2, true));
         board.DrawMatchLine();
 
-        var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Boards.DotPool>()!;
+        var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Play.DotPool>()!;
         Assert.Equal(DotsOf(search, board.TileWidth, board.TileHeight), pool.VisibleCount);
         var canvas = world.Host.Scene.CanvasSize;
         var area = new Rect(-canvas.X / 2f, -canvas.Y / 2f, canvas.X, canvas.Y);

@@ -1,5 +1,6 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Play;
 using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Shared;
 
@@ -23,8 +24,8 @@ internal sealed class GameWorld : IDisposable
     /// <summary>The scene's service of type <typeparamref name="T"/>.</summary>
     public T Get<T>() where T : class => Host.Scene.Dependencies.Get<T>();
 
-    public Twinlink.Game.Boards.Board Board =>
-        Get<GUIManager>().Get<Twinlink.Game.Boards.Board>(GUIManager.LayerType.Game)!;
+    public Twinlink.Game.Play.Board Board =>
+        Get<GUIManager>().Get<Twinlink.Game.Play.Board>(GUIManager.LayerType.Game)!;
 
     public Twinlink.Game.Records.MyInfo Record => Get<Twinlink.Game.Records.MyInfo>();
 

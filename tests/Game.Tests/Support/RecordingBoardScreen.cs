@@ -1,5 +1,5 @@
 using System.Collections;
-using Twinlink.Game.Boards;
+using Twinlink.Game.Play;
 
 namespace Twinlink.Game.Tests.Support;
 

@@ -1,0 +1,47 @@
+namespace Twinlink.Game.Play;
+
+/// <summary>A selection cursor: a frame around a tile with a focus mark, hidden, shown or bursting.</summary>
+public sealed class Cursor : Behaviour
+{
+    /// <summary>The visible focus frame (a child, set in the scene).</summary>
+    public SceneObject? goFocus;
+
+    /// <summary>The cursor's rectangle.</summary>
+    public Transform? rectTransform;
+
+    /// <summary>The cursor's animation state machine with "IsHide" and "IsBoom".</summary>
+    public Animator? animator;
+
+    /// <summary>The rectangle becomes the tile size plus 20 each way.</summary>
+    public void SetSize(int width, int height) => (rectTransform ?? Transform).Size = new Vector2(width + 20, height + 20);
+
+    /// <summary>Moves the cursor onto a widget centre (shifted by −6, +6).</summary>
+    public void SetPosition(int x, int y) => Transform.LocalPosition = new Vector3(x - 6, y + 6, 0f);
+
+    /// <summary>Activates the cursor when asked to show it, and shows or hides the focus frame.</summary>
+    public void SetActive(bool visible)
+    {
+        if (visible && !SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(true);
+        }
+
+        goFocus?.SetActive(visible);
+    }
+
+    /// <summary>Switches the focus mark on or off.</summary>
+    public void SetFocus(bool visible) => goFocus?.SetActive(visible);
+
+    /// <summary>Shows the cursor.</summary>
+    public void ShowCursor()
+    {
+        animator?.SetBool("IsHide", false);
+        animator?.SetBool("IsBoom", false);
+    }
+
+    /// <summary>The pair was matched: burst.</summary>
+    public void Boom() => animator?.SetBool("IsBoom", true);
+
+    /// <summary>Hides the cursor.</summary>
+    public void Hide() => animator?.SetBool("IsHide", true);
+}
