@@ -1,5 +1,7 @@
 using Twinlink.Game.Frame;
+using Twinlink.Game.Results;
 using Twinlink.Game.Shared;
+using Twinlink.Game.StageSelect;
 
 namespace Twinlink.Game.SceneAssets;
 

@@ -1,5 +1,6 @@
 using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
+using Twinlink.Game.StageSelect;
 
 namespace Twinlink.Game.SceneAssets;
 

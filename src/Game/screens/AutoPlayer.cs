@@ -1,5 +1,6 @@
 using Twinlink.Game.Frame;
 using Twinlink.Game.Play;
+using Twinlink.Game.Results;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Screens;

@@ -2,9 +2,10 @@ using System.Globalization;
 using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Results;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
+using Twinlink.Game.StageSelect;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.EndToEnd;

@@ -1,5 +1,6 @@
 using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
+using Twinlink.Game.StageSelect;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Frame;

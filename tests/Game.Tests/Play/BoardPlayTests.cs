@@ -1,6 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Results;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Play;

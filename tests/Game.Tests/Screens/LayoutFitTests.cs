@@ -1,6 +1,7 @@
 using System.Globalization;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Play;
+using Twinlink.Game.Results;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 

@@ -4,7 +4,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Results;
 
 /// <summary>
 /// What the two result popups share: the board that opened them, the arming that lets home and play

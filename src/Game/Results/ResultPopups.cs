@@ -1,8 +1,7 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Results;
 
 /// <summary>Layouts of the stage-clear and time-over popups.</summary>
 public static class ResultPopups

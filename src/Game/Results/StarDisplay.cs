@@ -1,4 +1,4 @@
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Results;
 
 /// <summary>The three result stars: "StarCount" 0..3 shows that many, popping in one after another.</summary>
 public static class StarDisplay

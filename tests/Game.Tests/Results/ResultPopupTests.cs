@@ -1,9 +1,9 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Results;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Results;
 
 /// <summary>
 /// The stage-clear and time-over popups. Frames are 1/64 s so the count-up's fractions are exact.

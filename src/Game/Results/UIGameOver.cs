@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Results;
 
 /// <summary>The time-over popup: stores the lost stage once and offers home, play again and a video.</summary>
 public sealed class UIGameOver : ResultPopup, ITimeOverPopup

@@ -1,8 +1,7 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.StageSelect;
 
 /// <summary>The stage select popup and its button template "Prefabs/Stage".</summary>
 public static class StagePopup

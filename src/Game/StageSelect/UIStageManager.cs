@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.StageSelect;
 
 /// <summary>The stage select: 100 buttons built once and refreshed each time the popup comes to the top.</summary>
 public sealed class UIStageManager : Popup

@@ -1,10 +1,11 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
+using Twinlink.Game.StageSelect;
+using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.StageSelect;
 
 /// <summary>How the stage list reads: stars, locked numbers, where the list ends, where the player is, a refused tap.</summary>
 public sealed class StageListLookTests : IDisposable

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.StageSelect;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.StageSelect;
 
 /// <summary>The stage list opened from the lobby and from the board, through its buttons.</summary>
 public sealed class StageSelectTests : IDisposable

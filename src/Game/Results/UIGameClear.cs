@@ -5,7 +5,7 @@ using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tweens;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Results;
 
 /// <summary>
 /// The stage-clear popup: adds the time bonus, grades the stage, stores and reports the result once,

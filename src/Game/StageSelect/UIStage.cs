@@ -4,7 +4,7 @@ using Twinlink.Game.Audio;
 using Twinlink.Game.Records;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.StageSelect;
 
 /// <summary>One button of the stage list: number, best score and stars, or the number dimmed under a lock.</summary>
 public sealed class UIStage : Behaviour
