@@ -1,6 +1,7 @@
 using Twinlink.Engine.Scenes;
 using Twinlink.Game.Ads;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Lobby;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;

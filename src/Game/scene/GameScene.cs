@@ -2,6 +2,7 @@ using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Bundles;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Lobby;
 using Twinlink.Game.Play;
 using Twinlink.Game.Records;
 using Twinlink.Game.ScoreServer;

@@ -1,3 +1,4 @@
+using Twinlink.Game.Lobby;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
 

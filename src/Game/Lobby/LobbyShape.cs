@@ -1,6 +1,6 @@
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Lobby;
 
 /// <summary>
 /// Rearranges the lobby for the window's shape: on a wide window the round buttons stand in columns at

@@ -9,7 +9,7 @@ using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tweens;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Lobby;
 
 /// <summary>
 /// The home screen: ruby balance, the total score counted up whenever it changed, the play and stage

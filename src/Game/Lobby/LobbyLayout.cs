@@ -1,7 +1,6 @@
-using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Lobby;
 
 /// <summary>The lobby: logo, total score, the play and stage buttons, ruby, and the round side buttons.</summary>
 public static class LobbyLayout
