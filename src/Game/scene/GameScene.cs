@@ -8,6 +8,7 @@ using Twinlink.Game.Records;
 using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
+using Twinlink.Game.Title;
 
 namespace Twinlink.Game.SceneAssets;
 

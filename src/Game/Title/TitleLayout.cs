@@ -1,8 +1,7 @@
 using Twinlink.Game.Lobby;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Title;
 
 /// <summary>The title screen: the logo, a loading bar and the words that say it starts by itself or on a click or key.</summary>
 public static class TitleLayout

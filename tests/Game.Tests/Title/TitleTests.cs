@@ -2,7 +2,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Title;
 
 /// <summary>The title as the program starts it: it moves on by itself, or at once on a click or a key.</summary>
 public sealed class TitleTests : IDisposable

@@ -1,7 +1,7 @@
 using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Title;
 
 /// <summary>The title screen: a loading bar for three seconds, then a fade to the lobby; a click or a key goes at once.</summary>
 public sealed class UITitle : Behaviour
