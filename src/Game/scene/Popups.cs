@@ -1,4 +1,5 @@
 using Twinlink.Game.Frame;
+using Twinlink.Game.Options;
 using Twinlink.Game.Results;
 using Twinlink.Game.Shared;
 using Twinlink.Game.StageSelect;

@@ -1,5 +1,5 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Options;
 using Twinlink.Game.StageSelect;
 using Twinlink.Game.Tests.Support;
 

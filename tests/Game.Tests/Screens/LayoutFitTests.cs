@@ -1,8 +1,8 @@
 using System.Globalization;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Options;
 using Twinlink.Game.Play;
 using Twinlink.Game.Results;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;

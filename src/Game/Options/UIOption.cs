@@ -5,7 +5,7 @@ using Twinlink.Game.Records;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Options;
 
 /// <summary>The options: the player's name, music and effects switches, a rating link and a quit button.</summary>
 public sealed class UIOption : Popup

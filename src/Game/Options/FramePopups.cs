@@ -2,7 +2,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Options;
 
 /// <summary>Layouts of the option, quit, notice and more-games popups.</summary>
 public static class FramePopups

@@ -2,7 +2,7 @@ using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Options;
 
 /// <summary>Three buttons that open the pages of the studio's other games.</summary>
 public sealed class UIMoreGames : Popup

@@ -2,7 +2,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Options;
 
 /// <summary>Buttons that open a link show only when the link is set to a page that can open.</summary>
 public sealed class LinkButtonTests

@@ -1,7 +1,7 @@
 using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Options;
 
 /// <summary>A question with three buttons whose texts and actions the caller supplies.</summary>
 public sealed class UIQuit : Popup, IQuitPopup

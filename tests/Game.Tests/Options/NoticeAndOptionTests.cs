@@ -1,9 +1,10 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Options;
+using Twinlink.Game.Tests.Screens;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Options;
 
 /// <summary>The notice's one- and two-button forms, and the option switches kept across runs.</summary>
 public sealed class NoticeAndOptionTests
