@@ -1,6 +1,6 @@
 using Twinlink.Game.Frame;
+using Twinlink.Game.Name;
 using Twinlink.Game.ScoreServer;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tests.Support;

@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Name;
 
 /// <summary>
 /// The player's public name: the current one in a text field that has the keyboard as soon as the popup

@@ -1,9 +1,9 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Name;
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Support;
 
-namespace Twinlink.Game.Tests.Screens;
+namespace Twinlink.Game.Tests.Name;
 
 /// <summary>The name popup: opened from the options, typed into with injected characters, checked by the server's rule.</summary>
 public sealed class NamePopupTests : IDisposable
