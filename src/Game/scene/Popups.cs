@@ -2,6 +2,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Options;
 using Twinlink.Game.Results;
 using Twinlink.Game.Shared;
+using Twinlink.Game.Shop;
 using Twinlink.Game.StageSelect;
 
 namespace Twinlink.Game.SceneAssets;

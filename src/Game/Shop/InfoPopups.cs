@@ -2,7 +2,7 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Screens;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Shop;
 
 /// <summary>Layouts of the help and the two shop popups, which only inform.</summary>
 public static class InfoPopups

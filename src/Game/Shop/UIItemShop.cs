@@ -1,9 +1,9 @@
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Shop;
 
 /// <summary>A popup that only informs; it has no behaviour beyond the base popup's.</summary>
-public sealed class UIRubyShop : Popup
+public sealed class UIItemShop : Popup
 {
     /// <inheritdoc/>
     protected override void Awake()
