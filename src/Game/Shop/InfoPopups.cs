@@ -1,5 +1,5 @@
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
+using Twinlink.Game.Help;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Shop;

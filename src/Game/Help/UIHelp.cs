@@ -1,6 +1,6 @@
 using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.Help;
 
 /// <summary>A popup that only informs; it has no behaviour beyond the base popup's.</summary>
 public sealed class UIHelp : Popup
