@@ -3,9 +3,9 @@ using System.Globalization;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Platform;
 using Twinlink.Engine.Scenes;
+using Twinlink.Game.AutoPlay;
 using Twinlink.Game.Records;
 using Twinlink.Game.SceneAssets;
-using Twinlink.Game.Screens;
 
 namespace Twinlink.Tools.Autoplay;
 

@@ -1,6 +1,6 @@
 using Twinlink.Engine.Platform;
+using Twinlink.Game.AutoPlay;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Quality;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using Twinlink.Game.AutoPlay;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Screens;
 using Twinlink.Game.Tests.Support;
 using Xunit.Abstractions;
 

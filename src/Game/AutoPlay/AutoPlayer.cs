@@ -3,7 +3,7 @@ using Twinlink.Game.Play;
 using Twinlink.Game.Results;
 using Twinlink.Game.Shared;
 
-namespace Twinlink.Game.Screens;
+namespace Twinlink.Game.AutoPlay;
 
 /// <summary>
 /// A built-in player for demos, measurements and whole-game tests. It presses the same buttons a player
