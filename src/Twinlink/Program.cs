@@ -2,8 +2,8 @@ using System.Globalization;
 using Twinlink;
 using Twinlink.Engine.Platform;
 using Twinlink.Engine.RaylibBackend;
-using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Shared;
+using Twinlink.Game.Startup;
 
 // Before any text is formatted: without ICU the runtime would end the process on the first culture it uses.
 if (StartupCheck.MissingIcu() is { } noIcu)

@@ -5,7 +5,7 @@ using Twinlink.Engine.Platform;
 using Twinlink.Engine.Scenes;
 using Twinlink.Game.AutoPlay;
 using Twinlink.Game.Records;
-using Twinlink.Game.SceneAssets;
+using Twinlink.Game.Startup;
 
 namespace Twinlink.Tools.Autoplay;
 

@@ -1,8 +1,8 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Bundles;
-using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Shared;
+using Twinlink.Game.Startup;
 
 namespace Twinlink.Game.Tests.Support;
 

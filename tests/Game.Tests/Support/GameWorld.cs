@@ -1,8 +1,8 @@
 using Twinlink.Engine.Platform;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Play;
-using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Shared;
+using Twinlink.Game.Startup;
 
 namespace Twinlink.Game.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Twinlink.Game.SceneAssets;
 using Twinlink.Game.Shared;
+using Twinlink.Game.Startup;
 
 namespace Twinlink.Game.Tests.Support;
 

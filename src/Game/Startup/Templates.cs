@@ -2,7 +2,7 @@ using Twinlink.Game.Play;
 using Twinlink.Game.Shared;
 using Twinlink.Game.StageSelect;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Startup;
 
 /// <summary>Registers the templates the game instantiates by path ("Prefabs/...").</summary>
 public static class Templates

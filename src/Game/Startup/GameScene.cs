@@ -10,7 +10,7 @@ using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Title;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Startup;
 
 /// <summary>
 /// Builds the one scene of the game: the canvas "Canvas2d" with its six layers and the popup root, and

@@ -5,7 +5,7 @@ using Twinlink.Game.Shared;
 using Twinlink.Game.Shop;
 using Twinlink.Game.StageSelect;
 
-namespace Twinlink.Game.SceneAssets;
+namespace Twinlink.Game.Startup;
 
 /// <summary>The 12 popups under "Popups", by their child names.</summary>
 public static class Popups
