@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
@@ -22,15 +21,15 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public const string CredentialsKey = ServerCredentials.StoreKey;
 
     /// <summary>Seconds between attempts while the server cannot be reached.</summary>
-    public const double RetrySeconds = 10;
+    public const double RetrySeconds = ScoreServerLink.RetrySeconds;
 
     /// <summary>Seconds at least between two reports: below the server's steady rate per player, so a first sign-in's many stage bests are never turned away.</summary>
     public const double ReportSeconds = 0.125;
 
-    // The failure handlers of our requests still in the queue.
-    private readonly List<Action> waiting = [];
     private ReportOutbox? outbox;
-    private double retryAt;
+    private ScoreServerLink? link;
+    private ServerBoardReader? boards;
+    private OutboxSender? sender;
     private double nextReportAt;
     private bool signInWanted;
     private Action<bool>? pendingSignIn;
@@ -47,7 +46,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public string UserName { get; private set; } = string.Empty;
 
     /// <summary>Whether the last exchange failed for want of a server.</summary>
-    public bool IsOffline { get; private set; }
+    public bool IsOffline => Link.IsOffline;
 
     /// <summary>The player's id on the server, 0 before the first sign-in.</summary>
     public long PlayerId => Credentials()?.Id ?? 0;
@@ -67,6 +66,19 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
+
+    /// <summary>The request queue the client sends through (the scene's by default).</summary>
+    public Func<NetManager?> Net { get; set; } = static () => NetManager.Instance;
+
+    private ScoreServerLink Link => link ??= new ScoreServerLink(Scene, () => Net());
+
+    private ServerBoardReader Boards => boards ??= new ServerBoardReader(Link, Credentials);
+
+    private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, () =>
+    {
+        Forget();
+        signInWanted = true;
+    });
 
     /// <summary>The client of the scene, made on first use.</summary>
     public static ServerGameServices Get(Scene scene)
@@ -170,39 +182,15 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false)
     {
         ArgumentNullException.ThrowIfNull(done);
-        (string Wire, string Title)[] boards = [(BoardNames.Total, "Total score"), (BoardNames.StageScore, "Stage score"), (BoardNames.StageProgress, "Stage progress")];
-        var loaded = new List<OnlineBoard>();
-        void Next()
+        Boards.Load(PlayerId, boards =>
         {
-            if (loaded.Count == boards.Length)
+            foreach (var board in boards)
             {
-                foreach (var board in loaded)
-                {
-                    Debug("LoadBoards", board.Title + ": " + board.Rows.Count + " rows, rank " + board.PlayerRank);
-                }
-
-                done(loaded);
-                return;
+                Debug("LoadBoards", board.Title + ": " + board.Rows.Count + " rows, rank " + board.PlayerRank);
             }
 
-            var (wire, title) = boards[loaded.Count];
-            var credentials = Credentials();
-            Send(ScriptNames.Leaderboard, ScoreRequests.Leaderboard(credentials, wire), answer =>
-            {
-                loaded.Add(new OnlineBoard(title, answer.EC == 0 ? answer.Top ?? [] : [], answer.EC == 0 ? answer.Rank : 0, PlayerId));
-                Next();
-            }, () =>
-            {
-                for (var i = loaded.Count; i < boards.Length; i++)
-                {
-                    loaded.Add(new OnlineBoard(boards[i].Title, [], 0, PlayerId));
-                }
-
-                done(loaded);
-            }, interactive);
-        }
-
-        Next();
+            done(boards);
+        }, interactive);
     }
 
     /// <summary>
@@ -220,7 +208,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             return;
         }
 
-        Send(ScriptNames.Rename, ScoreRequests.Rename(credentials, name), answer =>
+        Link.Send(ScriptNames.Rename, ScoreRequests.Rename(credentials, name), answer =>
         {
             if (answer.EC == 0 && answer.Name is { } taken)
             {
@@ -240,7 +228,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (waiting.Count > 0 || Time.RealTime < retryAt)
+        if (Link.IsBusy)
         {
             return;
         }
@@ -252,21 +240,21 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         else if (IsAuthenticated && Outbox.Reports.Count > 0 && Time.RealTime >= nextReportAt)
         {
             nextReportAt = Time.RealTime + ReportSeconds;
-            SendHead();
+            Sender.SendHead(Credentials()!);
         }
     }
 
     private void SignIn()
     {
-        if (waiting.Count > 0)
+        if (Link.IsSending)
         {
             return;
         }
 
         var credentials = Credentials();
         var chosenName = ChosenPlayerName.Read(Services.Store);
-        var request = credentials is null ? ScoreRequests.NewPlayer(CleanName(chosenName ?? ReadProfileName())) : ScoreRequests.KnownPlayer(credentials);
-        Send(ScriptNames.SignIn, request, answer =>
+        var request = credentials is null ? ScoreRequests.NewPlayer(ServerPlayerName.Clean(chosenName ?? ReadProfileName())) : ScoreRequests.KnownPlayer(credentials);
+        Link.Send(ScriptNames.SignIn, request, answer =>
         {
             signInWanted = false;
             if (answer.EC == 0)
@@ -290,9 +278,9 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in refused (" + answer.EC + ")");
             FinishSignIn(IsAuthenticated);
-            if (IsAuthenticated && chosenName is { } chosen && CleanName(chosen) != UserName)
+            if (IsAuthenticated && chosenName is { } chosen && ServerPlayerName.Clean(chosen) != UserName)
             {
-                Rename(CleanName(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
+                Rename(ServerPlayerName.Clean(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
             }
         }, () => FinishSignIn(false));
     }
@@ -302,92 +290,6 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         var callback = pendingSignIn;
         pendingSignIn = null;
         callback?.Invoke(success);
-    }
-
-    private void SendHead()
-    {
-        var report = Outbox.Reports[0];
-        var credentials = Credentials()!;
-        var value = Outbox.ValueToSend(report);
-        Send(report.Script, ScoreRequests.Report(credentials, report, value), answer =>
-        {
-            if (answer.EC == 0)
-            {
-                Outbox.Acknowledged(report);
-            }
-            else if (answer.EC == ScoreScripts.Unauthorized)
-            {
-                // Kept: it goes out again once the player is signed in anew.
-                Forget();
-                signInWanted = true;
-            }
-            else if (ScoreScripts.IsRefusal(answer.EC))
-            {
-                Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " refused (" + answer.EC + "), dropped");
-                Outbox.Refused(report);
-            }
-            else
-            {
-                // A limit or a fault of the server: the report waits for the next try, a while from now.
-                Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " not taken (" + answer.EC + "), kept");
-                retryAt = Time.RealTime + RetrySeconds;
-            }
-        }, static () => { });
-    }
-
-    /// <summary>
-    /// Sends one request through the queue; <paramref name="failed"/> runs when the server cannot be reached.
-    /// A failed <paramref name="interactive"/> request (one the player asked for) shows the Retry/Close notice;
-    /// background reports fail quietly and are tried again later.
-    /// </summary>
-    private void Send(string script, JsonObject request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
-    {
-        var net = NetManager.Instance;
-        if (net is null || ServerAddress.Current is null)
-        {
-            IsOffline = true;
-            failed();
-            return;
-        }
-
-        Action fail = failed;
-        waiting.Add(fail);
-        net.SetResponseType(script, NetJsonContext.Default.ScoreAnswer);
-        net.AddRequestList(script, request, false, response =>
-        {
-            if (waiting.Remove(fail))
-            {
-                IsOffline = false;
-                answered((ScoreAnswer)response);
-            }
-        }, type =>
-        {
-            if (type != ResponseType.Error || !waiting.Contains(fail))
-            {
-                return;
-            }
-
-            IsOffline = true;
-            if (interactive)
-            {
-                NetErrorNotice.Show(Scene, net.OnClickRetryButton, () => GiveUp(net));
-            }
-            else
-            {
-                GiveUp(net);
-            }
-        });
-    }
-
-    /// <summary>Closes the halted queue (nothing is lost: every report is still in the outbox) and tries again later.</summary>
-    private void GiveUp(NetManager net)
-    {
-        IsOffline = true;
-        retryAt = Time.RealTime + RetrySeconds;
-        var failures = waiting.ToList();
-        waiting.Clear();
-        net.OnClickCloseButton();
-        failures.ForEach(static f => f());
     }
 
     private void Remember(ServerCredentials credentials) => credentials.Write(Services.Store);
@@ -411,22 +313,6 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     }
 
     private ServerCredentials? Credentials() => ServerCredentials.Read(Services.Store);
-
-    private static string CleanName(string? name)
-    {
-        if (PlayerNameRule.Check(name).Clean is { } valid)
-        {
-            return valid;
-        }
-
-        // A system user name the rule refuses (too long, mixed scripts) would fail every sign-in: shorten it
-        // once, and where even that is refused fall back to a name the server always takes.
-        var clean = new string((name ?? string.Empty).Where(static c => !char.IsControl(c)).ToArray()).Trim();
-        var shortened = clean.Length > 24 ? clean[..24].Trim() : clean;
-        return PlayerNameRule.Check(shortened).Clean ?? DefaultName;
-    }
-
-    private const string DefaultName = "Player";
 
     private string? ReadProfileName()
     {
