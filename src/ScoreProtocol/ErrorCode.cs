@@ -18,6 +18,12 @@ public enum ErrorCode
     TooLarge = 7,
     Unavailable = 8,
     Internal = 9,
+
+    /// <summary>
+    /// A run the server will not rank: its log does not replay to the reported score, needs an impossible
+    /// action, or its seed was not handed out to this player for this stage, or was used already.
+    /// </summary>
+    RunRefused = 10,
 }
 
 /// <summary>What a client does with a refusal.</summary>
@@ -28,5 +34,5 @@ public static class ErrorCodes
     /// full store, a rate limit or a fault of the server may pass, so those are tried again.
     /// </summary>
     public static bool IsFinal(int ec) => (ErrorCode)ec is ErrorCode.BadRequest or ErrorCode.UnknownScript or ErrorCode.InvalidName
-        or ErrorCode.Implausible or ErrorCode.TooLarge;
+        or ErrorCode.Implausible or ErrorCode.TooLarge or ErrorCode.RunRefused;
 }

@@ -34,6 +34,7 @@ public sealed class ProtocolAgreementTests
         { ErrorCode.TooLarge, true },
         { ErrorCode.Unavailable, false },
         { ErrorCode.Internal, false },
+        { ErrorCode.RunRefused, true },
     };
 
     /// <summary>Sending again helps only where the server may answer differently later.</summary>
