@@ -11,8 +11,7 @@ internal sealed class OutboxSender(ScoreServerLink link, ReportOutbox outbox, Lo
     public void SendHead(ServerCredentials credentials)
     {
         var report = outbox.Reports[0];
-        var value = outbox.ValueToSend(report);
-        link.Send(report.Script, ScoreRequests.Report(credentials, report, value), answer =>
+        link.Send(report.Script, ScoreRequests.Report(credentials, report, report.Value), answer =>
         {
             if (answer.EC == 0)
             {

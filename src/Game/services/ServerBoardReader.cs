@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
@@ -5,32 +6,43 @@ namespace Twinlink.Game.Services;
 /// <summary>Reads the server's boards one after the other; a board that cannot be read comes back empty.</summary>
 internal sealed class ServerBoardReader(ScoreServerLink link, Func<ServerCredentials?> credentials)
 {
-    /// <summary>The boards the leaderboard screen shows, by wire name and title.</summary>
+    /// <summary>The boards of all time the leaderboard screen shows, by wire name and title.</summary>
     public static readonly IReadOnlyList<(string Wire, string Title)> Boards =
         [(BoardNames.Total, "Total score"), (BoardNames.StageScore, "Stage score"), (BoardNames.StageProgress, "Stage progress")];
 
-    /// <summary>Reads every board of <see cref="Boards"/> (top rows, the player's rank).</summary>
-    public void Load(long playerId, Action<IReadOnlyList<OnlineBoard>> done, bool interactive)
+    /// <summary>The title of a day's board.</summary>
+    public const string DailyTitle = "Daily challenge";
+
+    /// <summary>Reads every board of <see cref="Boards"/> (top rows, the player's rank), and the board of <paramref name="day"/> after them when one is given.</summary>
+    public void Load(long playerId, string? day, Action<IReadOnlyList<OnlineBoard>> done, bool interactive)
     {
+        var wanted = Boards.Select(b => (b.Wire, b.Title, Day: (string?)null)).ToList();
+        if (day is not null)
+        {
+            wanted.Add((BoardNames.Daily, DailyTitle, day));
+        }
+
         var loaded = new List<OnlineBoard>();
         void Next()
         {
-            if (loaded.Count == Boards.Count)
+            if (loaded.Count == wanted.Count)
             {
                 done(loaded);
                 return;
             }
 
-            var (wire, title) = Boards[loaded.Count];
-            link.Send(ScriptNames.Leaderboard, ScoreRequests.Leaderboard(credentials(), wire), answer =>
+            var (wire, title, boardDay) = wanted[loaded.Count];
+            JsonObject request = boardDay is null ? ScoreRequests.Leaderboard(credentials(), wire) : ScoreRequests.DailyBoard(credentials(), boardDay);
+            link.Send(ScriptNames.Leaderboard, request, answer =>
             {
-                loaded.Add(new OnlineBoard(title, answer.EC == 0 ? answer.Top ?? [] : [], answer.EC == 0 ? answer.Rank : 0, playerId));
+                var ok = answer.EC == 0;
+                loaded.Add(new OnlineBoard(title, ok ? answer.Top ?? [] : [], ok ? answer.Rank : 0, playerId, wire, Day: boardDay));
                 Next();
             }, () =>
             {
-                for (var i = loaded.Count; i < Boards.Count; i++)
+                for (var i = loaded.Count; i < wanted.Count; i++)
                 {
-                    loaded.Add(new OnlineBoard(Boards[i].Title, [], 0, playerId));
+                    loaded.Add(new OnlineBoard(wanted[i].Title, [], 0, playerId, wanted[i].Wire, Day: wanted[i].Day));
                 }
 
                 done(loaded);

@@ -1,4 +1,3 @@
-using Twinlink.Game.Base;
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
 using Twinlink.ScoreProtocol;
@@ -30,6 +29,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     private ScoreServerLink? link;
     private ServerBoardReader? boards;
     private OutboxSender? sender;
+    private ServerRuns? runs;
     private double nextReportAt;
     private bool signInWanted;
     private Action<bool>? pendingSignIn;
@@ -57,12 +57,8 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// <summary>Where a new player's name comes from when none was chosen.</summary>
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
 
-    /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record by default).</summary>
-    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => Engine.Scene.Current?.Registry.Get<MyInfo>()?.localData.Scores ?? [];
-
-    /// <summary>The player's total score and stage progress (from the player record by default), sent when the server first meets the player.</summary>
-    public Func<(long Total, int Progress)> TotalAndProgress { get; set; } = static () =>
-        Engine.Scene.Current?.Registry.Get<MyInfo>() is { } info ? (info.Score, info.Stage) : (0, 0);
+    /// <summary>The stage the player plays next (from the player record by default): its seed is asked for after the sign-in.</summary>
+    public Func<int> NextStage { get; set; } = static () => (Engine.Scene.Current?.Registry.Get<MyInfo>()?.Stage ?? 1) - 1;
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
@@ -72,13 +68,13 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     private ScoreServerLink Link => link ??= new ScoreServerLink(Scene, () => Net());
 
+    /// <summary>The player's runs on the server: seeds, reports of finished runs, the day's challenge and stored runs to watch.</summary>
+    public ServerRuns Runs => runs ??= new ServerRuns(Link, Outbox, Services, Credentials, () => IsAuthenticated, () => Time.UtcNow, Debug, SignInAnew);
+
     private ServerBoardReader Boards => boards ??= new ServerBoardReader(Link, Credentials);
 
-    private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, () =>
-    {
-        Forget();
-        signInWanted = true;
-    });
+
+    private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, SignInAnew);
 
     /// <summary>The client of the scene, made on first use.</summary>
     public static ServerGameServices Get(Scene scene)
@@ -129,31 +125,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         callback(IsAuthenticated ? 0 : LocalGameServices.StatusNotSignedIn, new PlayerStats(null, 0));
     }
 
-    /// <inheritdoc/>
+    /// <summary>Nothing is sent: the server ranks only runs it replays (<see cref="ServerRuns.Report"/>) and derives totals and progress from them.</summary>
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var queued = IsAuthenticated;
-        if (queued && leaderboardId == Config.config.LeaderboardTotalScore)
-        {
-            Outbox.Add(new OutboxReport(NewId(), ScriptNames.TotalScore, score));
-        }
-        else if (queued && leaderboardId == Config.config.LeaderboardStageScore)
-        {
-            // The score alone does not say its stage; the player record's stage bests do.
-            Outbox.AddStageBests(StageBests(), NewId);
-        }
-        else if (queued && leaderboardId == Config.config.LeaderboardStage)
-        {
-            Outbox.Add(new OutboxReport(NewId(), ScriptNames.StageProgress, score));
-        }
-        else
-        {
-            queued = false;
-        }
-
-        Debug("ReportScore", leaderboardId + " <- " + score + (queued ? "" : " (not sent)"));
-        callback(queued);
+        Debug("ReportScore", leaderboardId + " <- " + score + " (not sent: runs carry their scores)");
+        callback(false);
     }
 
     /// <inheritdoc/>
@@ -179,10 +156,10 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     }
 
     /// <summary>Reads the three boards (top rows, the player's rank); a board that cannot be read comes back empty.</summary>
-    public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false)
+    public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false, string? day = null)
     {
         ArgumentNullException.ThrowIfNull(done);
-        Boards.Load(PlayerId, boards =>
+        Boards.Load(PlayerId, day, boards =>
         {
             foreach (var board in boards)
             {
@@ -237,10 +214,14 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         {
             SignIn();
         }
-        else if (IsAuthenticated && Outbox.Reports.Count > 0 && Time.RealTime >= nextReportAt)
+        else if (IsAuthenticated && Time.RealTime >= nextReportAt && (Outbox.Reports.Count > 0 || Runs.WantsSeeds))
         {
+            // Seeds first: a run waits on its seed, while a report can wait a moment.
             nextReportAt = Time.RealTime + ReportSeconds;
-            Sender.SendHead(Credentials()!);
+            if (!Runs.AskForSeed() && Outbox.Reports.Count > 0)
+            {
+                Sender.SendHead(Credentials()!);
+            }
         }
     }
 
@@ -263,11 +244,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 var secret = answer.CertKey is { Length: > 0 } given ? given : credentials?.CertKey ?? string.Empty;
                 Remember(new ServerCredentials(answer.Id, secret, UserName));
                 IsAuthenticated = true;
-                var (total, progress) = TotalAndProgress();
-                if (Outbox.SignedIn(answer.Id, credentials is null, new LocalStanding(StageBests(), total, progress), NewId))
+                if (Outbox.SignedIn(answer.Id, credentials is null))
                 {
-                    Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports queued");
+                    Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports kept");
                 }
+
+                Runs.WantSeed(NextStage());
             }
             else if (answer.EC == ScoreScripts.Unauthorized)
             {
@@ -293,6 +275,13 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     }
 
     private void Remember(ServerCredentials credentials) => credentials.Write(Services.Store);
+
+    // The server no longer knows this id or secret: sign in again, as a new player.
+    private void SignInAnew()
+    {
+        Forget();
+        signInWanted = true;
+    }
 
     private void Forget()
     {

@@ -108,8 +108,6 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
         scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
         client = ServerGameServices.Get(scene.Host.Scene);
         client.ProfileName = () => name;
-        client.StageBests = () => stageBests;
-        client.TotalAndProgress = () => totalAndProgress;
         client.Activate();
         return scene;
     }
@@ -146,7 +144,6 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
         scene.Host.Scene.CreateObject("NetManager").AddComponent<NetManager>();
         var client = ServerGameServices.Get(scene.Host.Scene);
         client.ProfileName = () => name;
-        client.StageBests = () => stageBests;
         client.Activate();
         bool? signedIn = null;
         client.Authenticate(ok => signedIn = ok);
