@@ -1,8 +1,10 @@
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
+using Twinlink.Rules.Runs;
 using Twinlink.Server.Hosting;
 using Twinlink.Server.Observability;
 using Twinlink.Server.Rules;
+using Twinlink.Server.Runs;
 using Twinlink.Server.Scripts;
 using Twinlink.Server.Security;
 using Twinlink.Server.Storage;
@@ -12,7 +14,8 @@ namespace Twinlink.Server;
 /// <summary>Puts the server together: Kestrel limits, rate limits, the store and the script route.</summary>
 public static class ServerHost
 {
-    public static WebApplication Build(string[] args)
+    /// <summary>Builds the server; <paramref name="replace"/> may swap services (a clock, say) after the defaults.</summary>
+    public static WebApplication Build(string[] args, Action<IServiceCollection>? replace = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var settings = ServerSettings.From(builder.Configuration);
@@ -53,10 +56,13 @@ public static class ServerHost
         builder.Services.AddSingleton(ReportRetention.Default);
         builder.Services.AddHostedService<ReportPruner>();
         AddRateLimits(builder.Services, settings);
-        builder.Services.AddSingleton(_ => new ReportRules(StageLimits.Load(settings.StageFolder)));
+        builder.Services.AddSingleton(_ => StageBook.Load(settings.StageFolder) is { Count: > 0 } book ? book : throw new InvalidOperationException("no stage files in " + settings.StageFolder));
+        builder.Services.AddSingleton(s => new ReportRules(s.GetRequiredService<StageBook>()));
+        AddRuns(builder.Services, builder.Configuration, settings);
         builder.Services.AddSingleton<ScoreScripts>();
 
         builder.AddOperations(settings);
+        replace?.Invoke(builder.Services);
         var app = builder.Build();
         // Whatever goes wrong inside, the client gets an error code and never a stack trace.
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = ServerFaultHandler.Last });
@@ -73,6 +79,15 @@ public static class ServerHost
 
     /// <summary>Brings the schema up to date; run before the server takes requests.</summary>
     public static Task PrepareAsync(WebApplication app) => app.Services.GetRequiredService<IScoreStore>().MigrateAsync(app.Lifetime.ApplicationStopping);
+
+    /// <summary>Seeds from the server's key, the referee that replays runs, and the scripts of runs.</summary>
+    private static void AddRuns(IServiceCollection services, IConfiguration configuration, ServerSettings settings)
+    {
+        services.AddSingleton(_ => new RunSeeds(RunKey.From(configuration, settings.DataFolder)));
+        services.AddSingleton(s => new DailyCalendar(s.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<IRunReferee>(s => new RefuseAllReferee(s.GetRequiredService<StageBook>().Count));
+        services.AddSingleton<RunScripts>();
+    }
 
     /// <summary>
     /// Rate limits by player and by address (see <see cref="RequestLimits"/>). On PostgreSQL their state is

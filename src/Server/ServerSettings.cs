@@ -9,8 +9,8 @@ public sealed record ServerSettings(string DataFolder, string? Postgres, string 
     /// <summary>The environment variable that names a PostgreSQL database when "--postgres" is not given.</summary>
     public const string PostgresVariable = "TWINLINK_POSTGRES";
 
-    /// <summary>The largest request body, in bytes.</summary>
-    public const int MaxBodyBytes = 16 * 1024;
+    /// <summary>The largest request body, in bytes: room for the longest run log, base64 and form-encoded.</summary>
+    public const int MaxBodyBytes = 32 * 1024;
 
     public static ServerSettings From(IConfiguration configuration)
     {

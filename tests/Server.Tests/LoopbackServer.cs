@@ -24,8 +24,14 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public IScoreStore Store => app.Services.GetRequiredService<IScoreStore>();
 
+    /// <summary>The data folder of a SQLite server.</summary>
+    public string DataFolder => app.Services.GetRequiredService<ServerSettings>().DataFolder;
+
     /// <summary>Starts a server; <paramref name="limits"/> are "--Limits:…=N" arguments, generous unless given.</summary>
-    public static async Task<LoopbackServer> StartAsync(string engine = Engines.Sqlite, params string[] limits)
+    public static Task<LoopbackServer> StartAsync(string engine = Engines.Sqlite, params string[] limits) => StartAsync(engine, null, limits);
+
+    /// <summary>Starts a server on <paramref name="clock"/> (the system's when none).</summary>
+    public static async Task<LoopbackServer> StartAsync(string engine, TimeProvider? clock, params string[] limits)
     {
         var folder = Directory.CreateTempSubdirectory("twinlink-server-").FullName;
         string[] storage = ["--data", folder];
@@ -55,7 +61,7 @@ public sealed class LoopbackServer : IAsyncDisposable
             "--Limits:CreatesPerAddressPerSecond=100000", "--Limits:CreatesPerAddressBurst=100000", "--Limits:CreatesPerAddressPerHour=100000",
             .. storage, .. limits,
         ];
-        var app = ServerHost.Build(args);
+        var app = ServerHost.Build(args, clock is null ? null : services => services.AddSingleton(clock));
         await ServerHost.PrepareAsync(app);
         await app.StartAsync();
         return new LoopbackServer(app, cleanup);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Twinlink.Rules.Runs;
 using Twinlink.Server.Rules;
 using Twinlink.Server.Storage;
 
@@ -87,11 +88,11 @@ public sealed class ScriptTests
     [Fact]
     public void The_stage_bound_follows_the_stage_files()
     {
-        var limits = StageLimits.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Xmls"));
-        Assert.Equal(100, limits.Count);
-        Assert.Equal(FirstStageMax, limits.MaxScore(0));
-        Assert.Null(limits.MaxScore(100));
-        Assert.Equal(101, limits.MaxProgress);
+        var stages = StageBook.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Xmls"));
+        Assert.Equal(100, stages.Count);
+        Assert.Equal(FirstStageMax, stages.MaxScore(0));
+        Assert.False(stages.Contains(100));
+        Assert.Equal(101, new ReportRules(stages).MaxProgress);
     }
 
     [Fact]
@@ -155,7 +156,7 @@ public sealed class ScriptTests
         {
             var player = await server.SignInAsync("P" + i);
             players.Add(player);
-            Assert.Equal(0, (await server.PostAsync("stagescore.php", player.With($"\"ReportId\":\"s\",\"Stage\":5,\"Score\":{scores[i]}"))).EC);
+            Assert.Equal(ReportOutcome.Applied, await VerifiedRuns.StoreAsync(server.Store, player.Id, "s", scores[i], stage: 5));
         }
 
         await server.PostAsync("name.php", players[6].With("\"Name\":\"Renamed\""));
@@ -265,7 +266,8 @@ public sealed class ScriptTests
 
         Assert.All(answers, a => Assert.Equal(0, a.EC));
         Assert.Equal(400, await server.Store.CountReportsAsync());
-        var best = await server.Store.TopAsync(Board.StageScore, 1);
-        Assert.Equal(399, best[0].Value);
+        // Reports without a log are kept, unverified, off every board.
+        Assert.Empty(await server.Store.TopAsync(Board.StageScore, 1));
+        Assert.Equal(399, (await server.Store.EntriesAsync(players[7].Id)).StageBests[99]);
     }
 }

@@ -76,7 +76,8 @@ public sealed class StandingTests
         Assert.Equal((5, 600L), (standing!.Rank, standing.Value));
         Assert.Equal([4, 5, 5, 5, 8], standing.Around.Select(r => r.Rank));
         Assert.Equal(ids[3..8], standing.Around.Select(r => r.PlayerId));
-        Assert.Null(await store.StandingAsync(Board.StageScore, ids[5], 2));
+        // A player without a verified run has no place on any board.
+        Assert.Null(await store.StandingAsync(Board.TotalScore, await store.CreatePlayerAsync("Nobody", Hash), 2));
         Assert.Equal([1, 2, 2], (await store.StandingAsync(Board.TotalScore, ids[0], 2))!.Around.Select(r => r.Rank));
     }
 
@@ -154,8 +155,8 @@ public sealed class StandingTests
         }
     }
 
-    private static Task Report(IScoreStore store, long id, string reportId, long score) =>
-        store.ApplyReportAsync(new Report(id, reportId, ReportKind.TotalScore, score), (_, _) => true);
+    // A verified run of the first stage: the player's total is its best.
+    private static Task Report(IScoreStore store, long id, string reportId, long score) => VerifiedRuns.StoreAsync(store, id, reportId, score);
 
     /// <summary>The store, counting how often the top rows are asked for.</summary>
     private sealed class CountingTop(IScoreStore store) : IScoreStore
@@ -190,6 +191,16 @@ public sealed class StandingTests
         public Task<int> PruneReportsAsync(DateTimeOffset receivedBefore, int batch, CancellationToken ct = default) => store.PruneReportsAsync(receivedBefore, batch, ct);
 
         public Task<long> CountReportsAsync(CancellationToken ct = default) => store.CountReportsAsync(ct);
+
+        public Task<ulong> HandOutSeedAsync(long playerId, int stage, Func<long, ulong> derive, CancellationToken ct = default) => store.HandOutSeedAsync(playerId, stage, derive, ct);
+
+        public Task<ReportOutcome> ApplyRunAsync(VerifiedRun run, CancellationToken ct = default) => store.ApplyRunAsync(run, ct);
+
+        public Task<DailyChallenge> DailyChallengeAsync(DailyChallenge proposed, CancellationToken ct = default) => store.DailyChallengeAsync(proposed, ct);
+
+        public Task<IReadOnlyList<BoardRow>> DailyTopAsync(string day, int limit, CancellationToken ct = default) => store.DailyTopAsync(day, limit, ct);
+
+        public Task<StoredRun?> RunAtAsync(Board? board, int? stage, string? day, int rank, CancellationToken ct = default) => store.RunAtAsync(board, stage, day, rank, ct);
 
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }

@@ -58,12 +58,59 @@ public sealed class StoreContractTests
         long[] values = [300, 500, 200, 500, 400];
         for (var i = 0; i < values.Length; i++)
         {
-            Assert.Equal(ReportOutcome.Applied, await lease.Store.ApplyReportAsync(new Report(id, "r" + i, ReportKind.TotalScore, values[i]), Always));
+            Assert.Equal(ReportOutcome.Applied, await VerifiedRuns.StoreAsync(lease.Store, id, "r" + i, values[i]));
         }
 
         var top = await lease.Store.TopAsync(Board.TotalScore, 100);
         Assert.Equal(new BoardRow(1, id, "Ada", 500), Assert.Single(top));
         Assert.Equal(5, await lease.Store.CountReportsAsync());
+    }
+
+    /// <summary>Total, best stage score and progress all follow from the verified stage bests.</summary>
+    [Theory]
+    [MemberData(nameof(Engines))]
+    public async Task The_boards_are_derived_from_the_verified_stage_bests(string engine)
+    {
+        await using var lease = await CreateAsync(engine);
+        var id = await lease.Store.CreatePlayerAsync("Ada", Hash);
+        (int Stage, long Score, bool Cleared)[] runs = [(0, 700, true), (0, 400, true), (1, 250, true), (4, 900, false), (2, 100, true), (2, 50, false)];
+        foreach (var (run, n) in runs.Select((r, n) => (r, n)))
+        {
+            Assert.Equal(ReportOutcome.Applied, await VerifiedRuns.StoreAsync(lease.Store, id, "r" + n, run.Score, run.Stage, run.Cleared));
+        }
+
+        var bests = (await lease.Store.EntriesAsync(id)).Bests;
+        Assert.Equal(700 + 250 + 900 + 100, bests[Board.TotalScore]);
+        Assert.Equal(900, bests[Board.StageScore]);
+        // Stage 4 was played but not cleared: the highest clear is stage 2 (0-based), so progress is 4.
+        Assert.Equal(4, bests[Board.StageProgress]);
+    }
+
+    /// <summary>A seed counts for the player and stage it was handed out for, once; a refusal stores nothing.</summary>
+    [Theory]
+    [MemberData(nameof(Engines))]
+    public async Task A_run_spends_a_seed_of_its_own_player_and_stage_once(string engine)
+    {
+        await using var lease = await CreateAsync(engine);
+        var store = lease.Store;
+        var ada = await store.CreatePlayerAsync("Ada", Hash);
+        var bo = await store.CreatePlayerAsync("Bo", Hash);
+        var seed = await store.HandOutSeedAsync(ada, 3, counter => 41 + (ulong)counter);
+        Assert.Equal(42UL, seed);
+        Assert.Equal(43UL, await store.HandOutSeedAsync(ada, 3, counter => 41 + (ulong)counter));
+
+        VerifiedRun Run(long player, string reportId, int stage, ulong withSeed) => new(player, reportId, stage, 500, true, withSeed, 0, [1]);
+        Assert.Equal(ReportOutcome.Refused, await store.ApplyRunAsync(Run(bo, "a", 3, seed)));
+        Assert.Equal(ReportOutcome.Refused, await store.ApplyRunAsync(Run(ada, "b", 4, seed)));
+        Assert.Equal(ReportOutcome.Refused, await store.ApplyRunAsync(Run(ada, "c", 3, 7)));
+        Assert.Equal(ReportOutcome.Applied, await store.ApplyRunAsync(Run(ada, "d", 3, seed)));
+        Assert.Equal(ReportOutcome.Refused, await store.ApplyRunAsync(Run(ada, "e", 3, seed)));
+        Assert.Equal(ReportOutcome.Duplicate, await store.ApplyRunAsync(Run(ada, "d", 3, seed)));
+
+        Assert.Equal(1, await store.CountReportsAsync());
+        Assert.Empty((await store.EntriesAsync(bo)).Bests);
+        var top = Assert.Single(await store.TopAsync(Board.TotalScore, 100));
+        Assert.Equal((ada, 500L), (top.PlayerId, top.Value));
     }
 
     [Theory]
@@ -112,8 +159,9 @@ public sealed class StoreContractTests
         Assert.Equal([new PlayerStanding(null, 950), new PlayerStanding(3, 0)], seen);
         var entries = await lease.Store.EntriesAsync(id);
         Assert.Equal(new Dictionary<int, long> { [0] = 700, [1] = 250 }, entries.StageBests);
-        Assert.Equal(700, entries.Bests[Board.StageScore]);
-        Assert.Equal(4, entries.Bests[Board.StageProgress]);
+        // Nobody replayed these reports: they reach no board.
+        Assert.Empty(entries.Bests);
+        Assert.Empty(await lease.Store.TopAsync(Board.StageProgress, 100));
     }
 
     [Theory]
@@ -165,7 +213,7 @@ public sealed class StoreContractTests
         Assert.Equal([1, 2, 3], first.Around.Select(r => r.Rank));
         var last = (await lease.Store.StandingAsync(Board.TotalScore, ids[19], span: 2))!;
         Assert.Equal([18, 19, 20], last.Around.Select(r => r.Rank));
-        Assert.Null(await lease.Store.StandingAsync(Board.StageScore, ids[0], span: 2));
+        Assert.Null(await lease.Store.StandingAsync(Board.StageScore, await lease.Store.CreatePlayerAsync("Nobody", Hash), span: 2));
     }
 
     [Theory]
@@ -236,7 +284,7 @@ public sealed class StoreContractTests
         for (var i = 0; i < scores.Length; i++)
         {
             ids[i] = await store.CreatePlayerAsync("P" + i, Hash);
-            await store.ApplyReportAsync(new Report(ids[i], "t", ReportKind.TotalScore, scores[i]), Always);
+            await VerifiedRuns.StoreAsync(store, ids[i], "t", scores[i]);
         }
 
         return ids;

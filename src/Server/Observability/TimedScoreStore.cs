@@ -33,6 +33,19 @@ public sealed class TimedScoreStore(IScoreStore inner, ServerMetrics metrics) : 
 
     public Task<long> CountReportsAsync(CancellationToken ct = default) => Timed("CountReports", () => inner.CountReportsAsync(ct));
 
+    public Task<ulong> HandOutSeedAsync(long playerId, int stage, Func<long, ulong> derive, CancellationToken ct = default) =>
+        Timed("HandOutSeed", () => inner.HandOutSeedAsync(playerId, stage, derive, ct));
+
+    public Task<ReportOutcome> ApplyRunAsync(VerifiedRun run, CancellationToken ct = default) => Timed("ApplyRun", () => inner.ApplyRunAsync(run, ct));
+
+    public Task<DailyChallenge> DailyChallengeAsync(DailyChallenge proposed, CancellationToken ct = default) =>
+        Timed("DailyChallenge", () => inner.DailyChallengeAsync(proposed, ct));
+
+    public Task<IReadOnlyList<BoardRow>> DailyTopAsync(string day, int limit, CancellationToken ct = default) => Timed("DailyTop", () => inner.DailyTopAsync(day, limit, ct));
+
+    public Task<StoredRun?> RunAtAsync(Board? board, int? stage, string? day, int rank, CancellationToken ct = default) =>
+        Timed("RunAt", () => inner.RunAtAsync(board, stage, day, rank, ct));
+
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 
     private async Task<T> Timed<T>(string operation, Func<Task<T>> call)

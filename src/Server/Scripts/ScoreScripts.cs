@@ -5,7 +5,7 @@ using Twinlink.Server.Storage;
 namespace Twinlink.Server.Scripts;
 
 /// <summary>What each script does with its checked parameters.</summary>
-public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLimits limits, TopRowsCache top)
+public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLimits limits, TopRowsCache top, RunScripts runs)
 {
     public const int TopRows = 100;
     public const int AroundSpan = 5;
@@ -33,11 +33,16 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLi
         ScriptNames.SignIn => SignInAsync(p, address, ct),
         ScriptNames.Rename => AsPlayerAsync(p, address, player => RenameAsync(player, p, ct), ct),
         ScriptNames.TotalScore => ReportAsync(p, address, (id, reportId) => p.Score is { } score ? new Report(id, reportId, ReportKind.TotalScore, score) : null, ct),
+        // A run with its log is replayed; one without goes through the old bounds and stays unverified.
+        ScriptNames.StageScore when p.Log is not null => AsPlayerAsync(p, address, player => runs.StageRunAsync(player, p, ct), ct),
         ScriptNames.StageScore => ReportAsync(p, address, (id, reportId) => p is { Score: { } score, Stage: { } stage } ? new Report(id, reportId, ReportKind.StageScore, score, stage) : null, ct),
         ScriptNames.StageProgress => ReportAsync(p, address, (id, reportId) => p.Progress is { } progress ? new Report(id, reportId, ReportKind.StageProgress, progress) : null, ct),
         ScriptNames.Achievement => ReportAsync(p, address, (id, reportId) => AchievementReport(id, reportId, p), ct),
         ScriptNames.Leaderboard => LeaderboardAsync(p, address, ct),
         ScriptNames.Entries => AsPlayerAsync(p, address, player => EntriesAsync(player, ct), ct),
+        ScriptNames.Seed => AsPlayerAsync(p, address, player => runs.SeedAsync(player, p, ct), ct),
+        ScriptNames.Replay => AnyoneAsync(p, address, _ => runs.ReplayAsync(p, ct), ct),
+        ScriptNames.Daily => AnyoneAsync(p, address, _ => runs.DailyAsync(p, ct), ct),
         _ => Task.FromResult(ScriptAnswer.Error(ErrorCode.UnknownScript)),
     };
 
@@ -90,12 +95,8 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLi
                 return ScriptAnswer.Error(ErrorCode.Implausible);
             }
 
+            // Kept unverified: no board shows it.
             var outcome = await store.ApplyReportAsync(report, rules.Accepts, ct);
-            if (outcome == ReportOutcome.Applied && report.Board is { } board)
-            {
-                top.Offer(board, report.Value);
-            }
-
             return outcome switch
             {
                 ReportOutcome.Refused => ScriptAnswer.Error(ErrorCode.Implausible),
@@ -120,6 +121,11 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLi
 
     private async Task<ScriptAnswer> LeaderboardAsync(ScriptParams p, System.Net.IPAddress? address, CancellationToken ct)
     {
+        if (p.Board == BoardNames.Daily)
+        {
+            return await AnyoneAsync(p, address, player => runs.DailyBoardAsync(p, player, ct), ct);
+        }
+
         if (p.Board is null || !WireBoards.ByName.TryGetValue(p.Board, out var board))
         {
             return ScriptAnswer.Error(ErrorCode.BadRequest);
@@ -178,9 +184,13 @@ public sealed class ScoreScripts(IScoreStore store, ReportRules rules, RequestLi
         return limits.TryPlayer(player.Id) ? await work(player) : RateLimited;
     }
 
-    private static object[] Rows(IEnumerable<BoardRow> rows) => [.. rows.Select(r => new { r.Rank, Id = r.PlayerId, r.Name, r.Value })];
+    /// <summary>Runs <paramref name="work"/> for anyone: signed in when an id is given (and paying from the player's rate), else as the address.</summary>
+    private Task<ScriptAnswer> AnyoneAsync(ScriptParams p, System.Net.IPAddress? address, Func<PlayerRecord?, Task<ScriptAnswer>> work, CancellationToken ct) =>
+        p.Id is null ? work(null) : AsPlayerAsync(p, address, player => work(player), ct);
+
+    internal static object[] Rows(IEnumerable<BoardRow> rows) => [.. rows.Select(r => new { r.Rank, Id = r.PlayerId, r.Name, r.Value })];
 
     /// <summary>Client-chosen ids: 1 to 64 of A–Z, a–z, 0–9, '-' and '_'.</summary>
-    private static bool IsToken(string? text) =>
+    internal static bool IsToken(string? text) =>
         text is { Length: > 0 and <= MaxIdLength } && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 }

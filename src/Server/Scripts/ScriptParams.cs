@@ -28,6 +28,21 @@ public sealed class ScriptParams
 
     public long? Steps { get; set; }
 
-    /// <summary>"total", "stage_score" or "stage_progress".</summary>
+    /// <summary>"total", "stage_score", "stage_progress" or "daily".</summary>
     public string? Board { get; set; }
+
+    /// <summary>A run's seed: a ulong as decimal text.</summary>
+    public string? Seed { get; set; }
+
+    /// <summary>The ruby balance a run started with.</summary>
+    public int? Ruby { get; set; }
+
+    /// <summary>A run's log, base64.</summary>
+    public string? Log { get; set; }
+
+    /// <summary>A UTC day, "yyyy-MM-dd".</summary>
+    public string? Day { get; set; }
+
+    /// <summary>The 1-based row of a board.</summary>
+    public int? Rank { get; set; }
 }

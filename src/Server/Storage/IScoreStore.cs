@@ -45,4 +45,27 @@ public interface IScoreStore : IAsyncDisposable
 
     /// <summary>How many reports are stored in all (checks and tests).</summary>
     Task<long> CountReportsAsync(CancellationToken ct = default);
+
+    /// <summary>Records and answers the player's next seed of a stage: <paramref name="derive"/> of the next counter.</summary>
+    Task<ulong> HandOutSeedAsync(long playerId, int stage, Func<long, ulong> derive, CancellationToken ct = default);
+
+    /// <summary>
+    /// Stores a replayed run once: a stage run spends its seed (refused, storing nothing, when the seed was
+    /// not handed out to the player for the stage or was spent) and rederives the player's boards; a daily
+    /// run goes on its day's board.
+    /// </summary>
+    Task<ReportOutcome> ApplyRunAsync(VerifiedRun run, CancellationToken ct = default);
+
+    /// <summary>The day's challenge as first stored, storing <paramref name="proposed"/> when the day has none.</summary>
+    Task<DailyChallenge> DailyChallengeAsync(DailyChallenge proposed, CancellationToken ct = default);
+
+    /// <summary>The best rows of one day's challenge, best first.</summary>
+    Task<IReadOnlyList<BoardRow>> DailyTopAsync(string day, int limit, CancellationToken ct = default);
+
+    /// <summary>
+    /// The run of the row at 1-based <paramref name="rank"/>: of the day's board when <paramref name="day"/> is
+    /// given, else of the stage's verified bests when <paramref name="stage"/> is, else the best run of that
+    /// row's player on <paramref name="board"/>.
+    /// </summary>
+    Task<StoredRun?> RunAtAsync(Board? board, int? stage, string? day, int rank, CancellationToken ct = default);
 }

@@ -17,7 +17,7 @@ public enum ReportKind
 /// </summary>
 public sealed record Report(long PlayerId, string ReportId, ReportKind Kind, long Value, int Stage = 0, string AchievementId = "", double Percent = 0)
 {
-    /// <summary>The board a score report lands on, none for achievements.</summary>
+    /// <summary>The board a score report would reach, none for achievements; such reports are kept unverified, off every board.</summary>
     public Board? Board => Kind switch
     {
         ReportKind.TotalScore => Storage.Board.TotalScore,
@@ -35,5 +35,9 @@ public enum ReportOutcome
     Refused,
 }
 
-/// <summary>What a plausibility check needs to know of the player, read inside the report's transaction.</summary>
-public sealed record PlayerStanding(long? CurrentBest, long StageBestSum);
+/// <summary>
+/// What a plausibility check needs to know of the player, read inside the report's transaction: the best
+/// the report's kind holds, the sum of stage bests, and for an achievement how many ids the player has
+/// and whether this one is among them.
+/// </summary>
+public sealed record PlayerStanding(long? CurrentBest, long StageBestSum, int Achievements = 0, bool HasAchievement = false);

@@ -46,5 +46,14 @@ public sealed class TopRowsCache(IScoreStore store, TimeProvider clock, TimeSpan
         }
     }
 
+    /// <summary>Forgets the board's rows: a change the cache cannot weigh.</summary>
+    public void Drop(Board board)
+    {
+        lock (gate)
+        {
+            kept.Remove(board);
+        }
+    }
+
     private sealed record Kept(Task<IReadOnlyList<BoardRow>> Rows, int Limit, long Fetched);
 }

@@ -1,0 +1,144 @@
+using System.Collections;
+
+namespace Twinlink.Rules;
+
+public sealed partial class BoardRules
+{
+    private const int HintPrice = 1;
+    private const int ShufflePrice = 3;
+
+    /// <summary>
+    /// Hint: 1 ruby shows a pair joinable now for 3 seconds. Every purchase goes through and starts the
+    /// 3 seconds again; the board is counted afresh, so a pair matched or shuffled away is never shown.
+    /// </summary>
+    public void OnClickHintButton()
+    {
+        var ruby = screen.Ruby;
+        if (ruby >= HintPrice && CountPairs() >= 1)
+        {
+            screen.PlayEffect(BoardSound.Hint);
+            Spend(HintPrice);
+            isShowHint = true;
+            showHintTimer = 0f;
+            hintTile[0] = search.HintTile[0];
+            hintTile[1] = search.HintTile[1];
+            screen.ShowHint(hintTile[0], hintTile[1]);
+        }
+        else if (ruby == 0)
+        {
+            screen.PlayEffect(BoardSound.Refused);
+            ShowNotEnoughRubyPopup();
+        }
+    }
+
+    /// <summary>Shuffle: 3 ruby re-deal the board once.</summary>
+    public void OnClickShuffleButton()
+    {
+        if (screen.Ruby < ShufflePrice)
+        {
+            screen.PlayEffect(BoardSound.Refused);
+            ShowNotEnoughRubyPopup();
+            return;
+        }
+
+        screen.PlayEffect(BoardSound.Shuffle);
+        Spend(ShufflePrice);
+        screen.HideCursor(0);
+        screen.HideCursor(1);
+        EndHint();
+        ShuffleMap();
+        CountPairs();
+        screen.Shake();
+    }
+
+    /// <summary>The remove item has no price: it only refuses when the balance is empty.</summary>
+    public void OnClickRemoveButton()
+    {
+        if (screen.Ruby == 0)
+        {
+            screen.PlayEffect(BoardSound.Refused);
+            ShowNotEnoughRubyPopup();
+        }
+    }
+
+    /// <summary>The time item does nothing.</summary>
+    public void OnClickTimeButton()
+    {
+    }
+
+    /// <summary>Pauses and offers a rewarded video for ruby.</summary>
+    public void ShowNotEnoughRubyPopup()
+    {
+        isPause = true;
+        screen.ShowPopup(BoardPopup.Notice, OnClickCloseButton, OnClickShowAdsButton);
+        screen.SetNotice("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES");
+    }
+
+    /// <summary>Plays the "-n" spend animation of the ruby counter.</summary>
+    public void UseRubyItem(int count)
+    {
+        SetText(BoardLabel.RubyUse, "-{0}", count);
+        screen.SetRubyAnimator(RubySpendParameter, true);
+        screen.RunRoutine(ResetRubyAnimator());
+    }
+
+    /// <summary>Grants the video reward (5 ruby); the balance label follows the record.</summary>
+    public void RewardAds() => screen.RewardAds();
+
+    private void OnClickCloseButton()
+    {
+        screen.HidePopup(false);
+        isPause = false;
+    }
+
+    private void OnClickShowAdsButton() => screen.ShowRewardedAd(OnFinishedAds, OnErrorAds);
+
+    private void OnFinishedAds()
+    {
+        screen.HidePopup(false);
+        isPause = false;
+        screen.RewardAds();
+        ActivateHintAndShuffle();
+    }
+
+    private void OnErrorAds()
+    {
+    }
+
+    // The removable pairs of the board as it is now, shown on the count.
+    private int CountPairs()
+    {
+        boardInfo.matchesCount = search.CheckAllMatchTile();
+        SetText(BoardLabel.Matches, "{0}", boardInfo.matchesCount);
+        return boardInfo.matchesCount;
+    }
+
+    // The hinted pair has gone (matched, shuffled, a new deal): its marks go with it.
+    private void EndHint()
+    {
+        if (isShowHint)
+        {
+            isShowHint = false;
+            screen.HideHint();
+        }
+    }
+
+    private void Spend(int price)
+    {
+        UseRubyItem(price);
+        screen.UseRuby(price);
+        ActivateHintAndShuffle();
+    }
+
+    private IEnumerator ResetRubyAnimator()
+    {
+        var timer = 0f;
+        while (timer < 1.0f)
+        {
+            timer += screen.DeltaTime;
+            yield return null;
+        }
+
+        screen.SetRubyAnimator(RubySpendParameter, false);
+    }
+}
