@@ -28,6 +28,7 @@ public static class GameScene
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         var layers = BuildLayers(ui, canvas);
+        var replays = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Replays.ReplayViewer>(includeInactive: true)!;
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)
@@ -49,7 +50,7 @@ public static class GameScene
                 m.AssetVersion = 0;
             }),
             Manager<GameManager>(),
-            Manager<ApplicationManager>(),
+            Manager<ApplicationManager>(m => m.takeBackKey = replays.TakeBackKey),
             Manager<SoundManager>(m => m.isDebugLog = options.SoundDebugLog),
             Manager<AdsManager>(),
             Manager<GameServiceManager>(),
@@ -90,7 +91,8 @@ public static class GameScene
 
         TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, GameVersion.Label);
         LobbyLayout.Build(ui, layers[(int)GUIManager.LayerType.Lobby].FindChild("Lobby")!);
-        BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        var board = BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        ReplayLayout.Build(ui, board);
         BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup]);
         BuildLoading(ui, layers[(int)GUIManager.LayerType.Loading].FindChild("Loading")!);
         BuildFade(layers[(int)GUIManager.LayerType.FadeInOut]);
