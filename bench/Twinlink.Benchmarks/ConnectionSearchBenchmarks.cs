@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Twinlink.Game.Boards;
+using Twinlink.Rules;
 
 namespace Twinlink.Benchmarks;
 

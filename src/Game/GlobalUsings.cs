@@ -6,3 +6,4 @@ global using Twinlink.Engine.Input;
 global using Twinlink.Engine.Platform;
 global using Twinlink.Engine.Resources;
 global using Twinlink.Engine.UI;
+global using Twinlink.Rules;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Xml;
-using Twinlink.Game.Boards;
+using Twinlink.Rules;
 
 namespace Twinlink.Tools.Tests;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Twinlink.Game.Boards;
+using Twinlink.Rules;
 
 // Usage: StageCheck <folder-or-file>... [--tile-num N]
 // A folder is checked for the numbered stage files 1..100; without --tile-num the kinds are the

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Twinlink.Game.Boards;
+using Twinlink.Rules;
 using Twinlink.Tools.StageGen;
 
 // Usage: StageGen <out-folder> [--tile-num N] [--preview]

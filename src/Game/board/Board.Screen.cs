@@ -115,7 +115,10 @@ public sealed partial class Board : IBoardScreen
     public void PlayEffect(string id) => SoundManager.Instance.PlayLocal(id, false);
 
     /// <inheritdoc/>
-    void IBoardScreen.ShowPopup(PopupType type, params Action?[] callbacks) => PopupManager.Instance.Show(type, callbacks);
+    void IBoardScreen.PlayEffect(BoardSound sound) => PlayEffect(BoardCueMap.SoundId(sound));
+
+    /// <inheritdoc/>
+    void IBoardScreen.ShowPopup(BoardPopup type, params Action?[] callbacks) => PopupManager.Instance.Show(BoardCueMap.Popup(type), callbacks);
 
     /// <inheritdoc/>
     void IBoardScreen.HidePopup(bool isCancel) => PopupManager.Instance.Hide(isCancel);
@@ -152,6 +155,9 @@ public sealed partial class Board : IBoardScreen
 
     /// <inheritdoc/>
     void IBoardScreen.RewardAds() => myInfo?.RewardAds();
+
+    /// <inheritdoc/>
+    ulong IBoardScreen.NewSeed(int stage) => ((ulong)(uint)Services.Random.Next(int.MaxValue) << 32) | (uint)Services.Random.Next(int.MaxValue);
 
     /// <inheritdoc/>
     bool IBoardScreen.IsUnlocked(int stage) => myInfo is null || stage < myInfo.Stage;

@@ -66,7 +66,7 @@ public sealed partial class Board : Behaviour
             myInfo.RubyChanged += ShowRuby;
         }
 
-        rules = new BoardRules(this, new ServicesRandom(Services), Services.Log);
+        rules = new BoardRules(this, new RulesLog(Services.Log));
         mapTiles = new Tile[8, 15];
         AutoResizeTile();
         CreateTiles();
@@ -122,12 +122,6 @@ public sealed partial class Board : Behaviour
     private T? Bind<T>(params string[] chain) where T : class => SceneObject.Find(chain)?.GetComponent<T>();
 
     private void ShowRuby() => ShowRuby(myInfo?.Ruby ?? 0);
-
-    // The scene's random source may be replaced while the game runs (tests seed it); always draw from the current one.
-    private sealed class ServicesRandom(EngineServices services) : IRandomSource
-    {
-        public int Next(int maxExclusive) => services.Random.Next(maxExclusive);
-    }
 
     private void ShowRuby(int ruby) => ((IBoardScreen)this).SetText(BoardLabel.Ruby, ruby.ToString(System.Globalization.CultureInfo.CurrentCulture));
 }

@@ -59,7 +59,7 @@ public sealed class BoardGenerationTests : IDisposable
     [Fact]
     public void ShuffleArray_swaps_every_index_with_a_drawn_index_of_the_whole_array()
     {
-        world.Host.Services.Random = new FixedRandom(0);
+        world.Board.Rules.Draws = new FixedRandom(0);
         byte[] values = [1, 2, 3];
         world.Board.ShuffleArray(values);
         Assert.Equal([3, 1, 2], values);

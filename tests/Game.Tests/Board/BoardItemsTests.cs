@@ -37,7 +37,7 @@ public sealed class BoardItemsTests : IDisposable
         Assert.False(board.HintMark(0)!.ActiveSelf || board.HintMark(1)!.ActiveSelf);
     }
 
-    private Vector3 CentreOf(Twinlink.Game.Boards.Point cell)
+    private Vector3 CentreOf(Twinlink.Rules.Point cell)
     {
         var board = world.Board;
         var (tx, ty) = board.TileOrigin;

@@ -30,7 +30,7 @@ public sealed class BoardRulesTests
         }
 
         screen.Stages = _ => layout;
-        var rules = new BoardRules(screen, new FixedRandom(0));
+        var rules = new BoardRules(screen);
         Assert.Null(rules.Play(stage));
         foreach (var (r, c, code) in cells)
         {
@@ -47,7 +47,7 @@ public sealed class BoardRulesTests
     [Fact]
     public void ShuffleArray_with_a_source_that_always_draws_zero_gives_3_1_2()
     {
-        var rules = new BoardRules(screen, new FixedRandom(0));
+        var rules = new BoardRules(screen) { Draws = new FixedRandom(0) };
         byte[] array = [1, 2, 3];
 
         rules.ShuffleArray(array);
@@ -69,7 +69,7 @@ public sealed class BoardRulesTests
 
         screen.TileKinds = kinds;
         screen.Stages = _ => layout;
-        var rules = new BoardRules(screen, new FixedRandom(0));
+        var rules = new BoardRules(screen);
 
         Assert.Null(rules.Play(0));
 
@@ -103,7 +103,7 @@ public sealed class BoardRulesTests
     [InlineData(new[] { 0, 0, 1, 1, 1 }, 2)]
     public void The_eraser_block_moves_one_column_at_a_time_and_wraps(int[] moves, int column)
     {
-        var rules = new BoardRules(screen, new FixedRandom(0));
+        var rules = new BoardRules(screen);
 
         foreach (var move in moves)
         {
@@ -118,7 +118,7 @@ public sealed class BoardRulesTests
     [InlineData(new[] { 1, 1, 1, 1, 1, 1, 1 }, 1)]
     public void The_eraser_block_moves_one_row_at_a_time_and_wraps(int[] moves, int row)
     {
-        var rules = new BoardRules(screen, new FixedRandom(0));
+        var rules = new BoardRules(screen);
 
         foreach (var move in moves)
         {

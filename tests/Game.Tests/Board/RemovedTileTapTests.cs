@@ -116,7 +116,7 @@ public sealed class RemovedTileTapTests : IDisposable
     }
 
     // A joinable pair that shares no cell with the pair just matched, on the board as it is now.
-    private ((int Row, int Col), (int Row, int Col)) NextPair(Twinlink.Game.Boards.Point a, Twinlink.Game.Boards.Point b)
+    private ((int Row, int Col), (int Row, int Col)) NextPair(Twinlink.Rules.Point a, Twinlink.Rules.Point b)
     {
         var board = world.Board;
         for (var r = 1; r <= 8; r++)

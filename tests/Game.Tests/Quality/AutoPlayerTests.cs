@@ -18,6 +18,7 @@ public sealed class AutoPlayerTests : IDisposable
     {
         world = new GameWorld(new HeadlessOptions { Random = random, TimeStep = 1f / 30f });
         world.StartStage(0);
+        world.Board.Rules.Draws = random;
     }
 
     public void Dispose() => world.Dispose();
@@ -93,7 +94,7 @@ public sealed class AutoPlayerTests : IDisposable
         Assert.Equal((1, 0), (player.StagesCleared, player.TimeOvers));
     }
 
-    private sealed class ScriptedRandom : IRandomSource
+    private sealed class ScriptedRandom : IRandomSource, Twinlink.Rules.Runs.IRunDraws
     {
         private int calls;
         private int[] script = [0];

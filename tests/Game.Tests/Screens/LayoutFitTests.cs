@@ -143,7 +143,7 @@ public sealed class LayoutFitTests
     }
 
     // Dots the drawing takes for the recorded path: one per 12 units of each straight run.
-    private static int DotsOf(Twinlink.Game.Boards.ConnectionSearch search, int tw, int th)
+    private static int DotsOf(Twinlink.Rules.ConnectionSearch search, int tw, int th)
     {
         var n = 0;
         for (var p = 0; p + 1 < search.LinePointCnt; p++)

@@ -79,7 +79,7 @@ internal sealed class GameWorld : IDisposable
 }
 
 /// <summary>A random source that always answers the same number (clamped to the range).</summary>
-internal sealed class FixedRandom(int value) : IRandomSource
+internal sealed class FixedRandom(int value) : IRandomSource, Twinlink.Rules.Runs.IRunDraws
 {
     public int Next(int maxExclusive) => Math.Min(value, Math.Max(0, maxExclusive - 1));
 }

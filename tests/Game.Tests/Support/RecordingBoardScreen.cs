@@ -114,9 +114,9 @@ internal sealed class RecordingBoardScreen : IBoardScreen
 
     public void Shake() => Calls.Add("Shake");
 
-    public void PlayEffect(string id) => Effects.Add(id);
+    public void PlayEffect(BoardSound sound) => Effects.Add(BoardCueMap.SoundId(sound));
 
-    public void ShowPopup(PopupType type, params Action?[] callbacks)
+    public void ShowPopup(BoardPopup type, params Action?[] callbacks)
     {
         Calls.Add($"Popup {type} {callbacks.Length}");
         LastPopupActions = callbacks;
@@ -165,6 +165,11 @@ internal sealed class RecordingBoardScreen : IBoardScreen
     public void RewardAds() => Ruby += 5;
 
     public bool IsUnlocked(int stage) => stage < UnlockedStages;
+
+    /// <summary>The seed every new run deals from.</summary>
+    public ulong Seed { get; set; } = 1;
+
+    public ulong NewSeed(int stage) => Seed;
 
     public Stage LoadStage(int number, int tileKinds) => Stages(number);
 }

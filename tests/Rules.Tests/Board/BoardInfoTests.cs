@@ -1,6 +1,6 @@
-using Twinlink.Game.Boards;
+using Twinlink.Rules;
 
-namespace Twinlink.Game.Tests.Boards;
+namespace Twinlink.Rules.Tests.Board;
 
 public sealed class BoardInfoTests
 {

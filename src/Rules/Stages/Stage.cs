@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>One stage layout as read from a stage file: the mix and the cells that receive tiles.</summary>
 public sealed class Stage

@@ -1,6 +1,6 @@
-using Twinlink.Game.Tests.Support;
+using Twinlink.Rules.Tests.Support;
 
-namespace Twinlink.Game.Tests.Boards;
+namespace Twinlink.Rules.Tests.Board;
 
 public sealed class ConnectionSearchTests
 {
@@ -162,7 +162,7 @@ public sealed class ConnectionSearchTests
             "ab#",
             "##.",
             "ba#");
-        search.HintTile[0] = new Twinlink.Game.Boards.Point(4, 4);
+        search.HintTile[0] = new Point(4, 4);
 
         Assert.Equal(0, search.CheckAllMatchTile());
         Assert.Equal(4, search.HintTile[0].x);

@@ -1,6 +1,6 @@
-using Twinlink.Game.Boards;
+using Twinlink.Rules;
 
-namespace Twinlink.Game.Tests.Support;
+namespace Twinlink.Rules.Tests.Support;
 
 /// <summary>A 10 × 17 board grid drawn from text: one line per playable row, "." empty, a letter a tile kind, "#" blocked.</summary>
 internal static class Grid

@@ -1,7 +1,6 @@
 using System.Collections;
-using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>The board's labels, each set as text by the rules.</summary>
 public enum BoardLabel
@@ -90,10 +89,10 @@ public interface IBoardScreen
     void Shake();
 
     /// <summary>Plays a sound effect.</summary>
-    void PlayEffect(string id);
+    void PlayEffect(BoardSound sound);
 
     /// <summary>Opens a popup with its actions (the first is its cancel action).</summary>
-    void ShowPopup(PopupType type, params Action?[] callbacks);
+    void ShowPopup(BoardPopup type, params Action?[] callbacks);
 
     /// <summary>Closes the top popup.</summary>
     void HidePopup(bool isCancel);
@@ -136,6 +135,9 @@ public interface IBoardScreen
 
     /// <summary>Whether stage index <paramref name="stage"/> is unlocked (a locked one is a practice run).</summary>
     bool IsUnlocked(int stage);
+
+    /// <summary>The seed of a new run of stage index <paramref name="stage"/>: its deal and every shuffle draw from it.</summary>
+    ulong NewSeed(int stage);
 
     /// <summary>The number of tile pictures.</summary>
     int TileKinds { get; }

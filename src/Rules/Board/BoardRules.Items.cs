@@ -1,8 +1,6 @@
 using System.Collections;
-using Twinlink.Game.Audio;
-using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 public sealed partial class BoardRules
 {
@@ -18,7 +16,7 @@ public sealed partial class BoardRules
         var ruby = screen.Ruby;
         if (ruby >= HintPrice && CountPairs() >= 1)
         {
-            screen.PlayEffect(Sfx.Hint);
+            screen.PlayEffect(BoardSound.Hint);
             Spend(HintPrice);
             isShowHint = true;
             showHintTimer = 0f;
@@ -28,7 +26,7 @@ public sealed partial class BoardRules
         }
         else if (ruby == 0)
         {
-            screen.PlayEffect(Sfx.Refused);
+            screen.PlayEffect(BoardSound.Refused);
             ShowNotEnoughRubyPopup();
         }
     }
@@ -38,12 +36,12 @@ public sealed partial class BoardRules
     {
         if (screen.Ruby < ShufflePrice)
         {
-            screen.PlayEffect(Sfx.Refused);
+            screen.PlayEffect(BoardSound.Refused);
             ShowNotEnoughRubyPopup();
             return;
         }
 
-        screen.PlayEffect(Sfx.Shuffle);
+        screen.PlayEffect(BoardSound.Shuffle);
         Spend(ShufflePrice);
         screen.HideCursor(0);
         screen.HideCursor(1);
@@ -58,7 +56,7 @@ public sealed partial class BoardRules
     {
         if (screen.Ruby == 0)
         {
-            screen.PlayEffect(Sfx.Refused);
+            screen.PlayEffect(BoardSound.Refused);
             ShowNotEnoughRubyPopup();
         }
     }
@@ -72,7 +70,7 @@ public sealed partial class BoardRules
     public void ShowNotEnoughRubyPopup()
     {
         isPause = true;
-        screen.ShowPopup(PopupType.Notice, OnClickCloseButton, OnClickShowAdsButton);
+        screen.ShowPopup(BoardPopup.Notice, OnClickCloseButton, OnClickShowAdsButton);
         screen.SetNotice("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES");
     }
 

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>A stage file that is missing or breaks the format: the stage cannot start.</summary>
 public sealed class StageFileException : Exception

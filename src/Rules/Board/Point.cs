@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>A cell of the board grid: <see cref="x"/> is the column, <see cref="y"/> the row.</summary>
 public struct Point

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Twinlink.Rules.Runs;
 
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>
 /// The board's rules as plain code: the grids, the stage counters, dealing and shuffling, the match flow
 /// with score, combo and clock, the dead board, and the hint and shuffle items. It needs no scene: it
-/// reaches the screen only through <see cref="IBoardScreen"/>, draws from an injected random source and
+/// reaches the screen only through <see cref="IBoardScreen"/>, draws from one seeded source and
 /// takes time as a per-frame step. The partial files split it by concern: deal, play, items.
 /// </summary>
 public sealed partial class BoardRules
@@ -24,8 +25,8 @@ public sealed partial class BoardRules
     private const byte TILE_BOMB = 100;
 
     private readonly IBoardScreen screen;
-    private readonly IRandomSource random;
-    private readonly Log? log;
+    private readonly RunRandom seeded = new(0);
+    private readonly IRulesLog? log;
     private readonly byte[,] map = new byte[ROW, COL];
     private readonly byte[,] data = new byte[ROW, COL];
     private readonly ConnectionSearch search;
@@ -55,19 +56,21 @@ public sealed partial class BoardRules
     private bool isDrawMatchLine;
     private float matchLineTime;
 
-    /// <summary>Rules that show themselves on <paramref name="screen"/> and deal with <paramref name="random"/>.</summary>
-    public BoardRules(IBoardScreen screen, IRandomSource random, Log? log = null)
+    /// <summary>Rules that show themselves on <paramref name="screen"/>; every run deals from the seed the screen names.</summary>
+    public BoardRules(IBoardScreen screen, IRulesLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(screen);
-        ArgumentNullException.ThrowIfNull(random);
         this.screen = screen;
-        this.random = random;
+        Draws = seeded;
         this.log = log;
         search = new ConnectionSearch(map, data, log);
     }
 
     /// <summary>The stage counters.</summary>
     public BoardInfo boardInfo { get; } = new();
+
+    /// <summary>The source the deal and the shuffles draw from: the run's seeded one, or a test's script.</summary>
+    internal IRunDraws Draws { get; set; }
 
     /// <summary>The connection rule and the pair count over this board's grids (and the path record).</summary>
     public ConnectionSearch Search => search;
@@ -199,6 +202,7 @@ public sealed partial class BoardRules
 
     private void Begin(Stage loaded)
     {
+        seeded.Reseed(screen.NewSeed(boardInfo.stage));
         InitMap();
         GenerateMap(loaded);
     }

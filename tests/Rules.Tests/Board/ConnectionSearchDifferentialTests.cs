@@ -1,6 +1,6 @@
-using Twinlink.Game.Boards;
+using Twinlink.Rules;
 
-namespace Twinlink.Game.Tests.Boards;
+namespace Twinlink.Rules.Tests.Board;
 
 /// <summary>The search against an independent breadth-first search over cells with at most two turns.</summary>
 public sealed class ConnectionSearchDifferentialTests

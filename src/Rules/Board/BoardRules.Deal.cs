@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 public sealed partial class BoardRules
 {
@@ -11,7 +11,7 @@ public sealed partial class BoardRules
         var n = array.Length;
         for (var i = 0; i < n; i++)
         {
-            var k = random.Next(n);
+            var k = Draws.Next(n);
             (array[i], array[k]) = (array[k], array[i]);
         }
     }
@@ -24,10 +24,12 @@ public sealed partial class BoardRules
         {
             TILE_NUM = (byte)screen.TileKinds;
             tiles = new byte[TILE_NUM];
-            for (var i = 0; i < TILE_NUM; i++)
-            {
-                tiles[i] = (byte)(i + 1);
-            }
+        }
+
+        // Every deal starts from the same order, so it depends on its own seed alone, not on the stages before.
+        for (var i = 0; i < TILE_NUM; i++)
+        {
+            tiles[i] = (byte)(i + 1);
         }
 
         ShuffleArray(tiles);

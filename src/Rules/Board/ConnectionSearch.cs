@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>
 /// Whether two tiles of the board grid can be joined by at most three straight runs through empty
@@ -12,13 +12,13 @@ public sealed class ConnectionSearch
     private const byte Blocked = 100;
     private const int PlayCells = 120;
 
-    private readonly Log? log;
+    private readonly IRulesLog? log;
     private readonly byte[] kindCounts = new byte[256];
     private readonly byte[] kindSeen = new byte[256];
     private readonly byte[] kindCells = new byte[256 * PlayCells];
 
     /// <summary>Works on <paramref name="map"/> and <paramref name="data"/> (10 × 17 each).</summary>
-    public ConnectionSearch(byte[,] map, byte[,] data, Log? log = null)
+    public ConnectionSearch(byte[,] map, byte[,] data, IRulesLog? log = null)
     {
         Map = map;
         Data = data;

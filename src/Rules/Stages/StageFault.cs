@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>The rule of the stage file format that a fault breaks.</summary>
 public enum StageRule

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Twinlink.Game.Audio;
-using Twinlink.Game.Frame;
 
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 public sealed partial class BoardRules
 {
@@ -92,7 +90,7 @@ public sealed partial class BoardRules
         selectTile[selectCount - 1] = new Point(col, row);
         if (selectCount == 1)
         {
-            screen.PlayEffect(Sfx.FirstTap);
+            screen.PlayEffect(BoardSound.FirstTap);
             return;
         }
 
@@ -113,7 +111,7 @@ public sealed partial class BoardRules
             selectTile[1] = new Point(0, 0);
             screen.BoomCursor(0);
             screen.BoomCursor(1);
-            screen.PlayEffect(Sfx.Match);
+            screen.PlayEffect(BoardSound.Match);
             return;
         }
 
@@ -130,7 +128,7 @@ public sealed partial class BoardRules
         screen.ResetTile(y2, x2);
         screen.HideCursor(0);
         screen.HideCursor(1);
-        screen.PlayEffect(Sfx.Miss);
+        screen.PlayEffect(BoardSound.Miss);
         screen.Shake();
     }
 
@@ -192,14 +190,14 @@ public sealed partial class BoardRules
         }
         else if (!isDrawMatchLine)
         {
-            screen.PlayEffect(Sfx.TimeOver);
+            screen.PlayEffect(BoardSound.TimeOver);
             isGameOver = true;
             if (screen.IsShowPopup())
             {
                 screen.HidePopup(false);
             }
 
-            screen.ShowPopup(PopupType.TimeOver, OnGameOver);
+            screen.ShowPopup(BoardPopup.TimeOver, OnGameOver);
             screen.SetTimeOver();
         }
     }
@@ -237,21 +235,21 @@ public sealed partial class BoardRules
         {
             isGameClear = true;
             var isLast = boardInfo.stage > 98;
-            screen.PlayEffect(isLast ? Sfx.LastStageClear : Sfx.StageClear);
+            screen.PlayEffect(isLast ? BoardSound.LastStageClear : BoardSound.StageClear);
             if (isLast)
             {
-                screen.ShowPopup(PopupType.StageClear);
+                screen.ShowPopup(BoardPopup.StageClear);
             }
             else
             {
-                screen.ShowPopup(PopupType.StageClear, OnGameClear);
+                screen.ShowPopup(BoardPopup.StageClear, OnGameClear);
             }
 
             screen.SetStageClear(isLast);
         }
         else if (boardInfo.matchesCount == 0 && boardInfo.time > 5.0f)
         {
-            screen.PlayEffect(Sfx.Refused);
+            screen.PlayEffect(BoardSound.Refused);
             screen.RunRoutine(ShowNoMoreMatchingPairs());
             screen.Shake();
         }

@@ -1,4 +1,4 @@
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>The counters of the stage being played.</summary>
 public sealed class BoardInfo

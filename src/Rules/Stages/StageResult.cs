@@ -1,6 +1,4 @@
-using Twinlink.Game.Data;
-
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>
 /// How one ended stage is graded and what of it is stored: the grade from the play time against the
@@ -18,17 +16,5 @@ public readonly record struct StageResult(bool IsCleared, int Stage, int Grade, 
         var grade = !isCleared ? 0 : duration < n * 0.7f ? 3 : duration < n * 1.4f ? 2 : 1;
         var final = isCleared ? Math.Max(score + timeBonus, 0) : score;
         return new StageResult(isCleared, stage, grade, final, !isPractice);
-    }
-
-    /// <summary>Writes the result into <paramref name="record"/> (which saves) when it is to be stored; true if it was.</summary>
-    public bool StoreIn(MyInfo? record)
-    {
-        if (!IsStored || record is null)
-        {
-            return false;
-        }
-
-        record.ResultStage(IsCleared, Stage, Grade, Score);
-        return true;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Twinlink.Game.Boards;
+namespace Twinlink.Rules;
 
 /// <summary>
 /// Checks stage files against the rules the game relies on when it reads and deals a stage.
