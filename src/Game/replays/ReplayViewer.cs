@@ -202,6 +202,13 @@ public sealed class ReplayViewer : Behaviour
             return;
         }
 
+        // A replay takes the whole screen: whatever list or notice it was chosen from closes under the fade.
+        var popups = PopupManager.Of(Scene);
+        while (popups.IsShowPopup())
+        {
+            popups.Hide(false);
+        }
+
         GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Game);
         SoundManager.Of(Scene).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         if (!playback.Begin())

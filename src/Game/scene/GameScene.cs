@@ -29,6 +29,10 @@ public static class GameScene
         var scaler = canvas.AddComponent<CanvasScaler>();
         var layers = BuildLayers(ui, canvas);
         var replays = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Replays.ReplayViewer>(includeInactive: true)!;
+        var bestRuns = new Replays.OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
+        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
+        stageList.bestRuns = bestRuns;
+        stageList.viewer = replays;
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)
