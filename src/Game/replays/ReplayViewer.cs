@@ -35,6 +35,9 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The board's own controls, put away while a run plays.</summary>
     public SceneObject[] boardControls = [];
 
+    /// <summary>The board's keys and its keyboard focus, switched off while a run plays.</summary>
+    public Behaviour[] boardKeys = [];
+
     /// <summary>The panel that shows the run's result at the end of its log.</summary>
     public ReplayResult? result;
 
@@ -260,6 +263,11 @@ public sealed class ReplayViewer : Behaviour
         foreach (var control in boardControls)
         {
             control.SetActive(visible);
+        }
+
+        foreach (var keys in boardKeys)
+        {
+            keys.Enabled = visible;
         }
     }
 

@@ -52,6 +52,7 @@ public static class ReplayLayout
         viewer.speedButtons = buttons;
         viewer.speedLooks = (ui.Theme.Ui("button_yellow"), ui.Theme.Ui("button_secondary"));
         viewer.boardControls = [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()];
+        viewer.boardKeys = [game.GetComponent<PauseKeys>()!, game.GetComponent<Screens.KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!];
         viewer.places = [(banner, new Vector3(-466f, 0f, 0f), new Vector3(-160f, -44f, 0f)), (speeds, new Vector3(505f, 0f, 0f), new Vector3(205f, -44f, 0f))];
         viewer.result = Result(ui, game, viewer);
         close.OnClick.AddListener(viewer.Leave);
