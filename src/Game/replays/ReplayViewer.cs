@@ -63,7 +63,7 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The caption of the run being watched.</summary>
     public string Caption { get; private set; } = string.Empty;
 
-    /// <summary>The viewer of <paramref name="scene"/>, when the scene has one.</summary>
+    /// <summary>The viewer of <paramref name="scene"/> (the scene's builder registers it), when the scene has one.</summary>
     public static ReplayViewer? Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -107,6 +107,13 @@ public sealed class ReplayViewer : Behaviour
         GUIManager.Of(Scene).FadeInOut(Begin);
     }
 
+    /// <summary>A speed button: its click, then the speed.</summary>
+    public void OnClickSpeedButton(int speed)
+    {
+        PlayEffect(Sfx.Click);
+        SetSpeed(speed);
+    }
+
     /// <summary>Sets the speed (1, 2 or 4 ticks per tick); other values change nothing.</summary>
     public void SetSpeed(int speed)
     {
@@ -147,21 +154,6 @@ public sealed class ReplayViewer : Behaviour
         }
 
         return true;
-    }
-
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        Scene.Registry.Set(this);
-        for (var i = 0; i < speedButtons.Length && i < ReplaySpeed.Steps.Length; i++)
-        {
-            var speed = ReplaySpeed.Steps[i];
-            speedButtons[i].OnClick.AddListener(() =>
-            {
-                PlayEffect(Sfx.Click);
-                SetSpeed(speed);
-            });
-        }
     }
 
     /// <inheritdoc/>

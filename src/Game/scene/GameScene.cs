@@ -29,6 +29,7 @@ public static class GameScene
         var scaler = canvas.AddComponent<CanvasScaler>();
         var layers = BuildLayers(ui, canvas);
         var replays = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Replays.ReplayViewer>(includeInactive: true)!;
+        scene.Registry.Set(replays);
         var bestRuns = new Replays.OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
         var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
         stageList.bestRuns = bestRuns;

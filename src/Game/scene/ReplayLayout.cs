@@ -46,6 +46,12 @@ public static class ReplayLayout
         var close = ui.Button("Button_Leave", speeds, 58f, 58f, 95f, 0f, "button_round", icon: "icon_close");
 
         var viewer = strip.AddComponent<ReplayViewer>();
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var speed = ReplaySpeed.Steps[i];
+            buttons[i].OnClick.AddListener(() => viewer.OnClickSpeedButton(speed));
+        }
+
         viewer.board = board;
         viewer.cover = cover;
         viewer.captionText = caption;
