@@ -6,6 +6,9 @@ namespace Twinlink.Game.Frame;
 /// <summary>Watches the back key on every screen and reports pause and resume.</summary>
 public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
 {
+    /// <summary>A screen that takes the back key before the quit question (a replay being watched); true when it took it.</summary>
+    public Func<bool>? takeBackKey;
+
     /// <inheritdoc/>
     public override void Init()
     {
@@ -70,7 +73,7 @@ public sealed class ApplicationManager : SceneSingleton<ApplicationManager>
 
         Services.Log.Info("ApplicationManager.Update():: Press the back key button...");
         // The sponsor card and the leaderboard screens lie above the popups: they take the key first.
-        if (PlatformOverlays.HandleBackKey(Scene))
+        if (PlatformOverlays.HandleBackKey(Scene) || (!PopupManager.Instance.IsShowPopup() && takeBackKey?.Invoke() == true))
         {
             return;
         }

@@ -28,6 +28,12 @@ public static class GameScene
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         var layers = BuildLayers(ui, canvas);
+        var replays = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Replays.ReplayViewer>(includeInactive: true)!;
+        scene.Registry.Set(replays);
+        var bestRuns = new Replays.OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
+        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
+        stageList.bestRuns = bestRuns;
+        stageList.viewer = replays;
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)
@@ -49,7 +55,7 @@ public static class GameScene
                 m.AssetVersion = 0;
             }),
             Manager<GameManager>(),
-            Manager<ApplicationManager>(),
+            Manager<ApplicationManager>(m => m.takeBackKey = replays.TakeBackKey),
             Manager<SoundManager>(m => m.isDebugLog = options.SoundDebugLog),
             Manager<AdsManager>(),
             Manager<GameServiceManager>(),
@@ -90,7 +96,8 @@ public static class GameScene
 
         TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, GameVersion.Label);
         LobbyLayout.Build(ui, layers[(int)GUIManager.LayerType.Lobby].FindChild("Lobby")!);
-        BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        var board = BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        ReplayLayout.Build(ui, board);
         BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup]);
         BuildLoading(ui, layers[(int)GUIManager.LayerType.Loading].FindChild("Loading")!);
         BuildFade(layers[(int)GUIManager.LayerType.FadeInOut]);

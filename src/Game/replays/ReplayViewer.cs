@@ -1,0 +1,282 @@
+using System.Globalization;
+using Twinlink.Game.Audio;
+using Twinlink.Game.Boards;
+using Twinlink.Game.Frame;
+using Twinlink.Rules.Runs;
+
+namespace Twinlink.Game.Replays;
+
+/// <summary>
+/// Plays a recorded run through the real board: the board's own controls give way to a "Replay" banner
+/// with the run's caption and a speed control (1x, 2x, 4x; S or the pad's Y steps through them), a cover
+/// keeps every tap off the tiles, and the back key leaves for wherever the player came from. The end of
+/// the log shows the run's result; nothing of it reaches the player's record or any report.
+/// </summary>
+public sealed class ReplayViewer : Behaviour
+{
+    /// <summary>The banner's title.</summary>
+    public const string BannerText = "Replay";
+
+    /// <summary>The board that plays the run.</summary>
+    public Board? board;
+
+    /// <summary>The cover over the tiles that takes every pointer press while a run plays.</summary>
+    public SceneObject? cover;
+
+    /// <summary>The caption beside the banner (whose run, which stage).</summary>
+    public Label? captionText;
+
+    /// <summary>The speed buttons, in <see cref="ReplaySpeed.Steps"/> order.</summary>
+    public Button[] speedButtons = [];
+
+    /// <summary>The look of the chosen speed and of the others.</summary>
+    public (Sprite? Chosen, Sprite? Other) speedLooks;
+
+    /// <summary>The board's own controls, put away while a run plays.</summary>
+    public SceneObject[] boardControls = [];
+
+    /// <summary>The board's keys and its keyboard focus, switched off while a run plays.</summary>
+    public Behaviour[] boardKeys = [];
+
+    /// <summary>The panel that shows the run's result at the end of its log.</summary>
+    public ReplayResult? result;
+
+    /// <summary>The strip's parts and their places on a wide and on a tall window, where the bar folds into two rows.</summary>
+    public (SceneObject Part, Vector3 Wide, Vector3 Tall)[] places = [];
+
+    private BoardPlayback? playback;
+    private Action? onLeave;
+    private bool isLeaving;
+
+    /// <summary>Whether a run is being watched (from the start of <see cref="Watch"/> until the player has left).</summary>
+    public bool IsWatching { get; private set; }
+
+    /// <summary>Rules ticks played per tick of game time.</summary>
+    public int Speed { get; private set; } = 1;
+
+    /// <summary>Whether the log has played to its end and the result shows.</summary>
+    public bool IsEnded { get; private set; }
+
+    /// <summary>The run being watched.</summary>
+    public RunStart Run { get; private set; }
+
+    /// <summary>The caption of the run being watched.</summary>
+    public string Caption { get; private set; } = string.Empty;
+
+    /// <summary>The viewer of <paramref name="scene"/> (the scene's builder registers it), when the scene has one.</summary>
+    public static ReplayViewer? Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Registry.Get<ReplayViewer>();
+    }
+
+    /// <summary>
+    /// Fades to the board and plays <paramref name="log"/> from <paramref name="start"/> at speed 1, with
+    /// <paramref name="caption"/> under the banner. Leaving (the back key, the close button, the result's
+    /// back button) fades out and runs <paramref name="onLeave"/> under the fade to put back the screen the
+    /// player came from; without one the lobby shows. False, and nothing changes, when the stage cannot be played.
+    /// </summary>
+    public bool Watch(RunStart start, RunLog log, string caption, Action? onLeave = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(caption);
+        if (board is null || IsWatching)
+        {
+            return false;
+        }
+
+        IsWatching = true;
+        isLeaving = false;
+        Run = start;
+        Caption = caption;
+        this.onLeave = onLeave;
+        playback = new BoardPlayback(board, start, log);
+        GUIManager.Of(Scene).FadeInOut(Begin);
+        return true;
+    }
+
+    /// <summary>Plays the run again from its start at the chosen speed.</summary>
+    public void WatchAgain()
+    {
+        if (!IsWatching || isLeaving || playback is null)
+        {
+            return;
+        }
+
+        PlayEffect(Sfx.Confirm);
+        GUIManager.Of(Scene).FadeInOut(Begin);
+    }
+
+    /// <summary>A speed button: its click, then the speed.</summary>
+    public void OnClickSpeedButton(int speed)
+    {
+        PlayEffect(Sfx.Click);
+        SetSpeed(speed);
+    }
+
+    /// <summary>Sets the speed (1, 2 or 4 ticks per tick); other values change nothing.</summary>
+    public void SetSpeed(int speed)
+    {
+        if (!ReplaySpeed.IsOffered(speed))
+        {
+            return;
+        }
+
+        Speed = speed;
+        playback?.SetSpeed(speed);
+        ShowSpeed();
+    }
+
+    /// <summary>Fades out of the replay and back to where the player came from.</summary>
+    public void Leave()
+    {
+        if (!IsWatching || isLeaving)
+        {
+            return;
+        }
+
+        isLeaving = true;
+        PlayEffect(Sfx.Click);
+        GUIManager.Of(Scene).FadeInOut(End);
+    }
+
+    /// <summary>The back key while a run plays: leaves and answers true; false when no run plays.</summary>
+    public bool TakeBackKey()
+    {
+        if (!IsWatching)
+        {
+            return false;
+        }
+
+        if (!GUIManager.Of(Scene).IsFading)
+        {
+            Leave();
+        }
+
+        return true;
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (!IsWatching || isLeaving || playback is null || GUIManager.Of(Scene).IsFading)
+        {
+            return;
+        }
+
+        var input = Scene.Input;
+        if (input.GetKeyDown(Key.S) || input.GetPadDown(PadButton.Y))
+        {
+            PlayEffect(Sfx.Click);
+            SetSpeed(ReplaySpeed.Next(Speed));
+        }
+
+        if (!IsEnded && playback.IsEnded)
+        {
+            IsEnded = true;
+            cover?.SetActive(false);
+            result?.Show(playback.Result());
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        var screen = board?.SceneObject.Transform.Parent?.RectSize ?? Vector2.Zero;
+        var isTall = screen.Y > screen.X;
+        foreach (var (part, wide, tall) in places)
+        {
+            part.Transform.LocalPosition = isTall ? tall : wide;
+        }
+    }
+
+    private void Begin()
+    {
+        if (board is null || playback is null)
+        {
+            return;
+        }
+
+        // A replay takes the whole screen: whatever list or notice it was chosen from closes under the fade.
+        var popups = PopupManager.Of(Scene);
+        while (popups.IsShowPopup())
+        {
+            popups.Hide(false);
+        }
+
+        GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Game);
+        SoundManager.Of(Scene).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+        if (!playback.Begin())
+        {
+            // A stage that cannot be read plays nothing: straight back to where the player was.
+            End();
+            return;
+        }
+
+        IsEnded = false;
+        result?.Hide();
+        cover?.SetActive(true);
+        SetBoardControls(false);
+        if (captionText is not null)
+        {
+            captionText.Text = Caption;
+        }
+
+        SceneObject.SetActive(true);
+        SetSpeed(Speed);
+    }
+
+    private void End()
+    {
+        playback?.Stop();
+        playback = null;
+        IsWatching = false;
+        IsEnded = false;
+        isLeaving = false;
+        result?.Hide();
+        cover?.SetActive(false);
+        SetBoardControls(true);
+        SceneObject.SetActive(false);
+        SoundManager.Of(Scene).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+        var leave = onLeave;
+        onLeave = null;
+        if (leave is not null)
+        {
+            leave();
+        }
+        else
+        {
+            GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Lobby);
+        }
+    }
+
+    private void SetBoardControls(bool visible)
+    {
+        foreach (var control in boardControls)
+        {
+            control.SetActive(visible);
+        }
+
+        foreach (var keys in boardKeys)
+        {
+            keys.Enabled = visible;
+        }
+    }
+
+    private void ShowSpeed()
+    {
+        for (var i = 0; i < speedButtons.Length && i < ReplaySpeed.Steps.Length; i++)
+        {
+            var chosen = ReplaySpeed.Steps[i] == Speed;
+            if (speedButtons[i].SceneObject.GetComponent<Picture>() is { } look && (chosen ? speedLooks.Chosen : speedLooks.Other) is { } sprite)
+            {
+                look.Sprite = sprite;
+            }
+        }
+    }
+
+    private void PlayEffect(string id) => SoundManager.Of(Scene).PlayLocal(id, false);
+
+    /// <summary>The speed as its button shows it.</summary>
+    public static string SpeedText(int speed) => string.Format(CultureInfo.InvariantCulture, "{0}x", speed);
+}
