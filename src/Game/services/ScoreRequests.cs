@@ -21,8 +21,8 @@ internal static class ScoreRequests
     public static JsonObject Seed(ServerCredentials credentials, int stage) =>
         new() { [RunMembers.Id] = credentials.Id, [RunMembers.CertKey] = credentials.CertKey, [RunMembers.Stage] = stage };
 
-    /// <summary>A day's challenge; no day asks for today's.</summary>
-    public static JsonObject Daily(string? day = null) => day is null ? [] : new() { [RunMembers.Day] = day };
+    /// <summary>A day's challenge; no day (sent as null: an empty request would be a GET) asks for the server's today.</summary>
+    public static JsonObject Daily(string? day = null) => new() { [RunMembers.Day] = day };
 
     /// <summary>The stored run of a board's row: the stage board's by stage, the daily board's by day.</summary>
     public static JsonObject Replay(string board, int? stage, string? day, int rank)

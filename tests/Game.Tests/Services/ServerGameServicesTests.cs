@@ -121,7 +121,7 @@ public sealed class ServerGameServicesTests : IDisposable
 
         DailyChallenge? daily = null;
         client.Runs.LoadDaily(d => daily = d);
-        Assert.True(scene.Pump(() => daily is not null), string.Join("\n", scene.Host.LogLines.Lines.Select(l => l.Message)));
+        Assert.True(scene.Pump(() => daily is not null));
         Assert.Equal(("2026-12-25", 7, 98765UL), (daily!.Day, daily.Stage, daily.Seed));
         Assert.Equal(daily, client.Runs.KnownDaily);
 
@@ -241,7 +241,7 @@ public sealed class ServerGameServicesTests : IDisposable
         server.Players.Clear();
         client.IncrementAchievement("pairs", 1, _ => { });
 
-        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0), string.Join("\n", scene.Host.LogLines.Lines.Select(l => l.Message)));
+        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0));
         Assert.NotEqual(first, client.PlayerId);
         Assert.Equal(client.PlayerId, Assert.Single(server.Reports).Player);
     }
