@@ -109,8 +109,19 @@ public sealed class StoreContractTests
 
         Assert.Equal(1, await store.CountReportsAsync());
         Assert.Empty((await store.EntriesAsync(bo)).Bests);
+
         var top = Assert.Single(await store.TopAsync(Board.TotalScore, 100));
         Assert.Equal((ada, 500L), (top.PlayerId, top.Value));
+
+        // Asking again and again keeps only the newest unplayed seeds: the oldest of nine is gone.
+        var asked = new List<ulong>();
+        for (var i = 0; i < SqlScoreStore.MaxOpenSeeds + 1; i++)
+        {
+            asked.Add(await store.HandOutSeedAsync(bo, 0, counter => 1000 + (ulong)counter));
+        }
+
+        Assert.Equal(ReportOutcome.Refused, await store.ApplyRunAsync(Run(bo, "f", 0, asked[0])));
+        Assert.Equal(ReportOutcome.Applied, await store.ApplyRunAsync(Run(bo, "g", 0, asked[1])));
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public static class ReplayLayout
         for (var i = 0; i < buttons.Length; i++)
         {
             var speed = ReplaySpeed.Steps[i];
-            buttons[i] = ui.Button("Speed" + speed, speeds, 58f, 58f, -95f + i * 62f, 0f, "button_secondary", ReplayViewer.SpeedText(speed), captionSize: Theme.SmallSize);
+            buttons[i] = ui.Button("Speed" + speed, speeds, 58f, 58f, -95f + i * 62f, 0f, "button_round", ReplayViewer.SpeedText(speed), captionSize: Theme.SmallSize);
         }
 
         var close = ui.Button("Button_Leave", speeds, 58f, 58f, 95f, 0f, "button_round", icon: "icon_close");
@@ -56,7 +56,7 @@ public static class ReplayLayout
         viewer.cover = cover;
         viewer.captionText = caption;
         viewer.speedButtons = buttons;
-        viewer.speedLooks = (ui.Theme.Ui("button_yellow"), ui.Theme.Ui("button_secondary"));
+        viewer.speedLooks = (ui.Theme.Ui("button_round_primary"), ui.Theme.Ui("button_round"));
         viewer.boardControls = [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()];
         viewer.boardKeys = [game.GetComponent<PauseKeys>()!, game.GetComponent<Screens.KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!];
         viewer.places = [(banner, new Vector3(-466f, 0f, 0f), new Vector3(-160f, -44f, 0f)), (speeds, new Vector3(505f, 0f, 0f), new Vector3(205f, -44f, 0f))];

@@ -14,6 +14,9 @@ public sealed partial class SqlScoreStore
         (Board.StageProgress, "COALESCE(MAX(CASE WHEN cleared = 1 THEN stage_index + 2 ELSE 1 END), 1)"),
     ];
 
+    /// <summary>The unplayed seeds a player may hold for one stage; an older one is forgotten.</summary>
+    public const int MaxOpenSeeds = 8;
+
     public Task<ulong> HandOutSeedAsync(long playerId, int stage, Func<long, ulong> derive, CancellationToken ct = default) =>
         WriteAsync(async (connection, transaction) =>
         {
@@ -24,6 +27,11 @@ public sealed partial class SqlScoreStore
             await ExecuteAsync(connection, transaction,
                 "INSERT INTO seeds (player_id, stage_index, counter, seed, handed_at) VALUES (@player, @stage, @counter, @seed, @now)", ct,
                 ("player", playerId), ("stage", stage), ("counter", counter), ("seed", unchecked((long)seed)), ("now", Now()));
+            // A player asking over and over keeps only the newest few unplayed seeds of a stage, so the table
+            // cannot be grown without playing; spent seeds stay, to refuse a second report.
+            await ExecuteAsync(connection, transaction,
+                "DELETE FROM seeds WHERE player_id = @player AND stage_index = @stage AND used_at IS NULL AND counter <= @oldest", ct,
+                ("player", playerId), ("stage", stage), ("oldest", counter - MaxOpenSeeds));
             return seed;
         }, ct);
 
