@@ -34,6 +34,9 @@ public static class GameScene
         var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
         stageList.bestRuns = bestRuns;
         stageList.viewer = replays;
+        var daily = layers[(int)GUIManager.LayerType.Lobby].GetComponentInChildren<Screens.DailyChallengePanel>(includeInactive: true)!;
+        ServerGameServices? server = null;
+        daily.runs = () => (server ??= scene.FindFirstActive<ServerGameServices>())?.Runs;
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)
@@ -58,7 +61,7 @@ public static class GameScene
             Manager<ApplicationManager>(m => m.takeBackKey = replays.TakeBackKey),
             Manager<SoundManager>(m => m.isDebugLog = options.SoundDebugLog),
             Manager<AdsManager>(),
-            Manager<GameServiceManager>(),
+            Manager<GameServiceManager>(m => m.watchRun = replays.Watch),
             Manager<NetManager>(),
             Manager<AssetBundleManager>(),
         };

@@ -29,6 +29,9 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
 
     public string leaderBoardId3 = "";
 
+    /// <summary>Plays a stored run in the viewer; the scene's builder sets it, and the server client's boards use it.</summary>
+    public Func<Rules.Runs.RunStart, Rules.Runs.RunLog, string, Action?, bool>? watchRun;
+
     private IGameServicesClient? client;
 
     /// <summary>This platform's leaderboard ids (build settings in the settings asset).</summary>
@@ -52,6 +55,11 @@ public sealed class GameServiceManager : SceneSingleton<GameServiceManager>
         // With a server address set, the scores go to the score server; without one the game stays offline.
         client = Scene.FindFirstActive<IGameServicesClient>()
             ?? (Net.ServerAddress.Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
+        if (client is ServerGameServices server)
+        {
+            server.WatchRun ??= watchRun;
+        }
+
         client.DebugLogEnabled = true;
         client.Activate();
         ClearMessage();

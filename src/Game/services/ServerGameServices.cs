@@ -1,5 +1,6 @@
 using Twinlink.Game.Data;
 using Twinlink.Game.Net;
+using Twinlink.Rules.Runs;
 using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
@@ -28,6 +29,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     private ReportOutbox? outbox;
     private ScoreServerLink? link;
     private ServerBoardReader? boards;
+    private OnlineBoardScreens? screens;
     private OutboxSender? sender;
     private ServerRuns? runs;
     private double nextReportAt;
@@ -72,6 +74,8 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public ServerRuns Runs => runs ??= new ServerRuns(Link, Outbox, Services, Credentials, () => IsAuthenticated, () => Time.UtcNow, Debug, SignInAnew);
 
     private ServerBoardReader Boards => boards ??= new ServerBoardReader(Link, Credentials);
+
+    private OnlineBoardScreens Screens => screens ??= new OnlineBoardScreens(Scene, Runs, LoadBoards, () => UserName, () => IsOffline, () => WatchRun, Debug);
 
 
     private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, SignInAnew);
@@ -151,9 +155,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     {
         if (IsAuthenticated)
         {
-            LoadBoards(boards => LeaderboardScreen.OpenOnline(Scene, boards, UserName, IsOffline), interactive: true);
+            Screens.Show(null);
         }
     }
+
+    /// <summary>Plays a stored run in the viewer (start, log, caption, what to do on leaving); set by the scene's builder.</summary>
+    public Func<RunStart, RunLog, string, Action?, bool>? WatchRun { get; set; }
 
     /// <summary>Reads the three boards (top rows, the player's rank); a board that cannot be read comes back empty.</summary>
     public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false, string? day = null)
