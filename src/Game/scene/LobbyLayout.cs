@@ -73,7 +73,7 @@ public static class LobbyLayout
         var panel = corner.AddComponent<DailyChallengePanel>();
         var button = ui.Button("Button_Daily", corner, 300f, 112f, 0f, 0f, "button_green", onClick: panel.OnClickPlay);
         ui.Text("Title", button.SceneObject, "DAILY CHALLENGE", Theme.SmallSize, 270f, 40f, 0f, 22f, title: true);
-        panel.detail = ui.Text("Detail", button.SceneObject, string.Empty, Theme.SmallSize - 4f, 270f, 36f, 0f, -20f);
+        panel.detail = ui.Text("Detail", button.SceneObject, string.Empty, Theme.SmallSize, 280f, 36f, 0f, -18f);
         panel.body = button.SceneObject;
         panel.playStage = lobbyComponent.PlayStage;
         button.SceneObject.SetActive(false);
