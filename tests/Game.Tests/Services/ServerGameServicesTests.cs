@@ -7,6 +7,7 @@ using Twinlink.Game.Net;
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Net;
 using Twinlink.Game.Tests.Support;
+using Twinlink.Rules.Runs;
 using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Tests.Services;
@@ -269,6 +270,78 @@ public sealed class ServerGameServicesTests : IDisposable
         Assert.True(client.IsOffline);
     }
 
+    [Fact]
+    public void A_row_of_the_stage_and_daily_boards_plays_its_run_in_the_viewer_and_leaving_it_shows_the_boards_again()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        var watched = new List<(RunStart Start, RunLog Log, string Caption, Action? Leave)>();
+        client.WatchRun = (start, log, caption, leave) =>
+        {
+            watched.Add((start, log, caption, leave));
+            return true;
+        };
+        Assert.True(SignIn(scene, client));
+
+        client.ShowLeaderboardUI();
+        Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>() is not null));
+        var panel = scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel;
+        Assert.Equal(["Total score", "Stage score", "Stage progress", "Daily challenge"], Enumerable.Range(1, 4).Select(i => panel.Find("Board" + i, "Header")!.GetComponent<Label>()!.Text));
+
+        // Totals and progress are sums, not runs: their rows are not offered.
+        Assert.Null(panel.Find("Board1", "Rows", "Row1")!.GetComponent<Button>());
+        Assert.Null(panel.Find("Board3", "Rows", "Row1")!.GetComponent<Button>());
+        panel.Find("Board2", "Rows", "Row1")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(scene.Pump(() => watched.Count == 1));
+        var (start, runLog, text, leaveViewer) = watched[0];
+        Assert.Equal(new RunStart(4, ulong.MaxValue, 2), start);
+        Assert.Equal([new RunAction(3, RunActionKind.Tap, 2, 5), new RunAction(9, RunActionKind.Tap, 2, 6)], runLog.Actions);
+        Assert.Equal("Bo · " + 1_234.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), text);
+        Assert.Null(scene.Host.Scene.FindFirstActive<LeaderboardScreen>());
+        var asked = server.Bodies.Last(b => !b.TryGetProperty("Id", out _) && b.TryGetProperty("Rank", out _));
+        Assert.Equal("""{"Board":"stage_score","Rank":1}""", asked.GetRawText());
+
+        // Leaving the viewer shows the boards again; the daily board's row asks for its day's run.
+        leaveViewer!();
+        Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>() is not null));
+        scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel.Find("Board4", "Rows", "Row1")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(scene.Pump(() => watched.Count == 2));
+        Assert.Equal("""{"Board":"daily","Day":"2026-12-25","Rank":1}""", server.Bodies.Last(b => b.TryGetProperty("Rank", out _)).GetRawText());
+    }
+
+    [Fact]
+    public void The_daily_board_steps_back_through_past_days_and_forward_no_further_than_today()
+    {
+        var server = new ScriptedServer();
+        using var loopback = new LoopbackServer(server.Answer);
+        using var scene = Scene(loopback);
+        var client = Client(scene);
+        Assert.True(SignIn(scene, client));
+
+        client.ShowLeaderboardUI();
+        Assert.True(scene.Pump(() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>() is not null));
+        SceneObject Daily() => scene.Host.Scene.FindFirstActive<LeaderboardScreen>()!.Panel.FindChild("Board4")!;
+        Assert.Equal("Today, 2026-12-25", Daily().FindChild("Caption")!.GetComponent<Label>()!.Text);
+        Assert.Null(Daily().FindChild("DayAfter"));
+
+        foreach (var day in (string[])["2026-12-24", "2026-12-23"])
+        {
+            var before = Daily();
+            before.FindChild("DayBefore")!.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.True(scene.Pump(() => Daily() != before));
+            Assert.Equal(day, Daily().FindChild("Caption")!.GetComponent<Label>()!.Text);
+            Assert.Equal(day, server.Bodies.Last(b => b.TryGetProperty("Board", out var board) && board.GetString() == "daily").GetProperty("Day").GetString());
+        }
+
+        var last = Daily();
+        last.FindChild("DayAfter")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(scene.Pump(() => Daily() != last));
+        Assert.Equal("2026-12-24", Daily().FindChild("Caption")!.GetComponent<Label>()!.Text);
+        Assert.Single(scene.Host.Scene.Roots, r => r.Name == LeaderboardScreen.ObjectName && !r.IsDestroyed);
+    }
+
     [Theory]
     [InlineData("Retry", "Ada")]
     [InlineData("Close", LeaderboardScreen.OfflineText)]
@@ -445,6 +518,13 @@ public sealed class ServerGameServicesTests : IDisposable
                 return Json(new { EC = 0, Day = "2026-12-25", Stage = 7, Seed = "98765", EndsAt = "2999-12-26T00:00:00Z" });
             }
 
+            if (script == "replay.php")
+            {
+                Bodies.Enqueue(p.Clone());
+                var log = new RunLog([new RunAction(3, RunActionKind.Tap, 2, 5), new RunAction(9, RunActionKind.Tap, 2, 6)], 600);
+                return Json(new { EC = 0, Name = "Bo", Stage = 4, Seed = "18446744073709551615", Ruby = 2, Score = 1_234L, Log = Convert.ToBase64String(log.ToBytes()) });
+            }
+
             if (script == "signin.php" && id == 0)
             {
                 var created = Interlocked.Increment(ref nextId);
@@ -470,6 +550,7 @@ public sealed class ServerGameServicesTests : IDisposable
                     Names[id] = p.GetProperty("Name").GetString()!;
                     return Json(new { EC = 0, Name = Names[id] });
                 case "leaderboard.php":
+                    Bodies.Enqueue(p.Clone());
                     return Json(new { EC = 0, Board = p.GetProperty("Board").GetString(), Top = new[] { new { Rank = 1, Id = id, Name = "Ada", Value = 10L } }, Rank = 1, Value = 10L });
                 default:
                     Bodies.Enqueue(p.Clone());
