@@ -69,6 +69,8 @@ public sealed class ScriptTests
     [InlineData("stage.php", "\"Progress\":4", 0)]
     [InlineData("achievement.php", "\"Achievement\":\"q\",\"Percent\":100.5", 5)]
     [InlineData("achievement.php", "\"Achievement\":\"q\",\"Steps\":0", 5)]
+    [InlineData("achievement.php", "\"Achievement\":\"q\",\"Steps\":100", 0)]
+    [InlineData("achievement.php", "\"Achievement\":\"q\",\"Steps\":101", 5)]
     [InlineData("achievement.php", "\"Achievement\":\"q\",\"Percent\":50,\"Steps\":1", 1)]
     public async Task Impossible_reports_are_refused_and_leave_nothing(string script, string members, int expected)
     {
@@ -93,6 +95,24 @@ public sealed class ScriptTests
         Assert.Equal(FirstStageMax, stages.MaxScore(0));
         Assert.False(stages.Contains(100));
         Assert.Equal(101, new ReportRules(stages).MaxProgress);
+    }
+
+    /// <summary>One player cannot make achievements without end: a cap of ids, while the ones held still grow.</summary>
+    [Fact]
+    public async Task A_player_holds_a_bounded_number_of_achievements()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var player = await server.SignInAsync("Ada");
+        for (var i = 0; i < ReportRules.MaxAchievements; i++)
+        {
+            Assert.Equal(0, (await server.PostAsync("achievement.php", player.With($"\"ReportId\":\"a{i}\",\"Achievement\":\"q{i}\",\"Steps\":1"))).EC);
+        }
+
+        Assert.Equal(5, (await server.PostAsync("achievement.php", player.With("\"ReportId\":\"more\",\"Achievement\":\"extra\",\"Percent\":10"))).EC);
+        Assert.Equal(0, (await server.PostAsync("achievement.php", player.With("\"ReportId\":\"held\",\"Achievement\":\"q0\",\"Steps\":100"))).EC);
+        var held = (await server.Store.EntriesAsync(player.Id)).Achievements;
+        Assert.Equal(ReportRules.MaxAchievements, held.Count);
+        Assert.Equal(101, held.Single(a => a.Id == "q0").Steps);
     }
 
     [Fact]

@@ -3,9 +3,9 @@ using System.Security.Cryptography;
 namespace Twinlink.Server.Runs;
 
 /// <summary>
-/// The secret the server derives seeds with. From "Runs:Key" (base64, at least 32 bytes) when set, which
-/// every server on one database should share; otherwise from "run.key" in the data folder, created once
-/// with random bytes readable by the owner alone. Never logged.
+/// The secret the server derives seeds with. From "Runs:Key" (base64, at least 32 bytes) when set,
+/// otherwise from "run.key" in the data folder, created once with random bytes readable by the owner
+/// alone. Never logged. Seeds are checked against the store's record, so servers need not share it.
 /// </summary>
 public sealed class RunKey
 {
