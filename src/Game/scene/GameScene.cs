@@ -36,7 +36,13 @@ public static class GameScene
         stageList.viewer = replays;
         var daily = layers[(int)GUIManager.LayerType.Lobby].GetComponentInChildren<Screens.DailyChallengePanel>(includeInactive: true)!;
         ServerGameServices? server = null;
-        daily.runs = () => (server ??= scene.FindFirstActive<ServerGameServices>())?.Runs;
+        Func<ServerRuns?> runs = () => (server ??= scene.FindFirstActive<ServerGameServices>())?.Runs;
+        daily.runs = runs;
+
+        // Every run the board starts takes its seed from the server client when the game plays online.
+        var board = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Boards.Board>(includeInactive: true)!;
+        board.Seeds = stage => runs()?.Seeds.Begin(stage).Seed ?? RunSeeds.LocalSeed(scene.Services.Random);
+        board.RunEnded += run => runs()?.Finished(run);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)

@@ -9,6 +9,16 @@ public sealed class RunSeeds(HeldSeeds held, Func<long> player, Func<ulong> loca
 {
     private DailyChallenge? chosenDaily;
 
+    /// <summary>A seed drawn from <paramref name="random"/>, for a run nobody else needs to check.</summary>
+    public static ulong LocalSeed(IRandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        return ((ulong)(uint)random.Next(int.MaxValue) << 32) | (uint)random.Next(int.MaxValue);
+    }
+
+    /// <summary>The seed of the run begun last, if any.</summary>
+    public RunSeed? Last { get; private set; }
+
     /// <summary>Raised with the stage whose held seed a run has just used.</summary>
     public event Action<int>? Taken;
 
@@ -31,17 +41,18 @@ public sealed class RunSeeds(HeldSeeds held, Func<long> player, Func<ulong> loca
         if (chosenDaily is { } daily && daily.Stage == stage)
         {
             // A restart plays the same challenge again: everyone has the same deal, so tries are fair.
-            return new RunSeed(stage, daily.Seed, RunSeedKind.Daily, daily);
+            return Last = new RunSeed(stage, daily.Seed, RunSeedKind.Daily, daily);
         }
 
         chosenDaily = null;
         var id = player();
         if (id != 0 && held.TryTake(id, stage, out var seed))
         {
+            Last = new RunSeed(stage, seed, RunSeedKind.Server);
             Taken?.Invoke(stage);
-            return new RunSeed(stage, seed, RunSeedKind.Server);
+            return Last;
         }
 
-        return new RunSeed(stage, localSeed(), RunSeedKind.Local);
+        return Last = new RunSeed(stage, localSeed(), RunSeedKind.Local);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinlink.Rules.Runs;
 using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
@@ -28,8 +29,7 @@ public sealed class ServerRuns
         reader = new ServerRunReader(link, services.Store);
         Store = services.Store;
         var random = services.Random;
-        Seeds = new RunSeeds(Held, () => signedIn() ? credentials()?.Id ?? 0 : 0,
-            () => ((ulong)(uint)random.Next(int.MaxValue) << 32) | (uint)random.Next(int.MaxValue));
+        Seeds = new RunSeeds(Held, () => signedIn() ? credentials()?.Id ?? 0 : 0, () => RunSeeds.LocalSeed(random));
 
         // A restart needs the next seed, and so does the stage after a clear.
         Seeds.Taken += stage =>
@@ -75,6 +75,23 @@ public sealed class ServerRuns
         debug("ReportRun", "stage " + seed.Stage + (day is null ? "" : " of " + day.Day) + " <- " + score
             + (queued ? "" : reportable ? " (a better run is kept)" : " (kept on this record)"));
         return queued;
+    }
+
+    /// <summary>
+    /// Hears of a run the player played to its end: a clear of a run begun here with a reportable seed goes
+    /// to the server (a practice run only when it was the day's challenge, which any player may play).
+    /// </summary>
+    /// <returns>Whether the run was queued.</returns>
+    public bool Finished(FinishedRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        if (Seeds.Last is not { } seed || seed.Seed != run.Start.Seed || seed.Stage != run.Start.Stage
+            || !run.Outcome.IsCleared || (run.IsPractice && seed.Kind != RunSeedKind.Daily))
+        {
+            return false;
+        }
+
+        return Report(seed, run.Start.Ruby, run.Log.ToBytes(), run.Outcome.Score);
     }
 
     /// <summary>Today's challenge, or the last one heard of while the server cannot be reached (none before the first).</summary>
