@@ -85,7 +85,7 @@ public static class ServerHost
     {
         services.AddSingleton(_ => new RunSeeds(RunKey.From(configuration, settings.DataFolder)));
         services.AddSingleton(s => new DailyCalendar(s.GetRequiredService<TimeProvider>()));
-        services.AddSingleton<IRunReferee>(s => new RefuseAllReferee(s.GetRequiredService<StageBook>().Count));
+        services.AddSingleton<IRunReferee>(s => new RulesReferee(s.GetRequiredService<StageBook>()));
         services.AddSingleton<RunScripts>();
     }
 

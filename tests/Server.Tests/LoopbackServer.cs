@@ -20,6 +20,9 @@ public sealed class LoopbackServer : IAsyncDisposable
         Client = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(60) }) { BaseAddress = new Uri(app.Urls.First() + "/") };
     }
 
+    /// <summary>The seed key of every test server: 32 bytes 0, 1, 2, ….</summary>
+    public static readonly string TestKey = Convert.ToBase64String([.. Enumerable.Range(0, 32).Select(i => (byte)i)]);
+
     public HttpClient Client { get; }
 
     public IScoreStore Store => app.Services.GetRequiredService<IScoreStore>();
@@ -59,6 +62,8 @@ public sealed class LoopbackServer : IAsyncDisposable
             "--Limits:PerAddressPerSecond=100000", "--Limits:PerAddressBurst=100000", "--Limits:PerPlayerPerSecond=100000", "--Limits:PerPlayerBurst=100000",
             "--Connections:PerAddress=100000",
             "--Limits:CreatesPerAddressPerSecond=100000", "--Limits:CreatesPerAddressBurst=100000", "--Limits:CreatesPerAddressPerHour=100000",
+            // A fixed seed key, so the seeds and daily challenges a test plays are the same every run.
+            "--" + Runs.RunKey.Setting + "=" + TestKey,
             .. storage, .. limits,
         ];
         var app = ServerHost.Build(args, clock is null ? null : services => services.AddSingleton(clock));

@@ -14,6 +14,7 @@ public sealed class StartFailureTests
         { "a rate limit of nothing", ["--Limits:PerPlayerPerSecond=0"], StartFailure.Setting, "Limits:PerPlayerPerSecond" },
         { "a stage folder without stages", ["--stages", "/nonexistent/stages"], StartFailure.Setting, "stages" },
         { "a proxy that is no address", ["--Proxies:0=balancer"], StartFailure.Setting, "Proxies" },
+        { "a seed key too short to be secret", ["--Runs:Key=c2hvcnQ="], StartFailure.Setting, "Runs:Key" },
         { "production without its certificate", ["--environment", "Production", "--DefaultUrls=https://127.0.0.1:0"], StartFailure.Certificate, "/etc/twinlink/server" },
         { "an HTTPS address whose certificate does not exist", ["--urls", "https://127.0.0.1:0", "--Certificate:Path=/nonexistent/twinlink.pem"], StartFailure.Certificate, "/nonexistent/twinlink.pem" },
         { "a Kestrel certificate that does not exist", ["--Kestrel:Certificates:Default:Path=/nonexistent/kestrel.pem"], StartFailure.Certificate, "/nonexistent/kestrel.pem" },

@@ -39,6 +39,26 @@ public static class StartChecks
                 throw new StartFailedException(StartFailure.Setting, "invalid setting: the PostgreSQL connection string: " + e.Message);
             }
         }
+
+        CheckRunKey(configuration, settings.DataFolder);
+    }
+
+    /// <summary>The seed key is readable (or made) now, rather than failing the first run reported.</summary>
+    private static void CheckRunKey(IConfiguration configuration, string dataFolder)
+    {
+        try
+        {
+            _ = Runs.RunKey.From(configuration, dataFolder);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The message names the setting, never the key.
+            throw new StartFailedException(StartFailure.Setting, "invalid setting: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartFailedException(StartFailure.DataFolder, $"the seed key in {dataFolder} cannot be made or read: {e.Message}");
+        }
     }
 
     /// <summary>Every rate and burst under "Limits" ("…PerSecond", "…PerHour", "…Burst") is a whole number of at least 1; a 0 would refuse everything.</summary>
