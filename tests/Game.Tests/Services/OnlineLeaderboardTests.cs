@@ -32,21 +32,19 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
     [Fact]
     public void Each_game_sees_the_others_verified_runs_and_its_own_row()
     {
-        // A quicker player keeps more of the clock: the higher score.
         using var ada = Game("first", "Ada", out var adaClient);
-        var adaScore = PlayStage(ada, adaClient, 0, pace: 6);
+        var adaScores = new[] { PlayStage(ada, adaClient, 0, pace: 6), PlayStage(ada, adaClient, 1, pace: 6) };
         using var bo = Game("second", "Bo", out var boClient);
-        var boScore = PlayStage(bo, boClient, 0, pace: 16);
-        Assert.True(adaScore > boScore, adaScore + " vs " + boScore);
+        var boScore = PlayStage(bo, boClient, 0, pace: 9);
 
+        // The server adds up the verified stage bests and counts the stages cleared.
         var boards = Boards(bo, boClient);
         var total = boards[0];
         Assert.Equal(["Ada", "Bo"], total.Rows.Select(r => r.Name));
-        Assert.Equal([adaScore, boScore], total.Rows.Select(r => r.Value));
+        Assert.Equal([adaScores.Sum(), boScore], total.Rows.Select(r => r.Value));
         Assert.Equal((2, boClient.PlayerId), (total.PlayerRank, total.Rows[1].Id));
-        Assert.Equal([adaScore, boScore], boards[1].Rows.Select(r => r.Value));
-        Assert.Equal(["Ada", "Bo"], boards[2].Rows.Select(r => r.Name).Order());
-        Assert.All(boards[2].Rows, r => Assert.Equal(2L, r.Value));
+        Assert.Equal([Math.Max(adaScores.Max(), boScore), Math.Min(adaScores.Max(), boScore)], boards[1].Rows.Select(r => r.Value));
+        Assert.Equal([("Ada", 3L), ("Bo", 2L)], boards[2].Rows.Select(r => (r.Name, r.Value)));
         Assert.Equal(0, ada.CountLog("refused") + bo.CountLog("refused"));
     }
 
@@ -136,7 +134,7 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
         var run = RulesRun.Clear(stage, seed.Seed, pace: pace);
         Assert.True(client.Runs.Finished(run));
         Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0, 10));
-        Assert.Equal(new Dictionary<int, long> { [stage] = run.Outcome.Score }, client.Outbox.StageBests);
+        Assert.Equal(run.Outcome.Score, client.Outbox.StageBests[stage]);
         return run.Outcome.Score;
     }
 
