@@ -12,6 +12,7 @@ public sealed class ServerRuns
 {
     private readonly ReportOutbox outbox;
     private readonly Func<bool> signedIn;
+    private readonly Func<ServerCredentials?> credentials;
     private readonly Func<DateTimeOffset> now;
     private readonly Action<string, string> debug;
     private readonly ServerSeedFetcher fetcher;
@@ -22,6 +23,7 @@ public sealed class ServerRuns
     {
         this.outbox = outbox;
         this.signedIn = signedIn;
+        this.credentials = credentials;
         this.now = now;
         this.debug = debug;
         Held = new HeldSeeds(services.App, services.Log);
@@ -29,7 +31,8 @@ public sealed class ServerRuns
         reader = new ServerRunReader(link, services.Store);
         Store = services.Store;
         var random = services.Random;
-        Seeds = new RunSeeds(Held, () => signedIn() ? credentials()?.Id ?? 0 : 0, () => RunSeeds.LocalSeed(random));
+        // A known player's seeds are theirs before the sign-in's answer comes: a run may begin at once.
+        Seeds = new RunSeeds(Held, () => credentials()?.Id ?? 0, () => RunSeeds.LocalSeed(random));
 
         // A restart needs the next seed, and so does the stage after a clear.
         Seeds.Taken += stage =>
@@ -69,7 +72,7 @@ public sealed class ServerRuns
         ArgumentNullException.ThrowIfNull(seed);
         ArgumentNullException.ThrowIfNull(log);
         var day = seed.Daily;
-        var reportable = signedIn() && seed.IsReportable && (day is null || day.IsOpen(now()));
+        var reportable = (signedIn() || credentials() is not null) && seed.IsReportable && (day is null || day.IsOpen(now()));
         var queued = reportable && outbox.AddRun(new OutboxReport(NewId(), ScriptNames.StageScore, score, seed.Stage,
             Seed: seed.Seed.ToString(CultureInfo.InvariantCulture), Ruby: ruby, Log: Convert.ToBase64String(log), Day: day?.Day));
         debug("ReportRun", "stage " + seed.Stage + (day is null ? "" : " of " + day.Day) + " <- " + score
