@@ -42,7 +42,15 @@ public static class GameScene
         // Every run the board starts takes its seed from the server client when the game plays online.
         var board = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Boards.Board>(includeInactive: true)!;
         board.Seeds = stage => runs()?.Seeds.Begin(stage).Seed ?? RunSeeds.LocalSeed(scene.Services.Random);
-        board.RunEnded += run => runs()?.Finished(run);
+        var stages = new Lazy<Twinlink.Rules.Runs.StageBook>(() => Twinlink.Rules.Runs.StageBook.Load(Path.Combine(scene.Services.Resources.Root, "Xmls")));
+        board.RunEnded += run =>
+        {
+            if (runs() is { } online)
+            {
+                online.Replay ??= (start, log) => Twinlink.Rules.Runs.RunReplay.Replay(stages.Value, start, log);
+                online.Finished(run);
+            }
+        };
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)

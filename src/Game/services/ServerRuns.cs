@@ -17,6 +17,7 @@ public sealed class ServerRuns
     private readonly Action<string, string> debug;
     private readonly ServerSeedFetcher fetcher;
     private readonly ServerRunReader reader;
+    private readonly Log gameLog;
 
     internal ServerRuns(ScoreServerLink link, ReportOutbox outbox, EngineServices services, Func<ServerCredentials?> credentials, Func<bool> signedIn,
         Func<DateTimeOffset> now, Action<string, string> debug, Action unauthorized)
@@ -26,6 +27,7 @@ public sealed class ServerRuns
         this.credentials = credentials;
         this.now = now;
         this.debug = debug;
+        gameLog = services.Log;
         Held = new HeldSeeds(services.App, services.Log);
         fetcher = new ServerSeedFetcher(link, Held, credentials, services.Log, unauthorized);
         reader = new ServerRunReader(link, services.Store);
@@ -41,6 +43,12 @@ public sealed class ServerRuns
             WantSeed(stage + 1);
         };
     }
+
+    /// <summary>
+    /// Replays a finished run through the rules alone, as the server will (set by the scene's builder over
+    /// the game's stage files). The score sent is the replay's: a run that would not replay is not sent.
+    /// </summary>
+    public Func<RunStart, RunLog, RunOutcome>? Replay { get; set; }
 
     /// <summary>The server seeds held for coming runs.</summary>
     public HeldSeeds Held { get; }
@@ -94,7 +102,19 @@ public sealed class ServerRuns
             return false;
         }
 
-        return Report(seed, run.Start.Ruby, run.Log.ToBytes(), run.Outcome.Score);
+        var score = run.Outcome.Score;
+        if (Replay?.Invoke(run.Start, run.Log) is { } replayed)
+        {
+            if (!replayed.IsReplayed || !replayed.IsCleared)
+            {
+                gameLog.Warning("ServerGameServices.ReportRun():: stage " + run.Start.Stage + " does not replay (" + replayed.Refusal + "), kept on this record");
+                return false;
+            }
+
+            score = replayed.Score;
+        }
+
+        return Report(seed, run.Start.Ruby, run.Log.ToBytes(), score);
     }
 
     /// <summary>Today's challenge, or the last one heard of while the server cannot be reached (none before the first).</summary>
