@@ -35,7 +35,7 @@ public sealed partial class Board
     /// <summary>The time bonus: ten points per second left.</summary>
     public int GetTimeBonus() => Rules.GetTimeBonus();
 
-    /// <inheritdoc cref="BoardRules.Play"/>
+    /// <inheritdoc cref="BoardRules.Play(int)"/>
     public StageFileException? Play(int stage) => Rules.Play(stage);
 
     /// <inheritdoc cref="BoardRules.Restart"/>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Services;
@@ -8,9 +7,6 @@ namespace Twinlink.Game.Boards;
 // How the rules' operations land on the widgets, the popups, the fade, the sound and the record.
 public sealed partial class Board : IBoardScreen
 {
-    /// <inheritdoc/>
-    public float DeltaTime => Time.DeltaTime;
-
     /// <inheritdoc/>
     public int Ruby => myInfo?.Ruby ?? 0;
 
@@ -118,7 +114,14 @@ public sealed partial class Board : IBoardScreen
     void IBoardScreen.PlayEffect(BoardSound sound) => PlayEffect(BoardCueMap.SoundId(sound));
 
     /// <inheritdoc/>
-    void IBoardScreen.ShowPopup(BoardPopup type, params Action?[] callbacks) => PopupManager.Instance.Show(BoardCueMap.Popup(type), callbacks);
+    void IBoardScreen.ShowPopup(BoardPopup type, params Action?[] callbacks)
+    {
+        // A log played back ends without a result: the viewer says what comes next.
+        if (!IsPlayingBack)
+        {
+            PopupManager.Instance.Show(BoardCueMap.Popup(type), callbacks);
+        }
+    }
 
     /// <inheritdoc/>
     void IBoardScreen.HidePopup(bool isCancel) => PopupManager.Instance.Hide(isCancel);
@@ -127,11 +130,22 @@ public sealed partial class Board : IBoardScreen
     bool IBoardScreen.IsShowPopup() => PopupManager.Instance.IsShowPopup();
 
     /// <inheritdoc/>
-    void IBoardScreen.SetStageClear(bool isLastStage) =>
-        PopupManager.Instance.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLastStage);
+    void IBoardScreen.SetStageClear(bool isLastStage)
+    {
+        if (!IsPlayingBack)
+        {
+            PopupManager.Instance.GetPopup<IStageClearPopup>(PopupType.StageClear).Set(this, isLastStage);
+        }
+    }
 
     /// <inheritdoc/>
-    void IBoardScreen.SetTimeOver() => PopupManager.Instance.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
+    void IBoardScreen.SetTimeOver()
+    {
+        if (!IsPlayingBack)
+        {
+            PopupManager.Instance.GetPopup<ITimeOverPopup>(PopupType.TimeOver).Set(this);
+        }
+    }
 
     /// <inheritdoc/>
     void IBoardScreen.SetNotice(string title, string desc, string label1, string? label2) =>
@@ -148,16 +162,13 @@ public sealed partial class Board : IBoardScreen
         AdsManager.Instance.ShowAd(AdsManager.AdPlacement.rewardedVideo, onFinished, onError);
 
     /// <inheritdoc/>
-    void IBoardScreen.RunRoutine(IEnumerator routine) => StartRoutine(routine);
-
-    /// <inheritdoc/>
     void IBoardScreen.UseRuby(int count) => myInfo?.UseRuby(count);
 
     /// <inheritdoc/>
     void IBoardScreen.RewardAds() => myInfo?.RewardAds();
 
     /// <inheritdoc/>
-    ulong IBoardScreen.NewSeed(int stage) => ((ulong)(uint)Services.Random.Next(int.MaxValue) << 32) | (uint)Services.Random.Next(int.MaxValue);
+    ulong IBoardScreen.NewSeed(int stage) => NewSeed(stage);
 
     /// <inheritdoc/>
     bool IBoardScreen.IsUnlocked(int stage) => myInfo is null || stage < myInfo.Stage;

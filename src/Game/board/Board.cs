@@ -67,6 +67,8 @@ public sealed partial class Board : Behaviour
         }
 
         rules = new BoardRules(this, new RulesLog(Services.Log));
+        rules.RunEnded += OnRunEnded;
+        rules.ActionPlayed += ShowPlayedTap;
         mapTiles = new Tile[8, 15];
         AutoResizeTile();
         CreateTiles();
@@ -83,7 +85,7 @@ public sealed partial class Board : Behaviour
         }
 
         // Everything the board times runs on game time, so a faster clock keeps the stage playable.
-        Rules.Step(Time.DeltaTime);
+        Advance(Time.DeltaTime);
     }
 
     /// <inheritdoc/>

@@ -1,4 +1,4 @@
-using System.Collections;
+using Twinlink.Rules.Runs;
 
 namespace Twinlink.Rules;
 
@@ -13,16 +13,16 @@ public sealed partial class BoardRules
     /// </summary>
     public void OnClickHintButton()
     {
-        var ruby = screen.Ruby;
+        if (IsPlayingBack || IsEnded)
+        {
+            return;
+        }
+
+        var ruby = Ruby;
         if (ruby >= HintPrice && CountPairs() >= 1)
         {
-            screen.PlayEffect(BoardSound.Hint);
-            Spend(HintPrice);
-            isShowHint = true;
-            showHintTimer = 0f;
-            hintTile[0] = search.HintTile[0];
-            hintTile[1] = search.HintTile[1];
-            screen.ShowHint(hintTile[0], hintTile[1]);
+            Record(new RunAction(TickCount, RunActionKind.Hint));
+            BuyHint();
         }
         else if (ruby == 0)
         {
@@ -31,16 +31,38 @@ public sealed partial class BoardRules
         }
     }
 
+    private void BuyHint()
+    {
+        screen.PlayEffect(BoardSound.Hint);
+        Spend(HintPrice);
+        isShowHint = true;
+        showHintTimer = 0f;
+        hintTile[0] = search.HintTile[0];
+        hintTile[1] = search.HintTile[1];
+        screen.ShowHint(hintTile[0], hintTile[1]);
+    }
+
     /// <summary>Shuffle: 3 ruby re-deal the board once.</summary>
     public void OnClickShuffleButton()
     {
-        if (screen.Ruby < ShufflePrice)
+        if (IsPlayingBack || IsEnded)
+        {
+            return;
+        }
+
+        if (Ruby < ShufflePrice)
         {
             screen.PlayEffect(BoardSound.Refused);
             ShowNotEnoughRubyPopup();
             return;
         }
 
+        Record(new RunAction(TickCount, RunActionKind.Shuffle));
+        BuyShuffle();
+    }
+
+    private void BuyShuffle()
+    {
         screen.PlayEffect(BoardSound.Shuffle);
         Spend(ShufflePrice);
         screen.HideCursor(0);
@@ -54,7 +76,7 @@ public sealed partial class BoardRules
     /// <summary>The remove item has no price: it only refuses when the balance is empty.</summary>
     public void OnClickRemoveButton()
     {
-        if (screen.Ruby == 0)
+        if (Ruby == 0)
         {
             screen.PlayEffect(BoardSound.Refused);
             ShowNotEnoughRubyPopup();
@@ -79,7 +101,12 @@ public sealed partial class BoardRules
     {
         SetText(BoardLabel.RubyUse, "-{0}", count);
         screen.SetRubyAnimator(RubySpendParameter, true);
-        screen.RunRoutine(ResetRubyAnimator());
+        // A second spend while it plays does not lengthen it: the first one's second ends it.
+        if (!isRubyAnimating)
+        {
+            isRubyAnimating = true;
+            rubyAnimatorTime = 0f;
+        }
     }
 
     /// <summary>Grants the video reward (5 ruby); the balance label follows the record.</summary>
@@ -126,19 +153,31 @@ public sealed partial class BoardRules
     private void Spend(int price)
     {
         UseRubyItem(price);
-        screen.UseRuby(price);
+        rubySpent += price;
+        if (IsPlayingBack)
+        {
+            // A run played back spends the balance it started with, never the player's.
+            playbackRuby -= price;
+        }
+        else
+        {
+            screen.UseRuby(price);
+        }
+
         ActivateHintAndShuffle();
     }
 
-    private IEnumerator ResetRubyAnimator()
+    // The "-n" animation of a spend plays for a second of game time.
+    private void StepRubyAnimator(float dt)
     {
-        var timer = 0f;
-        while (timer < 1.0f)
+        if (isRubyAnimating)
         {
-            timer += screen.DeltaTime;
-            yield return null;
+            rubyAnimatorTime += dt;
+            if (rubyAnimatorTime >= 1.0f)
+            {
+                isRubyAnimating = false;
+                screen.SetRubyAnimator(RubySpendParameter, false);
+            }
         }
-
-        screen.SetRubyAnimator(RubySpendParameter, false);
     }
 }

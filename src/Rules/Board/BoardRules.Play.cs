@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Globalization;
+using Twinlink.Rules.Runs;
 
 namespace Twinlink.Rules;
 
@@ -19,26 +19,47 @@ public sealed partial class BoardRules
 
         // A tap still waiting when the stage ended must not score under the result popup; a tap on a
         // cell that holds no tile (a pair just matched, a blocked cell) is no part of any attempt.
-        if (isGameClear || isGameOver || !IsTile(map[row, col]))
+        if (IsPlayingBack || isGameClear || isGameOver || !IsOnBoard(row, col) || !IsTile(map[row, col]))
         {
             return;
         }
 
-        SelectedTile(row, col);
+        Record(new RunAction(TickCount, RunActionKind.Tap, (byte)row, (byte)col));
+        Tap(row, col);
     }
 
     /// <summary>The selected tile was tapped again and deselected itself: the attempt starts over.</summary>
     public void Undo()
     {
-        screen.HideCursor(0);
-        selectCount = 0;
+        if (IsPlayingBack)
+        {
+            return;
+        }
+
+        if (selectCount == 1)
+        {
+            // The log knows taps only: a tap on the selected tile is its undo.
+            Record(new RunAction(TickCount, RunActionKind.Tap, (byte)selectTile[0].y, (byte)selectTile[0].x));
+        }
+
+        Deselect();
     }
 
-    /// <summary>The per-frame step: the clock, the combo, the hint display and the match line.</summary>
+    /// <summary>
+    /// Advances the rules by <paramref name="dt"/> seconds of game time: the clock, the combo, the hint
+    /// display, the match line and the dead-board notice with its re-deal. A run advances by ticks (<see cref="Tick"/>).
+    /// </summary>
     public void Step(float dt)
     {
-        if (isGameClear || isGameOver || isPause || isReDealing)
+        StepRubyAnimator(dt);
+        if (isGameClear || isGameOver || isPause)
         {
+            return;
+        }
+
+        if (isReDealing)
+        {
+            StepReDeal(dt);
             return;
         }
 
@@ -84,6 +105,27 @@ public sealed partial class BoardRules
 
     private static bool IsTile(byte code) => code != 0 && code != TILE_BOMB;
 
+    private static bool IsOnBoard(int row, int col) => row is >= 1 and <= 8 && col is >= 1 and <= 15;
+
+    // A tap on the one selected tile takes it back; any other tile joins the attempt.
+    private void Tap(int row, int col)
+    {
+        if (selectCount == 1 && selectTile[0].x == col && selectTile[0].y == row)
+        {
+            screen.ResetTile(row, col);
+            Deselect();
+            return;
+        }
+
+        SelectedTile(row, col);
+    }
+
+    private void Deselect()
+    {
+        screen.HideCursor(0);
+        selectCount = 0;
+    }
+
     private void SelectedTile(int row, int col)
     {
         selectCount = selectCount + 1 >= 3 ? 1 : selectCount + 1;
@@ -106,6 +148,7 @@ public sealed partial class BoardRules
             boardInfo.AddScore(2 * BASE_SCORE * boardInfo.ComboCount);
             SetText(BoardLabel.Score, "{0:N0}", boardInfo.score);
             boardInfo.IncreaseTime(MATCH_PLUS_TIME);
+            matches++;
             selectCount = 0;
             selectTile[0] = new Point(0, 0);
             selectTile[1] = new Point(0, 0);
@@ -192,6 +235,7 @@ public sealed partial class BoardRules
         {
             screen.PlayEffect(BoardSound.TimeOver);
             isGameOver = true;
+            SettleRun();
             if (screen.IsShowPopup())
             {
                 screen.HidePopup(false);
@@ -234,6 +278,7 @@ public sealed partial class BoardRules
         if (boardInfo.leftTileCount == 0)
         {
             isGameClear = true;
+            SettleRun();
             var isLast = boardInfo.stage > 98;
             screen.PlayEffect(isLast ? BoardSound.LastStageClear : BoardSound.StageClear);
             if (isLast)
@@ -250,53 +295,37 @@ public sealed partial class BoardRules
         else if (boardInfo.matchesCount == 0 && boardInfo.time > 5.0f)
         {
             screen.PlayEffect(BoardSound.Refused);
-            screen.RunRoutine(ShowNoMoreMatchingPairs());
+            ShowNoMoreMatchingPairs();
             screen.Shake();
         }
     }
 
-    private IEnumerator ShowNoMoreMatchingPairs()
+    // No pair is left: a notice for 2 seconds with the clock stopped, then one re-deal per tick until a pair appears.
+    private void ShowNoMoreMatchingPairs()
     {
         screen.HideCursor(0);
         screen.HideCursor(1);
         EndHint();
         screen.ShowNoMoreText(true);
         isReDealing = true;
-        var ofDeal = deal;
-        var timer = screen.DeltaTime;
-        yield return null;
-        while (timer < 2.0f)
-        {
-            if (ofDeal != deal)
-            {
-                yield break;
-            }
-
-            timer += screen.DeltaTime;
-            yield return null;
-        }
-
-        if (ofDeal == deal)
-        {
-            screen.RunRoutine(ForcedShuffle(ofDeal));
-        }
+        reDealTimer = 0f;
+        reDeals = 0;
     }
 
-    private IEnumerator ForcedShuffle(int ofDeal)
+    private void StepReDeal(float dt)
     {
-        var matches = 0;
-        var count = 0;
-        while (matches == 0 && count < 100)
+        if (reDealTimer < 2.0f)
         {
-            ShuffleMap();
-            matches = search.CheckAllMatchTile();
-            count++;
-            yield return null;
-            // A new deal has its own board and its own count: this re-deal ends here, touching neither.
-            if (ofDeal != deal)
-            {
-                yield break;
-            }
+            reDealTimer += dt;
+            return;
+        }
+
+        ShuffleMap();
+        var matches = search.CheckAllMatchTile();
+        reDeals++;
+        if (matches == 0 && reDeals < 100)
+        {
+            return;
         }
 
         screen.ShowNoMoreText(false);

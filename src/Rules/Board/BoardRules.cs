@@ -7,7 +7,7 @@ namespace Twinlink.Rules;
 /// The board's rules as plain code: the grids, the stage counters, dealing and shuffling, the match flow
 /// with score, combo and clock, the dead board, and the hint and shuffle items. It needs no scene: it
 /// reaches the screen only through <see cref="IBoardScreen"/>, draws from one seeded source and
-/// takes time as a per-frame step. The partial files split it by concern: deal, play, items.
+/// advances on fixed ticks. The partial files split it by concern: deal, play, items, the run record.
 /// </summary>
 public sealed partial class BoardRules
 {
@@ -48,13 +48,15 @@ public sealed partial class BoardRules
     private bool isPause;
     // The dead-board notice and re-deal pause on their own, so their end cannot lift a popup's pause.
     private bool isReDealing;
-    // Counts the deals, so that a dead-board routine of an earlier deal knows to end on this one.
-    private int deal;
     private float comboTimer;
     private float showHintTimer;
     private float duration;
     private bool isDrawMatchLine;
     private float matchLineTime;
+    private float reDealTimer;
+    private int reDeals;
+    private float rubyAnimatorTime;
+    private bool isRubyAnimating;
 
     /// <summary>Rules that show themselves on <paramref name="screen"/>; every run deals from the seed the screen names.</summary>
     public BoardRules(IBoardScreen screen, IRulesLog? log = null)
@@ -102,14 +104,18 @@ public sealed partial class BoardRules
     /// <summary>The time bonus: ten points per second left.</summary>
     public int GetTimeBonus() => (int)(boardInfo.time * 10);
 
-    /// <summary>Suspends the per-frame step (a popup or notice covers the board) or lets it run again.</summary>
+    /// <summary>Suspends the clock and the timers (the player paused) or lets them run again.</summary>
     public void SetPause(bool paused) => isPause = paused;
 
     /// <summary>
-    /// Starts stage index <paramref name="stage"/> from scratch. The stage file is read and checked first:
-    /// when it cannot be played nothing changes and the failure is returned (none on success).
+    /// Starts stage index <paramref name="stage"/> from scratch, dealt from the seed the screen names. The
+    /// stage file is read and checked first: when it cannot be played nothing changes and the failure is
+    /// returned (none on success).
     /// </summary>
-    public StageFileException? Play(int stage)
+    public StageFileException? Play(int stage) => Play(stage, null);
+
+    /// <summary>Starts a run of stage index <paramref name="stage"/> dealt from <paramref name="seed"/>; as <see cref="Play(int)"/> otherwise.</summary>
+    public StageFileException? Play(int stage, ulong? seed)
     {
         if (TryLoadStage(stage, out var loaded) is { } error)
         {
@@ -117,7 +123,7 @@ public sealed partial class BoardRules
         }
 
         boardInfo.SetStage(stage);
-        Begin(loaded);
+        Begin(loaded, seed);
         return null;
     }
 
@@ -154,7 +160,6 @@ public sealed partial class BoardRules
         screen.HideCursor(1);
         isShowHint = false;
         screen.HideHint();
-        deal++;
         screen.ShowNoMoreText(false);
         Array.Clear(map);
         tilePackType = 0;
@@ -171,13 +176,17 @@ public sealed partial class BoardRules
         isReDealing = false;
         isDrawMatchLine = false;
         matchLineTime = 0f;
+        reDealTimer = 0f;
+        reDeals = 0;
+        rubyAnimatorTime = 0f;
+        isRubyAnimating = false;
         screen.ResetDots();
     }
 
     /// <summary>Tints the item icons by whether the balance covers a hint (1) and a shuffle (3).</summary>
     public void ActivateHintAndShuffle()
     {
-        var ruby = screen.Ruby;
+        var ruby = Ruby;
         screen.SetTint(BoardIcon.Hint, ruby >= 1);
         screen.SetTint(BoardIcon.Shuffle, ruby >= 3);
     }
@@ -200,10 +209,12 @@ public sealed partial class BoardRules
         return null;
     }
 
-    private void Begin(Stage loaded)
+    private void Begin(Stage loaded, ulong? seed = null)
     {
-        seeded.Reseed(screen.NewSeed(boardInfo.stage));
+        var start = new RunStart(boardInfo.stage, seed ?? screen.NewSeed(boardInfo.stage), screen.Ruby);
+        seeded.Reseed(start.Seed);
         InitMap();
+        StartRun(start);
         GenerateMap(loaded);
     }
 

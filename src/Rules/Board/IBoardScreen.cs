@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Twinlink.Rules;
 
 /// <summary>The board's labels, each set as text by the rules.</summary>
@@ -115,14 +113,8 @@ public interface IBoardScreen
     /// <summary>Runs <paramref name="callback"/> under a screen fade, 0.5 s in.</summary>
     void FadeInOut(Action callback);
 
-    /// <summary>Runs a routine one step per frame until it ends.</summary>
-    void RunRoutine(IEnumerator routine);
-
     /// <summary>Shows a rewarded video advert; <paramref name="onFinished"/> runs when it was watched to the end.</summary>
     void ShowRewardedAd(Action onFinished, Action? onError);
-
-    /// <summary>The frame's time step in seconds (game time).</summary>
-    float DeltaTime { get; }
 
     /// <summary>The player's ruby balance.</summary>
     int Ruby { get; }

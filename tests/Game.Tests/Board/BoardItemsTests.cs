@@ -165,20 +165,24 @@ public sealed class BoardItemsTests : IDisposable
     private byte[] Codes() => [.. Enumerable.Range(1, 8).SelectMany(r => Enumerable.Range(1, 15).Select(c => world.Board.CodeAt(r, c)))];
 
     [Fact]
-    public void A_pause_opened_during_the_dead_board_notice_outlasts_the_re_deal()
+    public void A_pause_opened_during_the_dead_board_notice_holds_the_re_deal_and_outlasts_it()
     {
         var board = world.Board;
         PlayIntoDeadBoard();
         world.Host.Tap("Canvas2d", "3_Game", "Game", "Bottom", "Button_Pause");
         var clock = board.boardInfo.time;
+        var dealt = Codes();
 
+        // The re-deal runs on the rules' ticks, which stand still under the pause.
         world.Host.StepSeconds(4f);
-        Assert.False(world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)").ActiveSelf);
+        Assert.True(world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)").ActiveSelf);
+        Assert.Equal(dealt, Codes());
         Assert.True(board.IsPause);
         Assert.Equal(clock, board.boardInfo.time);
 
         world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
-        world.Host.StepSeconds(1f);
+        world.Host.StepSeconds(4f);
+        Assert.False(world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)").ActiveSelf);
         Assert.False(board.IsPause);
         Assert.True(board.boardInfo.time < clock);
     }

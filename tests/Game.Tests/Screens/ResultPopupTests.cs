@@ -69,36 +69,25 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal([("STAGE SCORE", "1,000"), ("TIME BONUS", "+120"), ("TOTAL", "1,120")], lines);
     }
 
-    public static TheoryData<float, int> Grades
-    {
-        get
-        {
-            // Stage 1 has 28 tiles; the boundaries are 0.7 n and 1.4 n in single precision, both strict.
-            var n = 28f;
-            return new()
-            {
-                { 1f, 3 },
-                { MathF.BitDecrement(n * 0.7f), 3 },
-                { n * 0.7f, 2 },
-                { MathF.BitDecrement(n * 1.4f), 2 },
-                { n * 1.4f, 1 },
-                { 59f, 1 },
-            };
-        }
-    }
-
+    // Stage 1 has 28 tiles; the boundaries 0.7 n and 1.4 n are 19.6 s and 39.2 s, ticks 1,176 and 2,352 (both strict).
     [Theory]
-    [MemberData(nameof(Grades))]
-    public void The_grade_comes_from_the_play_time_against_the_tile_count(float seconds, int stars)
+    [InlineData(60, 3)]
+    [InlineData(1_175, 3)]
+    [InlineData(1_177, 2)]
+    [InlineData(2_351, 2)]
+    [InlineData(2_353, 1)]
+    [InlineData(3_540, 1)]
+    public void The_grade_comes_from_the_play_time_against_the_tile_count(int ticks, int stars)
     {
-        // Started without a frame in between, so the one long frame is the whole play time.
         GameManager.Instance.ChangeScene(GameManager.SceneType.Game);
         Assert.Null(world.Board.Play(0));
         Assert.Equal(28, world.Board.boardInfo.GetTotalTile());
-        world.Host.TimeStep = seconds;
-        world.Host.Step();
+        // One rules tick a frame: the play time is the ticks run.
+        world.Host.TimeStep = Twinlink.Rules.Runs.RunTicks.Step;
+        world.Host.Step(ticks);
         world.Host.TimeStep = Step;
-        Assert.Equal(seconds, world.Board.GetDuration());
+        Assert.Equal(ticks, world.Board.Rules.TickCount);
+        Assert.Equal(ticks / 60f, world.Board.GetDuration(), 0.01f);
 
         OpenClear();
 
