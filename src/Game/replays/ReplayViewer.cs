@@ -87,6 +87,7 @@ public sealed class ReplayViewer : Behaviour
 
         IsWatching = true;
         isLeaving = false;
+        Speed = 1;
         Run = start;
         Caption = caption;
         this.onLeave = onLeave;
@@ -95,7 +96,7 @@ public sealed class ReplayViewer : Behaviour
         return true;
     }
 
-    /// <summary>Plays the run again from its start at the chosen speed.</summary>
+    /// <summary>Plays the run again from its start, at the speed chosen last.</summary>
     public void WatchAgain()
     {
         if (!IsWatching || isLeaving || playback is null)
@@ -206,7 +207,7 @@ public sealed class ReplayViewer : Behaviour
 
         GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Game);
         SoundManager.Of(Scene).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
-        if (!playback.Begin())
+        if (!playback.Begin(Speed))
         {
             // A stage that cannot be read plays nothing: straight back to where the player was.
             End();
@@ -228,7 +229,6 @@ public sealed class ReplayViewer : Behaviour
 
     private void End()
     {
-        playback?.Stop();
         playback = null;
         IsWatching = false;
         IsEnded = false;

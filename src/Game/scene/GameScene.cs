@@ -34,6 +34,7 @@ public static class GameScene
         var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
         stageList.bestRuns = bestRuns;
         stageList.viewer = replays;
+        _ = new Replays.OwnBestRunKeeper(replays.board!, bestRuns, stage => DataManager.Of(scene).myInfo?.GetScores(stage) ?? 0);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)
