@@ -38,6 +38,9 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The board's keys and its keyboard focus, switched off while a run plays.</summary>
     public Behaviour[] boardKeys = [];
 
+    /// <summary>The board's ruby counter, which shows the run's own balance while it plays.</summary>
+    public Label? rubyText;
+
     /// <summary>The panel that shows the run's result at the end of its log.</summary>
     public ReplayResult? result;
 
@@ -45,6 +48,7 @@ public sealed class ReplayViewer : Behaviour
     public (SceneObject Part, Vector3 Wide, Vector3 Tall)[] places = [];
 
     private BoardPlayback? playback;
+    private int shownRuby = -1;
     private Action? onLeave;
     private bool isLeaving;
 
@@ -172,6 +176,7 @@ public sealed class ReplayViewer : Behaviour
             SetSpeed(ReplaySpeed.Next(Speed));
         }
 
+        ShowRunRuby();
         if (!IsEnded && playback.IsEnded)
         {
             IsEnded = true;
@@ -224,6 +229,8 @@ public sealed class ReplayViewer : Behaviour
         }
 
         SceneObject.SetActive(true);
+        shownRuby = -1;
+        ShowRunRuby();
         SetSpeed(Speed);
     }
 
@@ -247,6 +254,17 @@ public sealed class ReplayViewer : Behaviour
         else
         {
             GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Lobby);
+        }
+    }
+
+    // The items of a run played back spend from the balance it started with, and the counter says so.
+    private void ShowRunRuby()
+    {
+        var ruby = board?.Rules.Ruby ?? 0;
+        if (ruby != shownRuby && rubyText is not null)
+        {
+            shownRuby = ruby;
+            rubyText.Text = ruby.ToString(CultureInfo.CurrentCulture);
         }
     }
 
