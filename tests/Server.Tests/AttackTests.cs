@@ -136,6 +136,42 @@ public sealed class AttackTests
         Assert.Equal((int)ErrorCode.BadRequest, (await server.PostAsync(ScriptNames.Replay, "{\"Board\":\"stage_score\",\"Stage\":1,\"Rank\":1}")).EC);
     }
 
+    /// <summary>A log cut short anywhere is refused, never an error of the server, and leaves its seed for the whole run.</summary>
+    [Fact]
+    public async Task A_log_cut_short_anywhere_is_refused_and_the_seed_still_counts_once()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var ada = await server.SignInAsync("Ada");
+        var seed = await SeedAsync(server, ada, 2);
+        var run = RunSolver.Play(2, seed);
+
+        for (var length = 0; length < run.Log.Length; length++)
+        {
+            var answer = await ReportAsync(server, ada, "cut" + length, 2, run.Score, seed, run.Log[..length]);
+            Assert.True(answer.EC == (int)ErrorCode.RunRefused, $"{length} of {run.Log.Length} bytes: {answer.Text}");
+        }
+
+        Assert.Equal(0, (await ReportAsync(server, ada, "whole", 2, run.Score, seed, run.Log)).EC);
+        Assert.Equal(1, await server.Store.CountReportsAsync());
+    }
+
+    /// <summary>Seeds are paid for from the player's rate like every other script.</summary>
+    [Fact]
+    public async Task Seed_requests_pay_from_the_players_rate()
+    {
+        // A clock that stands still: the bucket never refills during the test.
+        await using var server = await LoopbackServer.StartAsync(Tests.Engines.Sqlite, new ManualClock(), "--Limits:PerPlayerPerSecond=1", "--Limits:PerPlayerBurst=3");
+        var ada = await server.SignInAsync("Ada");
+        var answers = new List<Answer>();
+        for (var i = 0; i < 4; i++)
+        {
+            answers.Add(await server.PostAsync(ScriptNames.Seed, ada.With("\"Stage\":0")));
+        }
+
+        Assert.Equal([0, 0, 0, (int)ErrorCode.RateLimited], answers.Select(a => a.EC));
+        Assert.Equal(429, answers[^1].Status);
+    }
+
     private static async Task<ulong> SeedAsync(LoopbackServer server, SignedIn player, int stage)
     {
         var answer = await server.PostAsync(ScriptNames.Seed, player.With($"\"Stage\":{stage}"));

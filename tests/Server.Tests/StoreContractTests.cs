@@ -280,6 +280,26 @@ public sealed class StoreContractTests
         Assert.Equal(ReportOutcome.Applied, await lease.Store.ApplyReportAsync(new Report(player, "after", ReportKind.StageProgress, 2), Always));
     }
 
+    /// <summary>Seeds asked for at once are each handed out, and runs stored at once each count in the derived total.</summary>
+    [Theory]
+    [MemberData(nameof(Engines))]
+    public async Task Seeds_and_runs_of_one_player_at_once_all_count(string engine)
+    {
+        await using var lease = await CreateAsync(engine);
+        var store = lease.Store;
+        var id = await store.CreatePlayerAsync("Ada", Hash);
+
+        var seeds = await Task.WhenAll(Enumerable.Range(0, 16).Select(stage => Task.Run(() => store.HandOutSeedAsync(id, stage / 2, counter => (ulong)((stage / 2 * 100) + counter)))));
+        Assert.Equal(16, seeds.Distinct().Count());
+
+        var runs = await Task.WhenAll(Enumerable.Range(0, 8).Select(stage => Task.Run(() =>
+            store.ApplyRunAsync(new VerifiedRun(id, "r" + stage, stage, 100 + stage, true, (ulong)(stage * 100) + 1, 0, [1])))));
+        Assert.All(runs, r => Assert.Equal(ReportOutcome.Applied, r));
+        var bests = (await store.EntriesAsync(id)).Bests;
+        Assert.Equal(Enumerable.Range(0, 8).Sum(stage => 100L + stage), bests[Board.TotalScore]);
+        Assert.Equal(9, bests[Board.StageProgress]);
+    }
+
     private static bool Always(Report report, PlayerStanding standing) => true;
 
     private static async Task<StoreLease> CreateAsync(string engine)

@@ -69,6 +69,26 @@ public sealed partial class Board
 
     private void OnRunEnded(FinishedRun run) => RunEnded?.Invoke(run);
 
+    // A tap of a log selects its tile and shows the cursor as the player's tap did; the rules do the rest.
+    private void ShowPlayedTap(RunAction action)
+    {
+        if (action.Kind != RunActionKind.Tap || action.Row is < 1 or > 8 || action.Col is < 1 or > 15 || Rules.CodeAt(action.Row, action.Col) is 0 or 100)
+        {
+            return;
+        }
+
+        var tile = TileAt(action.Row, action.Col);
+        if (tile is null || tile.IsSelected)
+        {
+            // Taken back: the rules deselect it and hide its cursor.
+            cursorCount = 0;
+            return;
+        }
+
+        tile.ShowSelected();
+        OnShowCursor(action.Row, action.Col);
+    }
+
     private ulong NewSeed(int stage) =>
         Seeds?.Invoke(stage) ?? (((ulong)(uint)Services.Random.Next(int.MaxValue) << 32) | (uint)Services.Random.Next(int.MaxValue));
 }

@@ -68,6 +68,7 @@ public sealed partial class Board : Behaviour
 
         rules = new BoardRules(this, new RulesLog(Services.Log));
         rules.RunEnded += OnRunEnded;
+        rules.ActionPlayed += ShowPlayedTap;
         mapTiles = new Tile[8, 15];
         AutoResizeTile();
         CreateTiles();

@@ -71,6 +71,13 @@ public sealed class Tile : Behaviour
         }
     }
 
+    /// <summary>Shows the tile selected without a tap of its own (a log played back selected it).</summary>
+    public void ShowSelected()
+    {
+        isSelected = true;
+        animator?.SetBool("IsSelect", true);
+    }
+
     /// <summary>Deselects the tile.</summary>
     public void Reset()
     {
@@ -90,7 +97,8 @@ public sealed class Tile : Behaviour
     public void OnClick()
     {
         // A matched tile stays on screen while it goes: a tap on it must neither open nor close an attempt.
-        if (board is null || isRemoving)
+        // While a log plays back, the log taps.
+        if (board is null || isRemoving || board.IsPlayingBack)
         {
             return;
         }

@@ -38,6 +38,9 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The board's keys and its keyboard focus, switched off while a run plays.</summary>
     public Behaviour[] boardKeys = [];
 
+    /// <summary>The board's ruby counter, which shows the run's own balance while it plays.</summary>
+    public Label? rubyText;
+
     /// <summary>The panel that shows the run's result at the end of its log.</summary>
     public ReplayResult? result;
 
@@ -45,6 +48,7 @@ public sealed class ReplayViewer : Behaviour
     public (SceneObject Part, Vector3 Wide, Vector3 Tall)[] places = [];
 
     private BoardPlayback? playback;
+    private int shownRuby = -1;
     private Action? onLeave;
     private bool isLeaving;
 
@@ -87,6 +91,7 @@ public sealed class ReplayViewer : Behaviour
 
         IsWatching = true;
         isLeaving = false;
+        Speed = 1;
         Run = start;
         Caption = caption;
         this.onLeave = onLeave;
@@ -95,7 +100,7 @@ public sealed class ReplayViewer : Behaviour
         return true;
     }
 
-    /// <summary>Plays the run again from its start at the chosen speed.</summary>
+    /// <summary>Plays the run again from its start, at the speed chosen last.</summary>
     public void WatchAgain()
     {
         if (!IsWatching || isLeaving || playback is null)
@@ -171,6 +176,7 @@ public sealed class ReplayViewer : Behaviour
             SetSpeed(ReplaySpeed.Next(Speed));
         }
 
+        ShowRunRuby();
         if (!IsEnded && playback.IsEnded)
         {
             IsEnded = true;
@@ -206,7 +212,7 @@ public sealed class ReplayViewer : Behaviour
 
         GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Game);
         SoundManager.Of(Scene).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
-        if (!playback.Begin())
+        if (!playback.Begin(Speed))
         {
             // A stage that cannot be read plays nothing: straight back to where the player was.
             End();
@@ -223,12 +229,13 @@ public sealed class ReplayViewer : Behaviour
         }
 
         SceneObject.SetActive(true);
+        shownRuby = -1;
+        ShowRunRuby();
         SetSpeed(Speed);
     }
 
     private void End()
     {
-        playback?.Stop();
         playback = null;
         IsWatching = false;
         IsEnded = false;
@@ -247,6 +254,17 @@ public sealed class ReplayViewer : Behaviour
         else
         {
             GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Lobby);
+        }
+    }
+
+    // The items of a run played back spend from the balance it started with, and the counter says so.
+    private void ShowRunRuby()
+    {
+        var ruby = board?.Rules.Ruby ?? 0;
+        if (ruby != shownRuby && rubyText is not null)
+        {
+            shownRuby = ruby;
+            rubyText.Text = ruby.ToString(CultureInfo.CurrentCulture);
         }
     }
 

@@ -34,23 +34,8 @@ public static class GameScene
         var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
         stageList.bestRuns = bestRuns;
         stageList.viewer = replays;
-        var daily = layers[(int)GUIManager.LayerType.Lobby].GetComponentInChildren<Screens.DailyChallengePanel>(includeInactive: true)!;
-        ServerGameServices? server = null;
-        Func<ServerRuns?> runs = () => (server ??= scene.FindFirstActive<ServerGameServices>())?.Runs;
-        daily.runs = runs;
-
-        // Every run the board starts takes its seed from the server client when the game plays online.
-        var board = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Boards.Board>(includeInactive: true)!;
-        board.Seeds = stage => runs()?.Seeds.Begin(stage).Seed ?? RunSeeds.LocalSeed(scene.Services.Random);
-        var stages = new Lazy<Twinlink.Rules.Runs.StageBook>(() => Twinlink.Rules.Runs.StageBook.Load(Path.Combine(scene.Services.Resources.Root, "Xmls")));
-        board.RunEnded += run =>
-        {
-            if (runs() is { } online)
-            {
-                online.Replay ??= (start, log) => Twinlink.Rules.Runs.RunReplay.Replay(stages.Value, start, log);
-                online.Finished(run);
-            }
-        };
+        _ = new Replays.OwnBestRunKeeper(replays.board!, bestRuns, stage => DataManager.Of(scene).myInfo?.GetScores(stage) ?? 0);
+        OnlineRuns.Wire(scene, layers);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)

@@ -55,6 +55,7 @@ public static class ReplayLayout
         viewer.board = board;
         viewer.cover = cover;
         viewer.captionText = caption;
+        viewer.rubyText = bottom.Find("Ruby_Count", "Value")?.GetComponent<Label>();
         viewer.speedButtons = buttons;
         viewer.speedLooks = (ui.Theme.Ui("button_round_primary"), ui.Theme.Ui("button_round"));
         viewer.boardControls = [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()];

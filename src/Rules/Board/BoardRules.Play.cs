@@ -235,6 +235,7 @@ public sealed partial class BoardRules
         {
             screen.PlayEffect(BoardSound.TimeOver);
             isGameOver = true;
+            SettleRun();
             if (screen.IsShowPopup())
             {
                 screen.HidePopup(false);
@@ -277,6 +278,7 @@ public sealed partial class BoardRules
         if (boardInfo.leftTileCount == 0)
         {
             isGameClear = true;
+            SettleRun();
             var isLast = boardInfo.stage > 98;
             screen.PlayEffect(isLast ? BoardSound.LastStageClear : BoardSound.StageClear);
             if (isLast)

@@ -14,9 +14,13 @@ public sealed partial class BoardRules
     private RunLog? playback;
     private int playbackNext;
     private int playbackRuby;
+    private RunOutcome? settled;
 
     /// <summary>Raised once when a run played by the player ends (cleared or out of time); never for a run played back.</summary>
     public event Action<FinishedRun>? RunEnded;
+
+    /// <summary>Raised for each action of a log played back, just before the rules apply it (the screen shows the tap).</summary>
+    public event Action<RunAction>? ActionPlayed;
 
     /// <summary>The ticks the current run has advanced.</summary>
     public int TickCount { get; private set; }
@@ -139,8 +143,13 @@ public sealed partial class BoardRules
         }
     }
 
-    /// <summary>How the current run stands now, settled as the game settles an ended stage.</summary>
-    public RunOutcome Outcome()
+    /// <summary>How the current run ended (or stands now), settled as the game settles an ended stage.</summary>
+    public RunOutcome Outcome() => settled ?? Settle();
+
+    // The outcome is taken the moment the run ends, before the result popups count the bonus into the score.
+    private void SettleRun() => settled = Settle();
+
+    private RunOutcome Settle()
     {
         var bonus = isGameClear ? GetTimeBonus() : 0;
         var result = StageResult.Settle(isGameClear, boardInfo.stage, duration, boardInfo.totalTileCount, boardInfo.score, bonus, false);
@@ -156,6 +165,7 @@ public sealed partial class BoardRules
         TickCount = 0;
         matches = 0;
         rubySpent = 0;
+        settled = null;
         playback = null;
         playbackNext = 0;
     }
@@ -188,7 +198,9 @@ public sealed partial class BoardRules
         var log = playback!;
         while (playbackNext < log.Actions.Count && log.Actions[playbackNext].Tick <= TickCount && !IsEnded)
         {
-            Apply(log.Actions[playbackNext++]);
+            var action = log.Actions[playbackNext++];
+            ActionPlayed?.Invoke(action);
+            Apply(action);
         }
     }
 }

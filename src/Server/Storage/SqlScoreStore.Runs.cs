@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 
 namespace Twinlink.Server.Storage;
@@ -20,6 +21,8 @@ public sealed partial class SqlScoreStore
     public Task<ulong> HandOutSeedAsync(long playerId, int stage, Func<long, ulong> derive, CancellationToken ct = default) =>
         WriteAsync(async (connection, transaction) =>
         {
+            // Two requests of one player at once would read the same last counter.
+            await LockPlayerAsync(connection, transaction, playerId, ct);
             var last = await ScalarAsync(connection, transaction, "SELECT COALESCE(MAX(counter), 0) FROM seeds WHERE player_id = @player AND stage_index = @stage", ct,
                 ("player", playerId), ("stage", stage));
             var counter = Convert.ToInt64(last, CultureInfo.InvariantCulture) + 1;
@@ -46,6 +49,9 @@ public sealed partial class SqlScoreStore
             {
                 return (ReportOutcome.Duplicate, false);
             }
+
+            // The boards below are sums over all of the player's runs: two summed side by side would each miss the other.
+            await LockPlayerAsync(connection, transaction, run.PlayerId, ct);
 
             if (run.Day is { } day)
             {
@@ -145,6 +151,10 @@ public sealed partial class SqlScoreStore
             r => run = new StoredRun(r.GetString(0), r.GetInt32(1), unchecked((ulong)r.GetInt64(2)), r.GetInt32(3), r.GetInt64(4), (byte[])r.GetValue(5)), ct, parameters);
         return run;
     }
+
+    /// <summary>Holds the player's row until the transaction ends, so the player's writes take turns (a no-op on SQLite's one writer).</summary>
+    private static Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, long playerId, CancellationToken ct) =>
+        ExecuteAsync(connection, transaction, "UPDATE players SET created_at = created_at WHERE id = @player", ct, ("player", playerId));
 
     private const string RunSelect = "SELECT p.name, r.stage_index, r.seed, r.ruby, r.score, r.log FROM runs r JOIN players p ON p.id = r.player_id ";
 }

@@ -56,6 +56,10 @@ public sealed class ReplayViewerTests : IDisposable
 
         Assert.True(world.Layer(GUIManager.LayerType.Game).ActiveSelf);
         Assert.False(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf);
+
+        // The counter shows the run's own balance (it started with none), not the player's.
+        Assert.NotEqual(0, world.Record.Ruby);
+        Assert.Equal("0", world.Host.Get([.. ScreenDriver.BoardPath, "Bottom", "Ruby_Count", "Value"]).GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -79,6 +83,10 @@ public sealed class ReplayViewerTests : IDisposable
             world.Host.PressPad(pad);
         }
 
+        // Nor does the window losing the focus open the pause notice over the run.
+        world.Host.Scene.SetApplicationPaused(true);
+        world.Host.Step();
+        world.Host.Scene.SetApplicationPaused(false);
         world.Host.StepSeconds(0.5f);
 
         Assert.Equal(before, Codes());

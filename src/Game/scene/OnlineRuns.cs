@@ -1,0 +1,39 @@
+using Twinlink.Game.Frame;
+using Twinlink.Game.Services;
+using Twinlink.Rules.Runs;
+
+namespace Twinlink.Game.SceneAssets;
+
+/// <summary>
+/// Joins the board and the lobby to the score server's runs when the game plays online: every run the
+/// board starts takes its seed from the server client, a finished one is reported, and the lobby shows
+/// the day's challenge. Offline the board deals from local seeds and nothing is reported.
+/// </summary>
+public static class OnlineRuns
+{
+    /// <summary>Wires the built layers of <paramref name="scene"/>.</summary>
+    public static void Wire(Scene scene, List<SceneObject> layers)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(layers);
+
+        // The client joins the scene with the managers, after the layers: found on first use.
+        ServerGameServices? server = null;
+        ServerRuns? Runs() => (server ??= scene.FindFirstActive<ServerGameServices>())?.Runs;
+
+        var daily = layers[(int)GUIManager.LayerType.Lobby].GetComponentInChildren<Screens.DailyChallengePanel>(includeInactive: true)!;
+        daily.runs = Runs;
+
+        var board = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Boards.Board>(includeInactive: true)!;
+        board.Seeds = stage => Runs()?.Seeds.Begin(stage).Seed ?? RunSeeds.LocalSeed(scene.Services.Random);
+        var stages = new Lazy<StageBook>(() => StageBook.Load(Path.Combine(scene.Services.Resources.Root, "Xmls")));
+        board.RunEnded += run =>
+        {
+            if (Runs() is { } online)
+            {
+                online.Replay ??= (start, log) => RunReplay.Replay(stages.Value, start, log);
+                online.Finished(run);
+            }
+        };
+    }
+}
