@@ -43,7 +43,10 @@ public sealed class LeaderboardReplayWindowTests(RealDesktop desktop, ITestOutpu
 
         using var game = desktop.StartGame([.. second, "--size", $"{width}x{height}", "--open", "Leaderboard"]);
         Assert.True(RealDesktop.WaitFor(() => game.Area.Width == width && game.Area.Height == height, Start), $"the window is not {width}x{height}");
+        // The boards are read from the server after the start: wait until they are up, then until they are still.
         var boards = "";
+        Assert.True(RealDesktop.WaitFor(() => ShowsBoards(boards = desktop.Capture(game.Window, "boards")), Start), "the leaderboards did not open: " + boards);
+        boards = "";
         Assert.True(RealDesktop.WaitFor(() => Settled(game, ref boards), Start), "the leaderboards did not settle");
 
         game.Xdotool("mousemove", "--window", game.Window, RowX.ToString(CultureInfo.InvariantCulture), RowY.ToString(CultureInfo.InvariantCulture), "click", "1");
@@ -85,6 +88,19 @@ public sealed class LeaderboardReplayWindowTests(RealDesktop desktop, ITestOutpu
         var settled = last.Length > 0 && File.Exists(shot) && PictureCheck.Mismatch(shot, last) is null;
         last = shot;
         return settled;
+    }
+
+    // The stage board's dark column under its rows, where the lobby behind is light.
+    private static bool ShowsBoards(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        using var picture = new Screenshot(path);
+        var (r, g, b) = picture.Pixel(RowX, RowY + 180);
+        return r < 60 && g < 60 && b > 50;
     }
 
     // The banner's yellow badge sits at the left of the bottom bar, where the leaderboards and the lobby show no yellow.
