@@ -31,6 +31,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     private ServerBoardReader? boards;
     private OnlineBoardScreens? screens;
     private OutboxSender? sender;
+    private ServerRenamer? renamer;
     private ServerRuns? runs;
     private double nextReportAt;
     private bool signInWanted;
@@ -77,6 +78,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
     private OnlineBoardScreens Screens => screens ??= new OnlineBoardScreens(Scene, Runs, LoadBoards, () => UserName, () => IsOffline, () => WatchRun, Debug);
 
+
+    private ServerRenamer Renamer => renamer ??= new ServerRenamer(Link, taken =>
+    {
+        UserName = taken.Name;
+        Remember(taken);
+    }, () => signInWanted = true, Debug);
 
     private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, SignInAnew);
 
@@ -184,29 +191,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public void Rename(string name, Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var credentials = Credentials();
-        if (!IsAuthenticated || credentials is null)
-        {
-            Debug("Rename", "kept for the next sign-in");
-            done(false);
-            return;
-        }
-
-        Link.Send(ScriptNames.Rename, ScoreRequests.Rename(credentials, name), answer =>
-        {
-            if (answer.EC == 0 && answer.Name is { } taken)
-            {
-                UserName = taken;
-                Remember(credentials with { Name = taken });
-            }
-
-            done(answer.EC == 0);
-        }, () =>
-        {
-            // Asked again once the server answers: a sign-in renames to the chosen name.
-            signInWanted = true;
-            done(false);
-        }, interactive: true);
+        Renamer.Rename(IsAuthenticated ? Credentials() : null, name, done);
     }
 
     /// <inheritdoc/>
@@ -241,7 +226,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
         var credentials = Credentials();
         var chosenName = ChosenPlayerName.Read(Services.Store);
-        var request = credentials is null ? ScoreRequests.NewPlayer(ServerPlayerName.Clean(chosenName ?? ReadProfileName())) : ScoreRequests.KnownPlayer(credentials);
+        var request = credentials is null ? ScoreRequests.NewPlayer(ServerPlayerName.Clean(chosenName ?? ServerPlayerName.FromProfile(ProfileName, Services.Log))) : ScoreRequests.KnownPlayer(credentials);
         Link.Send(ScriptNames.SignIn, request, answer =>
         {
             signInWanted = false;
@@ -309,19 +294,6 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     }
 
     private ServerCredentials? Credentials() => ServerCredentials.Read(Services.Store);
-
-    private string? ReadProfileName()
-    {
-        try
-        {
-            return ProfileName();
-        }
-        catch (InvalidOperationException e)
-        {
-            Services.Log.Warning("ServerGameServices.Authenticate():: No local profile: " + e.Message);
-            return null;
-        }
-    }
 
     private static string NewId() => Guid.NewGuid().ToString("N");
 

@@ -6,6 +6,20 @@ internal static class ServerPlayerName
     /// <summary>The name the server always takes.</summary>
     public const string DefaultName = "Player";
 
+    /// <summary>The name of the player's system profile, or none when there is no local profile.</summary>
+    public static string? FromProfile(Func<string?> profile, Log log)
+    {
+        try
+        {
+            return profile();
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Warning("ServerGameServices.Authenticate():: No local profile: " + e.Message);
+            return null;
+        }
+    }
+
     public static string Clean(string? name)
     {
         if (PlayerNameRule.Check(name).Clean is { } valid)
