@@ -44,8 +44,11 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The panel that shows the run's result at the end of its log.</summary>
     public ReplayResult? result;
 
-    /// <summary>The strip's parts and their places on a wide and on a tall window, where the bar folds into two rows.</summary>
-    public (SceneObject Part, Vector3 Wide, Vector3 Tall)[] places = [];
+    /// <summary>
+    /// The replay's parts with their places on a wide and on a tall window (where the bars fold into two rows
+    /// and the canvas's fixed width would leave a panel tiny), and their scale on a tall one.
+    /// </summary>
+    public (SceneObject Part, Vector3 Wide, Vector3 Tall, float TallScale)[] places = [];
 
     private BoardPlayback? playback;
     private int shownRuby = -1;
@@ -190,9 +193,11 @@ public sealed class ReplayViewer : Behaviour
     {
         var screen = board?.SceneObject.Transform.Parent?.RectSize ?? Vector2.Zero;
         var isTall = screen.Y > screen.X;
-        foreach (var (part, wide, tall) in places)
+        foreach (var (part, wide, tall, tallScale) in places)
         {
             part.Transform.LocalPosition = isTall ? tall : wide;
+            var scale = isTall ? tallScale : 1f;
+            part.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
     }
 

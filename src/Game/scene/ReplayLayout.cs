@@ -13,6 +13,9 @@ public static class ReplayLayout
     // The board's controls the strip stands in for while a run plays.
     private static readonly string[] BoardControls = ["Button_Home", "Button_Stage", "Stage", "Item_Hint", "Item_Shuffle", "Button_Pause"];
 
+    // The result panel on a tall window, as large as the popups there.
+    private const float TallResultScale = 2f;
+
     /// <summary>Builds the replay's parts on <paramref name="board"/>'s screen and returns the viewer.</summary>
     public static ReplayViewer Build(Ui ui, Board board)
     {
@@ -60,8 +63,13 @@ public static class ReplayLayout
         viewer.speedLooks = (ui.Theme.Ui("button_round_primary"), ui.Theme.Ui("button_round"));
         viewer.boardControls = [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()];
         viewer.boardKeys = [game.GetComponent<PauseKeys>()!, game.GetComponent<Screens.KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!];
-        viewer.places = [(banner, new Vector3(-466f, 0f, 0f), new Vector3(-160f, -44f, 0f)), (speeds, new Vector3(505f, 0f, 0f), new Vector3(205f, -44f, 0f))];
         viewer.result = Result(ui, game, viewer);
+        viewer.places =
+        [
+            (banner, new Vector3(-466f, 0f, 0f), new Vector3(-160f, -44f, 0f), 1f),
+            (speeds, new Vector3(505f, 0f, 0f), new Vector3(205f, -44f, 0f), 1f),
+            (viewer.result.SceneObject, Vector3.Zero, Vector3.Zero, TallResultScale),
+        ];
         close.OnClick.AddListener(viewer.Leave);
         strip.SetActive(false);
         return viewer;
