@@ -20,6 +20,18 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The board that plays the run.</summary>
     public Board? board;
 
+    /// <summary>The screens' layers and the fade.</summary>
+    public GUIManager? gui;
+
+    /// <summary>The popups, closed when a run begins.</summary>
+    public PopupManager? popups;
+
+    /// <summary>The switch between the screens.</summary>
+    public GameManager? screens;
+
+    /// <summary>The music and the effects.</summary>
+    public SoundManager? sound;
+
     /// <summary>The cover over the tiles that takes every pointer press while a run plays.</summary>
     public SceneObject? cover;
 
@@ -99,7 +111,8 @@ public sealed class ReplayViewer : Behaviour
         Caption = caption;
         this.onLeave = onLeave;
         playback = new BoardPlayback(board, start, log);
-        GUIManager.Of(Scene).FadeInOut(Begin);
+        PlayEffect(Sfx.Confirm);
+        Gui.FadeInOut(Begin);
         return true;
     }
 
@@ -112,7 +125,7 @@ public sealed class ReplayViewer : Behaviour
         }
 
         PlayEffect(Sfx.Confirm);
-        GUIManager.Of(Scene).FadeInOut(Begin);
+        Gui.FadeInOut(Begin);
     }
 
     /// <summary>A speed button: its click, then the speed.</summary>
@@ -145,7 +158,7 @@ public sealed class ReplayViewer : Behaviour
 
         isLeaving = true;
         PlayEffect(Sfx.Click);
-        GUIManager.Of(Scene).FadeInOut(End);
+        Gui.FadeInOut(End);
     }
 
     /// <summary>The back key while a run plays: leaves and answers true; false when no run plays.</summary>
@@ -156,7 +169,7 @@ public sealed class ReplayViewer : Behaviour
             return false;
         }
 
-        if (!GUIManager.Of(Scene).IsFading)
+        if (!Gui.IsFading)
         {
             Leave();
         }
@@ -167,7 +180,7 @@ public sealed class ReplayViewer : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (!IsWatching || isLeaving || playback is null || GUIManager.Of(Scene).IsFading)
+        if (!IsWatching || isLeaving || playback is null || Gui.IsFading)
         {
             return;
         }
@@ -209,14 +222,14 @@ public sealed class ReplayViewer : Behaviour
         }
 
         // A replay takes the whole screen: whatever list or notice it was chosen from closes under the fade.
-        var popups = PopupManager.Of(Scene);
-        while (popups.IsShowPopup())
+        var open = Needed(popups);
+        while (open.IsShowPopup())
         {
-            popups.Hide(false);
+            open.Hide(false);
         }
 
-        GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Game);
-        SoundManager.Of(Scene).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+        Needed(screens).ChangeScene(GameManager.SceneType.Game);
+        Needed(sound).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         if (!playback.Begin(Speed))
         {
             // A stage that cannot be read plays nothing: straight back to where the player was.
@@ -249,7 +262,7 @@ public sealed class ReplayViewer : Behaviour
         cover?.SetActive(false);
         SetBoardControls(true);
         SceneObject.SetActive(false);
-        SoundManager.Of(Scene).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+        Needed(sound).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
         var leave = onLeave;
         onLeave = null;
         if (leave is not null)
@@ -258,7 +271,7 @@ public sealed class ReplayViewer : Behaviour
         }
         else
         {
-            GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Lobby);
+            Needed(screens).ChangeScene(GameManager.SceneType.Lobby);
         }
     }
 
@@ -298,7 +311,12 @@ public sealed class ReplayViewer : Behaviour
         }
     }
 
-    private void PlayEffect(string id) => SoundManager.Of(Scene).PlayLocal(id, false);
+    private GUIManager Gui => Needed(gui);
+
+    private static T Needed<T>(T? service) where T : class =>
+        service ?? throw new InvalidOperationException("ReplayViewer:: the scene gave it no " + typeof(T).Name + ".");
+
+    private void PlayEffect(string id) => Needed(sound).PlayLocal(id, false);
 
     /// <summary>The speed as its button shows it.</summary>
     public static string SpeedText(int speed) => string.Format(CultureInfo.InvariantCulture, "{0}x", speed);

@@ -28,13 +28,6 @@ public static class GameScene
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         var layers = BuildLayers(ui, canvas);
-        var replays = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Replays.ReplayViewer>(includeInactive: true)!;
-        scene.Registry.Set(replays);
-        var bestRuns = new Replays.OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
-        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
-        stageList.bestRuns = bestRuns;
-        stageList.viewer = replays;
-        _ = new Replays.OwnBestRunKeeper(replays.board!, bestRuns, stage => DataManager.Of(scene).myInfo?.GetScores(stage) ?? 0);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)
@@ -56,7 +49,7 @@ public static class GameScene
                 m.AssetVersion = 0;
             }),
             Manager<GameManager>(),
-            Manager<ApplicationManager>(m => m.takeBackKey = replays.TakeBackKey),
+            Manager<ApplicationManager>(),
             Manager<SoundManager>(m => m.isDebugLog = options.SoundDebugLog),
             Manager<AdsManager>(),
             Manager<GameServiceManager>(),
@@ -64,6 +57,7 @@ public static class GameScene
             Manager<AssetBundleManager>(),
         };
 
+        ReplayLayout.Connect(scene, layers, managers);
         scene.Load([canvas, .. managers]);
         if (options.ShowTitle)
         {
