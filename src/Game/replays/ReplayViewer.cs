@@ -64,6 +64,7 @@ public sealed class ReplayViewer : Behaviour
 
     private BoardPlayback? playback;
     private int shownRuby = -1;
+    private bool? arrangedTall;
     private Action? onLeave;
     private bool isLeaving;
 
@@ -206,6 +207,12 @@ public sealed class ReplayViewer : Behaviour
     {
         var screen = board?.SceneObject.Transform.Parent?.RectSize ?? Vector2.Zero;
         var isTall = screen.Y > screen.X;
+        if (isTall == arrangedTall)
+        {
+            return;
+        }
+
+        arrangedTall = isTall;
         foreach (var (part, wide, tall, tallScale) in places)
         {
             part.Transform.LocalPosition = isTall ? tall : wide;
