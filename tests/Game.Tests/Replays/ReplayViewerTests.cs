@@ -151,6 +151,31 @@ public sealed class ReplayViewerTests : IDisposable
     }
 
     [Fact]
+    public void A_run_chosen_from_the_stage_list_over_a_running_stage_leaves_for_that_list_over_the_lobby()
+    {
+        StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
+        world.StartStage(0);
+        world.TapBoard("Bottom", "Button_Stage");
+        world.Host.StepSeconds(0.55f);
+        world.WaitForFade();
+        Assert.Same(StageList, world.Popups.Top);
+
+        world.Host.TapAt(HeadlessHost.CenterOf(StageButton(1).FindChild("Watch")!));
+        world.Host.StepSeconds(0.55f);
+        world.WaitForFade();
+        Assert.True(world.Board.IsPlayingBack);
+        Assert.False(world.Popups.IsShowPopup());
+
+        world.Host.PressPad(PadButton.B);
+        world.Host.StepSeconds(0.55f);
+        world.WaitForFade();
+
+        Assert.False(Viewer.IsWatching);
+        Assert.Same(StageList, world.Popups.Top);
+        Assert.True(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf);
+    }
+
+    [Fact]
     public void Leaving_runs_the_callers_way_back_and_gives_the_board_its_controls_again()
     {
         var left = 0;
