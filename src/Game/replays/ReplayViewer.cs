@@ -32,9 +32,6 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The music and the effects.</summary>
     public SoundManager? sound;
 
-    /// <summary>The cover over the tiles that takes every pointer press while a run plays.</summary>
-    public SceneObject? cover;
-
     /// <summary>The caption beside the banner (whose run, which stage).</summary>
     public Label? captionText;
 
@@ -44,14 +41,8 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The look of the chosen speed and of the others.</summary>
     public (Sprite? Chosen, Sprite? Other) speedLooks;
 
-    /// <summary>The board's own controls, put away while a run plays.</summary>
-    public SceneObject[] boardControls = [];
-
-    /// <summary>The board's keys and its keyboard focus, switched off while a run plays.</summary>
-    public Behaviour[] boardKeys = [];
-
-    /// <summary>The board's ruby counter, which shows the run's own balance while it plays.</summary>
-    public Label? rubyText;
+    /// <summary>What the board hands over while a run plays: its controls, keys, tiles and ruby counter.</summary>
+    public BoardHandover? handover;
 
     /// <summary>The panel that shows the run's result at the end of its log.</summary>
     public ReplayResult? result;
@@ -63,7 +54,6 @@ public sealed class ReplayViewer : Behaviour
     public (SceneObject Part, Vector3 Wide, Vector3 Tall, float TallScale)[] places = [];
 
     private BoardPlayback? playback;
-    private int shownRuby = -1;
     private bool? arrangedTall;
     private Action? onLeave;
     private bool isLeaving;
@@ -94,7 +84,8 @@ public sealed class ReplayViewer : Behaviour
     /// Fades to the board and plays <paramref name="log"/> from <paramref name="start"/> at speed 1, with
     /// <paramref name="caption"/> under the banner. Leaving (the back key, the close button, the result's
     /// back button) fades out and runs <paramref name="onLeave"/> under the fade to put back the screen the
-    /// player came from; without one the lobby shows. False, and nothing changes, when the stage cannot be played.
+    /// player came from; without one the lobby shows. A stage that cannot be read plays nothing and goes
+    /// straight back. False, and nothing changes, while a run is already being watched.
     /// </summary>
     public bool Watch(RunStart start, RunLog log, string caption, Action? onLeave = null)
     {
@@ -193,11 +184,11 @@ public sealed class ReplayViewer : Behaviour
             SetSpeed(ReplaySpeed.Next(Speed));
         }
 
-        ShowRunRuby();
+        handover?.ShowRuby(board?.Rules.Ruby ?? 0);
         if (!IsEnded && playback.IsEnded)
         {
             IsEnded = true;
-            cover?.SetActive(false);
+            handover?.Uncover();
             result?.Show(playback.Result());
         }
     }
@@ -246,16 +237,14 @@ public sealed class ReplayViewer : Behaviour
 
         IsEnded = false;
         result?.Hide();
-        cover?.SetActive(true);
-        SetBoardControls(false);
+        handover?.Hold(true);
         if (captionText is not null)
         {
             captionText.Text = Caption;
         }
 
         SceneObject.SetActive(true);
-        shownRuby = -1;
-        ShowRunRuby();
+        handover?.ShowRuby(board.Rules.Ruby);
         SetSpeed(Speed);
     }
 
@@ -266,8 +255,7 @@ public sealed class ReplayViewer : Behaviour
         IsEnded = false;
         isLeaving = false;
         result?.Hide();
-        cover?.SetActive(false);
-        SetBoardControls(true);
+        handover?.Hold(false);
         SceneObject.SetActive(false);
         Needed(sound).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
         var leave = onLeave;
@@ -279,30 +267,6 @@ public sealed class ReplayViewer : Behaviour
         else
         {
             Needed(screens).ChangeScene(GameManager.SceneType.Lobby);
-        }
-    }
-
-    // The items of a run played back spend from the balance it started with, and the counter says so.
-    private void ShowRunRuby()
-    {
-        var ruby = board?.Rules.Ruby ?? 0;
-        if (ruby != shownRuby && rubyText is not null)
-        {
-            shownRuby = ruby;
-            rubyText.Text = ruby.ToString(CultureInfo.CurrentCulture);
-        }
-    }
-
-    private void SetBoardControls(bool visible)
-    {
-        foreach (var control in boardControls)
-        {
-            control.SetActive(visible);
-        }
-
-        foreach (var keys in boardKeys)
-        {
-            keys.Enabled = visible;
         }
     }
 

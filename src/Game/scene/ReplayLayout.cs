@@ -59,13 +59,14 @@ public static class ReplayLayout
         }
 
         viewer.board = board;
-        viewer.cover = cover;
         viewer.captionText = caption;
-        viewer.rubyText = bottom.Find("Ruby_Count", "Value")?.GetComponent<Label>();
         viewer.speedButtons = buttons;
         viewer.speedLooks = (ui.Theme.Ui("button_round_primary"), ui.Theme.Ui("button_round"));
-        viewer.boardControls = [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()];
-        viewer.boardKeys = [game.GetComponent<PauseKeys>()!, game.GetComponent<KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!];
+        viewer.handover = new BoardHandover(
+            cover,
+            [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()],
+            [game.GetComponent<PauseKeys>()!, game.GetComponent<KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!],
+            bottom.Find("Ruby_Count", "Value")?.GetComponent<Label>());
         viewer.result = Result(ui, game, viewer);
         viewer.places =
         [
