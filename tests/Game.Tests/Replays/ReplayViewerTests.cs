@@ -32,9 +32,15 @@ public sealed class ReplayViewerTests : IDisposable
     private void Watch(RunLog log, Action? onLeave = null)
     {
         Assert.True(Viewer.Watch(new RunStart(0, 42, 0), log, "Stage 1 · Tester", onLeave));
+        PastTheFade();
+        Assert.True(Viewer.IsWatching);
+    }
+
+    // A screen change runs under a fade whose action comes half a second in.
+    private void PastTheFade()
+    {
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
-        Assert.True(Viewer.IsWatching);
     }
 
     private byte[] Codes() =>
@@ -125,21 +131,18 @@ public sealed class ReplayViewerTests : IDisposable
     {
         StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
         world.TapLobby("Button_StageSelect");
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
         var watch = StageButton(1).FindChild("Watch")!;
         Assert.True(watch.ActiveInHierarchy);
         Assert.False(StageButton(2).FindChild("Watch")!.ActiveSelf);
 
         world.Host.TapAt(HeadlessHost.CenterOf(watch));
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
         Assert.True(Viewer.IsWatching);
         Assert.False(world.Popups.IsShowPopup());
 
         world.Host.PressKey(Key.Escape);
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
 
         Assert.False(Viewer.IsWatching);
         Assert.Same(StageList, world.Popups.Top);
@@ -156,19 +159,16 @@ public sealed class ReplayViewerTests : IDisposable
         StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
         world.StartStage(0);
         world.TapBoard("Bottom", "Button_Stage");
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
         Assert.Same(StageList, world.Popups.Top);
 
         world.Host.TapAt(HeadlessHost.CenterOf(StageButton(1).FindChild("Watch")!));
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
         Assert.True(world.Board.IsPlayingBack);
         Assert.False(world.Popups.IsShowPopup());
 
         world.Host.PressPad(PadButton.B);
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
 
         Assert.False(Viewer.IsWatching);
         Assert.Same(StageList, world.Popups.Top);
@@ -182,8 +182,7 @@ public sealed class ReplayViewerTests : IDisposable
         Watch(IdleRun, () => left++);
 
         world.TapBoard("Bottom", "Replay", "Speed", "Button_Leave");
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
 
         Assert.Equal(1, left);
         Assert.False(Viewer.IsWatching);
