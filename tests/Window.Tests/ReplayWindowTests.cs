@@ -16,7 +16,7 @@ public sealed class ReplayWindowTests(RealDesktop desktop, ITestOutputHelper out
     public static TheoryData<int, int, int, int> Shapes => new()
     {
         { 1280, 720, 270, 174 },
-        { 600, 1000, 121, 84 },
+        { 640, 1000, 129, 90 },
     };
 
     [RealDesktopTheory]
@@ -39,7 +39,11 @@ public sealed class ReplayWindowTests(RealDesktop desktop, ITestOutputHelper out
         second.Xdotool("mousemove", "--window", second.Window, watchX.ToString(System.Globalization.CultureInfo.InvariantCulture), watchY.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
 
         var shot = "";
-        Assert.True(RealDesktop.WaitFor(() => ShowsBanner(shot = desktop.Capture(second.Window, $"replay-{width}x{height}")), Start), "no replay banner in " + shot);
+        Assert.True(RealDesktop.WaitFor(() => ShowsBanner(shot = desktop.Capture(second.Window, $"replay-start-{width}x{height}")), Start), "no replay banner in " + shot);
+
+        // The run plays on by itself: pairs leave the field with nobody at the mouse or the keys.
+        var begun = shot;
+        Assert.True(RealDesktop.WaitFor(() => ShowsBanner(shot = desktop.Capture(second.Window, $"replay-{width}x{height}")) && PictureCheck.Mismatch(shot, begun) is not null, Start), "the replay did not move on from " + begun);
         output.WriteLine("The replay at " + width + "x" + height + ": " + shot);
 
         // The back key leaves the replay for the list it was chosen from.

@@ -20,8 +20,17 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The board that plays the run.</summary>
     public Board? board;
 
-    /// <summary>The cover over the tiles that takes every pointer press while a run plays.</summary>
-    public SceneObject? cover;
+    /// <summary>The screens' layers and the fade.</summary>
+    public GUIManager? gui;
+
+    /// <summary>The popups, closed when a run begins.</summary>
+    public PopupManager? popups;
+
+    /// <summary>The switch between the screens.</summary>
+    public GameManager? screens;
+
+    /// <summary>The music and the effects.</summary>
+    public SoundManager? sound;
 
     /// <summary>The caption beside the banner (whose run, which stage).</summary>
     public Label? captionText;
@@ -32,23 +41,20 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>The look of the chosen speed and of the others.</summary>
     public (Sprite? Chosen, Sprite? Other) speedLooks;
 
-    /// <summary>The board's own controls, put away while a run plays.</summary>
-    public SceneObject[] boardControls = [];
-
-    /// <summary>The board's keys and its keyboard focus, switched off while a run plays.</summary>
-    public Behaviour[] boardKeys = [];
-
-    /// <summary>The board's ruby counter, which shows the run's own balance while it plays.</summary>
-    public Label? rubyText;
+    /// <summary>What the board hands over while a run plays: its controls, keys, tiles and ruby counter.</summary>
+    public BoardHandover? handover;
 
     /// <summary>The panel that shows the run's result at the end of its log.</summary>
     public ReplayResult? result;
 
-    /// <summary>The strip's parts and their places on a wide and on a tall window, where the bar folds into two rows.</summary>
-    public (SceneObject Part, Vector3 Wide, Vector3 Tall)[] places = [];
+    /// <summary>
+    /// The replay's parts with their places on a wide and on a tall window (where the bars fold into two rows
+    /// and the canvas's fixed width would leave a panel tiny), and their scale on a tall one.
+    /// </summary>
+    public (SceneObject Part, Vector3 Wide, Vector3 Tall, float TallScale)[] places = [];
 
     private BoardPlayback? playback;
-    private int shownRuby = -1;
+    private bool? arrangedTall;
     private Action? onLeave;
     private bool isLeaving;
 
@@ -78,7 +84,8 @@ public sealed class ReplayViewer : Behaviour
     /// Fades to the board and plays <paramref name="log"/> from <paramref name="start"/> at speed 1, with
     /// <paramref name="caption"/> under the banner. Leaving (the back key, the close button, the result's
     /// back button) fades out and runs <paramref name="onLeave"/> under the fade to put back the screen the
-    /// player came from; without one the lobby shows. False, and nothing changes, when the stage cannot be played.
+    /// player came from; without one the lobby shows. A stage that cannot be read plays nothing and goes
+    /// straight back. False, and nothing changes, while a run is already being watched.
     /// </summary>
     public bool Watch(RunStart start, RunLog log, string caption, Action? onLeave = null)
     {
@@ -96,7 +103,8 @@ public sealed class ReplayViewer : Behaviour
         Caption = caption;
         this.onLeave = onLeave;
         playback = new BoardPlayback(board, start, log);
-        GUIManager.Of(Scene).FadeInOut(Begin);
+        PlayEffect(Sfx.Confirm);
+        Gui.FadeInOut(Begin);
         return true;
     }
 
@@ -109,7 +117,7 @@ public sealed class ReplayViewer : Behaviour
         }
 
         PlayEffect(Sfx.Confirm);
-        GUIManager.Of(Scene).FadeInOut(Begin);
+        Gui.FadeInOut(Begin);
     }
 
     /// <summary>A speed button: its click, then the speed.</summary>
@@ -142,7 +150,7 @@ public sealed class ReplayViewer : Behaviour
 
         isLeaving = true;
         PlayEffect(Sfx.Click);
-        GUIManager.Of(Scene).FadeInOut(End);
+        Gui.FadeInOut(End);
     }
 
     /// <summary>The back key while a run plays: leaves and answers true; false when no run plays.</summary>
@@ -153,7 +161,7 @@ public sealed class ReplayViewer : Behaviour
             return false;
         }
 
-        if (!GUIManager.Of(Scene).IsFading)
+        if (!Gui.IsFading)
         {
             Leave();
         }
@@ -164,7 +172,7 @@ public sealed class ReplayViewer : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (!IsWatching || isLeaving || playback is null || GUIManager.Of(Scene).IsFading)
+        if (!IsWatching || isLeaving || playback is null || Gui.IsFading)
         {
             return;
         }
@@ -176,11 +184,11 @@ public sealed class ReplayViewer : Behaviour
             SetSpeed(ReplaySpeed.Next(Speed));
         }
 
-        ShowRunRuby();
+        handover?.ShowRuby(board?.Rules.Ruby ?? 0);
         if (!IsEnded && playback.IsEnded)
         {
             IsEnded = true;
-            cover?.SetActive(false);
+            handover?.Uncover();
             result?.Show(playback.Result());
         }
     }
@@ -190,9 +198,17 @@ public sealed class ReplayViewer : Behaviour
     {
         var screen = board?.SceneObject.Transform.Parent?.RectSize ?? Vector2.Zero;
         var isTall = screen.Y > screen.X;
-        foreach (var (part, wide, tall) in places)
+        if (isTall == arrangedTall)
+        {
+            return;
+        }
+
+        arrangedTall = isTall;
+        foreach (var (part, wide, tall, tallScale) in places)
         {
             part.Transform.LocalPosition = isTall ? tall : wide;
+            var scale = isTall ? tallScale : 1f;
+            part.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
     }
 
@@ -204,14 +220,14 @@ public sealed class ReplayViewer : Behaviour
         }
 
         // A replay takes the whole screen: whatever list or notice it was chosen from closes under the fade.
-        var popups = PopupManager.Of(Scene);
-        while (popups.IsShowPopup())
+        var open = Needed(popups);
+        while (open.IsShowPopup())
         {
-            popups.Hide(false);
+            open.Hide(false);
         }
 
-        GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Game);
-        SoundManager.Of(Scene).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+        Needed(screens).ChangeScene(GameManager.SceneType.Game);
+        Needed(sound).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         if (!playback.Begin(Speed))
         {
             // A stage that cannot be read plays nothing: straight back to where the player was.
@@ -221,16 +237,14 @@ public sealed class ReplayViewer : Behaviour
 
         IsEnded = false;
         result?.Hide();
-        cover?.SetActive(true);
-        SetBoardControls(false);
+        handover?.Hold(true);
         if (captionText is not null)
         {
             captionText.Text = Caption;
         }
 
         SceneObject.SetActive(true);
-        shownRuby = -1;
-        ShowRunRuby();
+        handover?.ShowRuby(board.Rules.Ruby);
         SetSpeed(Speed);
     }
 
@@ -241,10 +255,9 @@ public sealed class ReplayViewer : Behaviour
         IsEnded = false;
         isLeaving = false;
         result?.Hide();
-        cover?.SetActive(false);
-        SetBoardControls(true);
+        handover?.Hold(false);
         SceneObject.SetActive(false);
-        SoundManager.Of(Scene).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+        Needed(sound).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
         var leave = onLeave;
         onLeave = null;
         if (leave is not null)
@@ -253,31 +266,7 @@ public sealed class ReplayViewer : Behaviour
         }
         else
         {
-            GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Lobby);
-        }
-    }
-
-    // The items of a run played back spend from the balance it started with, and the counter says so.
-    private void ShowRunRuby()
-    {
-        var ruby = board?.Rules.Ruby ?? 0;
-        if (ruby != shownRuby && rubyText is not null)
-        {
-            shownRuby = ruby;
-            rubyText.Text = ruby.ToString(CultureInfo.CurrentCulture);
-        }
-    }
-
-    private void SetBoardControls(bool visible)
-    {
-        foreach (var control in boardControls)
-        {
-            control.SetActive(visible);
-        }
-
-        foreach (var keys in boardKeys)
-        {
-            keys.Enabled = visible;
+            Needed(screens).ChangeScene(GameManager.SceneType.Lobby);
         }
     }
 
@@ -293,7 +282,12 @@ public sealed class ReplayViewer : Behaviour
         }
     }
 
-    private void PlayEffect(string id) => SoundManager.Of(Scene).PlayLocal(id, false);
+    private GUIManager Gui => Needed(gui);
+
+    private static T Needed<T>(T? service) where T : class =>
+        service ?? throw new InvalidOperationException("ReplayViewer:: the scene gave it no " + typeof(T).Name + ".");
+
+    private void PlayEffect(string id) => Needed(sound).PlayLocal(id, false);
 
     /// <summary>The speed as its button shows it.</summary>
     public static string SpeedText(int speed) => string.Format(CultureInfo.InvariantCulture, "{0}x", speed);

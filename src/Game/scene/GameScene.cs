@@ -28,14 +28,6 @@ public static class GameScene
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         var layers = BuildLayers(ui, canvas);
-        var replays = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Replays.ReplayViewer>(includeInactive: true)!;
-        scene.Registry.Set(replays);
-        var bestRuns = new Replays.OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
-        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<Screens.UIStageManager>(includeInactive: true)!;
-        stageList.bestRuns = bestRuns;
-        stageList.viewer = replays;
-        _ = new Replays.OwnBestRunKeeper(replays.board!, bestRuns, stage => DataManager.Of(scene).myInfo?.GetScores(stage) ?? 0);
-        OnlineRuns.Wire(scene, layers);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.ScopeProvider = () => FocusScope.Current(scene);
         foreach (var name in FocusScope.PreferredStops)
@@ -57,14 +49,16 @@ public static class GameScene
                 m.AssetVersion = 0;
             }),
             Manager<GameManager>(),
-            Manager<ApplicationManager>(m => m.takeBackKey = replays.TakeBackKey),
+            Manager<ApplicationManager>(),
             Manager<SoundManager>(m => m.isDebugLog = options.SoundDebugLog),
             Manager<AdsManager>(),
-            Manager<GameServiceManager>(m => m.watchRun = replays.Watch),
+            Manager<GameServiceManager>(),
             Manager<NetManager>(),
             Manager<AssetBundleManager>(),
         };
 
+        ReplayLayout.Connect(scene, layers, managers);
+        OnlineRuns.Wire(scene, layers, managers);
         scene.Load([canvas, .. managers]);
         if (options.ShowTitle)
         {

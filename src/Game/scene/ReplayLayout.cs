@@ -1,5 +1,8 @@
+using Twinlink.Game.Audio;
 using Twinlink.Game.Boards;
+using Twinlink.Game.Frame;
 using Twinlink.Game.Replays;
+using Twinlink.Game.Screens;
 
 namespace Twinlink.Game.SceneAssets;
 
@@ -12,6 +15,9 @@ public static class ReplayLayout
 {
     // The board's controls the strip stands in for while a run plays.
     private static readonly string[] BoardControls = ["Button_Home", "Button_Stage", "Stage", "Item_Hint", "Item_Shuffle", "Button_Pause"];
+
+    // The result panel on a tall window, as large as the popups there.
+    private const float TallResultScale = 2f;
 
     /// <summary>Builds the replay's parts on <paramref name="board"/>'s screen and returns the viewer.</summary>
     public static ReplayViewer Build(Ui ui, Board board)
@@ -53,18 +59,50 @@ public static class ReplayLayout
         }
 
         viewer.board = board;
-        viewer.cover = cover;
         viewer.captionText = caption;
-        viewer.rubyText = bottom.Find("Ruby_Count", "Value")?.GetComponent<Label>();
         viewer.speedButtons = buttons;
         viewer.speedLooks = (ui.Theme.Ui("button_round_primary"), ui.Theme.Ui("button_round"));
-        viewer.boardControls = [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()];
-        viewer.boardKeys = [game.GetComponent<PauseKeys>()!, game.GetComponent<Screens.KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!];
-        viewer.places = [(banner, new Vector3(-466f, 0f, 0f), new Vector3(-160f, -44f, 0f)), (speeds, new Vector3(505f, 0f, 0f), new Vector3(205f, -44f, 0f))];
+        viewer.handover = new BoardHandover(
+            cover,
+            [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()],
+            [game.GetComponent<PauseKeys>()!, game.GetComponent<KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!],
+            bottom.Find("Ruby_Count", "Value")?.GetComponent<Label>());
         viewer.result = Result(ui, game, viewer);
+        viewer.places =
+        [
+            (banner, new Vector3(-466f, 0f, 0f), new Vector3(-160f, -44f, 0f), 1f),
+            (speeds, new Vector3(505f, 0f, 0f), new Vector3(205f, -44f, 0f), 1f),
+            (viewer.result.SceneObject, Vector3.Zero, Vector3.Zero, TallResultScale),
+        ];
         close.OnClick.AddListener(viewer.Leave);
         strip.SetActive(false);
         return viewer;
+    }
+
+    /// <summary>
+    /// Gives the viewer the scene's managers and registers it, lets it take the back key before the quit
+    /// question, and joins the player's kept runs to the stage list and to the board's finished runs.
+    /// </summary>
+    public static void Connect(Scene scene, List<SceneObject> layers, IReadOnlyList<SceneObject> managers)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(layers);
+        ArgumentNullException.ThrowIfNull(managers);
+        T Manager<T>() where T : class => managers.Select(m => m.GetComponent<T>()).OfType<T>().First();
+        var viewer = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<ReplayViewer>(includeInactive: true)!;
+        viewer.gui = Manager<GUIManager>();
+        viewer.popups = Manager<PopupManager>();
+        viewer.screens = Manager<GameManager>();
+        viewer.sound = Manager<SoundManager>();
+        scene.Registry.Set(viewer);
+        Manager<ApplicationManager>().takeBackKey = viewer.TakeBackKey;
+
+        var bestRuns = new OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
+        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<UIStageManager>(includeInactive: true)!;
+        stageList.bestRuns = bestRuns;
+        stageList.viewer = viewer;
+        var data = Manager<DataManager>();
+        _ = new OwnBestRunKeeper(viewer.board!, bestRuns, stage => data.myInfo?.GetScores(stage) ?? 0);
     }
 
     private static ReplayResult Result(Ui ui, SceneObject game, ReplayViewer viewer)

@@ -84,7 +84,6 @@ public sealed class UIStageManager : Popup
             return;
         }
 
-        SoundManager.Instance.PlayLocal(Sfx.Confirm, false);
         var caption = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Stage {0} · your best", stage + 1);
         viewer.Watch(new RunStart(run.Stage, run.Seed, run.Ruby), log, caption, BackToList);
     }
@@ -144,10 +143,10 @@ public sealed class UIStageManager : Popup
         stageList = null;
     }
 
-    private static void BackToList()
+    private void BackToList()
     {
-        GameManager.Instance.ChangeScene(GameManager.SceneType.Lobby);
-        PopupManager.Instance.Show(PopupType.Stage, true, true);
+        GameManager.Of(Scene).ChangeScene(GameManager.SceneType.Lobby);
+        PopupManager.Of(Scene).Show(PopupType.Stage, true, true);
     }
 
     private void ChangeScene()

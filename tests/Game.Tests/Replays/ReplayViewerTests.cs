@@ -32,9 +32,15 @@ public sealed class ReplayViewerTests : IDisposable
     private void Watch(RunLog log, Action? onLeave = null)
     {
         Assert.True(Viewer.Watch(new RunStart(0, 42, 0), log, "Stage 1 · Tester", onLeave));
+        PastTheFade();
+        Assert.True(Viewer.IsWatching);
+    }
+
+    // A screen change runs under a fade whose action comes half a second in.
+    private void PastTheFade()
+    {
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
-        Assert.True(Viewer.IsWatching);
     }
 
     private byte[] Codes() =>
@@ -125,21 +131,18 @@ public sealed class ReplayViewerTests : IDisposable
     {
         StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
         world.TapLobby("Button_StageSelect");
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
         var watch = StageButton(1).FindChild("Watch")!;
         Assert.True(watch.ActiveInHierarchy);
         Assert.False(StageButton(2).FindChild("Watch")!.ActiveSelf);
 
         world.Host.TapAt(HeadlessHost.CenterOf(watch));
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
         Assert.True(Viewer.IsWatching);
         Assert.False(world.Popups.IsShowPopup());
 
         world.Host.PressKey(Key.Escape);
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
 
         Assert.False(Viewer.IsWatching);
         Assert.Same(StageList, world.Popups.Top);
@@ -151,14 +154,35 @@ public sealed class ReplayViewerTests : IDisposable
     }
 
     [Fact]
+    public void A_run_chosen_from_the_stage_list_over_a_running_stage_leaves_for_that_list_over_the_lobby()
+    {
+        StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
+        world.StartStage(0);
+        world.TapBoard("Bottom", "Button_Stage");
+        PastTheFade();
+        Assert.Same(StageList, world.Popups.Top);
+
+        world.Host.TapAt(HeadlessHost.CenterOf(StageButton(1).FindChild("Watch")!));
+        PastTheFade();
+        Assert.True(world.Board.IsPlayingBack);
+        Assert.False(world.Popups.IsShowPopup());
+
+        world.Host.PressPad(PadButton.B);
+        PastTheFade();
+
+        Assert.False(Viewer.IsWatching);
+        Assert.Same(StageList, world.Popups.Top);
+        Assert.True(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf);
+    }
+
+    [Fact]
     public void Leaving_runs_the_callers_way_back_and_gives_the_board_its_controls_again()
     {
         var left = 0;
         Watch(IdleRun, () => left++);
 
         world.TapBoard("Bottom", "Replay", "Speed", "Button_Leave");
-        world.Host.StepSeconds(0.55f);
-        world.WaitForFade();
+        PastTheFade();
 
         Assert.Equal(1, left);
         Assert.False(Viewer.IsWatching);
