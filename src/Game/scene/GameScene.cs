@@ -64,6 +64,8 @@ public static class GameScene
             Manager<GameServiceManager>(scene),
         };
 
+        ReplayLayout.Connect(scene, layers, managers);
+        OnlineRuns.Wire(scene, layers, managers);
         scene.Load([canvas, .. managers]);
         if (options.ShowTitle)
         {
@@ -114,7 +116,8 @@ public static class GameScene
 
         TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, GameVersion.Label);
         LobbyLayout.Build(ui, layers[(int)GUIManager.LayerType.Lobby].FindChild("Lobby")!);
-        BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        var board = BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        ReplayLayout.Build(ui, board);
         BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup], config);
         BuildLoading(ui, layers[(int)GUIManager.LayerType.Loading].FindChild("Loading")!);
         BuildFade(layers[(int)GUIManager.LayerType.FadeInOut]);

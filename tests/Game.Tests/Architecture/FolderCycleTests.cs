@@ -30,7 +30,7 @@ public sealed class FolderCycleTests(ITestOutputHelper output)
         var edges = FolderGraph.Edges();
         output.WriteLine(FolderGraph.Describe(edges));
         Assert.Equal(
-            ["Anim", "Audio", "Base", "Boards", "Data", "Frame", "Net", "SceneAssets", "Screens", "Services"],
+            ["Anim", "Audio", "Base", "Boards", "Data", "Frame", "Net", "Replays", "SceneAssets", "Screens", "Services"],
             edges.Keys.Order(StringComparer.Ordinal));
     }
 
