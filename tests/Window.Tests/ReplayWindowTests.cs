@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Twinlink.Window.Tests;
@@ -36,10 +37,21 @@ public sealed class ReplayWindowTests(RealDesktop desktop, ITestOutputHelper out
         var list = "";
         Assert.True(RealDesktop.WaitFor(() => Settled(second, ref list, "list"), Start), "the stage list did not settle");
 
-        second.Xdotool("mousemove", "--window", second.Window, watchX.ToString(System.Globalization.CultureInfo.InvariantCulture), watchY.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
-
+        // The pointer rests on the button before it presses; a press the list has not seen yet is pressed again
+        // (once the replay runs, the same spot lies on the cover over the field, which takes presses harmlessly).
+        var (x, y) = (watchX.ToString(CultureInfo.InvariantCulture), watchY.ToString(CultureInfo.InvariantCulture));
+        second.Xdotool("mousemove", "--window", second.Window, x, y);
         var shot = "";
-        Assert.True(RealDesktop.WaitFor(() => ShowsBanner(shot = desktop.Capture(second.Window, $"replay-start-{width}x{height}")), Start), "no replay banner in " + shot);
+        Assert.True(RealDesktop.WaitFor(() =>
+        {
+            if (ShowsBanner(shot = desktop.Capture(second.Window, $"replay-start-{width}x{height}")))
+            {
+                return true;
+            }
+
+            second.Xdotool("mousemove", "--window", second.Window, x, y, "click", "1");
+            return false;
+        }, Start), "no replay banner in " + shot);
 
         // The run plays on by itself: pairs leave the field with nobody at the mouse or the keys.
         var begun = shot;
