@@ -183,6 +183,11 @@ public sealed class ReplayViewer : Behaviour
             PlayEffect(Sfx.Click);
             SetSpeed(ReplaySpeed.Next(Speed));
         }
+        else if (SpeedKey(input) is { } speed && speed != Speed)
+        {
+            PlayEffect(Sfx.Click);
+            SetSpeed(speed);
+        }
 
         handover?.ShowRuby(board?.Rules.Ruby ?? 0);
         if (!IsEnded && playback.IsEnded)
@@ -192,6 +197,13 @@ public sealed class ReplayViewer : Behaviour
             result?.Show(playback.Result());
         }
     }
+
+    // The digit keys choose a speed as written on its button.
+    private static int? SpeedKey(InputState input) =>
+        input.GetKeyDown(Key.Digit1) || input.GetKeyDown(Key.Keypad1) ? 1
+        : input.GetKeyDown(Key.Digit2) || input.GetKeyDown(Key.Keypad2) ? 2
+        : input.GetKeyDown(Key.Digit4) || input.GetKeyDown(Key.Keypad4) ? 4
+        : null;
 
     /// <inheritdoc/>
     protected override void LateUpdate()

@@ -105,7 +105,7 @@ public sealed class ReplayViewerTests : IDisposable
     }
 
     [Fact]
-    public void The_speed_buttons_S_and_the_pads_Y_choose_among_1x_2x_and_4x()
+    public void The_speed_buttons_S_the_pads_Y_and_the_digits_choose_among_1x_2x_and_4x()
     {
         Watch(IdleRun);
         Assert.Equal(1, Viewer.Speed);
@@ -118,6 +118,10 @@ public sealed class ReplayViewerTests : IDisposable
             (() => world.Host.PressPad(PadButton.Y), 4),
             (() => world.TapBoard("Bottom", "Replay", "Speed", "Speed2"), 2),
             (() => world.TapBoard("Bottom", "Replay", "Speed", "Speed1"), 1),
+            (() => world.Host.PressKey(Key.Digit4), 4),
+            (() => world.Host.PressKey(Key.Digit2), 2),
+            (() => world.Host.PressKey(Key.Keypad1), 1),
+            (() => world.Host.PressKey(Key.Digit3), 1),
         };
         foreach (var (press, speed) in steps)
         {
