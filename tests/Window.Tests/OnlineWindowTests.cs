@@ -5,9 +5,9 @@ namespace Twinlink.Window.Tests;
 /// <summary>Two copies of the game, each with its own data folder, play against one score server and see each other on the boards.</summary>
 public sealed class OnlineWindowTests
 {
-    // Where the first board's two rows sit in a 1280 × 720 window.
-    private const int ColumnLeft = 115;
-    private const int ColumnRight = 430;
+    // Where the first board's two rows sit in a 1280 × 720 window (the first of four columns).
+    private const int ColumnLeft = 95;
+    private const int ColumnRight = 345;
     private const int FirstRowTop = 250;
     private const int SecondRowTop = 292;
     private const int RowHeight = 28;
@@ -19,9 +19,13 @@ public sealed class OnlineWindowTests
         using var server = await ServerProcess.StartAsync(["--data", Path.Combine(folder, "server")]);
         var address = server.Address.ToString();
 
-        // Each copy plays from stage 1 with the built-in player until its frames run out; its reports go out as it plays.
+        // Each copy signs in once (and is handed its seed for stage 1), then plays stage 1 with the built-in
+        // player until its frames run out; the run goes out when it is cleared.
         foreach (var (copy, frames) in new[] { ("first", "900"), ("second", "300") })
         {
+            var (signIn, signInText) = WindowRun.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(folder, copy), "--server", address, "--frames", "240");
+            Assert.True(signIn == 0, signInText);
+
             var (code, output) = WindowRun.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(folder, copy), "--server", address,
                 "--stage", "1", "--autoplay", "--speed", "20", "--frames", frames);
             Assert.True(code == 0, output);
@@ -35,9 +39,9 @@ public sealed class OnlineWindowTests
         using var picture = new Screenshot(shot);
         var (firstWhite, firstGold) = TextColours(picture, FirstRowTop);
         var (secondWhite, secondGold) = TextColours(picture, SecondRowTop);
-        // Row 1 is the other player's (white text), row 2 the player's own (highlighted gold).
-        Assert.True(firstWhite > 100 && firstGold < 10, $"row 1: {firstWhite} white, {firstGold} gold");
-        Assert.True(secondGold > 100 && secondWhite < 10, $"row 2: {secondWhite} white, {secondGold} gold");
+        // Row 1 is the other player's (white text), row 2 the player's own (highlighted gold); a narrow column holds fewer letters.
+        Assert.True(firstWhite > 50 && firstGold < 10, $"row 1: {firstWhite} white, {firstGold} gold");
+        Assert.True(secondGold > 50 && secondWhite < 10, $"row 2: {secondWhite} white, {secondGold} gold");
     }
 
     private static (int White, int Gold) TextColours(Screenshot picture, int top)

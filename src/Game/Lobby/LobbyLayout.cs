@@ -51,6 +51,8 @@ public static class LobbyLayout
             ("Button_MoreGames", "icon_more_games", lobbyComponent.OnClickMoreGamesButton),
             ("Button_ItemShop", "icon_shop", lobbyComponent.OnClickItemShopButton));
 
+        Daily(ui, lobby, lobbyComponent);
+
         // Made after the side groups, which it moves on tall windows.
         lobby.AddComponent<LobbyShape>();
 
@@ -62,6 +64,19 @@ public static class LobbyLayout
         ui.Button("Button_ShowAds", bottom, 290f, 84f, 0f, 0f, "button_green", "+5 Free Ruby", "icon_play", lobbyComponent.OnClickShowAdsButton, 26f);
         ui.Button("Button_RubyShop", bottom, 230f, 84f, 290f, 0f, "button_yellow", "Get Ruby", "icon_ruby", lobbyComponent.OnClickRubyShopButton, 26f)
             .SceneObject.FindChild("Text")!.GetComponent<Label>()!.Color = Theme.TextDark;
+    }
+
+    // The day's challenge in the top right corner: a button with its stage and the time left.
+    private static void Daily(Ui ui, SceneObject lobby, UILobby lobbyComponent)
+    {
+        var corner = Ui.Anchor(Ui.Node("Daily", lobby, 300f, 112f, -190f, -86f), 1f, 1f);
+        var panel = corner.AddComponent<DailyChallengePanel>();
+        var button = ui.Button("Button_Daily", corner, 300f, 112f, 0f, 0f, "button_green", onClick: panel.OnClickPlay);
+        ui.Text("Title", button.SceneObject, "DAILY CHALLENGE", Theme.SmallSize, 270f, 40f, 0f, 22f, title: true);
+        panel.detail = ui.Text("Detail", button.SceneObject, string.Empty, Theme.SmallSize, 280f, 36f, 0f, -18f);
+        panel.body = button.SceneObject;
+        panel.playStage = lobbyComponent.PlayStage;
+        button.SceneObject.SetActive(false);
     }
 
     // Round buttons stacked around the column's middle; the lobby hides the ones whose link is not set.

@@ -35,6 +35,13 @@ public sealed class LobbyShape : Behaviour
         fit.MaxScaleWhenTall = isTall ? 1.6f : 1f;
         Place("Left", isTall, new Vector2(0f, 0.5f), new Vector3(90f, 0f, 0f), new Vector3(0f, -290f, 0f));
         Place("Right", isTall, new Vector2(1f, 0.5f), new Vector3(-90f, 0f, 0f), new Vector3(0f, -410f, 0f));
+        if (SceneObject.FindChild("Daily") is { } daily)
+        {
+            // The top right corner on a wide window; under the round buttons on a tall one, clear of the logo.
+            daily.Transform.AnchorMin = daily.Transform.AnchorMax = isTall ? new Vector2(0.5f) : new Vector2(1f);
+            daily.Transform.LocalPosition = isTall ? new Vector3(0f, -540f, 0f) : new Vector3(-190f, -86f, 0f);
+        }
+
         fit.Fit();
     }
 

@@ -84,7 +84,8 @@ public sealed partial class Board
     // A player who leaves the window mid-stage finds it paused on return, and it waits for them to resume.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && IsStageRunning && !IsPause && !popupManager.IsShowPopup())
+        // A log played back holds its own pauses; a notice over it would break them.
+        if (paused && IsStageRunning && !IsPause && !IsPlayingBack && !popupManager.IsShowPopup())
         {
             OnClickPauseButton();
         }

@@ -7,7 +7,7 @@ namespace Twinlink.Game.Play;
 public sealed partial class Board
 {
     /// <summary>The most ticks one frame runs: after a stall the game slows down rather than freeze the window catching up.</summary>
-    public const int MaxTicksPerFrame = 30;
+    public int MaxTicksPerFrame { get; set; } = 30;
 
     private double pendingTime;
     private int playbackSpeed = 1;

@@ -24,6 +24,24 @@ public sealed class ScoreAnswer : IWebResponse
 
     public long Value { get; set; }
 
+    /// <summary>A run's seed ("seed.php", "daily.php", "replay.php"): a ulong as decimal text.</summary>
+    public string? Seed { get; set; }
+
+    public int Stage { get; set; }
+
+    public int Ruby { get; set; }
+
+    public long Score { get; set; }
+
+    /// <summary>A stored run's log, base64.</summary>
+    public string? Log { get; set; }
+
+    /// <summary>A challenge's UTC day, "yyyy-MM-dd".</summary>
+    public string? Day { get; set; }
+
+    /// <summary>The UTC end of the challenge's day, ISO 8601.</summary>
+    public string? EndsAt { get; set; }
+
     public void OnResponse(Action<IWebResponse>? successCallback, Action<string>? errorCallback) => successCallback?.Invoke(this);
 }
 

@@ -81,6 +81,9 @@ public static class StagePopup
             star.Color = UIStage.EmptyStarColor;
         }
 
+        // The kept best run of the stage, to watch.
+        ui.Button("Watch", button, 44f, 44f, 70f, 30f, "button_round", icon: "icon_play", onClick: stage.OnClickWatchButton).SceneObject.SetActive(false);
+
         // A locked stage: the number dimmed, with the lock beside it.
         var cover = Ui.Fill("Lock", button);
         ui.Picture(cover, "button_secondary", new Color(0.55f, 0.55f, 0.62f, 1f)).RaycastTarget = false;

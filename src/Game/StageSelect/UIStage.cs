@@ -26,6 +26,7 @@ public sealed class UIStage : Behaviour
     private const float ShakeSeconds = 0.3f;
 
     private SceneObject? goLock;
+    private SceneObject? goWatch;
     private Label? numText;
     private Label? scoreText;
     private readonly Picture?[] stars = new Picture?[3];
@@ -73,6 +74,7 @@ public sealed class UIStage : Behaviour
         }
 
         goLock?.SetActive(true);
+        goWatch?.SetActive(false);
     }
 
     /// <summary>Shows the unlocked look with the record's best score and grade.</summary>
@@ -112,7 +114,12 @@ public sealed class UIStage : Behaviour
         }
 
         goLock?.SetActive(false);
+        // Only a stage whose best run is kept can be watched.
+        goWatch?.SetActive(stageManager?.HasKeptRun(index) == true);
     }
+
+    /// <summary>Watches the kept best run of this stage.</summary>
+    public void OnClickWatchButton() => stageManager?.Watch(index);
 
     /// <summary>The tap: an unlocked button starts its stage; a locked one shakes its head with the refusal sound.</summary>
     public void OnClickButton()
@@ -166,6 +173,7 @@ public sealed class UIStage : Behaviour
 
         isBound = true;
         goLock = SceneObject.FindChild("Lock");
+        goWatch = SceneObject.FindChild("Watch");
         numText = SceneObject.FindChild("Text")?.GetComponent<Label>();
         scoreText = SceneObject.FindChild("Text_Score")?.GetComponent<Label>();
         for (var i = 0; i < 3; i++)

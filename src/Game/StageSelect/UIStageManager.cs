@@ -1,7 +1,9 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
 using Twinlink.Game.Play;
+using Twinlink.Game.Replays;
 using Twinlink.Game.Shared;
+using Twinlink.Rules.Runs;
 
 namespace Twinlink.Game.StageSelect;
 
@@ -28,6 +30,12 @@ public sealed class UIStageManager : Popup
     /// and last rows; 2560, so the scroll-back position (0, −1280) shows the first row at the top.
     /// </summary>
     public const float ListHeight = 2 * ListPadding + 20 * CellHeight + 19 * RowGap;
+
+    /// <summary>The player's kept best runs, offered for watching.</summary>
+    public OwnBestRuns? bestRuns;
+
+    /// <summary>The viewer that plays a kept run.</summary>
+    public ReplayViewer? viewer;
 
     private ScrollView? scrollRect;
     private List<UIStage>? stageList;
@@ -67,6 +75,21 @@ public sealed class UIStageManager : Popup
 
         this.stage = stage;
         guiManager.FadeInOut(ChangeScene);
+    }
+
+    /// <summary>Whether stage index <paramref name="stage"/> has a kept run to watch.</summary>
+    public bool HasKeptRun(int stage) => viewer is not null && bestRuns?.Has(stage) == true;
+
+    /// <summary>Watches the kept best run of stage index <paramref name="stage"/>; leaving comes back to this list over the lobby.</summary>
+    public void Watch(int stage)
+    {
+        if (viewer is null || bestRuns is null || !bestRuns.TryGet(stage, out var run) || !RunLog.TryParse(run.Log, out var log))
+        {
+            return;
+        }
+
+        var caption = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Stage {0} · your best", stage + 1);
+        viewer.Watch(new RunStart(run.Stage, run.Seed, run.Ruby), log, caption, BackToList);
     }
 
     /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>
@@ -125,6 +148,12 @@ public sealed class UIStageManager : Popup
 
         stageList.Clear();
         stageList = null;
+    }
+
+    private void BackToList()
+    {
+        Scene.Resolve<GameManager>().ChangeScene(GameManager.SceneType.Lobby);
+        Scene.Resolve<PopupManager>().Show(PopupType.Stage, true, true);
     }
 
     private void ChangeScene()

@@ -5,9 +5,11 @@ using Twinlink.Game.Frame;
 using Twinlink.Game.Lobby;
 using Twinlink.Game.Play;
 using Twinlink.Game.Records;
+using Twinlink.Game.Replays;
 using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
+using Twinlink.Game.StageSelect;
 using Twinlink.Game.Title;
 
 namespace Twinlink.Game.Startup;
@@ -69,6 +71,8 @@ public static class GameScene
             Manager<GameServiceManager>(scene),
         };
 
+        OfferKeptRuns(layers, ReplayLayout.Connect(scene, layers, managers));
+        OnlineRuns.Wire(scene, layers, managers);
         scene.Load([canvas, .. managers]);
         if (options.ShowTitle)
         {
@@ -91,6 +95,14 @@ public static class GameScene
         services.Cache(new ChosenPlayerName(scene.Services.Store, options.PlayerName));
         services.Cache(new MyInfo(scene.Services));
         return config;
+    }
+
+    // The stage list offers the player's kept best runs to watch.
+    private static void OfferKeptRuns(List<SceneObject> layers, (ReplayViewer Viewer, OwnBestRuns BestRuns) replays)
+    {
+        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<UIStageManager>(includeInactive: true)!;
+        stageList.bestRuns = replays.BestRuns;
+        stageList.viewer = replays.Viewer;
     }
 
     // At launch the title covers the lobby until its loading bar has run; the lobby wakes when it is shown.
@@ -119,7 +131,8 @@ public static class GameScene
 
         TitleLayout.Build(ui, layers[(int)GUIManager.LayerType.Title].FindChild("Title")!, GameVersion.Label);
         LobbyLayout.Build(ui, layers[(int)GUIManager.LayerType.Lobby].FindChild("Lobby")!);
-        BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        var board = BoardLayout.Build(ui, layers[(int)GUIManager.LayerType.Game].FindChild("Game")!);
+        ReplayLayout.Build(ui, board);
         BuildPopupRoot(ui, layers[(int)GUIManager.LayerType.Popup], config);
         BuildLoading(ui, layers[(int)GUIManager.LayerType.Loading].FindChild("Loading")!);
         BuildFade(layers[(int)GUIManager.LayerType.FadeInOut]);

@@ -30,6 +30,9 @@ public sealed class GameServiceManager : SceneService<GameServiceManager>
 
     public string leaderBoardId3 = "";
 
+    /// <summary>Plays a stored run in the viewer; the scene's builder sets it, and the server client's boards use it.</summary>
+    public Func<Rules.Runs.RunStart, Rules.Runs.RunLog, string, Action?, bool>? watchRun;
+
     private IGameServicesClient? client;
     private ChosenPlayerName chosenName = null!;
 
@@ -50,6 +53,11 @@ public sealed class GameServiceManager : SceneService<GameServiceManager>
         // With a server address set, the scores go to the score server; without one the game stays offline.
         client = Scene.FindFirstActive<IGameServicesClient>()
             ?? (this.Resolve<ServerAddress>().Current is null ? LocalGameServices.Get(Scene) : ServerGameServices.Get(Scene));
+        if (client is ServerGameServices server)
+        {
+            server.WatchRun ??= watchRun;
+        }
+
         client.DebugLogEnabled = true;
         client.Activate();
         ClearMessage();

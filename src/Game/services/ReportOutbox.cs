@@ -4,18 +4,24 @@ using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
 
-/// <summary>One report waiting for the score server; <see cref="ReportId"/> makes a resend harmless.</summary>
-public sealed record OutboxReport(string ReportId, string Script, long Value, int Stage = 0, string? Achievement = null, double? Percent = null);
-
-/// <summary>What the player has on this machine: the stage bests by stage, the total score and the stage progress.</summary>
-public sealed record LocalStanding(IReadOnlyList<int> StageBests, long Total, int Progress);
+/// <summary>
+/// One report waiting for the score server; <see cref="ReportId"/> makes a resend harmless. A run's report
+/// carries its <see cref="Seed"/> (decimal text), the <see cref="Ruby"/> balance it started with, its
+/// <see cref="Log"/> (base64) and, for a day's challenge, the <see cref="Day"/>.
+/// </summary>
+public sealed record OutboxReport(string ReportId, string Script, long Value, int Stage = 0, string? Achievement = null, double? Percent = null,
+    string? Seed = null, int Ruby = 0, string? Log = null, string? Day = null)
+{
+    /// <summary>Whether this is a run the server replays.</summary>
+    [JsonIgnore]
+    public bool IsRun => Script == ScriptNames.StageScore && Log is not null && Seed is not null;
+}
 
 /// <summary>
-/// The reports not yet acknowledged by the score server, kept in the settings store so that none is
-/// lost when the game closes or the network fails. Also remembers which stage bests the server has
-/// acknowledged, and for which player: the server takes a total only up to the sum of the stage bests
-/// it holds, so a player new to the server (a first sign-in, or one the server forgot) is sent every
-/// local stage best again before the next total, and a total never claims more than was acknowledged.
+/// The reports not yet acknowledged by the score server, kept in the settings store so that none is lost
+/// when the game closes or the network fails. Runs wait one per stage (and day): only the best of them is
+/// worth the server's replay. The outbox also remembers the best run the server took per stage and day,
+/// and for which player, so a run no better is not sent at all.
 /// </summary>
 public sealed class ReportOutbox
 {
@@ -36,91 +42,84 @@ public sealed class ReportOutbox
     /// <summary>The waiting reports in sending order.</summary>
     public IReadOnlyList<OutboxReport> Reports => state.Reports;
 
-    /// <summary>The stage bests the server has acknowledged for <see cref="Player"/>, by stage.</summary>
+    /// <summary>The best runs the server has acknowledged for <see cref="Player"/>, by stage (ordinary runs).</summary>
     public IReadOnlyDictionary<int, long> StageBests => state.StageBests;
+
+    /// <summary>The best challenge runs the server has acknowledged for <see cref="Player"/>, by day.</summary>
+    public IReadOnlyDictionary<string, long> DailyBests => state.DailyBests;
 
     /// <summary>The server's id of the player the acknowledgements belong to (0: none yet).</summary>
     public long Player => state.Player;
 
-    /// <summary>Queues a report. A stage score goes ahead of waiting totals: the server takes a total only up to the sum of the stage bests it has.</summary>
+    /// <summary>Queues a report that is not a run (achievements).</summary>
     public void Add(OutboxReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        var at = state.Reports.Count;
-        if (report.Script == ScriptNames.StageScore)
-        {
-            var firstTotal = state.Reports.FindIndex(r => r.Script == ScriptNames.TotalScore);
-            at = firstTotal >= 0 ? firstTotal : at;
-        }
-
-        state.Reports.Insert(at, report);
+        state.Reports.Add(report);
         Save();
     }
 
-    /// <summary>Queues every stage best that the server has neither acknowledged, refused, nor waiting in the outbox.</summary>
-    public void AddStageBests(IReadOnlyList<int> bests, Func<string> newId)
+    /// <summary>
+    /// Queues a run unless the server has, or is about to get, one at least as good for its stage (and day);
+    /// a waiting run it beats is dropped.
+    /// </summary>
+    /// <returns>Whether the run was queued.</returns>
+    public bool AddRun(OutboxReport run)
     {
-        ArgumentNullException.ThrowIfNull(bests);
-        ArgumentNullException.ThrowIfNull(newId);
-        for (var stage = 0; stage < bests.Count; stage++)
+        ArgumentNullException.ThrowIfNull(run);
+        if (!run.IsRun)
         {
-            if (bests[stage] > 0 && !Covers(stage, bests[stage]))
-            {
-                Add(new OutboxReport(newId(), ScriptNames.StageScore, bests[stage], stage));
-            }
+            throw new ArgumentException("A run carries its seed and log.", nameof(run));
         }
+
+        if (Acknowledged(run.Stage, run.Day) >= run.Value
+            || state.Reports.Exists(r => SameBoard(r, run) && r.Value >= run.Value))
+        {
+            return false;
+        }
+
+        state.Reports.RemoveAll(r => SameBoard(r, run));
+        state.Reports.Add(run);
+        Save();
+        return true;
     }
 
     /// <summary>
     /// Called at each sign-in with the server's id of the player, and whether the server has just made the
     /// player. For a player the acknowledgements are not for (the first sign-in, or a new player after the
-    /// server forgot the old one, even one given the old id again), forgets them and queues what the player
-    /// has here, in order: the stage bests, then the total and the stage progress.
+    /// server forgot the old one, even one given the old id again), forgets them, and the waiting runs too:
+    /// their seeds were handed to the old player.
     /// </summary>
     /// <returns>Whether the player was new to the outbox.</returns>
-    public bool SignedIn(long player, bool created, LocalStanding local, Func<string> newId)
+    public bool SignedIn(long player, bool created)
     {
-        ArgumentNullException.ThrowIfNull(local);
-        ArgumentNullException.ThrowIfNull(newId);
         if (player == state.Player && !created)
         {
             return false;
         }
 
+        var forgotten = state.Player != 0 || created;
         state.Player = player;
         state.StageBests.Clear();
-        state.Refused.Clear();
+        state.DailyBests.Clear();
+        if (forgotten)
+        {
+            state.Reports.RemoveAll(static r => r.IsRun);
+        }
+
         Save();
-        AddStageBests(local.StageBests, newId);
-        if (local.Total > 0)
-        {
-            Add(new OutboxReport(newId(), ScriptNames.TotalScore, local.Total));
-        }
-
-        // Progress 1 is where every player starts: nothing to tell.
-        if (local.Progress > 1)
-        {
-            Add(new OutboxReport(newId(), ScriptNames.StageProgress, local.Progress));
-        }
-
         return true;
     }
 
-    /// <summary>
-    /// The value to send for <paramref name="report"/>: a total goes out as at most the sum of the acknowledged
-    /// stage bests, so one stage score the server refused does not get every later total refused too.
-    /// </summary>
-    public long ValueToSend(OutboxReport report)
-    {
-        ArgumentNullException.ThrowIfNull(report);
-        return report.Script == ScriptNames.TotalScore ? Math.Min(report.Value, state.StageBests.Values.Sum()) : report.Value;
-    }
-
-    /// <summary>Drops a report the server has taken, and remembers an acknowledged stage best.</summary>
+    /// <summary>Drops a report the server has taken, and remembers an acknowledged run.</summary>
     public void Acknowledged(OutboxReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        if (report.Script == ScriptNames.StageScore)
+        if (report.IsRun && report.Day is { } day)
+        {
+            state.DailyBests[day] = Math.Max(report.Value, state.DailyBests.GetValueOrDefault(day));
+        }
+        else if (report.IsRun)
         {
             state.StageBests[report.Stage] = Math.Max(report.Value, state.StageBests.GetValueOrDefault(report.Stage));
         }
@@ -128,15 +127,10 @@ public sealed class ReportOutbox
         Remove(report.ReportId);
     }
 
-    /// <summary>Drops a report the server refused for good; a refused stage best is not sent again.</summary>
+    /// <summary>Drops a report the server refused for good.</summary>
     public void Refused(OutboxReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        if (report.Script == ScriptNames.StageScore)
-        {
-            state.Refused[report.Stage] = Math.Max(report.Value, state.Refused.GetValueOrDefault(report.Stage));
-        }
-
         Remove(report.ReportId);
     }
 
@@ -149,11 +143,10 @@ public sealed class ReportOutbox
         }
     }
 
-    // Whether the server has, refused, or is about to get a stage best at least this high.
-    private bool Covers(int stage, long best) =>
-        state.StageBests.GetValueOrDefault(stage) >= best
-        || state.Refused.GetValueOrDefault(stage) >= best
-        || state.Reports.Exists(r => r.Script == ScriptNames.StageScore && r.Stage == stage && r.Value >= best);
+    private long Acknowledged(int stage, string? day) =>
+        day is null ? state.StageBests.GetValueOrDefault(stage) : state.DailyBests.GetValueOrDefault(day);
+
+    private static bool SameBoard(OutboxReport a, OutboxReport b) => a.IsRun && a.Stage == b.Stage && a.Day == b.Day;
 
     private OutboxState Load()
     {
@@ -166,10 +159,15 @@ public sealed class ReportOutbox
         try
         {
             var read = JsonSerializer.Deserialize(json, OutboxJsonContext.Default.OutboxState) ?? new OutboxState();
-            if (read.Player == 0)
+            read.Reports = read.Reports?.Where(static r => r is not null).ToList() ?? [];
+            read.StageBests ??= [];
+            read.DailyBests ??= [];
+
+            // Totals, progress and stage scores without a log are no longer reported: no board would show them.
+            var stale = read.Reports.RemoveAll(static r => r.Script != ScriptNames.Achievement && !r.IsRun);
+            if (stale > 0)
             {
-                // Written before acknowledgements were kept: these were only queued.
-                read.StageBests.Clear();
+                log?.Info("ReportOutbox.Load():: " + stale + " reports without a run dropped");
             }
 
             return read;
@@ -184,11 +182,7 @@ public sealed class ReportOutbox
     private void Save() => store?.SetString(StoreKey, JsonSerializer.Serialize(state, OutboxJsonContext.Default.OutboxState));
 }
 
-/// <summary>
-/// What the outbox keeps in the store. An outbox written before <see cref="Player"/> existed reads as
-/// player 0, whose stage bests were only queued, never known to be acknowledged: the next sign-in sends
-/// them all again.
-/// </summary>
+/// <summary>What the outbox keeps in the store.</summary>
 public sealed class OutboxState
 {
     public List<OutboxReport> Reports { get; set; } = [];
@@ -197,7 +191,7 @@ public sealed class OutboxState
 
     public Dictionary<int, long> StageBests { get; set; } = [];
 
-    public Dictionary<int, long> Refused { get; set; } = [];
+    public Dictionary<string, long> DailyBests { get; set; } = [];
 }
 
 /// <summary>Source-generated JSON for the outbox.</summary>

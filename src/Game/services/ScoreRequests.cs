@@ -13,6 +13,35 @@ internal static class ScoreRequests
     public static JsonObject Leaderboard(ServerCredentials? credentials, string board) =>
         new() { ["Id"] = credentials?.Id, ["CertKey"] = credentials?.CertKey, ["Board"] = board };
 
+    /// <summary>A day's board, read with its day.</summary>
+    public static JsonObject DailyBoard(ServerCredentials? credentials, string day) =>
+        new() { [RunMembers.Id] = credentials?.Id, [RunMembers.CertKey] = credentials?.CertKey, [RunMembers.Board] = BoardNames.Daily, [RunMembers.Day] = day };
+
+    /// <summary>The seed of the player's next run of a stage.</summary>
+    public static JsonObject Seed(ServerCredentials credentials, int stage) =>
+        new() { [RunMembers.Id] = credentials.Id, [RunMembers.CertKey] = credentials.CertKey, [RunMembers.Stage] = stage };
+
+    /// <summary>A day's challenge; no day (sent as null: an empty request would be a GET) asks for the server's today.</summary>
+    public static JsonObject Daily(string? day = null) => new() { [RunMembers.Day] = day };
+
+    /// <summary>The stored run of a board's row: the stage board's by stage, the daily board's by day.</summary>
+    public static JsonObject Replay(string board, int? stage, string? day, int rank)
+    {
+        var request = new JsonObject { [RunMembers.Board] = board };
+        if (stage is { } s)
+        {
+            request[RunMembers.Stage] = s;
+        }
+
+        if (day is not null)
+        {
+            request[RunMembers.Day] = day;
+        }
+
+        request[RunMembers.Rank] = rank;
+        return request;
+    }
+
     /// <summary>A new name for the signed-in player.</summary>
     public static JsonObject Rename(ServerCredentials credentials, string name) =>
         new() { ["Id"] = credentials.Id, ["CertKey"] = credentials.CertKey, ["Name"] = name };
@@ -33,6 +62,17 @@ internal static class ScoreRequests
             case ScriptNames.StageScore:
                 request["Stage"] = report.Stage;
                 request["Score"] = value;
+                if (report.IsRun)
+                {
+                    request[RunMembers.Seed] = report.Seed;
+                    request[RunMembers.Ruby] = report.Ruby;
+                    request[RunMembers.Log] = report.Log;
+                    if (report.Day is not null)
+                    {
+                        request[RunMembers.Day] = report.Day;
+                    }
+                }
+
                 break;
             case ScriptNames.StageProgress:
                 request["Progress"] = value;

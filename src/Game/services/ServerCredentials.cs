@@ -45,8 +45,11 @@ public sealed record ServerCredentials(long Id, string CertKey, string Name)
     }
 }
 
-/// <summary>One board as read from the server, with the player's id to highlight and rank (0 = none).</summary>
-public sealed record OnlineBoard(string Title, IReadOnlyList<ScoreRow> Rows, int PlayerRank, long PlayerId);
+/// <summary>
+/// One board as read from the server, with the player's id to highlight and rank (0 = none), and what names
+/// it on the wire: its board name, and the day of a daily board.
+/// </summary>
+public sealed record OnlineBoard(string Title, IReadOnlyList<ScoreRow> Rows, int PlayerRank, long PlayerId, string Wire = "", int? Stage = null, string? Day = null);
 
 /// <summary>Source-generated JSON for the server client's records.</summary>
 [JsonSerializable(typeof(ServerCredentials))]

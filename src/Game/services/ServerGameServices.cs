@@ -1,7 +1,7 @@
-using System.Text.Json.Nodes;
 using Twinlink.Game.Records;
 using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Shared;
+using Twinlink.Rules.Runs;
 using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Services;
@@ -22,22 +22,24 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public const string CredentialsKey = ServerCredentials.StoreKey;
 
     /// <summary>Seconds between attempts while the server cannot be reached.</summary>
-    public const double RetrySeconds = 10;
+    public const double RetrySeconds = ScoreServerLink.RetrySeconds;
 
     /// <summary>Seconds at least between two reports: below the server's steady rate per player, so a first sign-in's many stage bests are never turned away.</summary>
     public const double ReportSeconds = 0.125;
 
-    // The failure handlers of our requests still in the queue.
-    private readonly List<Action> waiting = [];
     private ReportOutbox? outbox;
-    private double retryAt;
+    private ScoreServerLink? link;
+    private ServerBoardReader? boards;
+    private OnlineBoardScreens? screens;
+    private OutboxSender? sender;
+    private ServerRenamer? renamer;
+    private ServerRuns? runs;
     private double nextReportAt;
     private bool signInWanted;
     private Action<bool>? pendingSignIn;
     private NetManager netManager = null!;
     private ServerAddress serverAddress = null!;
     private ChosenPlayerName chosenName = null!;
-    private Config config = null!;
 
     /// <inheritdoc/>
     public bool DebugLogEnabled { get; set; }
@@ -51,7 +53,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public string UserName { get; private set; } = string.Empty;
 
     /// <summary>Whether the last exchange failed for want of a server.</summary>
-    public bool IsOffline { get; private set; }
+    public bool IsOffline => Link.IsOffline;
 
     /// <summary>The player's id on the server, 0 before the first sign-in.</summary>
     public long PlayerId => Credentials()?.Id ?? 0;
@@ -59,14 +61,31 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     /// <summary>Where a new player's name comes from when none was chosen.</summary>
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
 
-    /// <summary>The player's stage bests, sent as stage scores with their stages (from the player record unless set).</summary>
-    public Func<IReadOnlyList<int>> StageBests { get; set; } = static () => [];
-
-    /// <summary>The player's total score and stage progress (from the player record by default), sent when the server first meets the player.</summary>
-    public Func<(long Total, int Progress)> TotalAndProgress { get; set; } = static () => (0, 0);
+    /// <summary>The stage the player plays next (from the player record by default): its seed is asked for after the sign-in.</summary>
+    public Func<int> NextStage { get; set; } = static () => 0;
 
     /// <summary>The reports not yet acknowledged.</summary>
     public ReportOutbox Outbox => outbox ??= new ReportOutbox(Services.Store, Services.Log);
+
+    /// <summary>The request queue the client sends through (the scene's by default).</summary>
+    public Func<NetManager?> Net { get; set; } = static () => null;
+
+    private ScoreServerLink Link => link ??= new ScoreServerLink(Scene, () => Net());
+
+    /// <summary>The player's runs on the server: seeds, reports of finished runs, the day's challenge and stored runs to watch.</summary>
+    public ServerRuns Runs => runs ??= new ServerRuns(Link, Outbox, Services, Credentials, () => IsAuthenticated, () => Time.UtcNow, Debug, SignInAnew);
+
+    private ServerBoardReader Boards => boards ??= new ServerBoardReader(Link, Credentials);
+
+    private OnlineBoardScreens Screens => screens ??= new OnlineBoardScreens(Scene, Runs, LoadBoards, () => UserName, () => IsOffline, () => WatchRun, Debug);
+
+    private ServerRenamer Renamer => renamer ??= new ServerRenamer(Link, taken =>
+    {
+        UserName = taken.Name;
+        Remember(taken);
+    }, () => signInWanted = true, Debug);
+
+    private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, SignInAnew);
 
     /// <summary>The client of the scene, made on first use.</summary>
     public static ServerGameServices Get(Scene scene)
@@ -84,10 +103,9 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         netManager = this.Resolve<NetManager>();
         serverAddress = this.Resolve<ServerAddress>();
         chosenName = this.Resolve<ChosenPlayerName>();
-        config = this.Resolve<Config>();
         var info = this.Resolve<MyInfo>();
-        StageBests = () => info.localData.Scores;
-        TotalAndProgress = () => (info.Score, info.Stage);
+        NextStage = () => info.Stage - 1;
+        Net = () => netManager;
     }
 
     /// <inheritdoc/>
@@ -129,31 +147,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         callback(IsAuthenticated ? 0 : LocalGameServices.StatusNotSignedIn, new PlayerStats(null, 0));
     }
 
-    /// <inheritdoc/>
+    /// <summary>Nothing is sent: the server ranks only runs it replays (<see cref="ServerRuns.Report"/>) and derives totals and progress from them.</summary>
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var queued = IsAuthenticated;
-        if (queued && leaderboardId == config.LeaderboardTotalScore)
-        {
-            Outbox.Add(new OutboxReport(NewId(), ScriptNames.TotalScore, score));
-        }
-        else if (queued && leaderboardId == config.LeaderboardStageScore)
-        {
-            // The score alone does not say its stage; the player record's stage bests do.
-            Outbox.AddStageBests(StageBests(), NewId);
-        }
-        else if (queued && leaderboardId == config.LeaderboardStage)
-        {
-            Outbox.Add(new OutboxReport(NewId(), ScriptNames.StageProgress, score));
-        }
-        else
-        {
-            queued = false;
-        }
-
-        Debug("ReportScore", leaderboardId + " <- " + score + (queued ? "" : " (not sent)"));
-        callback(queued);
+        Debug("ReportScore", leaderboardId + " <- " + score + " (not sent: runs carry their scores)");
+        callback(false);
     }
 
     /// <inheritdoc/>
@@ -174,47 +173,26 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     {
         if (IsAuthenticated)
         {
-            LoadBoards(boards => LeaderboardScreen.OpenOnline(Scene, boards, UserName, IsOffline), interactive: true);
+            Screens.Show(null);
         }
     }
 
+    /// <summary>Plays a stored run in the viewer (start, log, caption, what to do on leaving); set by the scene's builder.</summary>
+    public Func<RunStart, RunLog, string, Action?, bool>? WatchRun { get; set; }
+
     /// <summary>Reads the three boards (top rows, the player's rank); a board that cannot be read comes back empty.</summary>
-    public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false)
+    public void LoadBoards(Action<IReadOnlyList<OnlineBoard>> done, bool interactive = false, string? day = null)
     {
         ArgumentNullException.ThrowIfNull(done);
-        (string Wire, string Title)[] boards = [(BoardNames.Total, "Total score"), (BoardNames.StageScore, "Stage score"), (BoardNames.StageProgress, "Stage progress")];
-        var loaded = new List<OnlineBoard>();
-        void Next()
+        Boards.Load(PlayerId, day, boards =>
         {
-            if (loaded.Count == boards.Length)
+            foreach (var board in boards)
             {
-                foreach (var board in loaded)
-                {
-                    Debug("LoadBoards", board.Title + ": " + board.Rows.Count + " rows, rank " + board.PlayerRank);
-                }
-
-                done(loaded);
-                return;
+                Debug("LoadBoards", board.Title + ": " + board.Rows.Count + " rows, rank " + board.PlayerRank);
             }
 
-            var (wire, title) = boards[loaded.Count];
-            var credentials = Credentials();
-            Send(ScriptNames.Leaderboard, ScoreRequests.Leaderboard(credentials, wire), answer =>
-            {
-                loaded.Add(new OnlineBoard(title, answer.EC == 0 ? answer.Top ?? [] : [], answer.EC == 0 ? answer.Rank : 0, PlayerId));
-                Next();
-            }, () =>
-            {
-                for (var i = loaded.Count; i < boards.Length; i++)
-                {
-                    loaded.Add(new OnlineBoard(boards[i].Title, [], 0, PlayerId));
-                }
-
-                done(loaded);
-            }, interactive);
-        }
-
-        Next();
+            done(boards);
+        }, interactive);
     }
 
     /// <summary>
@@ -224,35 +202,13 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public void Rename(string name, Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var credentials = Credentials();
-        if (!IsAuthenticated || credentials is null)
-        {
-            Debug("Rename", "kept for the next sign-in");
-            done(false);
-            return;
-        }
-
-        Send(ScriptNames.Rename, ScoreRequests.Rename(credentials, name), answer =>
-        {
-            if (answer.EC == 0 && answer.Name is { } taken)
-            {
-                UserName = taken;
-                Remember(credentials with { Name = taken });
-            }
-
-            done(answer.EC == 0);
-        }, () =>
-        {
-            // Asked again once the server answers: a sign-in renames to the chosen name.
-            signInWanted = true;
-            done(false);
-        }, interactive: true);
+        Renamer.Rename(IsAuthenticated ? Credentials() : null, name, done);
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (waiting.Count > 0 || Time.RealTime < retryAt)
+        if (Link.IsBusy)
         {
             return;
         }
@@ -261,24 +217,28 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         {
             SignIn();
         }
-        else if (IsAuthenticated && Outbox.Reports.Count > 0 && Time.RealTime >= nextReportAt)
+        else if (IsAuthenticated && Time.RealTime >= nextReportAt && (Outbox.Reports.Count > 0 || Runs.WantsSeeds))
         {
+            // Seeds first: a run waits on its seed, while a report can wait a moment.
             nextReportAt = Time.RealTime + ReportSeconds;
-            SendHead();
+            if (!Runs.AskForSeed() && Outbox.Reports.Count > 0)
+            {
+                Sender.SendHead(Credentials()!);
+            }
         }
     }
 
     private void SignIn()
     {
-        if (waiting.Count > 0)
+        if (Link.IsSending)
         {
             return;
         }
 
         var credentials = Credentials();
         var chosen = chosenName.Read();
-        var request = credentials is null ? ScoreRequests.NewPlayer(CleanName(chosen ?? ReadProfileName())) : ScoreRequests.KnownPlayer(credentials);
-        Send(ScriptNames.SignIn, request, answer =>
+        var request = credentials is null ? ScoreRequests.NewPlayer(ServerPlayerName.Clean(chosen ?? ServerPlayerName.FromProfile(ProfileName, Services.Log))) : ScoreRequests.KnownPlayer(credentials);
+        Link.Send(ScriptNames.SignIn, request, answer =>
         {
             signInWanted = false;
             if (answer.EC == 0)
@@ -287,11 +247,12 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
                 var secret = answer.CertKey is { Length: > 0 } given ? given : credentials?.CertKey ?? string.Empty;
                 Remember(new ServerCredentials(answer.Id, secret, UserName));
                 IsAuthenticated = true;
-                var (total, progress) = TotalAndProgress();
-                if (Outbox.SignedIn(answer.Id, credentials is null, new LocalStanding(StageBests(), total, progress), NewId))
+                if (Outbox.SignedIn(answer.Id, credentials is null))
                 {
-                    Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports queued");
+                    Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports kept");
                 }
+
+                Runs.WantSeed(NextStage());
             }
             else if (answer.EC == ScoreScripts.Unauthorized)
             {
@@ -302,9 +263,9 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
             Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in refused (" + answer.EC + ")");
             FinishSignIn(IsAuthenticated);
-            if (IsAuthenticated && chosen is not null && CleanName(chosen) != UserName)
+            if (IsAuthenticated && chosen is not null && ServerPlayerName.Clean(chosen) != UserName)
             {
-                Rename(CleanName(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
+                Rename(ServerPlayerName.Clean(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
             }
         }, () => FinishSignIn(false));
     }
@@ -316,93 +277,14 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
         callback?.Invoke(success);
     }
 
-    private void SendHead()
-    {
-        var report = Outbox.Reports[0];
-        var credentials = Credentials()!;
-        var value = Outbox.ValueToSend(report);
-        Send(report.Script, ScoreRequests.Report(credentials, report, value), answer =>
-        {
-            if (answer.EC == 0)
-            {
-                Outbox.Acknowledged(report);
-            }
-            else if (answer.EC == ScoreScripts.Unauthorized)
-            {
-                // Kept: it goes out again once the player is signed in anew.
-                Forget();
-                signInWanted = true;
-            }
-            else if (ScoreScripts.IsRefusal(answer.EC))
-            {
-                Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " refused (" + answer.EC + "), dropped");
-                Outbox.Refused(report);
-            }
-            else
-            {
-                // A limit or a fault of the server: the report waits for the next try, a while from now.
-                Services.Log.Warning("ServerGameServices.Report():: " + report.Script + " not taken (" + answer.EC + "), kept");
-                retryAt = Time.RealTime + RetrySeconds;
-            }
-        }, static () => { });
-    }
-
-    /// <summary>
-    /// Sends one request through the queue; <paramref name="failed"/> runs when the server cannot be reached.
-    /// A failed <paramref name="interactive"/> request (one the player asked for) shows the Retry/Close notice;
-    /// background reports fail quietly and are tried again later.
-    /// </summary>
-    private void Send(string script, JsonObject request, Action<ScoreAnswer> answered, Action failed, bool interactive = false)
-    {
-        var net = netManager;
-        if (serverAddress.Current is null)
-        {
-            IsOffline = true;
-            failed();
-            return;
-        }
-
-        Action fail = failed;
-        waiting.Add(fail);
-        net.SetResponseType(script, NetJsonContext.Default.ScoreAnswer);
-        net.AddRequestList(script, request, false, response =>
-        {
-            if (waiting.Remove(fail))
-            {
-                IsOffline = false;
-                answered((ScoreAnswer)response);
-            }
-        }, type =>
-        {
-            if (type != ResponseType.Error || !waiting.Contains(fail))
-            {
-                return;
-            }
-
-            IsOffline = true;
-            if (interactive)
-            {
-                NetErrorNotice.Show(Scene, net.OnClickRetryButton, () => GiveUp(net));
-            }
-            else
-            {
-                GiveUp(net);
-            }
-        });
-    }
-
-    /// <summary>Closes the halted queue (nothing is lost: every report is still in the outbox) and tries again later.</summary>
-    private void GiveUp(NetManager net)
-    {
-        IsOffline = true;
-        retryAt = Time.RealTime + RetrySeconds;
-        var failures = waiting.ToList();
-        waiting.Clear();
-        net.OnClickCloseButton();
-        failures.ForEach(static f => f());
-    }
-
     private void Remember(ServerCredentials credentials) => credentials.Write(Services.Store);
+
+    // The server no longer knows this id or secret: sign in again, as a new player.
+    private void SignInAnew()
+    {
+        Forget();
+        signInWanted = true;
+    }
 
     private void Forget()
     {
@@ -423,35 +305,6 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     }
 
     private ServerCredentials? Credentials() => ServerCredentials.Read(Services.Store);
-
-    private static string CleanName(string? name)
-    {
-        if (PlayerNameRule.Check(name).Clean is { } valid)
-        {
-            return valid;
-        }
-
-        // A system user name the rule refuses (too long, mixed scripts) would fail every sign-in: shorten it
-        // once, and where even that is refused fall back to a name the server always takes.
-        var clean = new string((name ?? string.Empty).Where(static c => !char.IsControl(c)).ToArray()).Trim();
-        var shortened = clean.Length > 24 ? clean[..24].Trim() : clean;
-        return PlayerNameRule.Check(shortened).Clean ?? DefaultName;
-    }
-
-    private const string DefaultName = "Player";
-
-    private string? ReadProfileName()
-    {
-        try
-        {
-            return ProfileName();
-        }
-        catch (InvalidOperationException e)
-        {
-            Services.Log.Warning("ServerGameServices.Authenticate():: No local profile: " + e.Message);
-            return null;
-        }
-    }
 
     private static string NewId() => Guid.NewGuid().ToString("N");
 

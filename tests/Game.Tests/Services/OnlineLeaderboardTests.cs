@@ -1,9 +1,11 @@
 using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Support;
+using Twinlink.Rules.Runs;
+using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Tests.Services;
 
-/// <summary>Two copies of the game, each with its own data folder, on one real score server.</summary>
+/// <summary>Copies of the game, each with its own data folder, on one real score server that replays every run it ranks.</summary>
 [Collection(RealTimeNetworkCollection.Name)]
 public sealed class OnlineLeaderboardTests : IAsyncLifetime
 {
@@ -26,84 +28,84 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Each_game_sees_the_others_scores_and_its_own_row()
+    public void Each_game_sees_the_others_verified_runs_and_its_own_row()
     {
-        var url = server!.Urls.First();
-        Play(url, "first", "Ada", [1_200, 800], 2_000);
-        var boards = Play(url, "second", "Bo", [900], 900);
+        using var ada = Game("first", "Ada", out var adaClient);
+        var adaScores = new[] { PlayStage(ada, adaClient, 0, pace: 6), PlayStage(ada, adaClient, 1, pace: 6) };
+        using var bo = Game("second", "Bo", out var boClient);
+        var boScore = PlayStage(bo, boClient, 0, pace: 9);
 
+        // The server adds up the verified stage bests and counts the stages cleared.
+        var boards = Boards(bo, boClient);
         var total = boards[0];
         Assert.Equal(["Ada", "Bo"], total.Rows.Select(r => r.Name));
-        Assert.Equal([2_000L, 900L], total.Rows.Select(r => r.Value));
-        Assert.Equal(2, total.PlayerRank);
-        Assert.Equal(total.PlayerId, total.Rows[1].Id);
-        Assert.Equal(["Ada", "Bo"], boards[1].Rows.Select(r => r.Name));
-        Assert.Equal([1_200L, 900L], boards[1].Rows.Select(r => r.Value));
+        Assert.Equal([adaScores.Sum(), boScore], total.Rows.Select(r => r.Value));
+        Assert.Equal((2, boClient.PlayerId), (total.PlayerRank, total.Rows[1].Id));
+        Assert.Equal([Math.Max(adaScores.Max(), boScore), Math.Min(adaScores.Max(), boScore)], boards[1].Rows.Select(r => r.Value));
+        Assert.Equal([("Ada", 3L), ("Bo", 2L)], boards[2].Rows.Select(r => (r.Name, r.Value)));
+        Assert.Equal(0, ada.CountLog("refused") + bo.CountLog("refused"));
     }
 
     [Fact]
-    public void Progress_made_offline_reaches_every_board_at_the_first_sign_in()
+    public void The_daily_challenge_is_played_verified_and_ranked_and_its_run_can_be_watched()
     {
-        using var scene = Scene("offline-first", "Ada", [1_200, 800], (2_000, 3), out var client);
+        using var scene = Game("daily", "Ada", out var client);
         Assert.True(SignIn(scene, client));
+        var challenge = Daily(scene, client);
+        Assert.Equal(DateTimeOffset.UtcNow.UtcDateTime.ToString(RunMembers.DayFormat, System.Globalization.CultureInfo.InvariantCulture), challenge.Day);
+
+        client.Runs.Seeds.ChooseDaily(challenge);
+        var seed = client.Runs.Seeds.Begin(challenge.Stage);
+        Assert.Equal((RunSeedKind.Daily, challenge.Seed), (seed.Kind, seed.Seed));
+        var run = RulesRun.Clear(challenge.Stage, seed.Seed);
+        Assert.True(client.Runs.Finished(run));
         Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0, 10));
-
-        var boards = Boards(scene, client);
-        Assert.Equal([2_000L, 1_200L, 3L], boards.Select(b => Assert.Single(b.Rows).Value));
-        Assert.All(boards, b => Assert.Equal((1, client.PlayerId), (b.PlayerRank, b.Rows[0].Id)));
         Assert.Equal(0, scene.CountLog("refused"));
+
+        var daily = Boards(scene, client, challenge.Day)[3];
+        Assert.Equal((challenge.Day, BoardNames.Daily), (daily.Day, daily.Wire));
+        Assert.Equal((1, "Ada", (long)run.Outcome.Score), (daily.PlayerRank, Assert.Single(daily.Rows).Name, daily.Rows[0].Value));
+
+        // The day's run is not a stage best: the boards of all time have nothing yet.
+        Assert.All(Boards(scene, client).Take(3), b => Assert.Empty(b.Rows));
+
+        // The stored run plays back to the score it was ranked with.
+        ServerReplay? stored = null;
+        client.Runs.LoadReplay(daily, daily.Rows[0], r => stored = r);
+        Assert.True(scene.Pump(() => stored is not null, 10));
+        Assert.True(RunLog.TryParse(stored!.Log, out var log));
+        var outcome = RunReplay.Replay(RulesRun.Stages, new RunStart(stored.Stage, stored.Seed, stored.Ruby), log);
+        Assert.Equal((true, run.Outcome.Score, challenge.Seed), (outcome.IsReplayed, outcome.Score, stored.Seed));
     }
 
     [Fact]
-    public void After_the_server_forgets_the_player_every_stage_best_goes_again_and_the_totals_count()
+    public void A_run_with_a_seed_the_server_did_not_hand_out_is_refused_once_and_dropped()
     {
-        List<int> bests = [];
-        using var scene = Scene("forgotten", "Ada", bests, (0, 1), out var client);
+        using var scene = Game("forged", "Eve", out var client);
         Assert.True(SignIn(scene, client));
-        bests.AddRange([1_200, 800]);
-        Finish(scene, client, 2_000, 800, 3);
-        var first = client.PlayerId;
 
-        // The server answers the old secret with "wrong id or secret" (3): the game signs in anew.
-        var store = scene.Host.Services.Store;
-        var credentials = System.Text.Json.Nodes.JsonNode.Parse(store.GetString(ServerGameServices.CredentialsKey))!;
-        credentials["CertKey"] = "not-the-secret";
-        store.SetString(ServerGameServices.CredentialsKey, credentials.ToJsonString());
-        bests.Add(500);
-        Finish(scene, client, 2_500, 500, 4);
-
-        Assert.NotEqual(first, client.PlayerId);
-        var boards = Boards(scene, client);
-        Assert.Equal(2_500L, boards[0].Rows.Single(r => r.Id == client.PlayerId).Value);
-        Assert.Equal(1_200L, boards[1].Rows.Single(r => r.Id == client.PlayerId).Value);
-        Assert.Equal(0, scene.CountLog("refused"));
+        // A genuine clear, but of a deal the player chose.
+        var run = RulesRun.Clear(0, 12_345);
+        Assert.True(client.Runs.Report(new RunSeed(0, 12_345, RunSeedKind.Server), run.Start.Ruby, run.Log.ToBytes(), run.Outcome.Score));
+        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0, 10));
+        Assert.Equal(1, scene.CountLog("stagescore.php refused (" + (int)ErrorCode.RunRefused + "), dropped"));
+        Assert.All(Boards(scene, client), b => Assert.Empty(b.Rows));
     }
 
     [Fact]
-    public void A_stage_score_the_server_refuses_does_not_condemn_the_totals_after_it()
+    public void A_run_begun_before_the_server_handed_out_a_seed_stays_on_the_players_own_record()
     {
-        List<int> bests = [];
-        using var scene = Scene("refused-stage", "Ada", bests, (0, 1), out var client);
+        using var scene = Game("local", "Ada", out var client);
+        var seed = client.Runs.Seeds.Begin(0);
+        Assert.Equal(RunSeedKind.Local, seed.Kind);
         Assert.True(SignIn(scene, client));
 
-        // No deal of the second stage can score this: the server refuses it.
-        bests.AddRange([1_200, 999_999_999]);
-        Finish(scene, client, 1_200 + 999_999_999, 999_999_999, 3);
-        Assert.Equal(1_200L, Assert.Single(Boards(scene, client)[0].Rows).Value);
-
-        bests.Add(700);
-        Finish(scene, client, 1_900 + 999_999_999, 700, 4);
-        Assert.Equal(1_900L, Assert.Single(Boards(scene, client)[0].Rows).Value);
-        Assert.Equal(1, scene.CountLog(":: stagescore.php refused"));
-        Assert.Equal(0, scene.CountLog(":: score.php refused"));
+        Assert.False(client.Runs.Finished(RulesRun.Clear(0, seed.Seed)));
+        Assert.Empty(client.Outbox.Reports);
     }
 
-    private NetScene Scene(string folder, string name, IReadOnlyList<int> stageBests, (long, int) totalAndProgress, out ServerGameServices client)
-    {
-        var scene = ScoreClientScene.Open(server!.Urls.First(), 5f, Path.Combine(root, folder), name, () => stageBests, out client);
-        client.TotalAndProgress = () => totalAndProgress;
-        return scene;
-    }
+    private NetScene Game(string folder, string name, out ServerGameServices client) =>
+        ScoreClientScene.Open(server!.Urls.First(), 5f, Path.Combine(root, folder), name, out client);
 
     private static bool SignIn(NetScene scene, ServerGameServices client)
     {
@@ -112,30 +114,34 @@ public sealed class OnlineLeaderboardTests : IAsyncLifetime
         return scene.Pump(() => signedIn is not null, 10) && signedIn == true;
     }
 
-    // A finished stage's three reports, as the board posts them, and the wait until the server has them all.
-    private static void Finish(NetScene scene, ServerGameServices client, int total, int stageScore, int progress)
+    // Signs in, waits for the stage's seed, clears the stage with it and waits until the server took the run.
+    private static long PlayStage(NetScene scene, ServerGameServices client, int stage, int pace)
     {
-        ScoreClientScene.ReportFinished(scene, client, total, stageScore, progress);
-        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0 && client.IsAuthenticated, 10));
+        Assert.True(SignIn(scene, client));
+        Assert.True(scene.Pump(() => client.Runs.Held.Has(client.PlayerId, stage), 10));
+        var seed = client.Runs.Seeds.Begin(stage);
+        Assert.Equal(RunSeedKind.Server, seed.Kind);
+        var run = RulesRun.Clear(stage, seed.Seed, pace: pace);
+        Assert.True(client.Runs.Finished(run));
+        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0, 10));
+        Assert.Equal(run.Outcome.Score, client.Outbox.StageBests[stage]);
+        return run.Outcome.Score;
     }
 
-    private static IReadOnlyList<OnlineBoard> Boards(NetScene scene, ServerGameServices client)
+    private static DailyChallenge Daily(NetScene scene, ServerGameServices client)
+    {
+        DailyChallenge? challenge = null;
+        client.Runs.LoadDaily(d => challenge = d);
+        Assert.True(scene.Pump(() => challenge is not null, 10));
+        return challenge!;
+    }
+
+    private static IReadOnlyList<OnlineBoard> Boards(NetScene scene, ServerGameServices client, string? day = null)
     {
         IReadOnlyList<OnlineBoard>? boards = null;
-        client.LoadBoards(b => boards = b);
+        client.LoadBoards(b => boards = b, day: day);
         Assert.True(scene.Pump(() => boards is not null, 10));
         Assert.False(client.IsOffline);
         return boards!;
-    }
-
-    /// <summary>One copy of the game: signs in, posts a finished stage's three values as the board does, reads the boards.</summary>
-    private IReadOnlyList<OnlineBoard> Play(string url, string folder, string name, int[] stageBests, int total)
-    {
-        using var scene = ScoreClientScene.Open(url, 5f, Path.Combine(root, folder), name, () => stageBests, out var client);
-        Assert.True(SignIn(scene, client));
-
-        ScoreClientScene.ReportFinished(scene, client, total, stageBests[^1], stageBests.Length + 1);
-        Assert.True(scene.Pump(() => client.Outbox.Reports.Count == 0, 10));
-        return Boards(scene, client);
     }
 }

@@ -3,7 +3,7 @@ using Twinlink.ScoreProtocol;
 
 namespace Twinlink.Game.Tests.Services;
 
-/// <summary>The outbox's memory of what the server has: acknowledged stage bests, refusals and the player they belong to.</summary>
+/// <summary>The outbox: one waiting run per stage and day, the best; what the server took; the player it all belongs to.</summary>
 public sealed class ReportOutboxTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -13,55 +13,97 @@ public sealed class ReportOutboxTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private string NewId() => "r" + ids++;
-
-    private static LocalStanding Local(params int[] bests) => new(bests, bests.Sum(), bests.Length + 1);
+    private OutboxReport Run(int stage, long score, string? day = null) =>
+        new("r" + ids++, ScriptNames.StageScore, score, stage, Seed: "12345678901234567890", Ruby: 3, Log: "AQID", Day: day);
 
     [Fact]
-    public void An_outbox_from_before_acknowledgements_were_kept_sends_every_stage_best_at_the_next_sign_in()
+    public void An_outbox_from_before_runs_were_reported_keeps_only_its_achievements()
     {
-        // The old outbox recorded stage bests as soon as they were queued, and no player.
-        Store.SetString(ReportOutbox.StoreKey, """{"Reports":[],"StageBests":{"0":500,"1":700}}""");
+        Store.SetString(ReportOutbox.StoreKey, """
+            {"Reports":[{"ReportId":"a","Script":"score.php","Value":900},{"ReportId":"b","Script":"stagescore.php","Value":500,"Stage":0},
+            {"ReportId":"c","Script":"stage.php","Value":3},{"ReportId":"d","Script":"achievement.php","Value":2,"Achievement":"pairs"},null],
+            "Player":7,"StageBests":{"0":500},"Refused":{"1":700}}
+            """);
         var outbox = new ReportOutbox(Store, null);
-        Assert.Empty(outbox.StageBests);
+        Assert.Equal(["d"], outbox.Reports.Select(r => r.ReportId));
+        Assert.Equal(7, outbox.Player);
+        Assert.False(outbox.SignedIn(7, false));
+    }
 
-        Assert.True(outbox.SignedIn(7, false, Local(500, 700), NewId));
-        Assert.Equal(
-            [(ScriptNames.StageScore, 500L), (ScriptNames.StageScore, 700L), (ScriptNames.TotalScore, 1_200L), (ScriptNames.StageProgress, 3L)],
-            outbox.Reports.Select(r => (r.Script, r.Value)));
-        Assert.Equal(7, new ReportOutbox(Store, null).Player);
+    public static TheoryData<string, (int Stage, long Score, string? Day)[], (int Stage, long Score, string? Day)[]> Waiting => new()
+    {
+        { "a better run replaces the waiting one", [(0, 500, null), (0, 700, null)], [(0, 700, null)] },
+        { "a run no better is not queued", [(0, 700, null), (0, 700, null), (0, 300, null)], [(0, 700, null)] },
+        { "stages wait apart, in the order they came", [(2, 100, null), (0, 500, null), (2, 50, null)], [(2, 100, null), (0, 500, null)] },
+        { "a challenge waits apart from its stage", [(4, 900, null), (4, 200, "2026-12-25")], [(4, 900, null), (4, 200, "2026-12-25")] },
+        { "each day waits apart", [(4, 200, "2026-12-24"), (4, 100, "2026-12-25"), (4, 300, "2026-12-25")], [(4, 200, "2026-12-24"), (4, 300, "2026-12-25")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waiting))]
+    public void Only_the_best_run_per_stage_and_day_waits(string name, (int Stage, long Score, string? Day)[] added, (int Stage, long Score, string? Day)[] waiting)
+    {
+        Assert.NotEmpty(name);
+        var outbox = new ReportOutbox(Store, null);
+        outbox.SignedIn(7, false);
+        foreach (var (stage, score, day) in added)
+        {
+            outbox.AddRun(Run(stage, score, day));
+        }
+
+        Assert.Equal(waiting, outbox.Reports.Select(r => (r.Stage, r.Value, r.Day)));
+        Assert.Equal(waiting, new ReportOutbox(Store, null).Reports.Select(r => (r.Stage, r.Value, r.Day)));
     }
 
     [Fact]
-    public void Stage_bests_count_as_the_servers_once_acknowledged_and_a_total_never_claims_more()
+    public void A_run_no_better_than_one_the_server_took_is_not_sent()
     {
         var outbox = new ReportOutbox(Store, null);
-        outbox.SignedIn(7, false, Local(500, 700), NewId);
-        var reports = outbox.Reports.ToList();
-        Assert.Equal(0, outbox.ValueToSend(reports[2]));
-
-        outbox.Acknowledged(reports[0]);
-        outbox.Refused(reports[1]);
+        outbox.SignedIn(7, false);
+        outbox.AddRun(Run(0, 500));
+        outbox.AddRun(Run(1, 400, "2026-12-25"));
+        outbox.Acknowledged(outbox.Reports[0]);
+        outbox.Acknowledged(outbox.Reports[0]);
         Assert.Equal(new Dictionary<int, long> { [0] = 500 }, outbox.StageBests);
-        Assert.Equal(500, outbox.ValueToSend(reports[2]));
-        Assert.Equal(3, outbox.ValueToSend(reports[3]));
+        Assert.Equal(new Dictionary<string, long> { ["2026-12-25"] = 400 }, outbox.DailyBests);
 
-        // A refused best is not sent again; a higher one is, and so is nothing already acknowledged.
-        outbox.AddStageBests([500, 700], NewId);
-        Assert.Equal(2, outbox.Reports.Count);
-        outbox.AddStageBests([500, 800, 0, 90], NewId);
-        Assert.Equal([(1, 800L), (3, 90L)], outbox.Reports.Where(r => r.Script == ScriptNames.StageScore).Select(r => (r.Stage, r.Value)));
-        Assert.Equal(ScriptNames.TotalScore, outbox.Reports[2].Script);
+        Assert.False(outbox.AddRun(Run(0, 500)));
+        Assert.False(outbox.AddRun(Run(1, 400, "2026-12-25")));
+        Assert.True(outbox.AddRun(Run(1, 400)));
+        Assert.True(outbox.AddRun(Run(1, 400, "2026-12-26")));
+        Assert.True(outbox.AddRun(Run(0, 501)));
 
-        // Another player (the server forgot the first) starts from nothing.
-        Assert.False(outbox.SignedIn(7, false, Local(500, 800), NewId));
-        Assert.True(outbox.SignedIn(8, false, Local(500, 800), NewId));
+        // A refused run is dropped and counts for nothing.
+        outbox.Refused(outbox.Reports[^1]);
+        Assert.Equal(new Dictionary<int, long> { [0] = 500 }, outbox.StageBests);
+        Assert.True(outbox.AddRun(Run(0, 501)));
+    }
+
+    [Fact]
+    public void Another_player_drops_the_waiting_runs_and_what_the_server_took_but_keeps_achievements()
+    {
+        var outbox = new ReportOutbox(Store, null);
+        outbox.SignedIn(7, false);
+        outbox.AddRun(Run(0, 500));
+        outbox.Add(new OutboxReport("ach", ScriptNames.Achievement, 1, Achievement: "pairs"));
+        outbox.Acknowledged(outbox.Reports[0]);
+        outbox.AddRun(Run(1, 300));
+
+        Assert.True(outbox.SignedIn(8, false));
+        Assert.Equal(["ach"], outbox.Reports.Select(r => r.ReportId));
         Assert.Empty(outbox.StageBests);
-        Assert.Contains(outbox.Reports, r => r.Script == ScriptNames.StageScore && r.Stage == 0);
 
         // A server that lost its players may hand the old id to the new one.
-        outbox.Acknowledged(outbox.Reports[0]);
-        Assert.True(outbox.SignedIn(8, true, Local(500, 800), NewId));
-        Assert.Empty(outbox.StageBests);
+        outbox.AddRun(Run(1, 300));
+        Assert.True(outbox.SignedIn(8, true));
+        Assert.Equal(["ach"], new ReportOutbox(Store, null).Reports.Select(r => r.ReportId));
+    }
+
+    [Fact]
+    public void A_report_without_seed_and_log_is_not_a_run()
+    {
+        var outbox = new ReportOutbox(Store, null);
+        Assert.Throws<ArgumentException>(() => outbox.AddRun(new OutboxReport("x", ScriptNames.StageScore, 5, 0)));
+        Assert.Empty(outbox.Reports);
     }
 }

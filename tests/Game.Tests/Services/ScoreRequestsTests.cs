@@ -23,6 +23,9 @@ public sealed class ScoreRequestsTests
         var steps = new OutboxReport("r4", ScriptNames.Achievement, 4, Achievement: "pairs");
         var unnamed = new OutboxReport("r5", ScriptNames.Achievement, 1);
         var total = new OutboxReport("r6", ScriptNames.TotalScore, long.MaxValue);
+        var run = new OutboxReport("r7", ScriptNames.StageScore, 1_234, 9, Seed: "18446744073709551615", Ruby: 12, Log: "AQID");
+        var daily = run with { ReportId = "r8", Day = "2026-12-25" };
+        string? today = null;
         return new()
         {
             { "leaderboard", ScoreRequests.Leaderboard(signedIn, BoardNames.Total), new { signedIn?.Id, signedIn?.CertKey, Board = BoardNames.Total } },
@@ -36,6 +39,14 @@ public sealed class ScoreRequestsTests
             { "achievement steps", ScoreRequests.Report(credentials, steps, 4), new { credentials.Id, credentials.CertKey, steps.ReportId, steps.Achievement, Steps = 4L } },
             { "achievement without a name", ScoreRequests.Report(credentials, unnamed, 1), new { credentials.Id, credentials.CertKey, unnamed.ReportId, unnamed.Achievement, Steps = 1L } },
             { "total score", ScoreRequests.Report(credentials, total, long.MaxValue), new { credentials.Id, credentials.CertKey, total.ReportId, Score = long.MaxValue } },
+            { "run", ScoreRequests.Report(credentials, run, 1_234), new { credentials.Id, credentials.CertKey, run.ReportId, run.Stage, Score = 1_234L, run.Seed, run.Ruby, run.Log } },
+            { "challenge run", ScoreRequests.Report(credentials, daily, 1_234), new { credentials.Id, credentials.CertKey, daily.ReportId, daily.Stage, Score = 1_234L, daily.Seed, daily.Ruby, daily.Log, daily.Day } },
+            { "seed", ScoreRequests.Seed(credentials, 0), new { credentials.Id, credentials.CertKey, Stage = 0 } },
+            { "today's challenge", ScoreRequests.Daily(), new { Day = today } },
+            { "a day's challenge", ScoreRequests.Daily("2026-12-24"), new { Day = "2026-12-24" } },
+            { "a day's board", ScoreRequests.DailyBoard(signedIn, "2026-12-24"), new { signedIn?.Id, signedIn?.CertKey, Board = BoardNames.Daily, Day = "2026-12-24" } },
+            { "a stage board's stored run", ScoreRequests.Replay(BoardNames.StageScore, 0, null, 1), new { Board = BoardNames.StageScore, Stage = 0, Rank = 1 } },
+            { "a day board's stored run", ScoreRequests.Replay(BoardNames.Daily, null, "2026-12-24", 3), new { Board = BoardNames.Daily, Day = "2026-12-24", Rank = 3 } },
         };
     }
 

@@ -18,8 +18,8 @@ public static class ScoreClientScene
         ["leaderboardStage"] = "board.stage",
     };
 
-    /// <summary>Builds the scene and its activated client; the player's profile name is <paramref name="name"/>.</summary>
-    public static NetScene Open(string serverUrl, float stallSeconds, string dataFolder, string name, Func<IReadOnlyList<int>> stageBests, out ServerGameServices client, GameSceneOptions? options = null)
+    /// <summary>Builds the scene and its activated client; the player's profile name is <paramref name="name"/>, and the seed it asks for first is stage 1's.</summary>
+    public static NetScene Open(string serverUrl, float stallSeconds, string dataFolder, string name, out ServerGameServices client, GameSceneOptions? options = null)
     {
         var scene = new NetScene(serverUrl, stallSeconds, dataFolder, Boards, options);
         scene.Game.AddService<NetManager>();
@@ -27,17 +27,8 @@ public static class ScoreClientScene
         scene.Game.AddSound();
         client = ServerGameServices.Get(scene.Host.Scene);
         client.ProfileName = () => name;
-        client.StageBests = stageBests;
+        client.NextStage = static () => 0;
         client.Activate();
         return scene;
-    }
-
-    /// <summary>Sends a finished stage's three reports the way the board does.</summary>
-    public static void ReportFinished(NetScene scene, ServerGameServices client, long total, long stageScore, long progress)
-    {
-        var config = scene.Get<Config>();
-        client.ReportScore(total, config.LeaderboardTotalScore, _ => { });
-        client.ReportScore(stageScore, config.LeaderboardStageScore, _ => { });
-        client.ReportScore(progress, config.LeaderboardStage, _ => { });
     }
 }

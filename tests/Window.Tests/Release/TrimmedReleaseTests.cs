@@ -5,7 +5,7 @@ namespace Twinlink.Window.Tests.Release;
 
 /// <summary>
 /// The trimmed Linux program does what reflection would have done for it: it signs in to a real score
-/// server and reports a cleared stage (the requests and answers in JSON), and a second run reads the
+/// server, is handed a seed and reports a cleared stage with its run (the requests and answers in JSON), and a second run reads the
 /// saved record back (the binary record reader), so the next stage is a real run, not a practice one.
 /// </summary>
 public sealed class TrimmedReleaseTests
@@ -20,6 +20,15 @@ public sealed class TrimmedReleaseTests
         var program = Path.Combine(ReleaseTests.UnpackedLinux.Value, "Twinlink");
         string[] common = ["--data-dir", Path.Combine(folder, "data"), "--server", server.Address.ToString(), "--name", "Trimmed", "--autoplay-hold", "--speed", "20", "--seed", "7"];
 
+        // A run is ranked only with a seed the server handed out: the first start signs in and is given one.
+        var held = Path.Combine(folder, "data", "held-seeds.json");
+        for (var start = 0; start < 3 && !File.Exists(held); start++)
+        {
+            var (signIn, signInOutput) = WindowRun.RunFile(program, folder, Timeout, [.. common, "--frames", "240"]);
+            Assert.True(signIn == 0, signInOutput);
+        }
+
+        Assert.True(File.Exists(held), "no seed was handed out");
         var (first, firstOutput) = WindowRun.RunFile(program, folder, Timeout, [.. common, "--stage", "1", "--frames", "900"]);
 
         Assert.True(first == 0, firstOutput);
