@@ -2,8 +2,8 @@ using Twinlink.Engine.Scenes;
 using Twinlink.Game.Ads;
 using Twinlink.Game.AutoPlay;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Leaderboards;
 using Twinlink.Game.Lobby;
-using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 
 namespace Twinlink;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
+using Twinlink.Game.Frame;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Ads;
@@ -8,8 +9,14 @@ namespace Twinlink.Game.Ads;
 /// The local provider's "video": a full-screen card with a friendly Twinlink tip, a countdown and a
 /// "Skip" button that shows up after a while. It runs on unscaled time, so a paused game does not stop it.
 /// </summary>
-public sealed class SponsorCard : Behaviour
+public sealed class SponsorCard : Behaviour, IOverlay
 {
+    /// <inheritdoc/>
+    public int KeyOrder => 0;
+
+    /// <inheritdoc/>
+    public bool TakesKeys => false;
+
     private SoundManager soundManager = null!;
 
     /// <summary>The name of the card's top-level object.</summary>
@@ -52,6 +59,9 @@ public sealed class SponsorCard : Behaviour
     /// <summary>The tip on the card.</summary>
     public string Tip { get; private set; } = string.Empty;
 
+    /// <summary>A running video cannot be left with the back key: the card swallows it.</summary>
+    public bool OnBackKey() => true;
+
     /// <summary>Builds the card as the scene's last top-level object and starts it.</summary>
     internal static SponsorCard Open(Scene scene, LocalAdvertising owner, string placementId)
     {
@@ -66,6 +76,7 @@ public sealed class SponsorCard : Behaviour
         card.Tip = Tips[scene.Services.Random.Next(Tips.Length)];
         card.Build(resources, owner.TestMode, scene.Services.Random.Next(36));
         scene.Add(root);
+        PlatformOverlays.Add(scene, card);
         return card;
     }
 

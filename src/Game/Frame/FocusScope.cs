@@ -1,4 +1,3 @@
-using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Frame;

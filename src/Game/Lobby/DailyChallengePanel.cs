@@ -1,6 +1,6 @@
 using System.Globalization;
 using Twinlink.Game.Audio;
-using Twinlink.Game.Services;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Lobby;

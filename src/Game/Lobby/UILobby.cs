@@ -3,9 +3,9 @@ using Twinlink.Engine.Values;
 using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Leaderboards;
 using Twinlink.Game.Play;
 using Twinlink.Game.Records;
-using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 using Twinlink.Game.Tweens;
 

@@ -1,6 +1,5 @@
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
-using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Name;
@@ -13,7 +12,7 @@ namespace Twinlink.Game.Name;
 /// </summary>
 public sealed class UIName : Popup
 {
-    private GameServiceManager gameServiceManager = null!;
+    private IPlayerNameService nameService = null!;
 
     private TextField? nameField;
     private Label? reasonText;
@@ -45,7 +44,7 @@ public sealed class UIName : Popup
         Sound.PlayLocal(Sfx.Confirm, false);
         if (check.Clean != shownName)
         {
-            gameServiceManager.SetPlayerName(check.Clean!);
+            nameService.SetPlayerName(check.Clean!);
         }
 
         Popups.Hide(false);
@@ -61,7 +60,7 @@ public sealed class UIName : Popup
     /// <inheritdoc/>
     public override void Set()
     {
-        shownName = gameServiceManager.PlayerName;
+        shownName = nameService.PlayerName;
         if (nameField is not null)
         {
             nameField.Text = shownName;
@@ -75,7 +74,7 @@ public sealed class UIName : Popup
     protected override void Awake()
     {
         base.Awake();
-        gameServiceManager = this.Resolve<GameServiceManager>();
+        nameService = this.Resolve<IPlayerNameService>();
         nameField = Child("Field")?.GetComponent<TextField>();
         reasonText = Child("Text_reason")?.GetComponent<Label>();
         if (nameField is not null)

@@ -1,8 +1,8 @@
 using Twinlink.Engine.Values;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Leaderboards;
 using Twinlink.Game.Records;
-using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Options;

@@ -1,3 +1,5 @@
+using Twinlink.Game.Leaderboards;
+
 namespace Twinlink.Game.ScoreServer;
 
 /// <summary>
@@ -43,16 +45,4 @@ public sealed class ScoreAnswer : IWebResponse
     public string? EndsAt { get; set; }
 
     public void OnResponse(Action<IWebResponse>? successCallback, Action<string>? errorCallback) => successCallback?.Invoke(this);
-}
-
-/// <summary>One leaderboard row as the server sends it.</summary>
-public sealed class ScoreRow
-{
-    public int Rank { get; set; }
-
-    public long Id { get; set; }
-
-    public string Name { get; set; } = string.Empty;
-
-    public long Value { get; set; }
 }

@@ -2,12 +2,13 @@ using Twinlink.Game.Ads;
 using Twinlink.Game.Audio;
 using Twinlink.Game.Bundles;
 using Twinlink.Game.Frame;
+using Twinlink.Game.Leaderboards;
 using Twinlink.Game.Lobby;
+using Twinlink.Game.Name;
 using Twinlink.Game.Play;
 using Twinlink.Game.Records;
 using Twinlink.Game.Replays;
 using Twinlink.Game.ScoreServer;
-using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 using Twinlink.Game.StageSelect;
 using Twinlink.Game.Title;
@@ -68,7 +69,7 @@ public static class GameScene
             Manager<ApplicationManager>(scene),
             Manager<AdsManager>(scene),
             Manager<NetManager>(scene),
-            Manager<GameServiceManager>(scene),
+            Manager<GameServiceManager>(scene, m => scene.Dependencies.Cache<IPlayerNameService>(m)),
         };
 
         OfferKeptRuns(layers, ReplayLayout.Connect(scene, layers, managers));
@@ -82,7 +83,7 @@ public static class GameScene
 
     /// <summary>
     /// Caches the services that are no scene object: the options, the settings asset, the server address,
-    /// the chosen player name and the player record. Scenes that hold only some managers (tests) start here too.
+    /// the game-services client's maker, the chosen player name and the player record. Scenes that hold only some managers (tests) start here too.
     /// </summary>
     public static Config CacheServices(Scene scene, GameSceneOptions options)
     {
@@ -91,7 +92,9 @@ public static class GameScene
         var services = scene.Dependencies;
         var config = services.Cache(Config.LoadOrDefault(scene.Services.Resources, scene.Services.Log));
         services.Cache(options);
-        services.Cache(new ServerAddress(options.ServerAddress, config));
+        var address = services.Cache(new ServerAddress(options.ServerAddress, config));
+        // With a server address set, the scores go to the score server; without one the game stays offline.
+        services.Cache(new GameServicesClientMaker(s => address.Current is null ? LocalGameServices.Get(s) : ServerGameServices.Get(s)));
         services.Cache(new ChosenPlayerName(scene.Services.Store, options.PlayerName));
         services.Cache(new MyInfo(scene.Services));
         return config;

@@ -1,8 +1,9 @@
 using Twinlink.Game.Frame;
+using Twinlink.Game.Leaderboards;
 using Twinlink.Game.Lobby;
 using Twinlink.Game.Play;
 using Twinlink.Game.Replays;
-using Twinlink.Game.Services;
+using Twinlink.Game.ScoreServer;
 using Twinlink.Rules.Runs;
 
 namespace Twinlink.Game.Startup;

@@ -1,5 +1,5 @@
 using Twinlink.Game.Ads;
-using Twinlink.Game.Services;
+using Twinlink.Game.Frame;
 using Twinlink.Game.Tests.Support;
 using static Twinlink.Game.Ads.AdsManager;
 

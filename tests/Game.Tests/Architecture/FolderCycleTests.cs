@@ -30,7 +30,7 @@ public sealed class FolderCycleTests(ITestOutputHelper output)
         var edges = FolderGraph.Edges();
         output.WriteLine(FolderGraph.Describe(edges));
         Assert.Equal(
-            ["Ads", "Audio", "AutoPlay", "Bundles", "Frame", "Help", "Lobby", "Name", "Options", "Play", "Records", "Replays", "Results", "ScoreServer", "Services", "Shared", "Shop", "StageSelect", "Startup", "Title", "Tweens"],
+            ["Ads", "Audio", "AutoPlay", "Bundles", "Frame", "Help", "Leaderboards", "Lobby", "Name", "Options", "Play", "Records", "Replays", "Results", "ScoreServer", "Shared", "Shop", "StageSelect", "Startup", "Title", "Tweens"],
             edges.Keys.Order(StringComparer.Ordinal));
     }
 

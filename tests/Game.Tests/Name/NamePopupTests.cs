@@ -1,6 +1,5 @@
 using Twinlink.Game.Frame;
 using Twinlink.Game.Name;
-using Twinlink.Game.Services;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Name;

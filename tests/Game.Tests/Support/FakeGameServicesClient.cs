@@ -1,4 +1,4 @@
-using Twinlink.Game.Services;
+using Twinlink.Game.Leaderboards;
 
 namespace Twinlink.Game.Tests.Support;
 

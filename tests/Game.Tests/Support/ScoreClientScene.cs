@@ -1,5 +1,4 @@
 using Twinlink.Game.ScoreServer;
-using Twinlink.Game.Services;
 using Twinlink.Game.Shared;
 
 namespace Twinlink.Game.Tests.Support;

@@ -1,4 +1,0 @@
-namespace Twinlink.Game.Services;
-
-/// <summary>The local player's statistics; a figure the service does not know is none.</summary>
-public sealed record PlayerStats(int? DaysSinceLastPlayed, int NumberOfSessions);
