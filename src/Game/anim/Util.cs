@@ -6,7 +6,7 @@ namespace Twinlink.Game.Anim;
 /// Number and time formatting for labels (in the current culture), English ordinals, the Unix time,
 /// in-place shuffles and the linear count-up step.
 /// </summary>
-public sealed partial class Util
+public sealed class Util
 {
     private static readonly string[] arrSuffixes = ["", "K", "M", "B", "T"];
 
