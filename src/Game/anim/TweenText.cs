@@ -23,7 +23,7 @@ public sealed class TweenText : Tween<ulong>
         var number = (1f - v) * _start + v * _end;
         if (Target?.GetComponent<Label>() is { } label)
         {
-            label.Text = Util.ShortFormatNumber(number, length, true, true);
+            label.Text = LabelText.ShortFormatNumber(number, length, true, true);
         }
     }
 }
