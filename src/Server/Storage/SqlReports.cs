@@ -10,10 +10,7 @@ internal sealed class SqlReports(SqlSession session)
         session.WriteAsync(async (connection, transaction) =>
         {
             var now = session.Now();
-            var fresh = await ExecuteAsync(connection, transaction,
-                "INSERT INTO reports (player_id, report_id, kind, received_at) VALUES (@player, @report, @kind, @now) ON CONFLICT (player_id, report_id) DO NOTHING", ct,
-                ("player", report.PlayerId), ("report", report.ReportId), ("kind", (int)report.Kind), ("now", now));
-            if (fresh == 0)
+            if (!await ClaimIdAsync(connection, transaction, report.PlayerId, report.ReportId, report.Kind, now, ct))
             {
                 return (ReportOutcome.Duplicate, false);
             }
@@ -56,6 +53,12 @@ internal sealed class SqlReports(SqlSession session)
         session.WriteAsync((connection, transaction) => ExecuteAsync(connection, transaction,
             "DELETE FROM reports WHERE (player_id, report_id) IN (SELECT player_id, report_id FROM reports WHERE received_at < @before LIMIT @batch)", ct,
             ("before", receivedBefore.ToUnixTimeMilliseconds()), ("batch", batch)), ct);
+
+    /// <summary>Keeps the report's id; false when the player sent that id before, so a report counts once.</summary>
+    public static async Task<bool> ClaimIdAsync(DbConnection connection, DbTransaction transaction, long playerId, string reportId, ReportKind kind, long now, CancellationToken ct) =>
+        await ExecuteAsync(connection, transaction,
+            "INSERT INTO reports (player_id, report_id, kind, received_at) VALUES (@player, @report, @kind, @now) ON CONFLICT (player_id, report_id) DO NOTHING", ct,
+            ("player", playerId), ("report", reportId), ("kind", (int)kind), ("now", now)) == 1;
 
     private static async Task<PlayerStanding> ReadStandingAsync(DbConnection connection, DbTransaction transaction, Report report, CancellationToken ct)
     {

@@ -42,10 +42,7 @@ internal sealed class SqlRuns(SqlSession session)
         session.WriteAsync(async (connection, transaction) =>
         {
             var now = session.Now();
-            var fresh = await ExecuteAsync(connection, transaction,
-                "INSERT INTO reports (player_id, report_id, kind, received_at) VALUES (@player, @report, @kind, @now) ON CONFLICT (player_id, report_id) DO NOTHING", ct,
-                ("player", run.PlayerId), ("report", run.ReportId), ("kind", (int)ReportKind.StageScore), ("now", now));
-            if (fresh == 0)
+            if (!await SqlReports.ClaimIdAsync(connection, transaction, run.PlayerId, run.ReportId, ReportKind.StageScore, now, ct))
             {
                 return (ReportOutcome.Duplicate, false);
             }
