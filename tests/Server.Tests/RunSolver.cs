@@ -16,7 +16,7 @@ internal static class RunSolver
 
     public static (byte[] Log, int Score, bool Cleared) Play(int stage, ulong seed, int waitTicks = 0, int ruby = 5)
     {
-        var screen = new HeadlessScreen(Stages) { Ruby = ruby, Seed = seed };
+        var screen = new ReplayScreen(Stages) { Ruby = ruby, Seed = seed };
         var rules = new BoardRules(screen);
         FinishedRun? finished = null;
         rules.RunEnded += run => finished = run;

@@ -21,9 +21,9 @@ public sealed class TweenParabola : Tween<Vector3>
     {
         var t = delay0_1;
         _current = new Vector3(
-            linear(_start.X, _end.X, t),
-            easeParabola(_start.Y, _end.Y, t),
-            linear(_start.Z, _end.Z, t));
+            Easing.linear(_start.X, _end.X, t),
+            Easing.easeParabola(_start.Y, _end.Y, t),
+            Easing.linear(_start.Z, _end.Z, t));
         if (Target is { } obj)
         {
             obj.Transform.Position = _current;

@@ -6,7 +6,7 @@ public sealed class TweenPop : TweenScale
     private const float Seed = 0.0001f;
 
     public TweenPop(float del)
-        : base(1f, 1f, 1f, del, spring)
+        : base(1f, 1f, 1f, del, Easing.spring)
     {
     }
 

@@ -89,8 +89,8 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
         while (timer < 1f)
         {
             timer = Math.Min(timer + Time.DeltaTime, 1f);
-            SetText(scoreText, "{0:N0}", Util.EaseLinear(timer, oldScore, score - oldScore, 1f));
-            SetText(timeText, "+{0:N0}", Util.EaseLinear(timer, 0, timeBonus, 1f));
+            SetText(scoreText, "{0:N0}", CountUp.EaseLinear(timer, oldScore, score - oldScore, 1f));
+            SetText(timeText, "+{0:N0}", CountUp.EaseLinear(timer, 0, timeBonus, 1f));
             yield return null;
         }
 

@@ -211,7 +211,7 @@ public sealed class UILobby : Behaviour
         while (timer < 1f)
         {
             timer = Math.Min(timer + Time.DeltaTime, 1f);
-            SetScore(Util.EaseLinear(timer, 0, total, 1f));
+            SetScore(CountUp.EaseLinear(timer, 0, total, 1f));
             yield return null;
         }
 

@@ -6,39 +6,39 @@ public sealed class EasingTests
 {
     private static readonly Dictionary<string, EasingFunction> Curves = new()
     {
-        ["linear"] = Tween.linear,
-        ["spring"] = Tween.spring,
-        ["easeParabola"] = Tween.easeParabola,
-        ["easeInQuad"] = Tween.easeInQuad,
-        ["easeOutQuad"] = Tween.easeOutQuad,
-        ["easeInOutQuad"] = Tween.easeInOutQuad,
-        ["easeInCubic"] = Tween.easeInCubic,
-        ["easeOutCubic"] = Tween.easeOutCubic,
-        ["easeInOutCubic"] = Tween.easeInOutCubic,
-        ["easeInQuart"] = Tween.easeInQuart,
-        ["easeOutQuart"] = Tween.easeOutQuart,
-        ["easeInOutQuart"] = Tween.easeInOutQuart,
-        ["easeInQuint"] = Tween.easeInQuint,
-        ["easeOutQuint"] = Tween.easeOutQuint,
-        ["easeInOutQuint"] = Tween.easeInOutQuint,
-        ["easeInSine"] = Tween.easeInSine,
-        ["easeOutSine"] = Tween.easeOutSine,
-        ["easeInOutSine"] = Tween.easeInOutSine,
-        ["easeInExpo"] = Tween.easeInExpo,
-        ["easeOutExpo"] = Tween.easeOutExpo,
-        ["easeInOutExpo"] = Tween.easeInOutExpo,
-        ["easeInCirc"] = Tween.easeInCirc,
-        ["easeOutCirc"] = Tween.easeOutCirc,
-        ["easeInOutCirc"] = Tween.easeInOutCirc,
-        ["easeInBounce"] = Tween.easeInBounce,
-        ["easeOutBounce"] = Tween.easeOutBounce,
-        ["easeInOutBounce"] = Tween.easeInOutBounce,
-        ["easeInBack"] = Tween.easeInBack,
-        ["easeOutBack"] = Tween.easeOutBack,
-        ["easeInOutBack"] = Tween.easeInOutBack,
-        ["easeInElastic"] = Tween.easeInElastic,
-        ["easeOutElastic"] = Tween.easeOutElastic,
-        ["easeInOutElastic"] = Tween.easeInOutElastic,
+        ["linear"] = Easing.linear,
+        ["spring"] = Easing.spring,
+        ["easeParabola"] = Easing.easeParabola,
+        ["easeInQuad"] = Easing.easeInQuad,
+        ["easeOutQuad"] = Easing.easeOutQuad,
+        ["easeInOutQuad"] = Easing.easeInOutQuad,
+        ["easeInCubic"] = Easing.easeInCubic,
+        ["easeOutCubic"] = Easing.easeOutCubic,
+        ["easeInOutCubic"] = Easing.easeInOutCubic,
+        ["easeInQuart"] = Easing.easeInQuart,
+        ["easeOutQuart"] = Easing.easeOutQuart,
+        ["easeInOutQuart"] = Easing.easeInOutQuart,
+        ["easeInQuint"] = Easing.easeInQuint,
+        ["easeOutQuint"] = Easing.easeOutQuint,
+        ["easeInOutQuint"] = Easing.easeInOutQuint,
+        ["easeInSine"] = Easing.easeInSine,
+        ["easeOutSine"] = Easing.easeOutSine,
+        ["easeInOutSine"] = Easing.easeInOutSine,
+        ["easeInExpo"] = Easing.easeInExpo,
+        ["easeOutExpo"] = Easing.easeOutExpo,
+        ["easeInOutExpo"] = Easing.easeInOutExpo,
+        ["easeInCirc"] = Easing.easeInCirc,
+        ["easeOutCirc"] = Easing.easeOutCirc,
+        ["easeInOutCirc"] = Easing.easeInOutCirc,
+        ["easeInBounce"] = OvershootEasing.easeInBounce,
+        ["easeOutBounce"] = OvershootEasing.easeOutBounce,
+        ["easeInOutBounce"] = OvershootEasing.easeInOutBounce,
+        ["easeInBack"] = OvershootEasing.easeInBack,
+        ["easeOutBack"] = OvershootEasing.easeOutBack,
+        ["easeInOutBack"] = OvershootEasing.easeInOutBack,
+        ["easeInElastic"] = OvershootEasing.easeInElastic,
+        ["easeOutElastic"] = OvershootEasing.easeOutElastic,
+        ["easeInOutElastic"] = OvershootEasing.easeInOutElastic,
     };
 
     // From 10 to 30 at t = 0, 0.25, 0.5, 0.75 and 1, worked out in double precision.
@@ -95,10 +95,10 @@ public sealed class EasingTests
     [Fact]
     public void Every_curve_of_the_engine_is_in_the_table()
     {
-        var names = typeof(Tween).GetMethods()
+        var names = new[] { typeof(Easing), typeof(OvershootEasing) }.SelectMany(t => t.GetMethods())
             .Where(m => m.IsStatic && m.ReturnType == typeof(float) && m.GetParameters().Length == 3)
             .Select(m => m.Name)
-            .Where(n => n != nameof(Tween.clerp));
+            .Where(n => n != nameof(Easing.clerp));
         Assert.Equal(names.Order(), Curves.Keys.Order());
     }
 
@@ -131,15 +131,15 @@ public sealed class EasingTests
     [InlineData(350f, 10f, 1f, 370f)]
     public void Clerp_takes_the_shorter_way_round_without_wrapping(float start, float end, float t, float expected)
     {
-        Assert.Equal(expected, Tween.clerp(start, end, t), 4);
+        Assert.Equal(expected, Easing.clerp(start, end, t), 4);
     }
 
     [Fact]
     public void Spring_overshoots_the_end_before_settling()
     {
-        var peak = Enumerable.Range(1, 99).Max(i => Tween.spring(0f, 1f, i / 100f));
+        var peak = Enumerable.Range(1, 99).Max(i => Easing.spring(0f, 1f, i / 100f));
         Assert.True(peak > 1.05f, $"peak {peak}");
-        Assert.Equal(1f, Tween.spring(0f, 1f, 1f));
+        Assert.Equal(1f, Easing.spring(0f, 1f, 1f));
     }
 
     [Theory]
@@ -149,6 +149,6 @@ public sealed class EasingTests
     [InlineData(0.5f, -0.0270633f)]
     public void Punch_is_a_decaying_shake_around_zero(float value, float expected)
     {
-        Assert.Equal(expected, Tween.punch(1f, value), 5);
+        Assert.Equal(expected, OvershootEasing.punch(1f, value), 5);
     }
 }

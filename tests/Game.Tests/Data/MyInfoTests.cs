@@ -21,7 +21,7 @@ public sealed class MyInfoTests : IDisposable
     private MyInfo Loaded()
     {
         var info = new MyInfo(Services);
-        DataManager.FollowSoundSwitches(info, Sound);
+        SoundSwitches.Follow(info, Sound);
         info.Load();
         return info;
     }
@@ -269,7 +269,7 @@ public sealed class MyInfoTests : IDisposable
             using var second = new GameTestHost(new HeadlessOptions { DataFolder = folder });
             var again = new MyInfo(second.Host.Services);
             var againSound = second.AddSound();
-            DataManager.FollowSoundSwitches(again, againSound);
+            SoundSwitches.Follow(again, againSound);
             again.Load();
 
             Assert.Equal((10, 2, 1200, 3), (again.Ruby, again.Stage, again.Score, again.GetGrades(0)));

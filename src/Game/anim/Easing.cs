@@ -1,7 +1,7 @@
 namespace Twinlink.Game.Anim;
 
-// The easing curves, all in single precision. Progress is used unclamped unless a curve says otherwise.
-public abstract partial class Tween
+/// <summary>The easing curves, all in single precision. Progress is used unclamped unless a curve says otherwise.</summary>
+public static class Easing
 {
     public static float linear(float start, float end, float value) => start + (end - start) * Math.Clamp(value, 0f, 1f);
 

@@ -1,13 +1,14 @@
 using System.Data.Common;
+using static Twinlink.Server.Storage.SqlCommands;
 
 namespace Twinlink.Server.Storage;
 
 /// <summary>Reading the boards: the best rows and a player's place among them.</summary>
-public sealed partial class SqlScoreStore
+internal sealed class SqlBoards(SqlSession session)
 {
     public async Task<IReadOnlyList<BoardRow>> TopAsync(Board board, int limit, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await session.OpenAsync(ct);
         var rows = await RowsAsync(connection, "WHERE e.board = @board ORDER BY e.value DESC, e.player_id LIMIT @limit", ct, ("board", (int)board), ("limit", limit));
         return Ranked(rows, 1);
     }
@@ -16,7 +17,7 @@ public sealed partial class SqlScoreStore
     {
         // One statement, so one snapshot on either engine: the player's row, its rank and the rows
         // around it all come from the same moment, whatever is written meanwhile.
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await session.OpenAsync(ct);
         var around = new List<BoardRow>();
         await ReadEachAsync(connection,
             // The board is ranked from its index alone, once (SQLite would rank it again for every row
@@ -32,7 +33,7 @@ public sealed partial class SqlScoreStore
     }
 
     /// <summary>Ranks a run of rows that is contiguous in board order and whose first row has <paramref name="firstRank"/>.</summary>
-    private static List<BoardRow> Ranked(List<BoardRow> rows, int firstRank)
+    public static List<BoardRow> Ranked(List<BoardRow> rows, int firstRank)
     {
         var ranked = new List<BoardRow>(rows.Count);
         for (var i = 0; i < rows.Count; i++)

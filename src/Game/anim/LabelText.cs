@@ -2,11 +2,8 @@ using System.Globalization;
 
 namespace Twinlink.Game.Anim;
 
-/// <summary>
-/// Number and time formatting for labels (in the current culture), English ordinals, the Unix time,
-/// in-place shuffles and the linear count-up step.
-/// </summary>
-public sealed partial class Util
+/// <summary>Numbers and times as labels show them, in the current culture; English ordinals.</summary>
+public static class LabelText
 {
     private static readonly string[] arrSuffixes = ["", "K", "M", "B", "T"];
 
@@ -40,9 +37,6 @@ public sealed partial class Util
         };
         return num.ToString(CultureInfo.InvariantCulture) + suffix;
     }
-
-    public static long GetUnixEpochTime(DateTimeOffset utcNow) =>
-        (utcNow.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / TimeSpan.TicksPerSecond;
 
     /// <summary>"hh:mm:ss" of the time of day; whole days are dropped.</summary>
     public static string GetTimeString(int seconds) =>
@@ -106,35 +100,6 @@ public sealed partial class Util
         // The culture decides on which side of the number its currency symbol goes.
         return isContainCurrency ? string.Format(Culture, "{0:C0}", 0).Replace("0", text, StringComparison.Ordinal) : text;
     }
-
-    /// <summary>
-    /// Every element moves: j is drawn from 0..i-1, never i itself, so the result is one cycle
-    /// through all elements.
-    /// </summary>
-    public static void Shuffle<T>(IList<T> list, IRandomSource random)
-    {
-        for (var i = list.Count - 1; i > 0; i--)
-        {
-            var j = random.Next(i);
-            (list[i], list[j]) = (list[j], list[i]);
-        }
-    }
-
-    /// <summary>The same loop with a fresh generator of seed 1, so a list of a given length always ends up alike.</summary>
-    public void ShuffleSeed<T>(List<T> list)
-    {
-        var generator = new SeededGenerator(1);
-        for (var i = list.Count - 1; i > 0; i--)
-        {
-            var j = generator.Next() % i;
-            (list[i], list[j]) = (list[j], list[i]);
-        }
-    }
-
-    /// <summary>b + c·t/d, the change cut toward zero; b itself is kept exact.</summary>
-    public static int EaseLinear(float t, int b, int c, float d) => b + (int)(c * t / d);
-
-    public static ulong EaseLinear(float t, ulong b, ulong c, float d) => b + (ulong)(c * t / d);
 
     private static ulong ToRoundedUnsigned<T>(T number) where T : INumberBase<T>
     {

@@ -1,18 +1,16 @@
 using System.Data.Common;
+using static Twinlink.Server.Storage.SqlCommands;
 
 namespace Twinlink.Server.Storage;
 
 /// <summary>Reports the server cannot replay (totals, progress, achievements, stage scores without a log): kept apart from every board.</summary>
-public sealed partial class SqlScoreStore
+internal sealed class SqlReports(SqlSession session)
 {
     public Task<ReportOutcome> ApplyReportAsync(Report report, Func<Report, PlayerStanding, bool> accept, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) =>
+        session.WriteAsync(async (connection, transaction) =>
         {
-            var now = Now();
-            var fresh = await ExecuteAsync(connection, transaction,
-                "INSERT INTO reports (player_id, report_id, kind, received_at) VALUES (@player, @report, @kind, @now) ON CONFLICT (player_id, report_id) DO NOTHING", ct,
-                ("player", report.PlayerId), ("report", report.ReportId), ("kind", (int)report.Kind), ("now", now));
-            if (fresh == 0)
+            var now = session.Now();
+            if (!await ClaimIdAsync(connection, transaction, report.PlayerId, report.ReportId, report.Kind, now, ct))
             {
                 return (ReportOutcome.Duplicate, false);
             }
@@ -28,7 +26,7 @@ public sealed partial class SqlScoreStore
 
     public async Task<PlayerEntries> EntriesAsync(long playerId, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await session.OpenAsync(ct);
         var bests = new Dictionary<Board, long>();
         await ReadEachAsync(connection, "SELECT board, value FROM entries WHERE player_id = @player", r => bests[(Board)r.GetInt32(0)] = r.GetInt64(1), ct, ("player", playerId));
         var stages = new Dictionary<int, long>();
@@ -41,20 +39,26 @@ public sealed partial class SqlScoreStore
 
     public async Task<bool> HasReportAsync(long playerId, string reportId, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await session.OpenAsync(ct);
         return await ScalarAsync(connection, null, "SELECT 1 FROM reports WHERE player_id = @player AND report_id = @report", ct, ("player", playerId), ("report", reportId)) is not (null or DBNull);
     }
 
     public async Task<long> CountReportsAsync(CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await session.OpenAsync(ct);
         return Convert.ToInt64(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM reports", ct), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public Task<int> PruneReportsAsync(DateTimeOffset receivedBefore, int batch, CancellationToken ct = default) =>
-        WriteAsync((connection, transaction) => ExecuteAsync(connection, transaction,
+        session.WriteAsync((connection, transaction) => ExecuteAsync(connection, transaction,
             "DELETE FROM reports WHERE (player_id, report_id) IN (SELECT player_id, report_id FROM reports WHERE received_at < @before LIMIT @batch)", ct,
             ("before", receivedBefore.ToUnixTimeMilliseconds()), ("batch", batch)), ct);
+
+    /// <summary>Keeps the report's id; false when the player sent that id before, so a report counts once.</summary>
+    public static async Task<bool> ClaimIdAsync(DbConnection connection, DbTransaction transaction, long playerId, string reportId, ReportKind kind, long now, CancellationToken ct) =>
+        await ExecuteAsync(connection, transaction,
+            "INSERT INTO reports (player_id, report_id, kind, received_at) VALUES (@player, @report, @kind, @now) ON CONFLICT (player_id, report_id) DO NOTHING", ct,
+            ("player", playerId), ("report", reportId), ("kind", (int)kind), ("now", now)) == 1;
 
     private static async Task<PlayerStanding> ReadStandingAsync(DbConnection connection, DbTransaction transaction, Report report, CancellationToken ct)
     {

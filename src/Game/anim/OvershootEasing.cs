@@ -1,7 +1,7 @@
 namespace Twinlink.Game.Anim;
 
-// The bouncing, overshooting and springy curves, and the punch shake.
-public abstract partial class Tween
+/// <summary>The bouncing, overshooting and elastic curves, and the punch shake.</summary>
+public static class OvershootEasing
 {
     private const float BounceFactor = 7.5625f;
     private const float BackOvershoot = 1.70158f;

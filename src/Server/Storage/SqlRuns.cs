@@ -1,10 +1,10 @@
-using System.Data.Common;
 using System.Globalization;
+using static Twinlink.Server.Storage.SqlCommands;
 
 namespace Twinlink.Server.Storage;
 
 /// <summary>Seeds, verified runs and the boards derived from them, and the daily challenge.</summary>
-public sealed partial class SqlScoreStore
+internal sealed class SqlRuns(SqlSession session)
 {
     // The three boards of stage runs, each a function of the player's verified bests.
     private static readonly (Board Board, string Value)[] DerivedBoards =
@@ -19,17 +19,17 @@ public sealed partial class SqlScoreStore
     public const int MaxOpenSeeds = 8;
 
     public Task<ulong> HandOutSeedAsync(long playerId, int stage, Func<long, ulong> derive, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) =>
+        session.WriteAsync(async (connection, transaction) =>
         {
             // Two requests of one player at once would read the same last counter.
-            await LockPlayerAsync(connection, transaction, playerId, ct);
+            await SqlPlayers.LockAsync(connection, transaction, playerId, ct);
             var last = await ScalarAsync(connection, transaction, "SELECT COALESCE(MAX(counter), 0) FROM seeds WHERE player_id = @player AND stage_index = @stage", ct,
                 ("player", playerId), ("stage", stage));
             var counter = Convert.ToInt64(last, CultureInfo.InvariantCulture) + 1;
             var seed = derive(counter);
             await ExecuteAsync(connection, transaction,
                 "INSERT INTO seeds (player_id, stage_index, counter, seed, handed_at) VALUES (@player, @stage, @counter, @seed, @now)", ct,
-                ("player", playerId), ("stage", stage), ("counter", counter), ("seed", unchecked((long)seed)), ("now", Now()));
+                ("player", playerId), ("stage", stage), ("counter", counter), ("seed", unchecked((long)seed)), ("now", session.Now()));
             // A player asking over and over keeps only the newest few unplayed seeds of a stage, so the table
             // cannot be grown without playing; spent seeds stay, to refuse a second report.
             await ExecuteAsync(connection, transaction,
@@ -39,19 +39,16 @@ public sealed partial class SqlScoreStore
         }, ct);
 
     public Task<ReportOutcome> ApplyRunAsync(VerifiedRun run, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) =>
+        session.WriteAsync(async (connection, transaction) =>
         {
-            var now = Now();
-            var fresh = await ExecuteAsync(connection, transaction,
-                "INSERT INTO reports (player_id, report_id, kind, received_at) VALUES (@player, @report, @kind, @now) ON CONFLICT (player_id, report_id) DO NOTHING", ct,
-                ("player", run.PlayerId), ("report", run.ReportId), ("kind", (int)ReportKind.StageScore), ("now", now));
-            if (fresh == 0)
+            var now = session.Now();
+            if (!await SqlReports.ClaimIdAsync(connection, transaction, run.PlayerId, run.ReportId, ReportKind.StageScore, now, ct))
             {
                 return (ReportOutcome.Duplicate, false);
             }
 
             // The boards below are sums over all of the player's runs: two summed side by side would each miss the other.
-            await LockPlayerAsync(connection, transaction, run.PlayerId, ct);
+            await SqlPlayers.LockAsync(connection, transaction, run.PlayerId, ct);
 
             if (run.Day is { } day)
             {
@@ -95,7 +92,7 @@ public sealed partial class SqlScoreStore
         }, ct);
 
     public Task<DailyChallenge> DailyChallengeAsync(DailyChallenge proposed, CancellationToken ct = default) =>
-        WriteAsync(async (connection, transaction) =>
+        session.WriteAsync(async (connection, transaction) =>
         {
             // The first server to name the day fixes it, so every server on one database agrees.
             await ExecuteAsync(connection, transaction,
@@ -116,12 +113,12 @@ public sealed partial class SqlScoreStore
 
     public async Task<IReadOnlyList<BoardRow>> DailyTopAsync(string day, int limit, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await session.OpenAsync(ct);
         var rows = new List<BoardRow>();
         await ReadEachAsync(connection, "SELECT d.player_id, p.name, d.score FROM daily_runs d JOIN players p ON p.id = d.player_id WHERE d.day = @day " +
             "ORDER BY d.score DESC, d.player_id LIMIT @limit",
             r => rows.Add(new BoardRow(0, r.GetInt64(0), r.GetString(1), r.GetInt64(2))), ct, ("day", day), ("limit", limit));
-        return Ranked(rows, 1);
+        return SqlBoards.Ranked(rows, 1);
     }
 
     public async Task<StoredRun?> RunAtAsync(Board? board, int? stage, string? day, int rank, CancellationToken ct = default)
@@ -145,16 +142,12 @@ public sealed partial class SqlScoreStore
             return null;
         }
 
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await session.OpenAsync(ct);
         StoredRun? run = null;
         await ReadEachAsync(connection, sql,
             r => run = new StoredRun(r.GetString(0), r.GetInt32(1), unchecked((ulong)r.GetInt64(2)), r.GetInt32(3), r.GetInt64(4), (byte[])r.GetValue(5)), ct, parameters);
         return run;
     }
-
-    /// <summary>Holds the player's row until the transaction ends, so the player's writes take turns (a no-op on SQLite's one writer).</summary>
-    private static Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, long playerId, CancellationToken ct) =>
-        ExecuteAsync(connection, transaction, "UPDATE players SET created_at = created_at WHERE id = @player", ct, ("player", playerId));
 
     private const string RunSelect = "SELECT p.name, r.stage_index, r.seed, r.ruby, r.score, r.log FROM runs r JOIN players p ON p.id = r.player_id ";
 }
