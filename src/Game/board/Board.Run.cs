@@ -67,7 +67,15 @@ public sealed partial class Board
         }
     }
 
-    private void OnRunEnded(FinishedRun run) => RunEnded?.Invoke(run);
+    private void OnRunEnded(FinishedRun run) => RunEnded?.Invoke(WithRubyEarned(run));
+
+    // Ruby earned during the run (a rewarded video) was the player's to spend in it: the run claims it with the
+    // start balance, so a replay of the run, which spends only what the start says, takes the items it bought.
+    private FinishedRun WithRubyEarned(FinishedRun run)
+    {
+        var earned = (myInfo?.Ruby ?? 0) - (run.Start.Ruby - run.Outcome.RubySpent);
+        return earned > 0 ? run with { Start = run.Start with { Ruby = run.Start.Ruby + earned } } : run;
+    }
 
     // A tap of a log selects its tile and shows the cursor as the player's tap did; the rules do the rest.
     private void ShowPlayedTap(RunAction action)
