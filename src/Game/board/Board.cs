@@ -29,18 +29,11 @@ public sealed class Board : Behaviour, IBoardScreen
     public Sprite[] tilePictures = [];
 
     private readonly Bindable<float> clock = new();
-    private readonly TileField field = new();
-    private readonly HintMarks hintMarks = new();
-    private readonly TickPacer pacer = new();
+    private readonly RunPace pace = new();
     private SoundManager sounds = null!;
     private PopupManager popupManager = null!;
     private GUIManager gui = null!;
     private MyInfo record = null!;
-    private MatchLine matchLine = null!;
-    private NoPathCue noPath = null!;
-    private Vector2 laidOutFor;
-    private int playbackSpeed = 1;
-    private bool playbackEndRaised;
     private BoardRules? rules;
 
     /// <summary>Raised once when a run the player played ends (cleared or out of time), with its start, log and outcome.</summary>
@@ -67,24 +60,23 @@ public sealed class Board : Behaviour, IBoardScreen
     /// <summary>The pause, leave and result popups and the way home.</summary>
     public BoardPopups Popups { get; private set; } = null!;
 
+    /// <summary>The tiles, hint marks, match line and "No path" cue over the field.</summary>
+    public BoardView View { get; private set; } = null!;
+
     /// <summary>The field's geometry at the window's current shape.</summary>
-    public TileGrid Grid { get; private set; }
+    public TileGrid Grid => View.Grid;
 
     /// <summary>The seconds left on the stage's clock, for views to bind to; the board sets it each step.</summary>
     public Bindable<float> Clock => clock;
 
     /// <summary>The most ticks one frame runs: after a stall the game slows down rather than freeze the window catching up.</summary>
-    public int MaxTicksPerFrame { get => pacer.MaxTicksPerFrame; set => pacer.MaxTicksPerFrame = value; }
+    public int MaxTicksPerFrame { get => pace.MaxTicksPerFrame; set => pace.MaxTicksPerFrame = value; }
 
     /// <summary>The seed of every run the board starts itself (play again, next stage); by default drawn from the scene's random source.</summary>
     public Func<int, ulong>? Seeds { get; set; }
 
     /// <summary>Ticks of the log played per tick of game time: 1, 2 or 4.</summary>
-    public int PlaybackSpeed
-    {
-        get => playbackSpeed;
-        set => playbackSpeed = value is 1 or 2 or 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Board:: a log plays at 1, 2 or 4 ticks per tick.");
-    }
+    public int PlaybackSpeed { get => pace.PlaybackSpeed; set => pace.PlaybackSpeed = value; }
 
     /// <summary>The stage counters.</summary>
     public BoardInfo boardInfo => Rules.boardInfo;
@@ -119,9 +111,6 @@ public sealed class Board : Behaviour, IBoardScreen
     /// <summary>Whether the "Paused" notice is the top popup.</summary>
     public bool IsPauseNoticeOpen => Popups.IsPauseNoticeOpen;
 
-    /// <summary>Whether the "No path" cue is showing.</summary>
-    public bool IsNoPathShown => noPath.IsShown;
-
     /// <summary>Cell width on screen.</summary>
     public int TileWidth => Grid.TileWidth;
 
@@ -130,15 +119,6 @@ public sealed class Board : Behaviour, IBoardScreen
 
     /// <summary>Centre of the widget of row 1, column 1.</summary>
     public (int X, int Y) TileOrigin => (Grid.FirstX, Grid.FirstY);
-
-    /// <summary>Origin of the match-line coordinates.</summary>
-    public (int X, int Y) LineOrigin => (Grid.LineX, Grid.LineY);
-
-    /// <inheritdoc/>
-    public int Ruby => Items.Ruby;
-
-    /// <inheritdoc/>
-    public int TileKinds => tilePictures.Length;
 
     /// <inheritdoc cref="BoardRules.CodeAt"/>
     public byte CodeAt(int row, int col) => Rules.CodeAt(row, col);
@@ -150,10 +130,7 @@ public sealed class Board : Behaviour, IBoardScreen
     public int GetTimeBonus() => Rules.GetTimeBonus();
 
     /// <summary>The widget of a board cell (rows 1..8, columns 1..15).</summary>
-    public Tile? TileAt(int row, int col) => field.At(row, col);
-
-    /// <summary>The hint's mark over a cell (0 or 1), apart from the selection cursors.</summary>
-    public SceneObject? HintMark(int index) => hintMarks.Mark(index);
+    public Tile? TileAt(int row, int col) => View.Tiles.At(row, col);
 
     /// <inheritdoc cref="BoardRules.Play(int)"/>
     public StageFileException? Play(int stage) => Rules.Play(stage);
@@ -170,9 +147,7 @@ public sealed class Board : Behaviour, IBoardScreen
     /// <summary>Plays <paramref name="log"/> of the run <paramref name="start"/> on the board at <paramref name="speed"/> ticks per tick.</summary>
     public StageFileException? PlayBack(RunStart start, RunLog log, int speed = 1)
     {
-        PlaybackSpeed = speed;
-        playbackEndRaised = false;
-        pacer.Reset();
+        pace.BeginPlayback(speed);
         return Rules.PlayBack(start, log);
     }
 
@@ -189,10 +164,7 @@ public sealed class Board : Behaviour, IBoardScreen
         popupManager = this.Resolve<PopupManager>();
         gui = this.Resolve<GUIManager>();
         Counters = new BoardCounters(SceneObject);
-        matchLine = new MatchLine(SceneObject.Find("DotPool")?.GetComponent<DotPool>(), Services.Log);
-        noPath = new NoPathCue(this);
-        noPath.Bind();
-        hintMarks.Bind(SceneObject);
+        View = new BoardView(this, Services.Log);
         var tileTemplate = Services.Resources.Load<Template>("Prefabs/Tile");
         record = this.Resolve<MyInfo>();
         Taps = new BoardTaps(this);
@@ -202,19 +174,21 @@ public sealed class Board : Behaviour, IBoardScreen
         rules = new BoardRules(this, new RulesLog(Services.Log));
         rules.RunEnded += run => RunEnded?.Invoke(Items.WithRubyEarned(run));
         rules.ActionPlayed += Taps.ShowPlayed;
-        LayOut();
-        field.Create(tileTemplate, SceneObject.FindChild("Tiles"), Grid);
+        View.Create(tileTemplate);
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        FollowScreenSize();
+        View.FollowScreenSize();
         // A modal question over the board (quit, leave the stage) must not cost the player time.
         if (!popupManager.IsShowPopup())
         {
             // Everything the board times runs on game time, so a faster clock keeps the stage playable.
-            Advance(Time.DeltaTime);
+            if (pace.Advance(Rules, Time.DeltaTime))
+            {
+                PlaybackEnded?.Invoke();
+            }
         }
 
         clock.Value = boardInfo.time;
@@ -224,7 +198,7 @@ public sealed class Board : Behaviour, IBoardScreen
     protected override void OnEnable()
     {
         Items?.ShowRuby();
-        noPath?.Hide();
+        View?.NoPath.Hide();
         Taps?.HideCursors();
     }
 
@@ -245,46 +219,11 @@ public sealed class Board : Behaviour, IBoardScreen
         clock.UnbindAll();
     }
 
-    // The rules run whole ticks, a log played back as many per tick as its speed.
-    private void Advance(float deltaTime)
-    {
-        var ticks = pacer.TicksFor(deltaTime);
-        var perTick = IsPlayingBack ? playbackSpeed : 1;
-        for (var i = 0; i < ticks * perTick; i++)
-        {
-            Rules.Tick();
-        }
-
-        if (IsPlaybackDone && !playbackEndRaised)
-        {
-            playbackEndRaised = true;
-            PlaybackEnded?.Invoke();
-        }
-    }
-
-    private void LayOut()
-    {
-        laidOutFor = Scene.ScreenSize;
-        Grid = TileGrid.For(laidOutFor);
-        Taps.LayOut(Grid);
-        hintMarks.LayOut(Grid);
-        matchLine.LayOut(Grid);
-    }
-
-    // A desktop window can change shape at any time; the phone layout ran once, so run it again then.
-    private void FollowScreenSize()
-    {
-        if (Scene.ScreenSize == laidOutFor)
-        {
-            return;
-        }
-
-        LayOut();
-        field.LayOut(Grid);
-        Taps.HideCursors();
-    }
-
     // How the rules' operations land on the widgets, the popups, the fade, the sound and the record.
+    int IBoardScreen.Ruby => Items.Ruby;
+
+    int IBoardScreen.TileKinds => tilePictures.Length;
+
     void IBoardScreen.SetText(BoardLabel label, string text) => Counters.SetText(label, text);
 
     void IBoardScreen.SetFill(BoardGauge gauge, float fill) => Counters.SetFill(gauge, fill);
@@ -307,16 +246,15 @@ public sealed class Board : Behaviour, IBoardScreen
 
     void IBoardScreen.BoomCursor(int index) => Taps.CursorAt(index)?.Boom();
 
-    void IBoardScreen.ShowHint(Point first, Point second) => hintMarks.Show(first, second);
+    void IBoardScreen.ShowHint(Point first, Point second) => View.HintMarks.Show(first, second);
 
-    void IBoardScreen.HideHint() => hintMarks.Hide();
+    void IBoardScreen.HideHint() => View.HintMarks.Hide();
 
-    /// <summary>Draws the path of the pair joined last.</summary>
-    public void DrawMatchLine() => matchLine.Draw(Rules.Search, Grid);
+    void IBoardScreen.DrawMatchLine() => View.MatchLine.Draw(Rules.Search, Grid);
 
-    void IBoardScreen.ShowNoPath(int x1, int y1, int x2, int y2) => noPath.Show(x1, y1, x2, y2, Grid);
+    void IBoardScreen.ShowNoPath(int x1, int y1, int x2, int y2) => View.NoPath.Show(x1, y1, x2, y2, Grid);
 
-    void IBoardScreen.ResetDots() => matchLine.Clear();
+    void IBoardScreen.ResetDots() => View.MatchLine.Clear();
 
     void IBoardScreen.Shake() => GetComponent<Shake>()?.Tilt();
 
@@ -349,5 +287,5 @@ public sealed class Board : Behaviour, IBoardScreen
 
     bool IBoardScreen.IsUnlocked(int stage) => stage < record.Stage;
 
-    Stage IBoardScreen.LoadStage(int number, int tileKinds) => StageLoader.LoadMapStage(Services.Resources, number, tileKinds);
+    Stage IBoardScreen.LoadStage(int number, int tileKinds) => StageLoader.LoadStage(Services.Resources, number, tileKinds);
 }

@@ -94,7 +94,7 @@ public sealed class Tile : Behaviour
     }
 
     /// <summary>The tap: deselect and undo when selected, otherwise select and report the tap 0.1 s later.</summary>
-    public void OnClick()
+    public void Tap()
     {
         // A matched tile stays on screen while it goes: a tap on it must neither open nor close an attempt.
         // While a log plays back, the log taps.

@@ -36,7 +36,7 @@ public static class Templates
         // Tiles sit edge to edge: they warm under the pointer instead of growing over their neighbours.
         button.HoverScale = 1f;
         button.HoverTint = new Color(1f, 0.97f, 0.86f, 1f);
-        button.OnClick.AddListener(tile.OnClick);
+        button.OnClick.AddListener(tile.Tap);
         return widget;
     }
 

@@ -16,7 +16,7 @@ public sealed class BoardViewTests
         using var world = new GameWorld(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
         var board = world.Board;
 
-        Assert.Equal((tw, th, tx, ty, lx, ly), (board.TileWidth, board.TileHeight, board.TileOrigin.X, board.TileOrigin.Y, board.LineOrigin.X, board.LineOrigin.Y));
+        Assert.Equal((tw, th, tx, ty, lx, ly), (board.TileWidth, board.TileHeight, board.TileOrigin.X, board.TileOrigin.Y, board.Grid.LineX, board.Grid.LineY));
     }
 
     [Fact]
@@ -64,12 +64,12 @@ public sealed class BoardViewTests
         board.Search.Map[3, 5] = 7;
         Assert.True(board.Search.CompareTile(2, 3, 5, 3, true));
 
-        board.DrawMatchLine();
+        board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<DotPool>()!;
         var shown = dots.Dots.Where(d => d.ActiveSelf).ToList();
         Assert.Equal(20, shown.Count);
-        var (lx, ly) = board.LineOrigin;
+        var (lx, ly) = (board.Grid.LineX, board.Grid.LineY);
         for (var k = 0; k < 20; k++)
         {
             Assert.Equal($"Dot_{k}", shown[k].Name);
@@ -92,7 +92,7 @@ public sealed class BoardViewTests
         // (3, 5) first, then (6, 2): the corner (6, 5) is free, so one turn with a run going up.
         Assert.True(board.Search.CompareTile(3, 5, 6, 2, true));
 
-        board.DrawMatchLine();
+        board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var lines = world.Host.LogLines.Lines.Select(l => l.Message).Where(m => m.StartsWith("DrawMatchLine()::", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, lines.Count);

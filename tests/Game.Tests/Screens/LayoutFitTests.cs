@@ -105,7 +105,7 @@ public sealed class LayoutFitTests
         }
 
         Assert.True(search.CompareTile(x1, y1, x2, y2, true));
-        board.DrawMatchLine();
+        board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Boards.DotPool>()!;
         Assert.Equal(DotsOf(search, board.TileWidth, board.TileHeight), pool.VisibleCount);
