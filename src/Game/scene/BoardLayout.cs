@@ -27,7 +27,7 @@ public static class BoardLayout
         board.tilePictures = ui.Theme.TilePictures();
 
         var tiles = Ui.Node("Tiles", game);
-        tiles.AddComponent<TilesPool>();
+        tiles.AddComponent<TileContainer>();
         tiles.AddComponent<BoardFocus>();
         board.cursors = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
         HintMark(ui, game, "Hint1");
