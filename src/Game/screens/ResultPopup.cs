@@ -33,7 +33,7 @@ public abstract class ResultPopup : Popup
         }
 
         Popups.Hide(false);
-        board?.OnClickHomeButton();
+        board?.Popups.GoHome();
     }
 
     /// <summary>Play again: once, under a fade.</summary>
@@ -88,7 +88,7 @@ public abstract class ResultPopup : Popup
         }
     }
 
-    private void OnFinishedAds() => board?.RewardAds();
+    private void OnFinishedAds() => board?.Items.Reward();
 
     /// <inheritdoc/>
     protected override void Awake()

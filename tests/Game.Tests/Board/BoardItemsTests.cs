@@ -29,12 +29,12 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(Gray, Icon("Item_Hint").Color);
         var board = world.Board;
         var (first, second) = board.HintPair;
-        Assert.Equal(CentreOf(first), board.HintMark(0)!.Transform.LocalPosition);
-        Assert.Equal(CentreOf(second), board.HintMark(1)!.Transform.LocalPosition);
-        Assert.True(board.HintMark(0)!.ActiveSelf && board.HintMark(1)!.ActiveSelf);
+        Assert.Equal(CentreOf(first), board.View.HintMarks.Mark(0)!.Transform.LocalPosition);
+        Assert.Equal(CentreOf(second), board.View.HintMarks.Mark(1)!.Transform.LocalPosition);
+        Assert.True(board.View.HintMarks.Mark(0)!.ActiveSelf && board.View.HintMarks.Mark(1)!.ActiveSelf);
 
         world.Host.StepSeconds(3.1f);
-        Assert.False(board.HintMark(0)!.ActiveSelf || board.HintMark(1)!.ActiveSelf);
+        Assert.False(board.View.HintMarks.Mark(0)!.ActiveSelf || board.View.HintMarks.Mark(1)!.ActiveSelf);
     }
 
     private Vector3 CentreOf(Twinlink.Rules.Point cell)

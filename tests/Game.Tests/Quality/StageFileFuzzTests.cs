@@ -91,7 +91,7 @@ public sealed class StageFileFuzzTests : IDisposable
         var resources = new ResourceStore(folder, graphics, audio);
         try
         {
-            return StageLoader.LoadMapStage(resources, 1, tileKinds);
+            return StageLoader.LoadStage(resources, 1, tileKinds);
         }
         catch (Exception e)
         {

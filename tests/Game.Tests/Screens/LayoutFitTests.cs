@@ -35,7 +35,7 @@ public sealed class LayoutFitTests
         faults.AddRange(LayoutCheck.Screen("lobby", world.Layer(GUIManager.LayerType.Lobby), canvas));
 
         world.StartStage(0);
-        world.Board.OnClickHintButton();
+        world.Board.Items.BuyHint();
         world.Host.StepSeconds(1.1f);
         faults.AddRange(LayoutCheck.Screen("board", world.Layer(GUIManager.LayerType.Game), canvas));
         faults.AddRange(LayoutCheck.BarsClearOfField(world));
@@ -78,7 +78,7 @@ public sealed class LayoutFitTests
         world.Host.Step();
         var board = world.Board;
         var search = board.Search;
-        board.InitMap();
+        board.Rules.InitMap();
         for (var r = 1; r <= 8; r++)
         {
             for (var c = 1; c <= 15; c++)
@@ -105,7 +105,7 @@ public sealed class LayoutFitTests
         }
 
         Assert.True(search.CompareTile(x1, y1, x2, y2, true));
-        board.DrawMatchLine();
+        board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Boards.DotPool>()!;
         Assert.Equal(DotsOf(search, board.TileWidth, board.TileHeight), pool.VisibleCount);
