@@ -12,9 +12,10 @@
 # the rules on each at a player's pace, two in three cleared and one out of time (see
 # bench/Twinlink.Benchmarks/ReportBatch.cs); wrk then sends each of these VERIFIED reports once. Such a
 # run ends when the batch is answered or its duration is up, whichever comes first; its rate is over the
-# span from the first report sent to the last answer. The reports and the
-# verified ones alternate which goes first from round to round, and the summary gives the medians of each
-# round's verified / log-less ratios.
+# span from the first report sent to the last fresh answer (see verified.lua). Each round first sends
+# WARM_VERIFIED such reports unmeasured (a fresh server runs its first replays unoptimised). The log-less
+# and the verified reports alternate which goes first from round to round, and the summary gives the
+# medians of each round's verified / log-less ratios.
 #
 # With BALANCED=N the load goes through HAProxy on loopback to N server processes (PostgreSQL) or to
 # one (SQLite, a single-process engine); the server CPU is then that of all of them, and the proxy's own
