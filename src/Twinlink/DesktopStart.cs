@@ -17,7 +17,7 @@ internal static class DesktopStart
         scene.Time.TimeScale = options.Speed;
         if (options.Autoplay)
         {
-            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().answerPopups = !options.AutoplayHold;
+            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().AnswerPopups = !options.AutoplayHold;
         }
 
         if (options.Stage is { } stage)

@@ -3,7 +3,7 @@ namespace Twinlink.Game.Anim;
 /// <summary>Turns the object by an angle in degrees (clockwise on screen), relative to wherever it was.</summary>
 public sealed class Tween2DRotate : Tween<float>
 {
-    public float pValue;
+    public float PreviousAngle;
 
     public Tween2DRotate(float pz, float del, EasingFunction? easeType = null)
         : base(del, easeType)
@@ -20,10 +20,10 @@ public sealed class Tween2DRotate : Tween<float>
         var v = ease(0f, _end, delay0_1);
         if (Target is { } obj)
         {
-            var turn = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, (v - pValue) * MathF.PI / 180f);
+            var turn = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, (v - PreviousAngle) * MathF.PI / 180f);
             obj.Transform.LocalRotation *= turn;
         }
 
-        pValue = v;
+        PreviousAngle = v;
     }
 }

@@ -20,10 +20,10 @@ public sealed class Tween2DRotateTo : Tween<Quaternion>
     public override void draw()
     {
         // Quaternion.Lerp does not clamp its amount, so overshooting curves overshoot the turn too.
-        _current = Quaternion.Lerp(_start, _end, ease(0f, 1f, delay0_1));
+        Current = Quaternion.Lerp(_start, _end, ease(0f, 1f, delay0_1));
         if (Target is { } obj)
         {
-            obj.Transform.LocalRotation = _current;
+            obj.Transform.LocalRotation = Current;
         }
     }
 }

@@ -5,32 +5,32 @@ public sealed class TweenAlpha : Tween<float>
 {
     private const float FromCurrent = -1f;
 
-    public Color _cColor;
-    public int typeIdx;
+    public Color CurrentColor;
+    public int TypeIndex;
     private readonly bool endOnly;
 
-    public TweenAlpha(float _a, float _b, float del, EasingFunction? easeType = null)
+    public TweenAlpha(float from, float to, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _start = _a;
-        _end = _b;
+        _start = from;
+        _end = to;
     }
 
-    /// <summary>Fades from the object's present alpha to <paramref name="_a"/>.</summary>
-    public TweenAlpha(float _a, float del, EasingFunction? easeType = null)
+    /// <summary>Fades from the object's present alpha to <paramref name="from"/>.</summary>
+    public TweenAlpha(float from, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
         _start = FromCurrent;
-        _end = _a;
+        _end = from;
         endOnly = true;
     }
 
     public override void Init()
     {
-        ColorTarget.TryRead(Target, out _cColor);
+        ColorTarget.TryRead(Target, out CurrentColor);
         if (_start == FromCurrent)
         {
-            _start = _cColor.A;
+            _start = CurrentColor.A;
         }
 
         if (Target is not { } obj)
@@ -46,8 +46,8 @@ public sealed class TweenAlpha : Tween<float>
 
     public override void draw()
     {
-        _current = ease(_start, _end, delay0_1);
-        _cColor = _cColor with { A = _current };
-        ColorTarget.Write(Target, _cColor);
+        Current = ease(_start, _end, delay0_1);
+        CurrentColor = CurrentColor with { A = Current };
+        ColorTarget.Write(Target, CurrentColor);
     }
 }

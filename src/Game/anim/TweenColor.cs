@@ -3,12 +3,12 @@ namespace Twinlink.Game.Anim;
 /// <summary>Recolours the object and every child that is itself active.</summary>
 public sealed class TweenColor : Tween<Color>
 {
-    public int typeIdx;
+    public int TypeIndex;
 
-    public TweenColor(Color _c, float del, EasingFunction? easeType = null)
+    public TweenColor(Color color, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = _c;
+        _end = color;
     }
 
     public override void Init()
@@ -30,8 +30,8 @@ public sealed class TweenColor : Tween<Color>
 
     public override void draw()
     {
-        _current = EaseChannels(ease, _start, _end, delay0_1);
-        ColorTarget.Write(Target, _current);
+        Current = EaseChannels(ease, _start, _end, delay0_1);
+        ColorTarget.Write(Target, Current);
     }
 
     internal static Color EaseChannels(EasingFunction ease, Color start, Color end, float t)

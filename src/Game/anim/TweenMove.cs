@@ -19,10 +19,10 @@ public sealed class TweenMove : Tween<Vector3>
 
     public override void draw()
     {
-        _current = EaseAxes(ease, _start, _end, delay0_1);
+        Current = EaseAxes(ease, _start, _end, delay0_1);
         if (Target is { } obj)
         {
-            obj.Transform.Position = _current;
+            obj.Transform.Position = Current;
         }
     }
 }

@@ -21,10 +21,10 @@ public sealed class TweenMoveTo : Tween<Vector3>
 
     public override void draw()
     {
-        _current = EaseAxes(ease, _start, _end, delay0_1);
+        Current = EaseAxes(ease, _start, _end, delay0_1);
         if (Target is { } obj)
         {
-            obj.Transform.LocalPosition = _current;
+            obj.Transform.LocalPosition = Current;
         }
     }
 }

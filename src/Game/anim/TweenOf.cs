@@ -5,7 +5,7 @@ public abstract class Tween<T> : Tween
 {
     protected internal T _start = default!;
     protected internal T _end = default!;
-    protected internal T _current = default!;
+    protected internal T Current = default!;
 
     protected Tween(float del, EasingFunction? easeType = null)
         : base(del, easeType)

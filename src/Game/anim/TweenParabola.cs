@@ -20,13 +20,13 @@ public sealed class TweenParabola : Tween<Vector3>
     public override void draw()
     {
         var t = delay0_1;
-        _current = new Vector3(
+        Current = new Vector3(
             linear(_start.X, _end.X, t),
             easeParabola(_start.Y, _end.Y, t),
             linear(_start.Z, _end.Z, t));
         if (Target is { } obj)
         {
-            obj.Transform.Position = _current;
+            obj.Transform.Position = Current;
         }
     }
 }

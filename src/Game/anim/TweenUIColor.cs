@@ -1,12 +1,12 @@
 namespace Twinlink.Game.Anim;
 
 /// <summary>Recolours the object's picture widget only.</summary>
-public sealed class TweenUIColor : Tween<Color>
+public sealed class TweenPictureColor : Tween<Color>
 {
-    public TweenUIColor(Color _c, float del, EasingFunction? easeType = null)
+    public TweenPictureColor(Color color, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = _c;
+        _end = color;
     }
 
     public override void Init()
@@ -19,10 +19,10 @@ public sealed class TweenUIColor : Tween<Color>
 
     public override void draw()
     {
-        _current = TweenColor.EaseChannels(ease, _start, _end, delay0_1);
+        Current = TweenColor.EaseChannels(ease, _start, _end, delay0_1);
         if (Target?.GetComponent<Picture>() is { } picture)
         {
-            picture.Color = _current;
+            picture.Color = Current;
         }
     }
 }

@@ -27,7 +27,7 @@ public static class FramePopups
         ui.Button("Button1", panel, 210f, 84f, -230f, -80f, "button_secondary", "NO", onClick: quit.OnClickButton1);
         ui.Button("Button2", panel, 210f, 84f, 0f, -80f, "button_primary", "YES", onClick: quit.OnClickButton2);
         ui.Button("Button3", panel, 210f, 84f, 230f, -80f, "button_green", "Rate & Review", onClick: quit.OnClickButton3, captionSize: 26f);
-        quit.storeLinkButton = 2;
+        quit.StoreLinkButton = 2;
     }
 
     /// <summary>The options: the player's name, music and effects switches, rate and quit.</summary>
@@ -41,8 +41,8 @@ public static class FramePopups
         var effects = ui.Button("Button_Effect", panel, 250f, 96f, 140f, -10f, "button_secondary", "Effects", "icon_sound_on", option.OnClickEffectButton);
         ui.Button("Button_Rate", panel, 250f, 88f, -140f, -150f, "button_green", "Rate", "icon_rate", option.OnClickRateButton);
         ui.Button("Button_Quit", panel, 250f, 88f, 140f, -150f, "button_primary", "Quit Game", "icon_close", option.OnClickQuitGameButton, captionSize: 26f);
-        option.buttonImages = [music.SceneObject.FindChild("Icon")!.GetComponent<Picture>(), effects.SceneObject.FindChild("Icon")!.GetComponent<Picture>()];
-        option.buttonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
+        option.ButtonImages = [music.SceneObject.FindChild("Icon")!.GetComponent<Picture>(), effects.SceneObject.FindChild("Icon")!.GetComponent<Picture>()];
+        option.ButtonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
     }
 
     /// <summary>The player's public name: a line on where it shows, the name field, the reason for a refused name, Cancel and OK.</summary>

@@ -73,9 +73,9 @@ public static class LobbyLayout
         var panel = corner.AddComponent<DailyChallengePanel>();
         var button = ui.Button("Button_Daily", corner, 300f, 112f, 0f, 0f, "button_green", onClick: panel.OnClickPlay);
         ui.Text("Title", button.SceneObject, "DAILY CHALLENGE", Theme.SmallSize, 270f, 40f, 0f, 22f, title: true);
-        panel.detail = ui.Text("Detail", button.SceneObject, string.Empty, Theme.SmallSize, 280f, 36f, 0f, -18f);
-        panel.body = button.SceneObject;
-        panel.playStage = lobbyComponent.PlayStage;
+        panel.Detail = ui.Text("Detail", button.SceneObject, string.Empty, Theme.SmallSize, 280f, 36f, 0f, -18f);
+        panel.Body = button.SceneObject;
+        panel.PlayStage = lobbyComponent.PlayStage;
         button.SceneObject.SetActive(false);
     }
 
@@ -87,6 +87,6 @@ public static class LobbyLayout
             ui.Button(name, column, 92f, 92f, 0f, 0f, "button_round", icon: icon, onClick: onClick);
         }
 
-        column.AddComponent<StackedColumn>().spacing = 120f;
+        column.AddComponent<StackedColumn>().Spacing = 120f;
     }
 }

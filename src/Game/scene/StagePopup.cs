@@ -58,8 +58,8 @@ public static class StagePopup
         var thumb = Ui.Node("Thumb", track, 10f, 60f);
         ui.Picture(thumb, "gauge_fill_combo").RaycastTarget = false;
         var indicator = track.AddComponent<ScrollIndicator>();
-        indicator.scrollView = scroll;
-        indicator.thumb = thumb.Transform;
+        indicator.ScrollView = scroll;
+        indicator.Thumb = thumb.Transform;
     }
 
     /// <summary>The template of one stage button.</summary>
@@ -69,8 +69,8 @@ public static class StagePopup
         button.Transform.Size = new Vector2(UIStageManager.CellWidth, UIStageManager.CellHeight);
         ui.Picture(button, "button_secondary");
         var stage = button.AddComponent<UIStage>();
-        stage.earnedStar = ui.Theme.Ui("icon_star_earned");
-        stage.emptyStar = ui.Theme.Ui("icon_star_outline");
+        stage.EarnedStar = ui.Theme.Ui("icon_star_earned");
+        stage.EmptyStar = ui.Theme.Ui("icon_star_outline");
         button.AddComponent<Button>().OnClick.AddListener(stage.OnClickButton);
         ui.Text("Text", button, "1", Theme.HeadingSize, 120f, 52f, 0f, 28f, title: true).ShadowColor = Theme.Shadow;
         ui.Text("Text_Score", button, "0", Theme.SmallSize - 2f, 170f, 26f, 0f, -8f, Theme.TextMuted);

@@ -32,10 +32,10 @@ public sealed class UIStageManager : Popup
     public const float ListHeight = 2 * ListPadding + 20 * CellHeight + 19 * RowGap;
 
     /// <summary>The player's kept best runs, offered for watching.</summary>
-    public OwnBestRuns? bestRuns;
+    public OwnBestRuns? BestRuns;
 
     /// <summary>The viewer that plays a kept run.</summary>
-    public ReplayViewer? viewer;
+    public ReplayViewer? Viewer;
 
     private ScrollView? scrollRect;
     private List<UIStage>? stageList;
@@ -78,18 +78,18 @@ public sealed class UIStageManager : Popup
     }
 
     /// <summary>Whether stage index <paramref name="stage"/> has a kept run to watch.</summary>
-    public bool HasKeptRun(int stage) => viewer is not null && bestRuns?.Has(stage) == true;
+    public bool HasKeptRun(int stage) => Viewer is not null && BestRuns?.Has(stage) == true;
 
     /// <summary>Watches the kept best run of stage index <paramref name="stage"/>; leaving comes back to this list over the lobby.</summary>
     public void Watch(int stage)
     {
-        if (viewer is null || bestRuns is null || !bestRuns.TryGet(stage, out var run) || !RunLog.TryParse(run.Log, out var log))
+        if (Viewer is null || BestRuns is null || !BestRuns.TryGet(stage, out var run) || !RunLog.TryParse(run.Log, out var log))
         {
             return;
         }
 
         var caption = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Stage {0} · your best", stage + 1);
-        viewer.Watch(new RunStart(run.Stage, run.Seed, run.Ruby), log, caption, BackToList);
+        Viewer.Watch(new RunStart(run.Stage, run.Seed, run.Ruby), log, caption, BackToList);
     }
 
     /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>

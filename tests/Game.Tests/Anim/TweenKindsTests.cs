@@ -78,13 +78,13 @@ public sealed class TweenKindsTests : IDisposable
     public void UI_colour_touches_only_the_picture()
     {
         var label = obj.AddComponent<Label>();
-        obj.AddTween(new TweenUIColor(Color.Black, 0f));
+        obj.AddTween(new TweenPictureColor(Color.Black, 0f));
         game.Host.Step();
         Assert.Equal(Color.White, label.Color);
 
         var other = game.Scene.CreateObject("Pictured");
         var picture = other.AddComponent<Picture>();
-        other.AddTween(new TweenUIColor(Color.Black, 0f));
+        other.AddTween(new TweenPictureColor(Color.Black, 0f));
         game.Host.Step();
         Assert.Equal(Color.Black, picture.Color);
     }
@@ -185,7 +185,7 @@ public sealed class TweenKindsTests : IDisposable
     [Fact]
     public void Kinds_without_a_target_change_nothing()
     {
-        obj.AddTween(new TweenAlpha(0f, 0.25f), new TweenColor(Color.Black, 0.25f), new TweenUIColor(Color.Black, 0.25f), new Util.TweenText(0, 5, 3, 0.25f));
+        obj.AddTween(new TweenAlpha(0f, 0.25f), new TweenColor(Color.Black, 0.25f), new TweenPictureColor(Color.Black, 0.25f), new Util.TweenText(0, 5, 3, 0.25f));
         game.Host.Step();
         Assert.Null(obj.GetComponent<Tweener>());
         Assert.Empty(obj.Components);

@@ -68,8 +68,8 @@ public sealed class StageRoadTests : IDisposable
             score = world.Board.boardInfo.GetScore();
             grade = clear.StarCount;
             Assert.InRange(grade, 1, 3);
-            Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), clear.scoreText!.Text);
-            Assert.Equal(grade, clear.starAnimator!.GetInteger("StarCount"));
+            Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), clear.ScoreText!.Text);
+            Assert.Equal(grade, clear.StarAnimator!.GetInteger("StarCount"));
             Assert.Equal((2, score, grade, score), (world.Record.Stage, world.Record.GetScores(0), world.Record.GetGrades(0), world.Record.Score));
             Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardTotalScore));
             Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardStageScore));
@@ -119,9 +119,9 @@ public sealed class StageRoadTests : IDisposable
         world.Host.StepSeconds(61f);
 
         var over = Assert.IsType<UIGameOver>(world.Popups.Top);
-        Assert.Equal("0", over.scoreText!.Text);
+        Assert.Equal("0", over.ScoreText!.Text);
         Assert.Equal((1, 0, 0), (world.Record.Stage, world.Record.GetGrades(0), world.Record.GetScores(0)));
-        Assert.Single(world.Record.localData.Grades);
+        Assert.Single(world.Record.Record.Grades);
 
         world.Host.StepSeconds(0.5f);
         world.TapPopup("TimeOver", "Button_Home");

@@ -129,7 +129,7 @@ public sealed class ReplayViewerTests : IDisposable
     [Fact]
     public void The_back_key_leaves_for_the_stage_list_it_was_chosen_from_and_asks_nothing()
     {
-        StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
+        StageList.BestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
         world.TapLobby("Button_StageSelect");
         PastTheFade();
         var watch = StageButton(1).FindChild("Watch")!;
@@ -156,7 +156,7 @@ public sealed class ReplayViewerTests : IDisposable
     [Fact]
     public void A_run_chosen_from_the_stage_list_over_a_running_stage_leaves_for_that_list_over_the_lobby()
     {
-        StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
+        StageList.BestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
         world.StartStage(0);
         world.TapBoard("Bottom", "Button_Stage");
         PastTheFade();

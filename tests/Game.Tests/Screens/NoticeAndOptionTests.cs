@@ -107,8 +107,8 @@ public sealed class NoticeAndOptionTests
             using (var first = new GameWorld(new HeadlessOptions { DataFolder = folder }))
             {
                 var option = OpenOptions(first);
-                Assert.Same(option.buttonSprites[0], option.buttonImages[0]!.Sprite);
-                Assert.Same(option.buttonSprites[2], option.buttonImages[1]!.Sprite);
+                Assert.Same(option.ButtonSprites[0], option.ButtonImages[0]!.Sprite);
+                Assert.Same(option.ButtonSprites[2], option.ButtonImages[1]!.Sprite);
                 Assert.True(first.Get<SoundManager>().BgmChannel!.IsPlaying);
 
                 first.TapPopup("Option", "Button_Bgm");
@@ -117,8 +117,8 @@ public sealed class NoticeAndOptionTests
                 first.TapPopup("Option", "Button_Close");
 
                 option = OpenOptions(first);
-                Assert.Same(option.buttonSprites[1], option.buttonImages[0]!.Sprite);
-                Assert.Same(option.buttonSprites[3], option.buttonImages[1]!.Sprite);
+                Assert.Same(option.ButtonSprites[1], option.ButtonImages[0]!.Sprite);
+                Assert.Same(option.ButtonSprites[3], option.ButtonImages[1]!.Sprite);
             }
 
             using var second = new GameWorld(new HeadlessOptions { DataFolder = folder });
@@ -126,8 +126,8 @@ public sealed class NoticeAndOptionTests
             Assert.False(second.Get<SoundManager>().IsEffectSoundOn);
             Assert.False(second.Get<SoundManager>().BgmChannel!.IsPlaying);
             var reopened = OpenOptions(second);
-            Assert.Same(reopened.buttonSprites[1], reopened.buttonImages[0]!.Sprite);
-            Assert.Same(reopened.buttonSprites[3], reopened.buttonImages[1]!.Sprite);
+            Assert.Same(reopened.ButtonSprites[1], reopened.ButtonImages[0]!.Sprite);
+            Assert.Same(reopened.ButtonSprites[3], reopened.ButtonImages[1]!.Sprite);
 
             // Switched back on, the lobby music plays again.
             second.TapPopup("Option", "Button_Bgm");

@@ -99,8 +99,8 @@ public sealed class StageListLookTests : IDisposable
         // The thumb is as long against its track as the view is against the list.
         var track = indicator.Transform.RectSize.Y;
         Assert.Equal(view.Transform.RectSize.Y / UIStageManager.ListHeight, indicator.ThumbFraction, 3);
-        Assert.Equal(track * indicator.ThumbFraction, indicator.thumb!.Size.Y, 1);
-        Assert.Equal(-(track - indicator.thumb.Size.Y) / 2f, indicator.thumb.LocalPosition.Y, 1);
+        Assert.Equal(track * indicator.ThumbFraction, indicator.Thumb!.Size.Y, 1);
+        Assert.Equal(-(track - indicator.Thumb.Size.Y) / 2f, indicator.Thumb.LocalPosition.Y, 1);
     }
 
     [Fact]
