@@ -8,7 +8,7 @@ public sealed class Tween2DRotate : Tween<float>
     public Tween2DRotate(float pz, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = pz;
+        To = pz;
     }
 
     public override void Init()
@@ -17,7 +17,7 @@ public sealed class Tween2DRotate : Tween<float>
 
     public override void draw()
     {
-        var v = ease(0f, _end, delay0_1);
+        var v = ease(0f, To, delay0_1);
         if (Target is { } obj)
         {
             var turn = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, (v - PreviousAngle) * MathF.PI / 180f);

@@ -12,25 +12,25 @@ public sealed class TweenAlpha : Tween<float>
     public TweenAlpha(float from, float to, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _start = from;
-        _end = to;
+        From = from;
+        To = to;
     }
 
     /// <summary>Fades from the object's present alpha to <paramref name="from"/>.</summary>
     public TweenAlpha(float from, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _start = FromCurrent;
-        _end = from;
+        From = FromCurrent;
+        To = from;
         endOnly = true;
     }
 
     public override void Init()
     {
         ColorTarget.TryRead(Target, out CurrentColor);
-        if (_start == FromCurrent)
+        if (From == FromCurrent)
         {
-            _start = CurrentColor.A;
+            From = CurrentColor.A;
         }
 
         if (Target is not { } obj)
@@ -40,13 +40,13 @@ public sealed class TweenAlpha : Tween<float>
 
         foreach (var child in obj.Children)
         {
-            child.AddTween(endOnly ? new TweenAlpha(_end, _duration) : new TweenAlpha(_start, _end, _duration));
+            child.AddTween(endOnly ? new TweenAlpha(To, _duration) : new TweenAlpha(From, To, _duration));
         }
     }
 
     public override void draw()
     {
-        Current = ease(_start, _end, delay0_1);
+        Current = ease(From, To, delay0_1);
         CurrentColor = CurrentColor with { A = Current };
         ColorTarget.Write(Target, CurrentColor);
     }

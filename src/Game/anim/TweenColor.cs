@@ -8,12 +8,12 @@ public sealed class TweenColor : Tween<Color>
     public TweenColor(Color color, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = color;
+        To = color;
     }
 
     public override void Init()
     {
-        ColorTarget.TryRead(Target, out _start);
+        ColorTarget.TryRead(Target, out From);
         if (Target is not { } obj)
         {
             return;
@@ -23,14 +23,14 @@ public sealed class TweenColor : Tween<Color>
         {
             if (child.ActiveSelf)
             {
-                child.AddTween(new TweenColor(_end, _duration));
+                child.AddTween(new TweenColor(To, _duration));
             }
         }
     }
 
     public override void draw()
     {
-        Current = EaseChannels(ease, _start, _end, delay0_1);
+        Current = EaseChannels(ease, From, To, delay0_1);
         ColorTarget.Write(Target, Current);
     }
 

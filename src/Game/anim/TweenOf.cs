@@ -3,8 +3,8 @@ namespace Twinlink.Game.Anim;
 /// <summary>A tween holding its animated value of type <typeparamref name="T"/>.</summary>
 public abstract class Tween<T> : Tween
 {
-    protected internal T _start = default!;
-    protected internal T _end = default!;
+    protected internal T From = default!;
+    protected internal T To = default!;
     protected internal T Current = default!;
 
     protected Tween(float del, EasingFunction? easeType = null)
@@ -12,5 +12,5 @@ public abstract class Tween<T> : Tween
     {
     }
 
-    public override void Swap() => (_start, _end) = (_end, _start);
+    public override void Swap() => (From, To) = (To, From);
 }

@@ -6,14 +6,14 @@ public sealed class TweenParabola : Tween<Vector3>
     public TweenParabola(float px, float py, float pz, float del)
         : base(del)
     {
-        _end = new Vector3(px, py, pz);
+        To = new Vector3(px, py, pz);
     }
 
     public override void Init()
     {
         if (Target is { } obj)
         {
-            _start = obj.Transform.Position;
+            From = obj.Transform.Position;
         }
     }
 
@@ -21,9 +21,9 @@ public sealed class TweenParabola : Tween<Vector3>
     {
         var t = delay0_1;
         Current = new Vector3(
-            linear(_start.X, _end.X, t),
-            easeParabola(_start.Y, _end.Y, t),
-            linear(_start.Z, _end.Z, t));
+            linear(From.X, To.X, t),
+            easeParabola(From.Y, To.Y, t),
+            linear(From.Z, To.Z, t));
         if (Target is { } obj)
         {
             obj.Transform.Position = Current;

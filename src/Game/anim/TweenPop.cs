@@ -10,5 +10,5 @@ public sealed class TweenPop : TweenScale
     {
     }
 
-    public override void Init() => _start = new Vector3(Seed);
+    public override void Init() => From = new Vector3(Seed);
 }

@@ -6,20 +6,20 @@ public sealed class TweenPictureColor : Tween<Color>
     public TweenPictureColor(Color color, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = color;
+        To = color;
     }
 
     public override void Init()
     {
         if (Target?.GetComponent<Picture>() is { } picture)
         {
-            _start = picture.Color;
+            From = picture.Color;
         }
     }
 
     public override void draw()
     {
-        Current = TweenColor.EaseChannels(ease, _start, _end, delay0_1);
+        Current = TweenColor.EaseChannels(ease, From, To, delay0_1);
         if (Target?.GetComponent<Picture>() is { } picture)
         {
             picture.Color = Current;

@@ -10,8 +10,8 @@ public sealed partial class Util
         public TweenText(ulong _a, ulong _b, int len, float del, EasingFunction? easeType = null)
             : base(del, easeType)
         {
-            _start = _a;
-            _end = _b;
+            From = _a;
+            To = _b;
             length = len;
         }
 
@@ -22,7 +22,7 @@ public sealed partial class Util
         public override void draw()
         {
             var v = ease(0f, 1f, delay0_1);
-            var number = (1f - v) * _start + v * _end;
+            var number = (1f - v) * From + v * To;
             if (Target?.GetComponent<Label>() is { } label)
             {
                 label.Text = ShortFormatNumber(number, length, true, true);

@@ -119,7 +119,7 @@ public sealed class TweenKindsTests : IDisposable
         AssertNear(new Vector3(15f, 5f, 0f), obj.Transform.LocalPosition);
 
         move.Start();
-        AssertNear(new Vector3(30f, 10f, 0f), move._end);
+        AssertNear(new Vector3(30f, 10f, 0f), move.To);
     }
 
     [Fact]
