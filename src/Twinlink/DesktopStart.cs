@@ -47,7 +47,7 @@ internal static class DesktopStart
 
         protected override void Update()
         {
-            guiManager.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
+            guiManager.Get<LobbyScreen>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
             SceneObject.Destroy();
         }
     }

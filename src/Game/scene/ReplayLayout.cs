@@ -98,7 +98,7 @@ public static class ReplayLayout
         Manager<ApplicationManager>().TakeBackKey = viewer.TakeBackKey;
 
         var bestRuns = new OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
-        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<UIStageManager>(includeInactive: true)!;
+        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<StageListPopup>(includeInactive: true)!;
         stageList.BestRuns = bestRuns;
         stageList.Viewer = viewer;
         var data = Manager<DataManager>();

@@ -8,7 +8,7 @@ public static class ResultPopups
     /// <summary>The stage-clear popup: stars, then the result as a sum (stage score, time bonus, total) and the ways on.</summary>
     public static void StageClear(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIGameClear>(ui, popups, "StageClear", "Stage Clear!", 760f, 600f, out var clear, closeButton: false);
+        var panel = PopupFrame.Build<StageClearPopup>(ui, popups, "StageClear", "Stage Clear!", 760f, 600f, out var clear, closeButton: false);
         var stars = Ui.Node("Stars", panel, 420f, 130f, 0f, 142f);
         for (var i = 1; i <= 3; i++)
         {
@@ -35,7 +35,7 @@ public static class ResultPopups
     /// <summary>The time-over popup: the score and the ways on.</summary>
     public static void TimeOver(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIGameOver>(ui, popups, "TimeOver", "Time Over", 700f, 440f, out var over, closeButton: false);
+        var panel = PopupFrame.Build<TimeOverPopup>(ui, popups, "TimeOver", "Time Over", 700f, 440f, out var over, closeButton: false);
         over.ScoreText = Row(ui, panel, "Score", "SCORE", 50f, Theme.TitleSize, 64f);
         ui.Text("Text_desc", panel, "The clock ran out. Have another go!", Theme.SmallSize, 600f, 40f, 0f, -20f, Theme.TextMuted);
         ui.Button("Button_Home", panel, 92f, 92f, -210f, -120f, "button_round", icon: "icon_home", onClick: over.OnClickHomeButton);

@@ -175,16 +175,16 @@ public sealed class AutoPlayer : Behaviour
         var panel = top.SceneObject.FindChild("Panel");
         switch (top)
         {
-            case UIGameClear:
+            case StageClearPopup:
                 StagesCleared += fresh ? 1 : 0;
                 var next = panel?.FindChild("NextStage");
                 Press(next is { ActiveSelf: true } ? next : panel?.FindChild("Button_Home"));
                 break;
-            case UIGameOver:
+            case TimeOverPopup:
                 TimeOvers += fresh ? 1 : 0;
                 Press(panel?.FindChild("Button_Play"));
                 break;
-            case UINotice:
+            case NoticePopup:
                 Press(panel?.FindChild("Button1"));
                 break;
             default:

@@ -11,7 +11,7 @@ namespace Twinlink.Game.Screens;
 /// The stage-clear popup: adds the time bonus, grades the stage, stores and reports the result once,
 /// counts the score and the bonus up over a second, then shows the stars.
 /// </summary>
-public sealed class UIGameClear : ResultPopup, IStageClearPopup
+public sealed class StageClearPopup : ResultPopup, IStageClearPopup
 {
     private DataManager dataManager = null!;
 

@@ -6,7 +6,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>The time-over popup: stores the lost stage once and offers home, play again and a video.</summary>
-public sealed class UIGameOver : ResultPopup, ITimeOverPopup
+public sealed class TimeOverPopup : ResultPopup, ITimeOverPopup
 {
     private DataManager dataManager = null!;
 

@@ -5,7 +5,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>Three buttons that open the pages of the studio's other games.</summary>
-public sealed class UIMoreGames : Popup
+public sealed class MoreGamesPopup : Popup
 {
     /// <summary>Links to the other games' pages in this platform's store (build settings).</summary>
     public string[] GoogleStores = new string[3];
@@ -14,7 +14,7 @@ public sealed class UIMoreGames : Popup
     public string[] AppleStores = new string[3];
 
     /// <summary>Starts with empty links; the settings asset fills them at the creation step.</summary>
-    public UIMoreGames()
+    public MoreGamesPopup()
     {
         Array.Fill(GoogleStores, string.Empty);
         Array.Fill(AppleStores, string.Empty);

@@ -8,7 +8,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>The options: the player's name, music and effects switches, a rating link and a quit button.</summary>
-public sealed class UIOption : Popup
+public sealed class OptionsPopup : Popup
 {
     private DataManager dataManager = null!;
     private GameServiceManager gameServiceManager = null!;

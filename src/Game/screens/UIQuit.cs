@@ -4,7 +4,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>A question with three buttons whose texts and actions the caller supplies.</summary>
-public sealed class UIQuit : Popup, IQuitPopup
+public sealed class QuitPopup : Popup, IQuitPopup
 {
     private DataManager dataManager = null!;
 

@@ -7,7 +7,7 @@ using Twinlink.Game.Base;
 namespace Twinlink.Game.Screens;
 
 /// <summary>One button of the stage list: number, best score and stars, or the number dimmed under a lock.</summary>
-public sealed class UIStage : Behaviour
+public sealed class StageEntry : Behaviour
 {
     private SoundManager soundManager = null!;
 
@@ -31,7 +31,7 @@ public sealed class UIStage : Behaviour
     private Label? scoreText;
     private readonly Picture?[] stars = new Picture?[3];
     private int index;
-    private UIStageManager? stageManager;
+    private StageListPopup? stageManager;
     private MyInfo? myInfo;
     private bool isBound;
     private bool isInitialised;
@@ -43,7 +43,7 @@ public sealed class UIStage : Behaviour
     public bool IsLocked => lockObject?.ActiveSelf ?? false;
 
     /// <summary>Joins the list under <paramref name="parent"/> for stage index <paramref name="index"/>.</summary>
-    public void Init(UIStageManager manager, SceneObject parent, int index, bool isOpen)
+    public void Init(StageListPopup manager, SceneObject parent, int index, bool isOpen)
     {
         Bind();
         isInitialised = true;

@@ -8,7 +8,7 @@ using Twinlink.Rules.Runs;
 namespace Twinlink.Game.Screens;
 
 /// <summary>The stage select: 100 buttons built once and refreshed each time the popup comes to the top.</summary>
-public sealed class UIStageManager : Popup
+public sealed class StageListPopup : Popup
 {
     private GUIManager guiManager = null!;
     private DataManager dataManager = null!;
@@ -38,12 +38,12 @@ public sealed class UIStageManager : Popup
     public ReplayViewer? Viewer;
 
     private ScrollView? scrollRect;
-    private List<UIStage>? stageList;
+    private List<StageEntry>? stageList;
     private Board? board;
     private int stage;
 
     /// <summary>The buttons, in stage order.</summary>
-    public IReadOnlyList<UIStage> Buttons => stageList ?? [];
+    public IReadOnlyList<StageEntry> Buttons => stageList ?? [];
 
     /// <summary>Scrolls back to the start and refreshes the unlocked buttons.</summary>
     public override void Set()
@@ -122,7 +122,7 @@ public sealed class UIStageManager : Popup
         var unlocked = dataManager.myInfo?.Stage ?? 1;
         for (var index = 0; index < 100 && template is not null; index++)
         {
-            var button = template.Instantiate().GetComponent<UIStage>()!;
+            var button = template.Instantiate().GetComponent<StageEntry>()!;
             // The button wakes when it joins the content, before Init fills it.
             button.SceneObject.SetParent(content);
             button.Init(this, content, index, index < unlocked);

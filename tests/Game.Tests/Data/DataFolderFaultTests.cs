@@ -47,7 +47,7 @@ public sealed class DataFolderFaultTests : IDisposable
         world.Get<GameManager>().ChangeScene(GameManager.SceneType.Lobby);
         world.Host.Step(3);
 
-        Assert.Same(world.Popups.GetPopup<UINotice>(PopupType.Notice), world.Popups.Top);
+        Assert.Same(world.Popups.GetPopup<NoticePopup>(PopupType.Notice), world.Popups.Top);
         Assert.StartsWith("Progress cannot be saved: ", world.PopupText("Notice", "Text_desc"), StringComparison.Ordinal);
         Assert.Contains(world.Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("progress cannot be saved", StringComparison.Ordinal));
         world.Popups.Hide(false);

@@ -64,7 +64,7 @@ public sealed class StageRoadTests : IDisposable
 
             world.ClearStage();
             world.Host.StepSeconds(1.2f);
-            var clear = Assert.IsType<UIGameClear>(world.Popups.Top);
+            var clear = Assert.IsType<StageClearPopup>(world.Popups.Top);
             score = world.Board.boardInfo.GetScore();
             grade = clear.StarCount;
             Assert.InRange(grade, 1, 3);
@@ -96,7 +96,7 @@ public sealed class StageRoadTests : IDisposable
 
             again.TapLobby("Button_StageSelect");
             again.Host.StepSeconds(0.55f);
-            var stages = again.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+            var stages = again.Popups.GetPopup<StageListPopup>(PopupType.Stage);
             Assert.Same(stages, again.Popups.Top);
             Assert.False(stages.Buttons[1].IsLocked);
             Assert.True(stages.Buttons[2].IsLocked);
@@ -118,7 +118,7 @@ public sealed class StageRoadTests : IDisposable
         world.Host.RenderFrames = false;
         world.Host.StepSeconds(61f);
 
-        var over = Assert.IsType<UIGameOver>(world.Popups.Top);
+        var over = Assert.IsType<TimeOverPopup>(world.Popups.Top);
         Assert.Equal("0", over.ScoreText!.Text);
         Assert.Equal((1, 0, 0), (world.Record.Stage, world.Record.GetGrades(0), world.Record.GetScores(0)));
         Assert.Single(world.Record.Record.Grades);

@@ -24,7 +24,7 @@ public sealed class ReplayViewerTests : IDisposable
 
     private ReplayViewer Viewer => ReplayViewer.Of(world.Host.Scene)!;
 
-    private UIStageManager StageList => world.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+    private StageListPopup StageList => world.Popups.GetPopup<StageListPopup>(PopupType.Stage);
 
     private SceneObject StageButton(int number) =>
         StageList.SceneObject.Find("Panel", "ScrollView", "Content", string.Format(CultureInfo.InvariantCulture, "Stage{0:00}", number))!;

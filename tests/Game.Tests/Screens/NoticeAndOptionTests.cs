@@ -16,7 +16,7 @@ public sealed class NoticeAndOptionTests
     {
         using var world = new GameWorld();
         world.Popups.Show(PopupType.Notice);
-        var notice = world.Popups.GetPopup<UINotice>(PopupType.Notice);
+        var notice = world.Popups.GetPopup<NoticePopup>(PopupType.Notice);
         notice.Set("Title", "Text", "OK", "Other");
         notice.Set("Title", "Text", "OK", label2);
 
@@ -40,7 +40,7 @@ public sealed class NoticeAndOptionTests
         using var world = new GameWorld();
         world.StartStage(0);
         world.TapBoard("Bottom", "Button_Pause");
-        world.Popups.GetPopup<UINotice>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", label2);
+        world.Popups.GetPopup<NoticePopup>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", label2);
         world.Host.StepSeconds(0.5f);
 
         Rect Drawn(params string[] chain)
@@ -66,7 +66,7 @@ public sealed class NoticeAndOptionTests
         using var world = new GameWorld();
         var popups = world.Popups;
         popups.Show(PopupType.Notice);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
+        popups.GetPopup<NoticePopup>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
         world.Host.StepSeconds(0.5f);
 
         world.TapPopup("Notice", "Button1");
@@ -74,7 +74,7 @@ public sealed class NoticeAndOptionTests
         Assert.False(world.Host.App.QuitRequested);
 
         popups.Show(PopupType.Notice);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
+        popups.GetPopup<NoticePopup>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
         world.Host.StepSeconds(0.5f);
         world.TapPopup("Notice", "Button2");
         Assert.False(popups.IsShowPopup());
@@ -87,7 +87,7 @@ public sealed class NoticeAndOptionTests
         using var world = new GameWorld();
         var runs = new List<int>();
         world.Popups.Show(PopupType.Notice, () => runs.Add(1), () => runs.Add(2));
-        world.Popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "NO", "YES");
+        world.Popups.GetPopup<NoticePopup>(PopupType.Notice).Set("Title", "Text", "NO", "YES");
         world.Host.StepSeconds(0.5f);
 
         world.TapPopup("Notice", "Button2");
@@ -140,11 +140,11 @@ public sealed class NoticeAndOptionTests
         }
     }
 
-    private static UIOption OpenOptions(GameWorld world)
+    private static OptionsPopup OpenOptions(GameWorld world)
     {
         world.TapLobby("Button_Options");
         world.Host.StepSeconds(0.5f);
         Assert.Same(world.Popups.GetPopup(PopupType.Option), world.Popups.Top);
-        return world.Popups.GetPopup<UIOption>(PopupType.Option);
+        return world.Popups.GetPopup<OptionsPopup>(PopupType.Option);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ResultPopupTests : IDisposable
         culture.Dispose();
     }
 
-    private UIGameClear Clear => world.Popups.GetPopup<UIGameClear>(PopupType.StageClear);
+    private StageClearPopup Clear => world.Popups.GetPopup<StageClearPopup>(PopupType.StageClear);
 
     private int StarsShown => Clear.StarAnimator!.GetInteger("StarCount");
 
@@ -189,7 +189,7 @@ public sealed class ResultPopupTests : IDisposable
         world.PlayHintPair();
         world.Host.RenderFrames = false;
         world.Host.StepSeconds(70f);
-        var over = Assert.IsType<UIGameOver>(world.Popups.Top);
+        var over = Assert.IsType<TimeOverPopup>(world.Popups.Top);
         var score = world.Board.boardInfo.GetScore();
 
         Assert.Equal(score.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), over.ScoreText!.Text);
