@@ -3,10 +3,10 @@ namespace Twinlink.Game.Anim;
 /// <summary>The easing curves, all in single precision. Progress is used unclamped unless a curve says otherwise.</summary>
 public static class Easing
 {
-    public static float linear(float start, float end, float value) => start + (end - start) * Math.Clamp(value, 0f, 1f);
+    public static float Linear(float start, float end, float value) => start + (end - start) * Math.Clamp(value, 0f, 1f);
 
     /// <summary>An angle in degrees, the shorter way around the circle; the result is not wrapped.</summary>
-    public static float clerp(float start, float end, float value)
+    public static float Clerp(float start, float end, float value)
     {
         var c = end - start;
         if (c < -180f)
@@ -22,7 +22,7 @@ public static class Easing
         return start + c * value;
     }
 
-    public static float spring(float start, float end, float value)
+    public static float Spring(float start, float end, float value)
     {
         var t = Math.Clamp(value, 0f, 1f);
         var damp = 1.4f * (1f - t);
@@ -31,17 +31,17 @@ public static class Easing
     }
 
     /// <summary>Rises from start to end at half time and comes back to start.</summary>
-    public static float easeParabola(float start, float end, float value)
+    public static float EaseParabola(float start, float end, float value)
     {
         var u = 2f * value - 1f;
         return end - (end - start) * u * u;
     }
 
-    public static float easeInQuad(float start, float end, float value) => (end - start) * value * value + start;
+    public static float EaseInQuad(float start, float end, float value) => (end - start) * value * value + start;
 
-    public static float easeOutQuad(float start, float end, float value) => -(end - start) * value * (value - 2f) + start;
+    public static float EaseOutQuad(float start, float end, float value) => -(end - start) * value * (value - 2f) + start;
 
-    public static float easeInOutQuad(float start, float end, float value)
+    public static float EaseInOutQuad(float start, float end, float value)
     {
         var c = end - start;
         var t = value * 2f;
@@ -54,15 +54,15 @@ public static class Easing
         return -c / 2f * (t * (t - 2f) - 1f) + start;
     }
 
-    public static float easeInCubic(float start, float end, float value) => (end - start) * value * value * value + start;
+    public static float EaseInCubic(float start, float end, float value) => (end - start) * value * value * value + start;
 
-    public static float easeOutCubic(float start, float end, float value)
+    public static float EaseOutCubic(float start, float end, float value)
     {
         var t = value - 1f;
         return (end - start) * (t * t * t + 1f) + start;
     }
 
-    public static float easeInOutCubic(float start, float end, float value)
+    public static float EaseInOutCubic(float start, float end, float value)
     {
         var c = end - start;
         var t = value * 2f;
@@ -75,15 +75,15 @@ public static class Easing
         return c / 2f * (t * t * t + 2f) + start;
     }
 
-    public static float easeInQuart(float start, float end, float value) => (end - start) * value * value * value * value + start;
+    public static float EaseInQuart(float start, float end, float value) => (end - start) * value * value * value * value + start;
 
-    public static float easeOutQuart(float start, float end, float value)
+    public static float EaseOutQuart(float start, float end, float value)
     {
         var t = value - 1f;
         return -(end - start) * (t * t * t * t - 1f) + start;
     }
 
-    public static float easeInOutQuart(float start, float end, float value)
+    public static float EaseInOutQuart(float start, float end, float value)
     {
         var c = end - start;
         var t = value * 2f;
@@ -96,15 +96,15 @@ public static class Easing
         return -c / 2f * (t * t * t * t - 2f) + start;
     }
 
-    public static float easeInQuint(float start, float end, float value) => (end - start) * value * value * value * value * value + start;
+    public static float EaseInQuint(float start, float end, float value) => (end - start) * value * value * value * value * value + start;
 
-    public static float easeOutQuint(float start, float end, float value)
+    public static float EaseOutQuint(float start, float end, float value)
     {
         var t = value - 1f;
         return (end - start) * (t * t * t * t * t + 1f) + start;
     }
 
-    public static float easeInOutQuint(float start, float end, float value)
+    public static float EaseInOutQuint(float start, float end, float value)
     {
         var c = end - start;
         var t = value * 2f;
@@ -117,21 +117,21 @@ public static class Easing
         return c / 2f * (t * t * t * t * t + 2f) + start;
     }
 
-    public static float easeInSine(float start, float end, float value)
+    public static float EaseInSine(float start, float end, float value)
     {
         var c = end - start;
         return -c * MathF.Cos(value * (MathF.PI / 2f)) + c + start;
     }
 
-    public static float easeOutSine(float start, float end, float value) => (end - start) * MathF.Sin(value * (MathF.PI / 2f)) + start;
+    public static float EaseOutSine(float start, float end, float value) => (end - start) * MathF.Sin(value * (MathF.PI / 2f)) + start;
 
-    public static float easeInOutSine(float start, float end, float value) => -(end - start) / 2f * (MathF.Cos(MathF.PI * value) - 1f) + start;
+    public static float EaseInOutSine(float start, float end, float value) => -(end - start) / 2f * (MathF.Cos(MathF.PI * value) - 1f) + start;
 
-    public static float easeInExpo(float start, float end, float value) => (end - start) * MathF.Pow(2f, 10f * (value - 1f)) + start;
+    public static float EaseInExpo(float start, float end, float value) => (end - start) * MathF.Pow(2f, 10f * (value - 1f)) + start;
 
-    public static float easeOutExpo(float start, float end, float value) => (end - start) * (-MathF.Pow(2f, -10f * value) + 1f) + start;
+    public static float EaseOutExpo(float start, float end, float value) => (end - start) * (-MathF.Pow(2f, -10f * value) + 1f) + start;
 
-    public static float easeInOutExpo(float start, float end, float value)
+    public static float EaseInOutExpo(float start, float end, float value)
     {
         var c = end - start;
         var t = value * 2f;
@@ -144,15 +144,15 @@ public static class Easing
         return c / 2f * (-MathF.Pow(2f, -10f * t) + 2f) + start;
     }
 
-    public static float easeInCirc(float start, float end, float value) => -(end - start) * (MathF.Sqrt(1f - value * value) - 1f) + start;
+    public static float EaseInCirc(float start, float end, float value) => -(end - start) * (MathF.Sqrt(1f - value * value) - 1f) + start;
 
-    public static float easeOutCirc(float start, float end, float value)
+    public static float EaseOutCirc(float start, float end, float value)
     {
         var t = value - 1f;
         return (end - start) * MathF.Sqrt(1f - t * t) + start;
     }
 
-    public static float easeInOutCirc(float start, float end, float value)
+    public static float EaseInOutCirc(float start, float end, float value)
     {
         var c = end - start;
         var t = value * 2f;

@@ -5,7 +5,7 @@ namespace Twinlink.Game.Anim;
 /// <summary>Numbers and times as labels show them, in the current culture; English ordinals.</summary>
 public static class LabelText
 {
-    private static readonly string[] arrSuffixes = ["", "K", "M", "B", "T"];
+    private static readonly string[] Suffixes = ["", "K", "M", "B", "T"];
 
     private static readonly (ulong Unit, int Index)[] Units =
     [
@@ -88,7 +88,7 @@ public static class LabelText
             // .95 to .99 round up to a whole unit under one decimal: carry it instead of printing "1" after the number.
             whole++;
             fraction = string.Empty;
-            if (whole == 1000 && index < arrSuffixes.Length - 1)
+            if (whole == 1000 && index < Suffixes.Length - 1)
             {
                 // 1,000 of a unit is one of the next ("1M", not "1,000K").
                 whole = 1;
@@ -96,7 +96,7 @@ public static class LabelText
             }
         }
 
-        var text = string.Format(Culture, "{0:N0}", whole) + fraction + arrSuffixes[index];
+        var text = string.Format(Culture, "{0:N0}", whole) + fraction + Suffixes[index];
         // The culture decides on which side of the number its currency symbol goes.
         return isContainCurrency ? string.Format(Culture, "{0:C0}", 0).Replace("0", text, StringComparison.Ordinal) : text;
     }

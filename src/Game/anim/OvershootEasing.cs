@@ -8,13 +8,13 @@ public static class OvershootEasing
     private const float ElasticPeriod = 0.3f;
     private const float ElasticShift = ElasticPeriod / 4f;
 
-    public static float easeInBounce(float start, float end, float value)
+    public static float EaseInBounce(float start, float end, float value)
     {
         var c = end - start;
-        return c - easeOutBounce(0f, c, 1f - value) + start;
+        return c - EaseOutBounce(0f, c, 1f - value) + start;
     }
 
-    public static float easeOutBounce(float start, float end, float value)
+    public static float EaseOutBounce(float start, float end, float value)
     {
         var c = end - start;
         var t = value;
@@ -39,31 +39,31 @@ public static class OvershootEasing
         return c * (BounceFactor * t * t + 0.984375f) + start;
     }
 
-    public static float easeInOutBounce(float start, float end, float value)
+    public static float EaseInOutBounce(float start, float end, float value)
     {
         var c = end - start;
         if (value * 2f < 1f)
         {
-            return easeInBounce(0f, c, value * 2f) * 0.5f + start;
+            return EaseInBounce(0f, c, value * 2f) * 0.5f + start;
         }
 
-        return easeOutBounce(0f, c, value * 2f - 1f) * 0.5f + c * 0.5f + start;
+        return EaseOutBounce(0f, c, value * 2f - 1f) * 0.5f + c * 0.5f + start;
     }
 
-    public static float easeInBack(float start, float end, float value)
+    public static float EaseInBack(float start, float end, float value)
     {
         const float s = BackOvershoot;
         return (end - start) * value * value * ((s + 1f) * value - s) + start;
     }
 
-    public static float easeOutBack(float start, float end, float value)
+    public static float EaseOutBack(float start, float end, float value)
     {
         const float s = BackOvershoot;
         var t = value - 1f;
         return (end - start) * (t * t * ((s + 1f) * t + s) + 1f) + start;
     }
 
-    public static float easeInOutBack(float start, float end, float value)
+    public static float EaseInOutBack(float start, float end, float value)
     {
         const float s = BackOvershoot * 1.525f;
         var c = end - start;
@@ -77,7 +77,7 @@ public static class OvershootEasing
         return c / 2f * (t * t * ((s + 1f) * t + s) + 2f) + start;
     }
 
-    public static float easeInElastic(float start, float end, float value)
+    public static float EaseInElastic(float start, float end, float value)
     {
         var c = end - start;
         if (value == 0f)
@@ -94,7 +94,7 @@ public static class OvershootEasing
         return -(c * MathF.Pow(2f, 10f * t) * MathF.Sin((t - ElasticShift) * (2f * MathF.PI) / ElasticPeriod)) + start;
     }
 
-    public static float easeOutElastic(float start, float end, float value)
+    public static float EaseOutElastic(float start, float end, float value)
     {
         var c = end - start;
         if (value == 0f)
@@ -110,7 +110,7 @@ public static class OvershootEasing
         return c * MathF.Pow(2f, -10f * value) * MathF.Sin((value - ElasticShift) * (2f * MathF.PI) / ElasticPeriod) + c + start;
     }
 
-    public static float easeInOutElastic(float start, float end, float value)
+    public static float EaseInOutElastic(float start, float end, float value)
     {
         var c = end - start;
         if (value == 0f)
@@ -135,7 +135,7 @@ public static class OvershootEasing
     }
 
     /// <summary>A decaying shake around 0, not a curve between two values.</summary>
-    public static float punch(float amplitude, float value)
+    public static float Punch(float amplitude, float value)
     {
         if (value == 0f || value == 1f)
         {

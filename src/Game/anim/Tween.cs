@@ -27,7 +27,7 @@ public abstract class Tween
     protected Tween(float _delay, EasingFunction? easeType = null)
     {
         _duration = _delay;
-        ease = easeType ?? Easing.linear;
+        ease = easeType ?? Easing.Linear;
     }
 
     /// <summary>The object being animated: the one whose runner holds this tween.</summary>

@@ -3,14 +3,14 @@ namespace Twinlink.Game.Anim;
 /// <summary>Counts the object's label from one number to another, abbreviated with a currency symbol.</summary>
 public sealed class TweenText : Tween<ulong>
 {
-    public int length;
+    public int MaxLength;
 
-    public TweenText(ulong _a, ulong _b, int len, float del, EasingFunction? easeType = null)
+    public TweenText(ulong from, ulong to, int maxLength, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _start = _a;
-        _end = _b;
-        length = len;
+        From = from;
+        To = to;
+        MaxLength = maxLength;
     }
 
     public override void Init()
@@ -20,10 +20,10 @@ public sealed class TweenText : Tween<ulong>
     public override void draw()
     {
         var v = ease(0f, 1f, delay0_1);
-        var number = (1f - v) * _start + v * _end;
+        var number = (1f - v) * From + v * To;
         if (Target?.GetComponent<Label>() is { } label)
         {
-            label.Text = LabelText.ShortFormatNumber(number, length, true, true);
+            label.Text = LabelText.ShortFormatNumber(number, MaxLength, true, true);
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Twinlink.Game.Net;
 /// </summary>
 internal sealed class StallWatch(Config config)
 {
-    private readonly float timeout = WWWAgent<NetResponse>.StallSecondsOf(config);
+    private readonly float timeout = ServerExchange<NetResponse>.StallSecondsOf(config);
     private float progress;
     private float delay;
 

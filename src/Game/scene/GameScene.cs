@@ -54,8 +54,8 @@ public static class GameScene
             }),
             Manager<GUIManager>(scene, m =>
             {
-                m.canvasScaler = scaler;
-                m.layerList = layers;
+                m.CanvasScaler = scaler;
+                m.LayerList = layers;
             }),
             Manager<GameManager>(scene),
             Manager<ApplicationManager>(scene),
@@ -146,7 +146,7 @@ public static class GameScene
         cover.Color = Theme.AccentDark;
         var animator = layer.AddComponent<Animator>();
         animator.Controller = FadeAnimation.Fade;
-        layer.AddComponent<UIFadeInOut>();
+        layer.AddComponent<ScreenFade>();
     }
 
     private static SceneObject Manager<T>(Scene scene, Action<T>? configure = null) where T : SceneService<T>, new()

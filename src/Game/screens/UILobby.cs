@@ -13,7 +13,7 @@ namespace Twinlink.Game.Screens;
 /// The home screen: ruby balance, the total score counted up whenever it changed, the play and stage
 /// buttons, and the buttons for videos, shops, options, leaderboards, help, rating and more games.
 /// </summary>
-public sealed class UILobby : Behaviour
+public sealed class LobbyScreen : Behaviour
 {
     private SoundManager soundManager = null!;
     private PopupManager popupManager = null!;

@@ -11,7 +11,7 @@ namespace Twinlink.Game.Screens;
 /// refused; an accepted name is kept as the chosen name and sent to the server. Cancel, the close button
 /// and the back key leave the name as it was.
 /// </summary>
-public sealed class UIName : Popup
+public sealed class NamePopup : Popup
 {
     private GameServiceManager gameServiceManager = null!;
 

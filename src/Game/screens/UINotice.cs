@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Screens;
 
 /// <summary>A notice with one or two buttons whose texts and actions the caller supplies.</summary>
-public sealed class UINotice : Popup, INoticePopup
+public sealed class NoticePopup : Popup, INoticePopup
 {
     private Label? titleText;
     private Label? descText;

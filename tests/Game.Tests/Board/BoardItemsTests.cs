@@ -51,7 +51,7 @@ public sealed class BoardItemsTests : IDisposable
         world.Host.Tap(HintButton);
 
         Assert.True(world.Board.IsPause);
-        Assert.IsType<UINotice>(world.Popups.Top);
+        Assert.IsType<NoticePopup>(world.Popups.Top);
         world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
         Assert.False(world.Board.IsPause);
         Assert.False(world.Popups.IsShowPopup());
@@ -63,7 +63,7 @@ public sealed class BoardItemsTests : IDisposable
         world.Record.Ruby = 2;
         world.Host.Tap(ShuffleButton);
         Assert.Equal(2, world.Record.Ruby);
-        Assert.IsType<UINotice>(world.Popups.Top);
+        Assert.IsType<NoticePopup>(world.Popups.Top);
         world.Popups.Hide(false);
 
         world.Record.Ruby = 3;
@@ -143,7 +143,7 @@ public sealed class BoardItemsTests : IDisposable
         world.TapBoard("Bottom", "Button_Stage");
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
-        var list = world.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+        var list = world.Popups.GetPopup<StageListPopup>(PopupType.Stage);
         Assert.Same(list, world.Popups.Top);
         Assert.True(notice.ActiveSelf, "the notice was over before the stage was picked");
 

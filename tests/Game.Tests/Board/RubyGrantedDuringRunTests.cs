@@ -48,7 +48,7 @@ public sealed class RubyGrantedDuringRunTests
         {
             // Nothing to spend: the item offers the video, and watching it to the end grants the ruby.
             world.Host.Tap(button);
-            Assert.IsType<UINotice>(world.Popups.Top);
+            Assert.IsType<NoticePopup>(world.Popups.Top);
             world.Host.Tap(NoticeYes);
             sdk!.Finish(AdShowResult.Finished);
             Assert.False(world.Board.IsPause);

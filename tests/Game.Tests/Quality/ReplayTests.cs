@@ -121,7 +121,7 @@ public sealed class ReplayTests
         // The notice of too little ruby, the pause and the stage list, answered as a player would.
         private void AnswerPopup()
         {
-            if (world.Popups.Top is UIStageManager list)
+            if (world.Popups.Top is StageListPopup list)
             {
                 list.OnClickCloseButton();
             }
@@ -134,7 +134,7 @@ public sealed class ReplayTests
         private void OnRunEnded(FinishedRun run)
         {
             var board = world.Board;
-            var clear = world.Popups.GetPopup<UIGameClear>(PopupType.StageClear);
+            var clear = world.Popups.GetPopup<StageClearPopup>(PopupType.StageClear);
             // The popups have settled the run by now: a clear's score holds the bonus, its grade the stars.
             ended = board.IsGameClear
                 ? new Ended(true, board.boardInfo.score, board.GetTimeBonus(), clear.StarCount)

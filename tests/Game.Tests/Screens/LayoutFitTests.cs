@@ -162,12 +162,12 @@ public sealed class LayoutFitTests
     {
         PopupType.Notice =>
         [
-            w => w.Popups.GetPopup<UINotice>(type).Set("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES"),
-            w => w.Popups.GetPopup<UINotice>(type).Set(PauseNotice.Title, PauseNotice.Message, "OK", null),
+            w => w.Popups.GetPopup<NoticePopup>(type).Set("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES"),
+            w => w.Popups.GetPopup<NoticePopup>(type).Set(PauseNotice.Title, PauseNotice.Message, "OK", null),
         ],
-        PopupType.Quit => [w => w.Popups.GetPopup<UIQuit>(type).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review")],
-        PopupType.StageClear => [w => w.Popups.GetPopup<UIGameClear>(type).Set(w.Board, false)],
-        PopupType.TimeOver => [w => w.Popups.GetPopup<UIGameOver>(type).Set(w.Board)],
+        PopupType.Quit => [w => w.Popups.GetPopup<QuitPopup>(type).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review")],
+        PopupType.StageClear => [w => w.Popups.GetPopup<StageClearPopup>(type).Set(w.Board, false)],
+        PopupType.TimeOver => [w => w.Popups.GetPopup<TimeOverPopup>(type).Set(w.Board)],
         _ => [_ => { }],
     };
 }
