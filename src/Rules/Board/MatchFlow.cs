@@ -120,7 +120,7 @@ internal sealed class MatchFlow(
         screen.SetText(BoardLabel.Matches, string.Format(culture, "{0}", info.matchesCount));
         screen.SetText(BoardLabel.Tiles, string.Format(culture, "{0}", info.leftTileCount));
         screen.SetText(BoardLabel.Stage, string.Format(culture, "{0}", info.stage + 1));
-        screen.SetText(BoardLabel.Time, string.Format(culture, "{0}", BoardInfo.PLAY_TIME));
+        screen.SetText(BoardLabel.Time, string.Format(culture, "{0}", BoardInfo.PlaySeconds));
         clock.ForgetShownText();
     }
 

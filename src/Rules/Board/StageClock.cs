@@ -7,7 +7,7 @@ internal sealed class StageClock(BoardInfo info, IBoardScreen screen)
 {
     private const float ComboSeconds = 5.0f;
 
-    private readonly string?[] clockTexts = new string?[BoardInfo.PLAY_TIME + 1];
+    private readonly string?[] clockTexts = new string?[BoardInfo.PlaySeconds + 1];
     private int shownSeconds = -1;
     private CultureInfo? clockCulture;
     private float comboFor;

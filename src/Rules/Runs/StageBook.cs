@@ -12,7 +12,7 @@ public sealed class StageBook
     public const int TileKinds = 40;
 
     private const int MatchScore = 20;
-    private const int FullTimeBonus = BoardInfo.PLAY_TIME * 10;
+    private const int FullTimeBonus = BoardInfo.PlaySeconds * 10;
 
     private readonly Stage[] stages;
 
