@@ -124,7 +124,7 @@ internal sealed class BoardItems(
     {
         screen.PlayEffect(BoardSound.Hint);
         Spend(HintPrice);
-        hint.Show(search.HintTile[0], search.HintTile[1]);
+        hint.Show(search.FirstPair[0], search.FirstPair[1]);
     }
 
     private void BuyShuffle()
@@ -149,7 +149,7 @@ internal sealed class BoardItems(
     // The removable pairs of the board as it is now, shown on the count.
     private int CountPairs()
     {
-        info.matchesCount = search.CheckAllMatchTile();
+        info.matchesCount = search.CountPairs();
         screen.SetNumber(BoardLabel.Matches, "{0}", info.matchesCount);
         return info.matchesCount;
     }

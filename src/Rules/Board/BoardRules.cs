@@ -86,7 +86,7 @@ public sealed class BoardRules
     public bool IsShowHint => hint.IsShowing;
 
     /// <summary>The hint pair of the last count, as (column, row) points.</summary>
-    public (Point First, Point Second) HintPair => (Search.HintTile[0], Search.HintTile[1]);
+    public (Point First, Point Second) HintPair => (Search.FirstPair[0], Search.FirstPair[1]);
 
     /// <summary>The ticks the current run has advanced.</summary>
     public int TickCount => run.TickCount;
@@ -174,7 +174,7 @@ public sealed class BoardRules
         log.Trace("Board::CreateMap()::8row, 15col");
         var stage = dealer.Deal(preloaded, boardInfo.stage + 1);
         boardInfo.totalTileCount = boardInfo.leftTileCount = stage.totalTile;
-        boardInfo.matchesCount = Search.CheckAllMatchTile();
+        boardInfo.matchesCount = Search.CountPairs();
         flow.ShowCounters();
         screen.SetRubyAnimator(RubySpendParameter, false);
         items.TintIcons();

@@ -15,11 +15,11 @@ public sealed class ConnectionSearch
     private readonly byte[] kindSeen = new byte[256];
     private readonly byte[] kindCells = new byte[256 * FieldCells];
 
-    /// <summary>Works on <paramref name="map"/> and <paramref name="data"/> (10 × 17 each).</summary>
-    public ConnectionSearch(byte[,] map, byte[,] data, IRulesLog? log = null)
+    /// <summary>Works on the tile codes <paramref name="cells"/> and the count's <paramref name="marks"/> (10 × 17 each).</summary>
+    public ConnectionSearch(byte[,] cells, byte[,] marks, IRulesLog? log = null)
     {
-        Map = map;
-        Data = data;
+        Map = cells;
+        Marks = marks;
         this.log = log;
         path = new PathRecord(log);
     }
@@ -27,8 +27,8 @@ public sealed class ConnectionSearch
     /// <summary>The board grid: tile codes, row first.</summary>
     public byte[,] Map { get; }
 
-    /// <summary>The mark grid used while pairs are counted.</summary>
-    public byte[,] Data { get; }
+    /// <summary>The mark grid used while pairs are counted: a tile already paired holds 1.</summary>
+    public byte[,] Marks { get; }
 
     /// <summary>Path points of the pair joined last: column at 2i, row at 2i + 1.</summary>
     public int[] LineData => path.Points;
@@ -41,10 +41,10 @@ public sealed class ConnectionSearch
     }
 
     /// <summary>The first removable pair found by the last count.</summary>
-    public Point[] HintTile { get; } = [new Point(0, 0), new Point(0, 0)];
+    public Point[] FirstPair { get; } = [new Point(0, 0), new Point(0, 0)];
 
-    /// <summary>Whether (x1, y1) and (x2, y2) can be joined; with drawing on the record holds the path.</summary>
-    public bool CompareTile(int x1, int y1, int x2, int y2, bool isDrawing)
+    /// <summary>Whether (x1, y1) and (x2, y2) can be joined; with <paramref name="recordPath"/> the path record holds the path chosen.</summary>
+    public bool CanJoin(int x1, int y1, int x2, int y2, bool recordPath)
     {
         if (x1 == x2 && y1 == y2)
         {
@@ -61,34 +61,34 @@ public sealed class ConnectionSearch
         var target = 2 * k;
         if (x1 == x2 || y1 == y2)
         {
-            if (GetLineValue(x1, y1, x2, y2, isDrawing) == target)
+            if (RunSum(x1, y1, x2, y2, recordPath) == target)
             {
                 return true;
             }
         }
         else
         {
-            if (GetLineValue(x1, y1, x2, y1, isDrawing) + GetLineValue(x2, y1, x2, y2, isDrawing) == target)
+            if (RunSum(x1, y1, x2, y1, recordPath) + RunSum(x2, y1, x2, y2, recordPath) == target)
             {
                 return true;
             }
 
             LinePointCnt = 0;
-            if (GetLineValue(x1, y1, x1, y2, isDrawing) + GetLineValue(x1, y2, x2, y2, isDrawing) == target)
+            if (RunSum(x1, y1, x1, y2, recordPath) + RunSum(x1, y2, x2, y2, recordPath) == target)
             {
                 return true;
             }
         }
 
-        return TwoTurns(x1, y1, x2, y2, isDrawing);
+        return TwoTurns(x1, y1, x2, y2, recordPath);
     }
 
     /// <summary>The sum of the codes of one straight run, both ends included.</summary>
-    public int GetLineValue(int x1, int y1, int x2, int y2, bool isDrawing)
+    public int RunSum(int x1, int y1, int x2, int y2, bool recordPath)
     {
-        if (isDrawing)
+        if (recordPath)
         {
-            AddLine(x1, y1, x2, y2);
+            AddSegment(x1, y1, x2, y2);
         }
 
         var sum = 0;
@@ -115,13 +115,13 @@ public sealed class ConnectionSearch
     }
 
     /// <summary>Appends one segment (two points) to the path record.</summary>
-    public void AddLine(int x1, int y1, int x2, int y2) => path.AddSegment(x1, y1, x2, y2);
+    public void AddSegment(int x1, int y1, int x2, int y2) => path.AddSegment(x1, y1, x2, y2);
 
     /// <summary>
     /// The greedy count of disjoint removable pairs in row-major order; the first pair counted becomes
     /// the hint pair. Zero only when no pair at all can be removed (the hint pair is then kept).
     /// </summary>
-    public int CheckAllMatchTile()
+    public int CountPairs()
     {
         // The tiles of each kind in row-major order, so a tile meets only its own kind. A partner earlier in
         // row-major order that is still unpaired already failed against this tile when it was the first of
@@ -131,7 +131,7 @@ public sealed class ConnectionSearch
         {
             for (var c = 1; c <= BoardGrid.FieldCols; c++)
             {
-                Data[r, c] = 0;
+                Marks[r, c] = 0;
                 var k = Map[r, c];
                 if (BoardGrid.IsTile(k))
                 {
@@ -153,7 +153,7 @@ public sealed class ConnectionSearch
                 }
 
                 var first = kindSeen[k]++;
-                if (Data[ar, ac] != 0)
+                if (Marks[ar, ac] != 0)
                 {
                     continue;
                 }
@@ -162,19 +162,19 @@ public sealed class ConnectionSearch
                 {
                     var cell = kindCells[k * FieldCells + n];
                     int br = 1 + (cell / BoardGrid.FieldCols), bc = 1 + (cell % BoardGrid.FieldCols);
-                    if (Data[br, bc] != 0 || !CompareTile(ac, ar, bc, br, false))
+                    if (Marks[br, bc] != 0 || !CanJoin(ac, ar, bc, br, false))
                     {
                         continue;
                     }
 
                     if (count == 0)
                     {
-                        HintTile[0] = new Point(ac, ar);
-                        HintTile[1] = new Point(bc, br);
+                        FirstPair[0] = new Point(ac, ar);
+                        FirstPair[1] = new Point(bc, br);
                     }
 
-                    Data[ar, ac] = 1;
-                    Data[br, bc] = 1;
+                    Marks[ar, ac] = 1;
+                    Marks[br, bc] = 1;
                     count++;
                     break;
                 }
@@ -189,7 +189,7 @@ public sealed class ConnectionSearch
         return count;
     }
 
-    private bool TwoTurns(int x1, int y1, int x2, int y2, bool isDrawing)
+    private bool TwoTurns(int x1, int y1, int x2, int y2, bool recordPath)
     {
         var best = 1000;
         var choice = -1;
@@ -201,7 +201,7 @@ public sealed class ConnectionSearch
                 continue;
             }
 
-            if (!isDrawing)
+            if (!recordPath)
             {
                 return true;
             }
@@ -227,7 +227,7 @@ public sealed class ConnectionSearch
                 continue;
             }
 
-            if (!isDrawing)
+            if (!recordPath)
             {
                 return true;
             }
@@ -256,18 +256,18 @@ public sealed class ConnectionSearch
     private bool DrawThroughColumn(int c, int x1, int y1, int x2, int y2)
     {
         LinePointCnt = 0;
-        AddLine(c, y1, c, y2);
-        AddLine(c, y1, x1, y1);
-        AddLine(c, y2, x2, y2);
+        AddSegment(c, y1, c, y2);
+        AddSegment(c, y1, x1, y1);
+        AddSegment(c, y2, x2, y2);
         return true;
     }
 
     private bool DrawThroughRow(int r, int x1, int y1, int x2, int y2)
     {
         LinePointCnt = 0;
-        AddLine(x1, r, x2, r);
-        AddLine(x1, r, x1, y1);
-        AddLine(x2, r, x2, y2);
+        AddSegment(x1, r, x2, r);
+        AddSegment(x1, r, x1, y1);
+        AddSegment(x2, r, x2, y2);
         return true;
     }
 }

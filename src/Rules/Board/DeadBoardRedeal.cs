@@ -34,7 +34,7 @@ internal sealed class DeadBoardRedeal(IBoardScreen screen, TileDealer dealer, Co
         }
 
         dealer.ShuffleLeft();
-        var pairs = search.CheckAllMatchTile();
+        var pairs = search.CountPairs();
         redeals++;
         if (pairs == 0 && redeals < MostRedeals)
         {

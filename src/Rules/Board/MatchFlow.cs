@@ -157,7 +157,7 @@ internal sealed class MatchFlow(
 
         var (x1, y1) = (selected[0].x, selected[0].y);
         var (x2, y2) = (selected[1].x, selected[1].y);
-        if (search.CompareTile(x1, y1, x2, y2, true))
+        if (search.CanJoin(x1, y1, x2, y2, true))
         {
             Match(x1, y1, x2, y2);
         }
@@ -223,7 +223,7 @@ internal sealed class MatchFlow(
 
     private void EndMatchLine()
     {
-        info.matchesCount = search.CheckAllMatchTile();
+        info.matchesCount = search.CountPairs();
         if (log is { Enabled: true })
         {
             log.Info($"remainTile={info.leftTileCount} removableTile={info.matchesCount}");
