@@ -23,9 +23,9 @@ public sealed class BoardInfo
 
     public int GetStage() => stage;
 
-    public void SetStage(int num)
+    public void SetStage(int index)
     {
-        stage = num;
+        stage = index;
         InitStage();
     }
 

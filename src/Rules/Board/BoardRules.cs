@@ -173,7 +173,7 @@ public sealed class BoardRules
     {
         log.Trace("Board::CreateMap()::8row, 15col");
         var stage = dealer.Deal(preloaded, boardInfo.stage + 1);
-        boardInfo.totalTileCount = boardInfo.leftTileCount = stage.totalTile;
+        boardInfo.totalTileCount = boardInfo.leftTileCount = stage.TotalTile;
         boardInfo.matchesCount = Search.CountPairs();
         flow.ShowCounters();
         screen.SetRubyAnimator(RubySpendParameter, false);

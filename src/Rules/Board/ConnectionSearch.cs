@@ -57,7 +57,7 @@ public sealed class ConnectionSearch
             return false;
         }
 
-        LinePointCnt = 0;
+        path.Count = 0;
         var target = 2 * k;
         if (x1 == x2 || y1 == y2)
         {
@@ -73,7 +73,7 @@ public sealed class ConnectionSearch
                 return true;
             }
 
-            LinePointCnt = 0;
+            path.Count = 0;
             if (RunSum(x1, y1, x1, y2, recordPath) + RunSum(x1, y2, x2, y2, recordPath) == target)
             {
                 return true;
@@ -195,7 +195,7 @@ public sealed class ConnectionSearch
         var choice = -1;
         for (var c = 0; c < BoardGrid.Cols; c++)
         {
-            LinePointCnt = 0;
+            path.Count = 0;
             if (c == x1 || c == x2 || !EmptyRuns.Column(Map, c, y1, y2) || !EmptyRuns.RowUpTo(Map, y1, c, x1) || !EmptyRuns.RowUpTo(Map, y2, c, x2))
             {
                 continue;
@@ -221,7 +221,7 @@ public sealed class ConnectionSearch
 
         for (var r = 0; r < BoardGrid.Rows; r++)
         {
-            LinePointCnt = 0;
+            path.Count = 0;
             if (r == y1 || r == y2 || !EmptyRuns.Row(Map, r, x1, x2) || !EmptyRuns.ColumnUpTo(Map, x1, r, y1) || !EmptyRuns.ColumnUpTo(Map, x2, r, y2))
             {
                 continue;
@@ -255,7 +255,7 @@ public sealed class ConnectionSearch
 
     private bool DrawThroughColumn(int c, int x1, int y1, int x2, int y2)
     {
-        LinePointCnt = 0;
+        path.Count = 0;
         AddSegment(c, y1, c, y2);
         AddSegment(c, y1, x1, y1);
         AddSegment(c, y2, x2, y2);
@@ -264,7 +264,7 @@ public sealed class ConnectionSearch
 
     private bool DrawThroughRow(int r, int x1, int y1, int x2, int y2)
     {
-        LinePointCnt = 0;
+        path.Count = 0;
         AddSegment(x1, r, x2, r);
         AddSegment(x1, r, x1, y1);
         AddSegment(x2, r, x2, y2);

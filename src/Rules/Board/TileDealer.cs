@@ -82,20 +82,20 @@ internal sealed class TileDealer(byte[,] cells, BoardInfo info, IBoardScreen scr
         }
     }
 
-    // The stage's mix: sameTile rounds of its first pairTile kinds, then the remainder as pairs of the kinds after them.
+    // The stage's mix: each of its first PairTile kinds SameTile times, then the remainder as pairs of the kinds after them.
     private byte[] Codes(Stage stage)
     {
-        var dealt = new byte[stage.totalTile];
-        for (var i = 0; i < stage.sameTile; i++)
+        var dealt = new byte[stage.TotalTile];
+        for (var i = 0; i < stage.SameTile; i++)
         {
-            for (var j = 0; j < stage.pairTile; j++)
+            for (var j = 0; j < stage.PairTile; j++)
             {
-                dealt[i * stage.pairTile + j] = kindOrder[j % tileKinds];
+                dealt[i * stage.PairTile + j] = kindOrder[j % tileKinds];
             }
         }
 
-        var dealtInRounds = stage.sameTile * stage.pairTile;
-        var remainder = stage.totalTile - dealtInRounds;
+        var dealtInRounds = stage.SameTile * stage.PairTile;
+        var remainder = stage.TotalTile - dealtInRounds;
         if (remainder != 0)
         {
             var half = remainder / 2;
@@ -103,7 +103,7 @@ internal sealed class TileDealer(byte[,] cells, BoardInfo info, IBoardScreen scr
             {
                 for (var j = 0; j < half; j++)
                 {
-                    dealt[dealtInRounds + p * half + j] = kindOrder[(stage.pairTile + j) % tileKinds];
+                    dealt[dealtInRounds + p * half + j] = kindOrder[(stage.PairTile + j) % tileKinds];
                 }
             }
         }
@@ -118,7 +118,7 @@ internal sealed class TileDealer(byte[,] cells, BoardInfo info, IBoardScreen scr
         {
             for (var c = 1; c <= BoardGrid.FieldCols; c++)
             {
-                if (stage.map[r - 1, c - 1] != 0)
+                if (stage.Map[r - 1, c - 1] != 0)
                 {
                     cells[r, c] = dealt[next];
                     screen.SetTile(r, c, dealt[next]);

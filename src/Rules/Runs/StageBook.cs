@@ -52,7 +52,7 @@ public sealed class StageBook
     /// </summary>
     public int MaxScore(int stage)
     {
-        long pairs = stages[stage].totalTile / 2;
+        long pairs = stages[stage].TotalTile / 2;
         return (int)Math.Min(MatchScore * pairs * (pairs + 1) / 2 + FullTimeBonus, int.MaxValue);
     }
 }
