@@ -9,6 +9,9 @@ namespace Twinlink.Rules;
 /// </summary>
 internal sealed class RunDriver(RunRecorder run, StageStatus status, MatchFlow flow, BoardItems items, DeadBoardRedeal redeal, RubySpendCue spendCue)
 {
+    // Made once: a log played back applies its due actions on every tick, and a replay must not allocate per tick.
+    private Func<RunAction, RunRefusal>? applyDue;
+
     public void Step(float dt)
     {
         spendCue.Advance(dt);
@@ -31,7 +34,7 @@ internal sealed class RunDriver(RunRecorder run, StageStatus status, MatchFlow f
     {
         if (run.IsPlayingBack && !status.IsEnded)
         {
-            run.ApplyDue(Apply);
+            run.ApplyDue(applyDue ??= Apply);
         }
 
         if (status.IsEnded)
