@@ -80,9 +80,9 @@ internal static class RecordedRuns
             // Only a hint the balance covers: the notice of too little ruby waits for an answer no one gives here.
             rules.OnClickHintButton();
         }
-        else if (rules.Search.CheckAllMatchTile() > 0)
+        else if (rules.Search.CountPairs() > 0)
         {
-            var cell = rules.Search.HintTile[pace.Next(2)];
+            var cell = rules.Search.FirstPair[pace.Next(2)];
             rules.OnSelectedTile(rules.CodeAt(cell.y, cell.x), cell.y, cell.x);
         }
     }

@@ -41,7 +41,7 @@ internal static class ReplayCpu
                     var start = ProcessCpu.ProcessMicroseconds();
                     for (var i = 0; i < yardstickCalls; i++)
                     {
-                        sink += search.CheckAllMatchTile();
+                        sink += search.CountPairs();
                     }
 
                     yardstick = ProcessCpu.ProcessMicroseconds() - start;

@@ -35,7 +35,7 @@ internal static class RunSolver
                 second = null;
                 wait = waitTicks;
             }
-            else if (!rules.IsPause && rules.Search.CheckAllMatchTile() > 0)
+            else if (!rules.IsPause && rules.Search.CountPairs() > 0)
             {
                 var (a, b) = rules.HintPair;
                 rules.OnSelectedTile(rules.CodeAt(a.y, a.x), a.y, a.x);

@@ -30,7 +30,7 @@ public sealed class BoardWindowTests
         Assert.True(exitCode == 0, output);
 
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
-        var layout = StageLoader.LoadStage(resources, 12).map;
+        var layout = StageLoader.LoadStage(resources, 12).Map;
         using var picture = new Screenshot(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         var scale = width / 1280f;

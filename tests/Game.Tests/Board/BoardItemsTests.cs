@@ -157,7 +157,7 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(dealt, Codes());
         Assert.False(notice.ActiveSelf);
         Assert.False(board.IsPause);
-        Assert.Equal(board.Search.CheckAllMatchTile(), board.boardInfo.matchesCount);
+        Assert.Equal(board.Search.CountPairs(), board.boardInfo.matchesCount);
         Assert.Equal(board.boardInfo.matchesCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
             world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Matches", "Value").GetComponent<Label>()!.Text);
     }

@@ -62,7 +62,7 @@ public sealed class BoardViewTests
         board.Rules.InitMap();
         board.Search.Map[3, 2] = 7;
         board.Search.Map[3, 5] = 7;
-        Assert.True(board.Search.CompareTile(2, 3, 5, 3, true));
+        Assert.True(board.Search.CanJoin(2, 3, 5, 3, true));
 
         board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
@@ -90,7 +90,7 @@ public sealed class BoardViewTests
         board.Search.Map[5, 3] = 7;
         board.Search.Map[2, 6] = 7;
         // (3, 5) first, then (6, 2): the corner (6, 5) is free, so one turn with a run going up.
-        Assert.True(board.Search.CompareTile(3, 5, 6, 2, true));
+        Assert.True(board.Search.CanJoin(3, 5, 6, 2, true));
 
         board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 

@@ -39,7 +39,7 @@ public sealed class HintTests : IDisposable
         Assert.NotEqual(0, code);
         Assert.Equal(code, Board.CodeAt(b.y, b.x));
         Assert.NotEqual((a.x, a.y), (b.x, b.y));
-        Assert.True(Board.Search.CompareTile(a.x, a.y, b.x, b.y, false));
+        Assert.True(Board.Search.CanJoin(a.x, a.y, b.x, b.y, false));
     }
 
     private void PlayHintedPair()
@@ -72,7 +72,7 @@ public sealed class HintTests : IDisposable
 
         Assert.Equal(ruby - 1, world.Record.Ruby);
         AssertMarksAJoinablePair();
-        Assert.Equal(Board.Search.CheckAllMatchTile(), Board.boardInfo.matchesCount);
+        Assert.Equal(Board.Search.CountPairs(), Board.boardInfo.matchesCount);
     }
 
     [Fact]

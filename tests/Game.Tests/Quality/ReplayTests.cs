@@ -156,13 +156,13 @@ public sealed class ReplayTests
             }
 
             var search = new ConnectionSearch(map, new byte[10, 17]);
-            if (board.IsPause || search.CheckAllMatchTile() == 0)
+            if (board.IsPause || search.CountPairs() == 0)
             {
                 world.Host.StepSeconds(0.25f);
                 return;
             }
 
-            var (a, b) = (search.HintTile[0], search.HintTile[1]);
+            var (a, b) = (search.FirstPair[0], search.FirstPair[1]);
             Tap(a);
             world.Host.StepSeconds(0.12f + random.Next(10) / 100f);
             Tap(b);

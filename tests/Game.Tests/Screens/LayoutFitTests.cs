@@ -104,7 +104,7 @@ public sealed class LayoutFitTests
             }
         }
 
-        Assert.True(search.CompareTile(x1, y1, x2, y2, true));
+        Assert.True(search.CanJoin(x1, y1, x2, y2, true));
         board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Boards.DotPool>()!;
