@@ -27,15 +27,15 @@ public class ConnectionSearchBenchmarks
     }
 
     [Benchmark]
-    public int CheckAllMatchTile() => search.CheckAllMatchTile();
+    public int CountPairs() => search.CountPairs();
 
     /// <summary>An equal pair with no path: the search tries every candidate line before it gives up.</summary>
     [Benchmark]
-    public bool CompareTile_NoPath() => search.CompareTile(blocked.X1, blocked.Y1, blocked.X2, blocked.Y2, false);
+    public bool CanJoin_NoPath() => search.CanJoin(blocked.X1, blocked.Y1, blocked.X2, blocked.Y2, false);
 
     /// <summary>A joinable pair with the path recorded, as a player's match does.</summary>
     [Benchmark]
-    public bool CompareTile_Drawing() => search.CompareTile(joined.X1, joined.Y1, joined.X2, joined.Y2, true);
+    public bool CanJoin_PathRecorded() => search.CanJoin(joined.X1, joined.Y1, joined.X2, joined.Y2, true);
 
     // Prefers an L-shaped pair (the search tries more candidates); a full board may only have straight ones.
     private (int, int, int, int) FindPair(byte[,] map, bool joinable)
@@ -48,7 +48,7 @@ public class ConnectionSearchBenchmarks
                 {
                     int x1 = 1 + (i % 15), y1 = 1 + (i / 15), x2 = 1 + (j % 15), y2 = 1 + (j / 15);
                     if (map[y1, x1] != 0 && map[y1, x1] == map[y2, x2] && (!bent || (x1 != x2 && y1 != y2)) &&
-                        search.CompareTile(x1, y1, x2, y2, false) == joinable)
+                        search.CanJoin(x1, y1, x2, y2, false) == joinable)
                     {
                         return (x1, y1, x2, y2);
                     }

@@ -9,6 +9,12 @@ namespace Twinlink.Benchmarks;
 /// </summary>
 internal static class RecordedRuns
 {
+    /// <summary>Taps in a hundred astray in a run that clears its stage.</summary>
+    public const int ClearStray = 5;
+
+    /// <summary>Taps in a hundred astray in a run whose clock runs out.</summary>
+    public const int TimeOutStray = 90;
+
     public static StageBook Stages { get; } = StageBook.Load(Path.Combine(AppContext.BaseDirectory, "resources", "Xmls"));
 
     /// <summary>A run of 0-based <paramref name="stage"/> played from <paramref name="seed"/>; <paramref name="stray"/> taps in a hundred go astray.</summary>
@@ -39,6 +45,28 @@ internal static class RecordedRuns
         return finished;
     }
 
+    /// <summary>
+    /// A fixed set over every stage: two runs cleared at a player's pace and one whose clock runs out (most
+    /// taps astray), each from its own seed; a run that ends otherwise than meant is skipped.
+    /// </summary>
+    public static IReadOnlyList<FinishedRun> Mixed()
+    {
+        var runs = new List<FinishedRun>();
+        for (var stage = 0; stage < Stages.Count; stage++)
+        {
+            foreach (var (seed, stray) in new[] { (1UL, ClearStray), (2UL, ClearStray), (3UL, TimeOutStray) })
+            {
+                var run = Record(stage, (ulong)(stage * 10) + seed, stray);
+                if (run.Outcome.IsCleared == (stray == ClearStray))
+                {
+                    runs.Add(run);
+                }
+            }
+        }
+
+        return runs;
+    }
+
     private static void Act(BoardRules rules, RunRandom pace, int stray)
     {
         var roll = pace.Next(100);
@@ -52,9 +80,9 @@ internal static class RecordedRuns
             // Only a hint the balance covers: the notice of too little ruby waits for an answer no one gives here.
             rules.OnClickHintButton();
         }
-        else if (rules.Search.CheckAllMatchTile() > 0)
+        else if (rules.Search.CountPairs() > 0)
         {
-            var cell = rules.Search.HintTile[pace.Next(2)];
+            var cell = rules.Search.FirstPair[pace.Next(2)];
             rules.OnSelectedTile(rules.CodeAt(cell.y, cell.x), cell.y, cell.x);
         }
     }

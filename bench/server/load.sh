@@ -6,13 +6,24 @@
 # and the CPU time (all threads) the server and the database spent per request, which, unlike the rates,
 # does not depend on what else the machine is doing.
 #
+# Besides the log-less reports (kind "report", stored unverified) and the reads, kind "verified" posts
+# stage reports the server replays before it ranks: before each round the benchmark project asks the
+# server's seed script for one seed per report (player i mod PLAYERS, stage i mod 100) and plays a run of
+# the rules on each at a player's pace, two in three cleared and one out of time (see
+# bench/Twinlink.Benchmarks/ReportBatch.cs); wrk then sends each of these VERIFIED reports once. Such a
+# run ends when the batch is answered or its duration is up, whichever comes first; its rate is over the
+# span from the first report sent to the last fresh answer (see verified.lua). Each round first sends
+# WARM_VERIFIED such reports unmeasured (a fresh server runs its first replays unoptimised). The log-less
+# and the verified reports alternate which goes first from round to round, and the summary gives the
+# medians of each round's verified / log-less ratios.
+#
 # With BALANCED=N the load goes through HAProxy on loopback to N server processes (PostgreSQL) or to
 # one (SQLite, a single-process engine); the server CPU is then that of all of them, and the proxy's own
 # is given apart.
 #
 # Needs: dotnet, wrk, curl, python3 (apt-get install -y wrk curl), haproxy with BALANCED; PostgreSQL comes via tools/postgres.
 # Usage: bench/server/load.sh [runs] [seconds] [connections]     (defaults: 3 runs of 10 s, 64 clients)
-#        env BALANCED=N, ENGINES="sqlite postgres", PLAYERS=256, TWINLINK_BENCH_POSTGRES=CONNECTION POSTMASTER_PID=PID
+#        env KINDS="report verified read", VERIFIED=6000 (reports per round), WARM_VERIFIED=4000, BALANCED=N, ENGINES="sqlite postgres", PLAYERS=256, TWINLINK_BENCH_POSTGRES=CONNECTION POSTMASTER_PID=PID
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -21,8 +32,11 @@ SECONDS_PER_RUN=${2:-10}
 CONNECTIONS=${3:-64}
 PLAYERS=${PLAYERS:-256}
 THREADS=${THREADS:-8}
+KINDS=${KINDS:-report verified read}
+VERIFIED=${VERIFIED:-6000}
+WARM_VERIFIED=${WARM_VERIFIED:-4000}
 OUT=${OUT:-${TMPDIR:-/tmp}/twinlink-server-bench}
-[ "$RUNS" -le 20 ] && [ "$SECONDS_PER_RUN" -le 120 ] && [ "$CONNECTIONS" -le 1024 ] || { echo "runs ≤ 20, seconds ≤ 120, connections ≤ 1024" >&2; exit 2; }
+[ "$RUNS" -le 20 ] && [ "$SECONDS_PER_RUN" -le 120 ] && [ "$CONNECTIONS" -le 1024 ] && [ "$VERIFIED" -le 50000 ] || { echo "runs ≤ 20, seconds ≤ 120, connections ≤ 1024, VERIFIED ≤ 50000" >&2; exit 2; }
 for tool in wrk curl python3; do
   command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y wrk curl python3)" >&2; exit 1; }
 done
@@ -30,6 +44,8 @@ done
 rm -rf "$OUT"; mkdir -p "$OUT"
 dotnet build src/Server -c Release -v q -nologo >/dev/null
 SERVER=src/Server/bin/Release/net10.0/Twinlink.Server.dll
+dotnet build bench/Twinlink.Benchmarks -c Release -v q -nologo >/dev/null
+BENCH=bench/Twinlink.Benchmarks/bin/Release/net10.0/Twinlink.Benchmarks.dll
 export TWINLINK_BENCH_DIR=$PWD/bench/server
 
 BALANCED=${BALANCED:-0}
@@ -138,17 +154,23 @@ stop_server() {
   server_pids=(); proxy_pid=""
 }
 
-sign_in_players() { # engine port
-  python3 - "$2" "$PLAYERS" > "$OUT/players-$1.lua" <<'PY'
+sign_in_players() { # engine port: players-ENGINE.lua for the scripts, players-ENGINE.tsv for the batches
+  python3 - "$2" "$PLAYERS" "$OUT/players-$1.tsv" > "$OUT/players-$1.lua" <<'PY'
 import json, sys, urllib.parse, urllib.request
 port, count = sys.argv[1], int(sys.argv[2])
-print("return {")
-for i in range(1, count + 1):
-    body = urllib.parse.urlencode({"params": json.dumps({"Name": f"Bench {i}"})}).encode()
-    answer = json.load(urllib.request.urlopen(f"http://127.0.0.1:{port}/signin.php", body))
-    print('{id=%d,key="%s"},' % (answer["Id"], answer["CertKey"]))
-print("}")
+with open(sys.argv[3], "w") as tsv:
+    print("return {")
+    for i in range(1, count + 1):
+        body = urllib.parse.urlencode({"params": json.dumps({"Name": f"Bench {i}"})}).encode()
+        answer = json.load(urllib.request.urlopen(f"http://127.0.0.1:{port}/signin.php", body))
+        print('{id=%d,key="%s"},' % (answer["Id"], answer["CertKey"]))
+        tsv.write("%d\t%s\n" % (answer["Id"], answer["CertKey"]))
+    print("}")
 PY
+}
+
+prepare_runs() { # engine port tag count: seeds asked of the server, runs played on them, one report body a line
+  dotnet "$BENCH" --report-batch "http://127.0.0.1:$2/" "$OUT/players-$1.tsv" "$4" "$OUT/runs-$1-$3.txt" "v$3" >>"$OUT/batches.log"
 }
 
 port=$((20000 + RANDOM % 20000))
@@ -165,9 +187,24 @@ for run in $(seq 1 "$RUNS"); do
   for engine in ${ENGINES:-sqlite postgres}; do
     start_server "$engine" "$port"
     export TWINLINK_BENCH_PLAYERS=$OUT/players-$engine.lua
-    for kind in report read; do
+    export TWINLINK_BENCH_THREADS=$THREADS TWINLINK_BENCH_MARKS=$OUT/marks
+    if [[ " $KINDS " == *" verified "* ]]; then
+      # The batches are made before any of the round's measurements, so asking for their seeds is in none of them.
+      prepare_runs "$engine" "$port" "w$run" "$WARM_VERIFIED"
+      prepare_runs "$engine" "$port" "$run" "$VERIFIED"
+      # A fresh server replays its first runs in unoptimised code (several times the cost): one batch unmeasured.
+      rm -rf "$OUT/marks"; mkdir -p "$OUT/marks"
+      TWINLINK_BENCH_RUNS=$OUT/runs-$engine-w$run.txt wrk -t"$THREADS" -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" \
+        -s bench/server/verified.lua "http://127.0.0.1:$port/stagescore.php" >/dev/null
+      wrk -t"$THREADS" -c"$CONNECTIONS" -d2s -s bench/server/report.lua "http://127.0.0.1:$port/stagescore.php" -- "w$run" >/dev/null
+    fi
+    export TWINLINK_BENCH_RUNS=$OUT/runs-$engine-$run.txt
+    kinds=$KINDS
+    [ $((run % 2)) -eq 0 ] && kinds=$(sed 's/report verified/verified report/' <<<"$KINDS")
+    for kind in $kinds; do
       script=bench/server/$kind.lua; path=stagescore.php
       [ "$kind" = read ] && path=leaderboard.php
+      rm -rf "$OUT/marks"; mkdir -p "$OUT/marks"
       read -r server_before db_before proxy_before < <(cpu_seconds)
       line=$(wrk -t"$THREADS" -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" --timeout 5s -s "$script" "http://127.0.0.1:$port/$path" -- "r$run" | grep '^RESULT')
       read -r server_after db_after proxy_after < <(cpu_seconds)
@@ -182,14 +219,27 @@ done
 python3 - "$OUT/results.txt" <<'PY'
 import re, statistics, sys
 rows = [dict(re.findall(r"(\w+)=(\S+)", line)) for line in open(sys.argv[1])]
-print("\nengine    kind    per_second(median)  p50_ms  p99_ms  server_cpu_us/req  db_cpu_us/req  proxy_cpu_us/req  refused  socket_errors")
+print("\nengine    kind     per_second(median)  p50_ms  p99_ms  server_cpu_us/req  db_cpu_us/req  proxy_cpu_us/req  refused  socket_errors")
 for engine in ("sqlite", "postgres"):
-    for kind in ("report", "read"):
+    for kind in ("report", "verified", "read"):
         sel = [r for r in rows if r["engine"] == engine and r["kind"] == kind]
         if not sel:
             continue
         med = lambda key: statistics.median(float(r[key]) for r in sel)
-        print(f"{engine:9} {kind:7} {med('per_second'):18.0f}  {med('p50_ms'):6.2f}  {med('p99_ms'):6.2f}  "
+        print(f"{engine:9} {kind:8} {med('per_second'):18.0f}  {med('p50_ms'):6.2f}  {med('p99_ms'):6.2f}  "
               f"{med('server_cpu_us'):17.0f}  {med('db_cpu_us'):13.0f}  {med('proxy_cpu_us'):16.0f}  "
               f"{sum(int(r['refused']) for r in sel):7d}  {sum(int(r['socket_errors']) for r in sel):13d}")
+print("\nverified / log-less reports, medians of each round's ratio:")
+for engine in ("sqlite", "postgres"):
+    by_run = {}
+    for r in rows:
+        if r["engine"] == engine and r["kind"] in ("report", "verified"):
+            by_run.setdefault(r["run"], {})[r["kind"]] = r
+    pairs = [p for p in by_run.values() if len(p) == 2]
+    if not pairs:
+        continue
+    ratio = lambda key: statistics.median(float(p["verified"][key]) / max(float(p["report"][key]), 1e-9) for p in pairs)
+    db = f"db_cpu {ratio('db_cpu_us'):.2f}  " if engine == "postgres" else ""
+    print(f"{engine:9} per_second {ratio('per_second'):.2f}  p50 {ratio('p50_ms'):.2f}  p99 {ratio('p99_ms'):.2f}  "
+          f"server_cpu {ratio('server_cpu_us'):.2f}  {db}({len(pairs)} rounds)")
 PY

@@ -53,7 +53,7 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 reason = "the X input extension 2 is missing";
                 return null;
             }
@@ -61,8 +61,8 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
             var bits = stackalloc byte[4];
             bits[XIRawButtonPress >> 3] = (byte)(1 << (XIRawButtonPress & 7));
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            _ = XFlush(display);
             return new X11RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -79,7 +79,7 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
         var ev = stackalloc byte[192];
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode || XGetEventData(display, ev) == 0)
             {
                 continue;
@@ -101,7 +101,7 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
     }
 
     /// <inheritdoc/>
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => _ = XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask

@@ -19,7 +19,7 @@ internal static class DesktopStart
         scene.Time.TimeScale = options.Speed;
         if (options.Autoplay)
         {
-            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().answerPopups = !options.AutoplayHold;
+            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().AnswerPopups = !options.AutoplayHold;
         }
 
         if (options.Stage is { } stage)
@@ -49,7 +49,7 @@ internal static class DesktopStart
 
         protected override void Update()
         {
-            guiManager.Get<UILobby>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
+            guiManager.Get<LobbyScreen>(GUIManager.LayerType.Lobby)?.PlayStage(Index);
             SceneObject.Destroy();
         }
     }

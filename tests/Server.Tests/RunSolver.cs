@@ -16,7 +16,7 @@ internal static class RunSolver
 
     public static (byte[] Log, int Score, bool Cleared) Play(int stage, ulong seed, int waitTicks = 0, int ruby = 5)
     {
-        var screen = new HeadlessScreen(Stages) { Ruby = ruby, Seed = seed };
+        var screen = new ReplayScreen(Stages) { Ruby = ruby, Seed = seed };
         var rules = new BoardRules(screen);
         FinishedRun? finished = null;
         rules.RunEnded += run => finished = run;
@@ -35,7 +35,7 @@ internal static class RunSolver
                 second = null;
                 wait = waitTicks;
             }
-            else if (!rules.IsPause && rules.Search.CheckAllMatchTile() > 0)
+            else if (!rules.IsPause && rules.Search.CountPairs() > 0)
             {
                 var (a, b) = rules.HintPair;
                 rules.OnSelectedTile(rules.CodeAt(a.y, a.x), a.y, a.x);

@@ -71,7 +71,7 @@ public class StageFileTests
     {
         // 24 tiles two by two over 12 main kinds and 0 + 6 remainder kinds, but only 10 pictures:
         // positions 10 and 11 wrap onto kinds 0 and 1.
-        var counts = StageFileChecker.KindCounts(sameTile: 2, pairTile: 12, totalTile: 24, tileNum: 10);
+        var counts = StageFileChecker.KindCounts(sameTile: 2, pairTile: 12, totalTile: 24, tileKinds: 10);
 
         Assert.Equal([4, 4, 2, 2, 2, 2, 2, 2, 2, 2], counts.Values);
         Assert.Equal(24, counts.Values.Sum());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Twinlink.Engine.Audio;
 using Twinlink.Engine.Hosting;
 using Twinlink.Engine.Resources;
@@ -27,7 +28,7 @@ public sealed class BoardWindowTests
         Assert.True(exitCode == 0, output);
 
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
-        var layout = StageLoader.LoadMapStage(resources, 12).map;
+        var layout = StageLoader.LoadStage(resources, 12).Map;
         using var picture = new Screenshot(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         var scale = width / 1280f;
@@ -52,7 +53,7 @@ public sealed class BoardWindowTests
         // pictures less at their very centre); an empty cell shows the calm background (0..5).
         const double Threshold = 8;
         Assert.True(occupied.Average() > 4 * Math.Max(1, empty.Average()), $"tiles {occupied.Average():F1}, empty {empty.Average():F1}");
-        Assert.True(occupied.Count(v => v > Threshold) >= 0.8 * occupied.Count, "marked cells: " + string.Join(" ", occupied.Select(v => v.ToString("F0"))));
-        Assert.True(empty.Count(v => v < Threshold) >= 0.95 * empty.Count, "empty cells: " + string.Join(" ", empty.Select(v => v.ToString("F0"))));
+        Assert.True(occupied.Count(v => v > Threshold) >= 0.8 * occupied.Count, "marked cells: " + string.Join(" ", occupied.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
+        Assert.True(empty.Count(v => v < Threshold) >= 0.95 * empty.Count, "empty cells: " + string.Join(" ", empty.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
     }
 }

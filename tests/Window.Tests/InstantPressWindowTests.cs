@@ -44,7 +44,7 @@ public sealed class InstantPressWindowTests
     private static (int Row, int Col) FirstTileOfStage1()
     {
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "resources"), new HeadlessGraphicsDevice(), new SimulatedAudioDevice());
-        var map = StageLoader.LoadMapStage(resources, 1).map;
+        var map = StageLoader.LoadStage(resources, 1).Map;
         for (var row = 0; row < 8; row++)
         {
             for (var col = 0; col < 15; col++)

@@ -104,24 +104,5 @@ public sealed class LeaderboardReplayWindowTests(RealDesktop desktop, ITestOutpu
     }
 
     // The banner's yellow badge sits at the left of the bottom bar, where the leaderboards and the lobby show no yellow.
-    private static bool ShowsBanner(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
-        using var picture = new Screenshot(path);
-        var yellow = 0;
-        for (var y = picture.Height * 4 / 5; y < picture.Height; y += 2)
-        {
-            for (var x = 0; x < picture.Width / 3; x += 2)
-            {
-                var (r, g, b) = picture.Pixel(x, y);
-                yellow += r > 220 && g is > 160 and < 230 && b < 110 ? 1 : 0;
-            }
-        }
-
-        return yellow > 150;
-    }
+    private static bool ShowsBanner(string path) => ReplayBanner.Shows(path, p => (p.Height * 4 / 5, p.Width / 3), moreThan: 150);
 }

@@ -73,27 +73,5 @@ public sealed class ReplayWindowTests(RealDesktop desktop, ITestOutputHelper out
     }
 
     // The banner's yellow badge sits in the bottom-left part of the window, where the board's controls are never yellow.
-    private static bool ShowsBanner(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
-        using var picture = new Screenshot(path);
-        var yellow = 0;
-        for (var y = picture.Height * 3 / 4; y < picture.Height; y += 2)
-        {
-            for (var x = 0; x < picture.Width / 2; x += 2)
-            {
-                var (r, g, b) = picture.Pixel(x, y);
-                if (r > 220 && g is > 160 and < 230 && b < 110)
-                {
-                    yellow++;
-                }
-            }
-        }
-
-        return yellow > 200;
-    }
+    private static bool ShowsBanner(string path) => ReplayBanner.Shows(path, p => (p.Height * 3 / 4, p.Width / 2), moreThan: 200);
 }

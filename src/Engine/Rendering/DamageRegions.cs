@@ -17,7 +17,7 @@ internal static class DamageRegions
     /// Fills <paramref name="regions"/> with the places painted by calls of one frame that have no equal
     /// partner in the other (<paramref name="a"/> the frame on the screen, <paramref name="b"/> the new one).
     /// </summary>
-    public static void Find(DrawCommand[] a, int aCount, Vector2 previousSize, DrawCommand[] b, int bCount, Vector2 size, List<ScreenRect> regions)
+    public static void Find(DrawCommand[] a, int aCount, Vector2 previousSize, DrawCommand[] b, int otherCount, Vector2 size, List<ScreenRect> regions)
     {
         regions.Clear();
         var whole = new ScreenRect(0f, 0f, size.X, size.Y);
@@ -27,22 +27,22 @@ internal static class DamageRegions
             return;
         }
 
-        int i = NextDrawn(a, 0, aCount), j = NextDrawn(b, 0, bCount);
-        while (i < aCount || j < bCount)
+        int i = NextDrawn(a, 0, aCount), j = NextDrawn(b, 0, otherCount);
+        while (i < aCount || j < otherCount)
         {
-            if (i < aCount && j < bCount && DrawCommand.Same(a[i], b[j]))
+            if (i < aCount && j < otherCount && DrawCommand.Same(a[i], b[j]))
             {
                 i = NextDrawn(a, i + 1, aCount);
-                j = NextDrawn(b, j + 1, bCount);
+                j = NextDrawn(b, j + 1, otherCount);
                 continue;
             }
 
             // A call inserted or removed shifts the rest: look a little ahead for the partner of either side.
-            var aheadB = i < aCount ? FindAhead(a[i], b, j, bCount) : -1;
-            var aheadA = j < bCount ? FindAhead(b[j], a, i, aCount) : -1;
+            var aheadB = i < aCount ? FindAhead(a[i], b, j, otherCount) : -1;
+            var aheadA = j < otherCount ? FindAhead(b[j], a, i, aCount) : -1;
             if (aheadB >= 0 && (aheadA < 0 || aheadB - j <= aheadA - i))
             {
-                for (; j < aheadB; j = NextDrawn(b, j + 1, bCount))
+                for (; j < aheadB; j = NextDrawn(b, j + 1, otherCount))
                 {
                     AddRegion(regions, b[j].Painted);
                 }
@@ -62,10 +62,10 @@ internal static class DamageRegions
                     i = NextDrawn(a, i + 1, aCount);
                 }
 
-                if (j < bCount)
+                if (j < otherCount)
                 {
                     AddRegion(regions, b[j].Painted);
-                    j = NextDrawn(b, j + 1, bCount);
+                    j = NextDrawn(b, j + 1, otherCount);
                 }
             }
         }

@@ -17,7 +17,7 @@ public sealed class Scene
     private readonly List<SceneObject> roots = [];
 
     // Each test, host or thread of control sees the scene it made or last ran; nothing outside may set it.
-    private static readonly AsyncLocal<Scene?> current = new();
+    private static readonly AsyncLocal<Scene?> CurrentScene = new();
 
     /// <summary>Creates an empty scene using <paramref name="services"/>.</summary>
     public Scene(EngineServices services)
@@ -28,14 +28,14 @@ public sealed class Scene
         Routines = new RoutineRunner();
         Lifecycle = new BehaviourLifecycle(Routines);
         Input = new InputState();
-        current.Value = this;
+        CurrentScene.Value = this;
     }
 
     /// <summary>
     /// The scene this flow of control made or last ran, for code that has no object to start from; none
     /// once it has shut down. Set only by the scene itself.
     /// </summary>
-    public static Scene? Current => current.Value;
+    public static Scene? Current => CurrentScene.Value;
 
     /// <summary>The scene-wide objects (managers and shared values), owned by this scene.</summary>
     public SceneRegistry Registry { get; } = new();
@@ -220,9 +220,9 @@ public sealed class Scene
         Services.Audio.StopAll();
         Registry.Clear();
         Dependencies.Clear();
-        if (current.Value == this)
+        if (CurrentScene.Value == this)
         {
-            current.Value = null;
+            CurrentScene.Value = null;
         }
     }
 
@@ -266,9 +266,9 @@ public sealed class Scene
     // Setting the same value again is free, so a frame stays allocation-free.
     private void MakeCurrent()
     {
-        if (current.Value != this)
+        if (CurrentScene.Value != this)
         {
-            current.Value = this;
+            CurrentScene.Value = this;
         }
     }
 }

@@ -9,13 +9,13 @@ namespace Twinlink.Game.Ads;
 public sealed class AdsManager : SceneService<AdsManager>, IAdvertisingListener
 {
     /// <summary>Called when the last shown video was watched to the end.</summary>
-    public Action? successCallback;
+    public Action? SuccessCallback;
 
     /// <summary>Called when the last shown video failed or was skipped.</summary>
-    public Action? errorCallback;
+    public Action? ErrorCallback;
 
     /// <summary>The game's identifier at the ad network.</summary>
-    public string gameId = string.Empty;
+    public string GameId = string.Empty;
 
     private IAdvertisingSdk? sdk;
     private Config config = null!;
@@ -33,8 +33,8 @@ public sealed class AdsManager : SceneService<AdsManager>, IAdvertisingListener
     /// <summary>Shows the placement if it is ready; the callbacks replace those of any earlier request.</summary>
     public bool ShowAd(AdPlacement adPlacement, Action? callback1, Action? callback2)
     {
-        successCallback = callback1;
-        errorCallback = callback2;
+        SuccessCallback = callback1;
+        ErrorCallback = callback2;
         var placementId = adPlacement.ToString();
         if (sdk is not null && sdk.IsReady(placementId))
         {
@@ -48,8 +48,8 @@ public sealed class AdsManager : SceneService<AdsManager>, IAdvertisingListener
     /// <summary>The same with the SDK's default placement.</summary>
     public bool ShowAd(Action? callback1, Action? callback2)
     {
-        successCallback = callback1;
-        errorCallback = callback2;
+        SuccessCallback = callback1;
+        ErrorCallback = callback2;
         if (sdk is not null && sdk.IsReady())
         {
             sdk.Show();
@@ -64,7 +64,7 @@ public sealed class AdsManager : SceneService<AdsManager>, IAdvertisingListener
     {
         base.Init();
         config = this.Resolve<Config>();
-        gameId = config.AdGameId;
+        GameId = config.AdGameId;
     }
 
     /// <inheritdoc/>
@@ -94,11 +94,11 @@ public sealed class AdsManager : SceneService<AdsManager>, IAdvertisingListener
     {
         if (result == AdShowResult.Finished)
         {
-            successCallback?.Invoke();
+            SuccessCallback?.Invoke();
         }
         else
         {
-            errorCallback?.Invoke();
+            ErrorCallback?.Invoke();
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class AdsManager : SceneService<AdsManager>, IAdvertisingListener
         // A provider already in the scene (another platform's, or a test's) wins over the local one.
         sdk = Scene.FindFirstActive<IAdvertisingSdk>() ?? LocalAdvertising.Get(Scene);
         sdk.AddListener(this);
-        sdk.Initialize(gameId, config.AdTestMode);
+        sdk.Initialize(GameId, config.AdTestMode);
     }
 
     private bool NotReady()

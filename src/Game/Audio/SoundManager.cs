@@ -9,7 +9,7 @@ namespace Twinlink.Game.Audio;
 /// side, one music channel, and two caches of clips by name (built-in "Sounds/" resources and the sound
 /// asset bundle). The effects and music switches are honoured on every call.
 /// </summary>
-public sealed partial class SoundManager : SceneService<SoundManager>
+public sealed class SoundManager : SceneService<SoundManager>
 {
     private AssetBundleManager bundleManager = null!;
 
@@ -38,24 +38,17 @@ public sealed partial class SoundManager : SceneService<SoundManager>
 
     private const string SoundPath = "Sounds/";
 
+    // How fast a tune held down for the effects comes back up, in volume per second.
+    private const float MusicRecovery = 4f;
+
     /// <summary>Writes the manager's log lines; set in the scene.</summary>
     public bool isDebugLog;
 
-    private AudioSource[]? channels;
-    private int channelIndex;
-    private Dictionary<string, AudioClip>? dicAudioClip;
-    private Dictionary<string, AudioClip>? dicLobbyAudioClip;
-    private int currentIndex;
-    private AudioSource? bgmAudioSource;
-    private AudioClip? bgmAudioClip;
-    private string bgmSoundName = string.Empty;
-    private bool isBgmSoundOn = true;
-    private float bgmVolume = 1f;
-    // The channel whose fanfare the tune is ducked under, or -1.
-    private int duckedUnder = -1;
-    // How fast a tune held down for the effects comes back up, in volume per second.
-    private const float MusicRecovery = 4f;
+    private readonly MusicChannel music = new();
+    private readonly EffectChannels effects;
     private PeakBudget? budget;
+
+    public SoundManager() => effects = new EffectChannels(Log, LoadSound, LoadSoundFromAssetBundle);
 
     /// <summary>Effects switch.</summary>
     public bool IsEffectSoundOn { get; set; }
@@ -63,21 +56,8 @@ public sealed partial class SoundManager : SceneService<SoundManager>
     /// <summary>Music switch: off stops the music, on plays the tune last asked for (if any).</summary>
     public bool IsBgmSoundOn
     {
-        get => isBgmSoundOn;
-        set
-        {
-            if (!value)
-            {
-                bgmAudioSource?.Stop();
-            }
-            else if (bgmSoundName.Length > 0 && bgmAudioSource is { IsPlaying: false })
-            {
-                // A tune already sounding is left alone rather than restarted from its beginning.
-                bgmAudioSource.Play();
-            }
-
-            isBgmSoundOn = value;
-        }
+        get => music.IsOn;
+        set => music.IsOn = value;
     }
 
     /// <inheritdoc/>
@@ -86,18 +66,19 @@ public sealed partial class SoundManager : SceneService<SoundManager>
         bundleManager = this.Resolve<AssetBundleManager>();
         Log("SoundManager.Init():: Initialize SoundManager...");
         base.Init();
-        if (channels is null)
+        if (!effects.IsReady)
         {
-            channels = new AudioSource[numberOfChannels];
-            dicAudioClip = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-            dicLobbyAudioClip = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+            var ring = new AudioSource[numberOfChannels];
             for (var i = 0; i < numberOfChannels; i++)
             {
-                channels[i] = CreateChannel("AudioSource(Channel" + (i + 1).ToString(CultureInfo.InvariantCulture) + ")", loop: false);
+                ring[i] = CreateChannel("AudioSource(Channel" + (i + 1).ToString(CultureInfo.InvariantCulture) + ")", loop: false);
             }
 
-            bgmAudioSource = CreateChannel("AudioSource(BGM)", loop: true);
+            effects.Attach(ring);
+            music.Attach(CreateChannel("AudioSource(BGM)", loop: true));
             budget = LoadBudget();
+            effects.Budget = budget;
+            music.Budget = budget;
         }
 
         IsEffectSoundOn = true;
@@ -108,29 +89,10 @@ public sealed partial class SoundManager : SceneService<SoundManager>
     {
         Log("SoundManager.Dispose():: Destroy SoundManager...");
         base.Dispose();
-        bgmAudioSource?.Stop();
+        music.Source?.Stop();
         IsEffectSoundOn = false;
-        dicAudioClip?.Clear();
-        dicLobbyAudioClip?.Clear();
-        dicAudioClip = null;
-        dicLobbyAudioClip = null;
-        if (channels is not null)
-        {
-            foreach (var channel in channels)
-            {
-                channel.SceneObject.Destroy();
-            }
-
-            channels = null;
-        }
-
-        bgmAudioClip = null;
-        if (bgmAudioSource is not null && !bgmAudioSource.SceneObject.IsDestroyed)
-        {
-            bgmAudioSource.SceneObject.Destroy();
-        }
-
-        bgmAudioSource = null;
+        effects.Detach();
+        music.Detach();
     }
 
     /// <summary>The built-in clip at "Sounds/" + <paramref name="soundName"/>, or none.</summary>
@@ -146,68 +108,130 @@ public sealed partial class SoundManager : SceneService<SoundManager>
     public void Clear()
     {
         StopAll();
-        bgmAudioSource?.Stop();
-        dicAudioClip?.Clear();
-        bgmAudioClip = null;
-        bgmSoundName = string.Empty;
+        effects.ForgetBundle();
+        music.Forget();
     }
 
     /// <summary>The lowest a tune asked to play at 1 is held to while the effect <paramref name="id"/> sounds.</summary>
     public static float MusicFloorFor(string id) => Fanfares.Contains(id) ? MusicDuck : MusicGive;
 
     /// <summary>Whether the tune is turned down under a fanfare.</summary>
-    public bool IsMusicDucked => duckedUnder >= 0;
+    public bool IsMusicDucked => music.IsDucked;
 
     /// <summary>The planner that keeps the mixed output under -1 dBTP, when the peak envelopes were found.</summary>
     public PeakBudget? Budget => budget;
 
+    public void Play(string soundName, bool loop) => Play(soundName, 1f, 1f, loop, false);
+
+    public void Play(string soundName, float volume, bool loop) => Play(soundName, volume, 1f, loop, false);
+
+    public void PlayLocal(string soundName, bool loop) => Play(soundName, 1f, 1f, loop, true);
+
+    public void PlayLocal(string soundName, float volume, bool loop) => Play(soundName, volume, 1f, loop, true);
+
+    /// <summary>Plays an effect on the next channel of the ring; a sound still on that channel is cut off.</summary>
+    public void Play(string soundName, float volume, float pitch, bool loop, bool isLocal)
+    {
+        if (!IsEffectSoundOn || !effects.IsReady)
+        {
+            return;
+        }
+
+        if (effects.Find(soundName, isLocal) is not { } clip)
+        {
+            LogError("SoundManager.Play():: The " + soundName + " sound is not found.");
+            return;
+        }
+
+        if (Fanfares.Contains(soundName))
+        {
+            music.DuckUnder(effects.NextIndex);
+        }
+
+        // The tune gives way first, down to its floor for this effect; only then does the effect play quieter.
+        effects.Play(clip, soundName, volume, pitch, loop, music.LoadUnder(soundName), Time.RealTime);
+        music.ApplyVolume(Time.RealTime);
+        if (isDebugLog)
+        {
+            var current = effects.CurrentIndex;
+            Log(string.Format(CultureInfo.InvariantCulture, "SoundManager.Play():: channels[{0}] isPlaying={1} soundName={2}", current, effects.All[current].IsPlaying, soundName));
+        }
+    }
+
+    /// <summary>Stops every playing effect whose clip name ends <paramref name="soundName"/> (".mp3" names lose the extension).</summary>
+    public void Stop(string soundName) => effects.Stop(soundName);
+
+    public void StopAll()
+    {
+        Log("SoundManager::StopAll():: ...");
+        effects.StopAll();
+    }
+
+    public void Pause() => effects.Pause();
+
+    /// <summary>Plays every channel that holds a clip, including those whose sound had ended.</summary>
+    public void Resume()
+    {
+        effects.Resume(Time.RealTime);
+        music.ApplyVolume(Time.RealTime);
+    }
+
+    /// <summary>Toggles the mute flag of every effect channel.</summary>
+    public void Mute() => effects.Mute();
+
+    public void PlayBGM(string soundName, bool loop) => PlayBGM(soundName, 1f, 1f, loop, false);
+
+    public void PlayBGM(string soundName, float volume, bool loop) => PlayBGM(soundName, volume, 1f, loop, false);
+
+    public void PlayLocalBGM(string soundName, float volume, bool loop) => PlayBGM(soundName, volume, 1f, loop, true);
+
+    public void PlayLocalBGM(string soundName, bool loop) => PlayBGM(soundName, 1f, 1f, loop, true);
+
+    /// <summary>Takes the tune and its settings; plays it when music is on.</summary>
+    public void PlayBGM(string soundName, float volume, float pitch, bool loop, bool isLocal)
+    {
+        if (music.Source is null)
+        {
+            return;
+        }
+
+        if (!music.Play(soundName, isLocal ? LoadSound : LoadSoundFromAssetBundle, volume, pitch, loop, Time.RealTime))
+        {
+            LogError("SoundManager.PlayBGM():: The " + soundName + " sound is not found.");
+            return;
+        }
+
+        if (isDebugLog)
+        {
+            Log(string.Format(CultureInfo.InvariantCulture, "SoundManager.PlayBGM():: soundName={0} loop={1}", soundName, loop));
+        }
+    }
+
+    public void StopBGM() => music.Source?.Stop();
+
+    public void PauseBGM() => music.Source?.Pause();
+
+    public void ResumeBGM() => music.Source?.Play();
+
+    public void MuteBGM()
+    {
+        if (music.Source is { } source)
+        {
+            source.Mute = !source.Mute;
+        }
+    }
+
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (channels is null)
+        if (!effects.IsReady)
         {
             return;
         }
 
-        // The fanfare has ended, was cut off or stopped: the tune comes back up.
-        if (duckedUnder >= 0 && !(channels[duckedUnder].IsPlaying && channels[duckedUnder].Clip is { } clip && Fanfares.Contains(clip.Name)))
-        {
-            duckedUnder = -1;
-        }
-
-        if (budget is not null)
-        {
-            for (var i = 0; i < channels.Length; i++)
-            {
-                if (!channels[i].IsPlaying)
-                {
-                    budget.Release(i);
-                }
-            }
-        }
-
-        ApplyMusicVolume(Time.UnscaledDeltaTime * MusicRecovery);
-    }
-
-    private float MusicTarget => duckedUnder >= 0 ? bgmVolume * MusicDuck : bgmVolume;
-
-    private float MusicPeak => budget is not null && bgmSoundName.Length > 0 ? budget.PeakOf(bgmSoundName) : 0f;
-
-    // The tune goes down at once and comes back up by at most `rise` a call.
-    private void ApplyMusicVolume(float rise = float.MaxValue)
-    {
-        if (bgmAudioSource is null)
-        {
-            return;
-        }
-
-        var allowed = budget?.MusicVolume(MusicTarget, MusicPeak, Time.RealTime) ?? MusicTarget;
-        var current = bgmAudioSource.Volume;
-        var next = allowed < current ? allowed : Math.Min(allowed, current + rise);
-        if (next != current)
-        {
-            bgmAudioSource.Volume = next;
-        }
+        music.RecoverFrom(effects.All);
+        effects.ReleaseIdle();
+        music.ApplyVolume(Time.RealTime, Time.UnscaledDeltaTime * MusicRecovery);
     }
 
     // The envelopes ship beside the sounds; without them the mix is left as it is and the log says so.
@@ -230,19 +254,19 @@ public sealed partial class SoundManager : SceneService<SoundManager>
         }
     }
 
-    internal IReadOnlyList<AudioSource> Channels => channels ?? [];
+    internal IReadOnlyList<AudioSource> Channels => effects.All;
 
-    internal AudioSource? BgmChannel => bgmAudioSource;
+    internal AudioSource? BgmChannel => music.Source;
 
-    internal int ChannelIndex => channelIndex;
+    internal int ChannelIndex => effects.NextIndex;
 
-    internal int CurrentIndex => currentIndex;
+    internal int CurrentIndex => effects.CurrentIndex;
 
-    internal string BgmSoundName => bgmSoundName;
+    internal string BgmSoundName => music.Name;
 
-    internal Dictionary<string, AudioClip>? BundleCache => dicAudioClip;
+    internal Dictionary<string, AudioClip>? BundleCache => effects.BundleClips;
 
-    internal Dictionary<string, AudioClip>? LocalCache => dicLobbyAudioClip;
+    internal Dictionary<string, AudioClip>? LocalCache => effects.BuiltInClips;
 
     private AudioSource CreateChannel(string name, bool loop)
     {

@@ -22,13 +22,13 @@ public sealed class AutoPlayer : Behaviour
     private const int ShufflePrice = 3;
 
     /// <summary>Seconds between two actions.</summary>
-    public float pause = 0.35f;
+    public float Pause = 0.35f;
 
     /// <summary>Up to this many seconds are added at random to each pause, so the rhythm is not mechanical.</summary>
-    public float jitter = 0.1f;
+    public float Jitter = 0.1f;
 
     /// <summary>Whether the player also leaves result popups on its own (next stage, replay).</summary>
-    public bool answerPopups = true;
+    public bool AnswerPopups = true;
 
     private float wait = 1f;
     private Popup? answered;
@@ -59,7 +59,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        var step = pause + jitter * Services.Random.Next(101) / 100f;
+        var step = Pause + Jitter * Services.Random.Next(101) / 100f;
         wait = step;
         var top = popupManager.Top;
         if (top is null)
@@ -71,7 +71,7 @@ public sealed class AutoPlayer : Behaviour
             // An answered popup stays on top until its fade acts; it is answered again only if it lingers.
             answeredFor = top == answered ? answeredFor + step : 0f;
             var fresh = top != answered;
-            if (answerPopups && (fresh || answeredFor > 3f))
+            if (AnswerPopups && (fresh || answeredFor > 3f))
             {
                 answered = top;
                 answeredFor = 0f;
@@ -176,16 +176,16 @@ public sealed class AutoPlayer : Behaviour
         var panel = top.SceneObject.FindChild("Panel");
         switch (top)
         {
-            case UIGameClear:
+            case StageClearPopup:
                 StagesCleared += fresh ? 1 : 0;
                 var next = panel?.FindChild("NextStage");
                 Press(next is { ActiveSelf: true } ? next : panel?.FindChild("Button_Home"));
                 break;
-            case UIGameOver:
+            case TimeOverPopup:
                 TimeOvers += fresh ? 1 : 0;
                 Press(panel?.FindChild("Button_Play"));
                 break;
-            case UINotice:
+            case NoticePopup:
                 Press(panel?.FindChild("Button1"));
                 break;
             default:

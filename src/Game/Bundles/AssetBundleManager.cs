@@ -12,10 +12,10 @@ namespace Twinlink.Game.Bundles;
 /// </summary>
 public sealed class AssetBundleManager : SceneService<AssetBundleManager>
 {
-    public const string soundPath = "Sounds/";
+    public const string SoundPath = "Sounds/";
 
-    public string localAssetPath = "Assets/AssetBundles/";
-    public string path = string.Empty;
+    public string LocalAssetPath = "Assets/AssetBundles/";
+    public string BundlePath = string.Empty;
 
     private AssetBundle? lobbyAssetBundle;
     private AssetBundle? slotAssetBundle;
@@ -28,7 +28,7 @@ public sealed class AssetBundleManager : SceneService<AssetBundleManager>
     }
 
     /// <summary>The asset server's base address (ending in "/"); the setting's value unless set here.</summary>
-    public string? AssetBaseUrl { get; set; } = Config.ASSET_URL;
+    public string? AssetBaseUrl { get; set; } = Config.AssetUrl;
 
     /// <summary>The download cache under the data folder.</summary>
     public DownloadCache Cache => cache ??= new DownloadCache(Path.Combine(Services.App.DataFolder, "cache", "bundles"));
@@ -56,7 +56,7 @@ public sealed class AssetBundleManager : SceneService<AssetBundleManager>
     }
 
     /// <summary>Fetches the bundle "android/{n}/{n}_{version}" (n the lower-cased name) through the cache.</summary>
-    public void LoadAssetBundle(AssetType type, string assetName, int version, Action<float>? OnProgress, Action? OnComplete)
+    public void LoadAssetBundle(AssetType type, string assetName, int version, Action<float>? onProgress, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(assetName);
         if (type == AssetType.Lobby)
@@ -73,11 +73,11 @@ public sealed class AssetBundleManager : SceneService<AssetBundleManager>
         Services.Log.Info("AssetBundleManager.LoadAssetBundle():: assetUrl=" + assetUrl + ", version=" + version.ToString(CultureInfo.InvariantCulture));
         if (string.IsNullOrEmpty(AssetBaseUrl))
         {
-            ResponseError(0, "ASSETBUNDLE:" + NetError.ERR_NET_FAILED);
+            ResponseError(0, "ASSETBUNDLE:" + NetError.NetFailed);
             return;
         }
 
-        StartRoutine(DownloadAndCache(type, assetUrl, 1, OnProgress, OnComplete));
+        StartRoutine(DownloadAndCache(type, assetUrl, 1, onProgress, onComplete));
     }
 
     /// <summary>Whether the bundle of that kind is held.</summary>
@@ -149,12 +149,12 @@ public sealed class AssetBundleManager : SceneService<AssetBundleManager>
         return (char.ToUpperInvariant(s[0]) + s[1..].ToLowerInvariant()).Trim();
     }
 
-    public void SetPath(string path) => this.path = string.Format(CultureInfo.InvariantCulture, "{0}{1}/", localAssetPath, path);
+    public void SetPath(string path) => this.BundlePath = string.Format(CultureInfo.InvariantCulture, "{0}{1}/", LocalAssetPath, path);
 
     public void ResponseError(int errorCode, string errorMessage) =>
         Services.Log.Error("AssetBundleManager.ResponseError():: errorMessage=" + errorMessage);
 
-    private IEnumerator DownloadAndCache(AssetType type, string url, int version, Action<float>? OnProgress, Action? OnComplete)
+    private IEnumerator DownloadAndCache(AssetType type, string url, int version, Action<float>? onProgress, Action? onComplete)
     {
         while (!Cache.IsReady)
         {
@@ -167,11 +167,11 @@ public sealed class AssetBundleManager : SceneService<AssetBundleManager>
         var stall = new StallWatch(this.Resolve<Config>());
         while (!www.IsDone)
         {
-            OnProgress?.Invoke(www.DownloadProgress);
+            onProgress?.Invoke(www.DownloadProgress);
             if (stall.Tick(www, Time.UnscaledDeltaTime))
             {
                 Services.Log.Error("AssetBundleManager.DownloadAndCache():: error=Requesting client timed out");
-                ResponseError(0, "ASSETBUNDLE:" + NetError.ERR_CLIENT_TIMEDOUT);
+                ResponseError(0, "ASSETBUNDLE:" + NetError.ClientTimedOut);
                 yield break;
             }
 
@@ -187,7 +187,7 @@ public sealed class AssetBundleManager : SceneService<AssetBundleManager>
 
         if (www.DownloadProgress != 1f || www.FilePath is null)
         {
-            ResponseError(0, "ASSETBUNDLE:" + NetError.ERR_NET_FAILED);
+            ResponseError(0, "ASSETBUNDLE:" + NetError.NetFailed);
             yield break;
         }
 
@@ -197,8 +197,8 @@ public sealed class AssetBundleManager : SceneService<AssetBundleManager>
             var folder = Path.Combine(Services.App.DataFolder, "cache", "assets", Guid.NewGuid().ToString("N"));
             var bundle = AssetBundle.Open(www.FilePath, Services, folder);
             Store(type, bundle);
-            OnProgress?.Invoke(1f);
-            OnComplete?.Invoke();
+            onProgress?.Invoke(1f);
+            onComplete?.Invoke();
         }
         catch (Exception e)
         {

@@ -16,7 +16,7 @@ public static class AssetLoader
     private static readonly ConditionalWeakTable<object, Texture> Downloaded = new();
 
     /// <summary>Routine: downloads a picture and shows it in <paramref name="image"/>; 0 for a size takes the picture's own.</summary>
-    public static IEnumerator LoadImageFromURL(Scene scene, string imageUrl, Picture image, int width, int height)
+    public static IEnumerator LoadImageFromUrl(Scene scene, string imageUrl, Picture image, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(image);
         return Download(scene, imageUrl, image, texture =>
@@ -28,7 +28,7 @@ public static class AssetLoader
     }
 
     /// <summary>Routine: downloads a picture into <paramref name="image"/>, which takes its size and pixels.</summary>
-    public static IEnumerator LoadSpriteFromURL(Scene scene, string imageUrl, Texture image, int width, int height)
+    public static IEnumerator LoadSpriteFromUrl(Scene scene, string imageUrl, Texture image, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(image);
         return Download(scene, imageUrl, image, image.Replace);

@@ -6,13 +6,13 @@ namespace Twinlink.Game.Frame;
 /// The bridge to the host application. On the desktop the host is our own program, and the country
 /// comes from the system locale's region.
 /// </summary>
-public static class AndroidPlugins
+public static class HostBridge
 {
     /// <summary>The host's class the calls go to.</summary>
-    private static readonly string activityClass = "com.orvane.OrvaneMainActivity";
+    private static readonly string HostClass = "com.orvane.OrvaneMainActivity";
 
     /// <summary>The host's class name (kept for the log and for parity with the phone host).</summary>
-    public static string ActivityClass => activityClass;
+    public static string ActivityClass => HostClass;
 
     /// <summary>The player's country as a two-letter region code, or "ETC" when the locale names none.</summary>
     public static string GetCountryCode()

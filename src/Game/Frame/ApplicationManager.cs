@@ -9,7 +9,7 @@ public sealed class ApplicationManager : SceneService<ApplicationManager>
     private DataManager dataManager = null!;
 
     /// <summary>A screen that takes the back key before the quit question (a replay being watched); true when it took it.</summary>
-    public Func<bool>? takeBackKey;
+    public Func<bool>? TakeBackKey;
 
     /// <inheritdoc/>
     public override void Init()
@@ -77,7 +77,7 @@ public sealed class ApplicationManager : SceneService<ApplicationManager>
 
         Services.Log.Info("ApplicationManager.Update():: Press the back key button...");
         // The sponsor card and the leaderboard screens lie above the popups: they take the key first.
-        if (PlatformOverlays.HandleBackKey(Scene) || (!popupManager.IsShowPopup() && takeBackKey?.Invoke() == true))
+        if (PlatformOverlays.HandleBackKey(Scene) || (!popupManager.IsShowPopup() && TakeBackKey?.Invoke() == true))
         {
             return;
         }

@@ -5,7 +5,7 @@ using Twinlink.Game.Shared;
 namespace Twinlink.Game.Frame;
 
 /// <summary>The holder of the game's global data: versions, country code, store link, the player record.</summary>
-public sealed partial class DataManager : SceneService<DataManager>
+public sealed class DataManager : SceneService<DataManager>
 {
     /// <summary>Number of stages in the game.</summary>
     public const int TotalStageCount = 100;
@@ -46,28 +46,8 @@ public sealed partial class DataManager : SceneService<DataManager>
         }
 
         myInfo = this.Resolve<MyInfo>();
-        FollowSoundSwitches(myInfo, this.Resolve<SoundManager>());
+        SoundSwitches.Follow(myInfo, this.Resolve<SoundManager>());
         myInfo.Load();
-    }
-
-    /// <summary>Makes <paramref name="sound"/> follow the record's sound switches: their present state now, every change after.</summary>
-    public static void FollowSoundSwitches(MyInfo info, SoundManager sound)
-    {
-        ArgumentNullException.ThrowIfNull(info);
-        ArgumentNullException.ThrowIfNull(sound);
-
-        // The sound lives as long as the record (both are the scene's), so it binds to the record's own values.
-        info.MusicOn.BindValueChanged(
-            c =>
-            {
-                // Only a real change touches the music: setting it on again would restart a stopped tune.
-                if (sound.IsBgmSoundOn != c.NewValue)
-                {
-                    sound.IsBgmSoundOn = c.NewValue;
-                }
-            },
-            runOnceImmediately: true);
-        info.EffectsOn.BindValueChanged(c => sound.IsEffectSoundOn = c.NewValue, runOnceImmediately: true);
     }
 
     /// <inheritdoc/>

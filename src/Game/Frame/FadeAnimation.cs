@@ -10,7 +10,7 @@ public static class FadeAnimation
             new AnimationTrack("", AnimatedProperty.Alpha,
                 Keyframe.Of(0f, 0f, Ease.QuadOut),
                 Keyframe.Of(0.45f, 1f),
-                Keyframe.Of(Frame.UIFadeInOut.LiftTime, 1f, Ease.QuadIn),
+                Keyframe.Of(Frame.ScreenFade.LiftTime, 1f, Ease.QuadIn),
                 Keyframe.Of(1.15f, 0f))));
 
     /// <summary>A short, eased scale-in with a fade, played each time a popup opens.</summary>

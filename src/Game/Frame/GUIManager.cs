@@ -8,7 +8,7 @@ namespace Twinlink.Game.Frame;
 /// </summary>
 public sealed class GUIManager : SceneService<GUIManager>
 {
-    /// <summary>The layers, also the index into <see cref="layerList"/>.</summary>
+    /// <summary>The layers, also the index into <see cref="LayerList"/>.</summary>
     public enum LayerType
     {
         Title = 0,
@@ -20,23 +20,23 @@ public sealed class GUIManager : SceneService<GUIManager>
     }
 
     /// <summary>The canvas's scaling component, set in the scene.</summary>
-    public CanvasScaler? canvasScaler;
+    public CanvasScaler? CanvasScaler;
 
     /// <summary>The layer objects in <see cref="LayerType"/> order, set in the scene.</summary>
-    internal List<SceneObject> layerList = [];
+    internal List<SceneObject> LayerList = [];
 
     /// <summary>The reference width the layouts were made for.</summary>
-    public float BaseScreenWidth => canvasScaler?.ReferenceResolution.X ?? 0f;
+    public float BaseScreenWidth => CanvasScaler?.ReferenceResolution.X ?? 0f;
 
     /// <summary>The reference height the layouts were made for.</summary>
-    public float BaseScreenHeight => canvasScaler?.ReferenceResolution.Y ?? 0f;
+    public float BaseScreenHeight => CanvasScaler?.ReferenceResolution.Y ?? 0f;
 
     /// <inheritdoc/>
     public override void Init()
     {
         base.Init();
         Services.Log.Info("GUIManager.Init():: Initialize GUI Manager...");
-        foreach (var layer in layerList)
+        foreach (var layer in LayerList)
         {
             layer.SetActive(false);
         }
@@ -49,40 +49,40 @@ public sealed class GUIManager : SceneService<GUIManager>
     {
         if (type == LayerType.Lobby)
         {
-            if (layerList[(int)LayerType.Title].ActiveSelf)
+            if (LayerList[(int)LayerType.Title].ActiveSelf)
             {
-                layerList[(int)LayerType.Title].SetActive(false);
+                LayerList[(int)LayerType.Title].SetActive(false);
             }
 
-            layerList[(int)LayerType.Game].SetActive(false);
+            LayerList[(int)LayerType.Game].SetActive(false);
         }
 
         if (type == LayerType.Game)
         {
-            layerList[(int)LayerType.Lobby].SetActive(false);
+            LayerList[(int)LayerType.Lobby].SetActive(false);
         }
 
-        layerList[(int)type].SetActive(visible);
+        LayerList[(int)type].SetActive(visible);
     }
 
     /// <summary>The layer object of <paramref name="type"/>.</summary>
-    public SceneObject Layer(LayerType type) => layerList[(int)type];
+    public SceneObject Layer(LayerType type) => LayerList[(int)type];
 
     /// <summary>Whether a screen fade is running (its layer covers every screen).</summary>
     public bool IsFading => ShownLayer(LayerType.FadeInOut) is not null;
 
     /// <summary>The layer of <paramref name="type"/> when the scene has it and it is shown, else none.</summary>
     public SceneObject? ShownLayer(LayerType type) =>
-        (int)type < layerList.Count && layerList[(int)type].ActiveSelf ? layerList[(int)type] : null;
+        (int)type < LayerList.Count && LayerList[(int)type].ActiveSelf ? LayerList[(int)type] : null;
 
     /// <summary>The <typeparamref name="T"/> on the layer's child named after the layer.</summary>
     public T? Get<T>(LayerType type) where T : class =>
-        layerList[(int)type].FindChild(type.ToString())?.GetComponent<T>();
+        LayerList[(int)type].FindChild(type.ToString())?.GetComponent<T>();
 
     /// <summary>Starts a fade that runs <paramref name="callback"/> while the screen is covered.</summary>
     public void FadeInOut(Action callback)
     {
         Show(LayerType.FadeInOut, true);
-        layerList[(int)LayerType.FadeInOut].GetComponent<UIFadeInOut>()?.FadeInOut(callback);
+        LayerList[(int)LayerType.FadeInOut].GetComponent<ScreenFade>()?.FadeInOut(callback);
     }
 }

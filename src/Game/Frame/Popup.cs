@@ -16,7 +16,7 @@ public class Popup : Behaviour
     protected PopupManager Popups { get; private set; } = null!;
 
     /// <summary>The popup's actions; none until first set.</summary>
-    protected Action?[]? callbacks;
+    protected Action?[]? ShownActions;
 
     /// <summary>The popup wants the opaque dimmer.</summary>
     public bool IsAlpha { get; set; }
@@ -25,7 +25,7 @@ public class Popup : Behaviour
     public bool IsCancel { get; set; }
 
     /// <summary>The actions of the last show (for tests and subclasses).</summary>
-    public IReadOnlyList<Action?> Callbacks => callbacks ?? [];
+    public IReadOnlyList<Action?> Callbacks => ShownActions ?? [];
 
     /// <summary>Whether the popup has something to show; one with nothing (no links to list, say) is not opened.</summary>
     public virtual bool HasContent => true;
@@ -41,12 +41,12 @@ public class Popup : Behaviour
     /// <summary>Replaces the actions; the old array is cleared in place first.</summary>
     public virtual void SetActions(Action?[] actions)
     {
-        if (callbacks is not null)
+        if (ShownActions is not null)
         {
-            Array.Clear(callbacks);
+            Array.Clear(ShownActions);
         }
 
-        callbacks = actions;
+        ShownActions = actions;
     }
 
     /// <summary>Whether the popup's own object is active.</summary>
@@ -70,7 +70,7 @@ public class Popup : Behaviour
     /// <summary>The cancel path: runs action 0 when there is one, then hides the popup.</summary>
     public void Cancel()
     {
-        if (callbacks is { Length: > 0 } && callbacks[0] is { } cancel)
+        if (ShownActions is { Length: > 0 } && ShownActions[0] is { } cancel)
         {
             cancel();
         }
@@ -98,7 +98,7 @@ public class Popup : Behaviour
     /// <summary>Runs action <paramref name="index"/> if it exists; true when it ran.</summary>
     protected bool RunAction(int index)
     {
-        if (callbacks is not null && callbacks.Length > index && callbacks[index] is { } action)
+        if (ShownActions is not null && ShownActions.Length > index && ShownActions[index] is { } action)
         {
             action();
             return true;

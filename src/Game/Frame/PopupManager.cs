@@ -16,11 +16,11 @@ public sealed class PopupManager : SceneService<PopupManager>
 
     private List<Popup> popupList = [];
     private Stack<Popup> popupStack = new();
-    private SceneObject? goPopup;
+    private SceneObject? popupObject;
     private bool isCancel;
 
     /// <summary>The popup root (the dimmer holding the popups).</summary>
-    public SceneObject? Root => goPopup;
+    public SceneObject? Root => popupObject;
 
     /// <summary>Number of open popups.</summary>
     public int OpenCount => popupStack.Count;
@@ -36,8 +36,8 @@ public sealed class PopupManager : SceneService<PopupManager>
         popupList = [];
         popupStack = new Stack<Popup>();
         var canvas = Scene.FindObject("Canvas2d") ?? throw new InvalidOperationException("The scene has no \"Canvas2d\".");
-        goPopup = canvas.FindChild("4_Popup") ?? throw new InvalidOperationException("\"Canvas2d\" has no \"4_Popup\".");
-        var popups = goPopup.FindChild("Popups") ?? throw new InvalidOperationException("\"4_Popup\" has no \"Popups\".");
+        popupObject = canvas.FindChild("4_Popup") ?? throw new InvalidOperationException("\"Canvas2d\" has no \"4_Popup\".");
+        var popups = popupObject.FindChild("Popups") ?? throw new InvalidOperationException("\"4_Popup\" has no \"Popups\".");
         foreach (var name in PopupNames)
         {
             var popup = popups.FindChild(name)?.GetComponent<Popup>() ?? throw new InvalidOperationException($"\"Popups\" has no popup \"{name}\".");
@@ -68,7 +68,7 @@ public sealed class PopupManager : SceneService<PopupManager>
 
         if (popupStack.Count == 0)
         {
-            goPopup?.SetActive(true);
+            popupObject?.SetActive(true);
         }
         else
         {
@@ -117,7 +117,7 @@ public sealed class PopupManager : SceneService<PopupManager>
 
         if (popupStack.Count == 0)
         {
-            goPopup?.SetActive(false);
+            popupObject?.SetActive(false);
             return;
         }
 
@@ -153,7 +153,7 @@ public sealed class PopupManager : SceneService<PopupManager>
     public T GetPopup<T>(PopupType type) where T : class => (T)(object)popupList[(int)type];
 
     /// <summary>Switches the popup root on or off.</summary>
-    public void SetActive(bool visible) => goPopup?.SetActive(visible);
+    public void SetActive(bool visible) => popupObject?.SetActive(visible);
 
     /// <summary>Does nothing.</summary>
     public void Shake()
@@ -166,7 +166,7 @@ public sealed class PopupManager : SceneService<PopupManager>
 
     private void SetDimmer(Color color)
     {
-        var picture = goPopup?.GetComponent<Picture>();
+        var picture = popupObject?.GetComponent<Picture>();
         if (picture is not null)
         {
             picture.Color = color;

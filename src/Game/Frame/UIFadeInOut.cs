@@ -5,7 +5,7 @@ namespace Twinlink.Game.Frame;
 /// covered (0.5 s) and switches its layer off when the animation is over (1.2 s). Once the cover begins to
 /// lift, it lets clicks through: what shows through it answers as soon as it is drawn.
 /// </summary>
-public sealed class UIFadeInOut : Behaviour
+public sealed class ScreenFade : Behaviour
 {
     /// <summary>Seconds at which the action runs.</summary>
     public const float CoverTime = 0.5f;

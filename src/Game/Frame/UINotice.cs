@@ -1,7 +1,7 @@
 namespace Twinlink.Game.Frame;
 
 /// <summary>A notice with one or two buttons whose texts and actions the caller supplies.</summary>
-public sealed class UINotice : Popup, INoticePopup
+public sealed class NoticePopup : Popup, INoticePopup
 {
     private Label? titleText;
     private Label? descText;

@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Help;
 
 /// <summary>A popup that only informs; it has no behaviour beyond the base popup's.</summary>
-public sealed class UIHelp : Popup
+public sealed class HelpPopup : Popup
 {
     /// <inheritdoc/>
     protected override void Awake()

@@ -7,31 +7,31 @@ namespace Twinlink.Game.Leaderboards;
 /// Links the game to the game services: signs the player in when the game comes up, posts the three
 /// leaderboard values after each stage and opens the leaderboard screen. Every report and screen call is
 /// skipped while the player is signed out; report results are ignored. Progress messages go to
-/// <see cref="msgText"/> when it is linked.
+/// <see cref="MessageText"/> when it is linked.
 /// </summary>
 public sealed class GameServiceManager : SceneService<GameServiceManager>, IPlayerNameService
 {
     /// <summary>The other phone platform's leaderboard ids; not used here.</summary>
-    public const string appleLeaderBoardId1 = "total_score";
+    public const string AppleLeaderBoardId1 = "total_score";
 
-    public const string appleLeaderBoardId2 = "stage_score";
+    public const string AppleLeaderBoardId2 = "stage_score";
 
-    public const string appleLeaderBoardId3 = "stage_progress";
+    public const string AppleLeaderBoardId3 = "stage_progress";
 
-    private const string ACHIEVEMENT_ID = "Cfjewijawiu_QA";
+    private const string AchievementId = "Cfjewijawiu_QA";
 
     /// <summary>Receives the progress messages; may be absent.</summary>
-    public Label? msgText;
+    public Label? MessageText;
 
     /// <summary>The leaderboard ids in use, set by <see cref="Init"/>.</summary>
-    public string leaderBoardId1 = "";
+    public string LeaderBoardId1 = "";
 
-    public string leaderBoardId2 = "";
+    public string LeaderBoardId2 = "";
 
-    public string leaderBoardId3 = "";
+    public string LeaderBoardId3 = "";
 
     /// <summary>Plays a stored run in the viewer; the scene's builder sets it, and the server client's boards use it.</summary>
-    public Func<Rules.Runs.RunStart, Rules.Runs.RunLog, string, Action?, bool>? watchRun;
+    public Func<Rules.Runs.RunStart, Rules.Runs.RunLog, string, Action?, bool>? WatchRun;
 
     private IGameServicesClient? client;
     private ChosenPlayerName chosenName = null!;
@@ -46,9 +46,9 @@ public sealed class GameServiceManager : SceneService<GameServiceManager>, IPlay
         // This platform's leaderboard ids are build settings in the settings asset.
         var config = this.Resolve<Config>();
         chosenName = this.Resolve<ChosenPlayerName>();
-        leaderBoardId1 = config.LeaderboardTotalScore;
-        leaderBoardId2 = config.LeaderboardStageScore;
-        leaderBoardId3 = config.LeaderboardStage;
+        LeaderBoardId1 = config.LeaderboardTotalScore;
+        LeaderBoardId2 = config.LeaderboardStageScore;
+        LeaderBoardId3 = config.LeaderboardStage;
         // A client already in the scene (another platform's, or a test's) wins over the one the scene's builder makes.
         client = Scene.FindFirstActive<IGameServicesClient>()
             ?? this.Resolve<GameServicesClientMaker>().Make(Scene);
@@ -100,20 +100,20 @@ public sealed class GameServiceManager : SceneService<GameServiceManager>, IPlay
     });
 
     /// <summary>Posts the total score.</summary>
-    public void ReportScore(int score) => Post(score, leaderBoardId1);
+    public void ReportScore(int score) => Post(score, LeaderBoardId1);
 
     /// <summary>Posts the score of the stage just finished.</summary>
-    public void ReportStageScore(int score) => Post(score, leaderBoardId2);
+    public void ReportStageScore(int score) => Post(score, LeaderBoardId2);
 
     /// <summary>Posts the stage progress.</summary>
-    public void ReportStage(int stage) => Post(stage, leaderBoardId3);
+    public void ReportStage(int stage) => Post(stage, LeaderBoardId3);
 
     /// <summary>Completes the game's achievement.</summary>
     public void ReportProgress()
     {
         if (IsAuthenticated())
         {
-            client!.ReportProgress(ACHIEVEMENT_ID, 100.0, static _ => { });
+            client!.ReportProgress(AchievementId, 100.0, static _ => { });
         }
     }
 
@@ -122,7 +122,7 @@ public sealed class GameServiceManager : SceneService<GameServiceManager>, IPlay
     {
         if (IsAuthenticated())
         {
-            client!.IncrementAchievement(ACHIEVEMENT_ID, step, static _ => { });
+            client!.IncrementAchievement(AchievementId, step, static _ => { });
         }
     }
 
@@ -174,18 +174,18 @@ public sealed class GameServiceManager : SceneService<GameServiceManager>, IPlay
     /// <summary>Appends a message to the label, if linked.</summary>
     public void ShowMessage(string msg)
     {
-        if (msgText is not null)
+        if (MessageText is not null)
         {
-            msgText.Text += msg;
+            MessageText.Text += msg;
         }
     }
 
     /// <summary>Empties the label, if linked.</summary>
     public void ClearMessage()
     {
-        if (msgText is not null)
+        if (MessageText is not null)
         {
-            msgText.Text = "";
+            MessageText.Text = "";
         }
     }
 

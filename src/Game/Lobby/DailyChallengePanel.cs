@@ -21,16 +21,16 @@ public sealed class DailyChallengePanel : Behaviour
         string.Format(CultureInfo.InvariantCulture, "Stage {0} · practice ({1})", challenge.Stage + 1, challenge.Day);
 
     /// <summary>The server client's runs, when the game plays online; set by the scene's builder.</summary>
-    public Func<ServerRuns?> runs = static () => null;
+    public Func<ServerRuns?> Runs = static () => null;
 
     /// <summary>Starts a stage the way the lobby's play button does; set by the builder.</summary>
-    public Action<int>? playStage;
+    public Action<int>? PlayStage;
 
     /// <summary>The line that shows stage and time left.</summary>
-    public Label? detail;
+    public Label? Detail;
 
     /// <summary>What the panel stands on (hidden with no challenge).</summary>
-    public SceneObject? body;
+    public SceneObject? Body;
 
     private DailyChallenge? shown;
     private double askedAt = double.NegativeInfinity;
@@ -41,29 +41,29 @@ public sealed class DailyChallengePanel : Behaviour
     /// <summary>Plays the challenge on show.</summary>
     public void OnClickPlay()
     {
-        if (shown is not { } challenge || runs() is not { } server || playStage is null)
+        if (shown is not { } challenge || Runs() is not { } server || PlayStage is null)
         {
             return;
         }
 
         Scene.Resolve<SoundManager>().PlayLocal(Sfx.Confirm, false);
         server.Seeds.ChooseDaily(challenge);
-        playStage(challenge.Stage);
+        PlayStage(challenge.Stage);
     }
 
     /// <inheritdoc/>
     protected override void OnEnable()
     {
         // Back in the lobby: the next stage started here is an ordinary run again.
-        runs()?.Seeds.ClearDaily();
+        Runs()?.Seeds.ClearDaily();
         askedAt = double.NegativeInfinity;
-        Show(runs()?.KnownDaily);
+        Show(Runs()?.KnownDaily);
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        var server = runs();
+        var server = Runs();
         var now = Time.UtcNow;
 
         // Asked when the lobby shows, at the turn of the day, and now and then while offline.
@@ -73,9 +73,9 @@ public sealed class DailyChallengePanel : Behaviour
             server.LoadDaily(Show);
         }
 
-        if (shown is not null && detail is not null)
+        if (shown is not null && Detail is not null)
         {
-            detail.Text = shown.IsOpen(now) ? OpenText(shown, now) : PracticeText(shown);
+            Detail.Text = shown.IsOpen(now) ? OpenText(shown, now) : PracticeText(shown);
         }
     }
 
@@ -84,6 +84,6 @@ public sealed class DailyChallengePanel : Behaviour
     private void Show(DailyChallenge? challenge)
     {
         shown = challenge ?? shown;
-        body?.SetActive(shown is not null);
+        Body?.SetActive(shown is not null);
     }
 }

@@ -8,7 +8,7 @@ public static class LobbyLayout
     /// <summary>The area the lobby is laid out for on a wide window; smaller windows show it scaled down, whole.</summary>
     public static readonly Vector2 DesignSize = LobbyShape.WideSize;
 
-    /// <summary>Builds the lobby into the layer's "Lobby" child and attaches <see cref="UILobby"/>.</summary>
+    /// <summary>Builds the lobby into the layer's "Lobby" child and attaches <see cref="LobbyScreen"/>.</summary>
     public static void Build(Ui ui, SceneObject lobby)
     {
         // The backdrop covers the whole window; everything else keeps to the fitted area.
@@ -19,7 +19,7 @@ public static class LobbyLayout
         picture.RaycastTarget = false;
         lobby.AddComponent<FitToParent>().DesignSize = DesignSize;
 
-        var lobbyComponent = lobby.AddComponent<UILobby>();
+        var lobbyComponent = lobby.AddComponent<LobbyScreen>();
 
         var logo = Ui.Anchor(Ui.Node("Logo", lobby, 540f, 162f, 0f, -118f), 0.5f, 1f);
         var logoPicture = ui.Picture(logo, "logo");
@@ -67,15 +67,15 @@ public static class LobbyLayout
     }
 
     // The day's challenge in the top right corner: a button with its stage and the time left.
-    private static void Daily(Ui ui, SceneObject lobby, UILobby lobbyComponent)
+    private static void Daily(Ui ui, SceneObject lobby, LobbyScreen lobbyComponent)
     {
         var corner = Ui.Anchor(Ui.Node("Daily", lobby, 300f, 112f, -190f, -86f), 1f, 1f);
         var panel = corner.AddComponent<DailyChallengePanel>();
         var button = ui.Button("Button_Daily", corner, 300f, 112f, 0f, 0f, "button_green", onClick: panel.OnClickPlay);
         ui.Text("Title", button.SceneObject, "DAILY CHALLENGE", Theme.SmallSize, 270f, 40f, 0f, 22f, title: true);
-        panel.detail = ui.Text("Detail", button.SceneObject, string.Empty, Theme.SmallSize, 280f, 36f, 0f, -18f);
-        panel.body = button.SceneObject;
-        panel.playStage = lobbyComponent.PlayStage;
+        panel.Detail = ui.Text("Detail", button.SceneObject, string.Empty, Theme.SmallSize, 280f, 36f, 0f, -18f);
+        panel.Body = button.SceneObject;
+        panel.PlayStage = lobbyComponent.PlayStage;
         button.SceneObject.SetActive(false);
     }
 
@@ -87,6 +87,6 @@ public static class LobbyLayout
             ui.Button(name, column, 92f, 92f, 0f, 0f, "button_round", icon: icon, onClick: onClick);
         }
 
-        column.AddComponent<StackedColumn>().spacing = 120f;
+        column.AddComponent<StackedColumn>().Spacing = 120f;
     }
 }

@@ -63,7 +63,7 @@ public sealed class LobbyShape : Behaviour
         group.Transform.Size = isTall ? new Vector2(360f, 120f) : new Vector2(120f, 360f);
         if (group.GetComponent<StackedColumn>() is { } stack)
         {
-            stack.horizontal = isTall;
+            stack.Horizontal = isTall;
             stack.Arrange();
         }
     }

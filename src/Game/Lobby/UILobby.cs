@@ -15,7 +15,7 @@ namespace Twinlink.Game.Lobby;
 /// The home screen: ruby balance, the total score counted up whenever it changed, the play and stage
 /// buttons, and the buttons for videos, shops, options, leaderboards, help, rating and more games.
 /// </summary>
-public sealed class UILobby : Behaviour
+public sealed class LobbyScreen : Behaviour
 {
     private SoundManager soundManager = null!;
     private PopupManager popupManager = null!;
@@ -213,7 +213,7 @@ public sealed class UILobby : Behaviour
         while (timer < 1f)
         {
             timer = Math.Min(timer + Time.DeltaTime, 1f);
-            SetScore(Util.EaseLinear(timer, 0, total, 1f));
+            SetScore(CountUp.EaseLinear(timer, 0, total, 1f));
             yield return null;
         }
 

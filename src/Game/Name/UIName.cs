@@ -10,7 +10,7 @@ namespace Twinlink.Game.Name;
 /// refused; an accepted name is kept as the chosen name and sent to the server. Cancel, the close button
 /// and the back key leave the name as it was.
 /// </summary>
-public sealed class UIName : Popup
+public sealed class NamePopup : Popup
 {
     private IPlayerNameService nameService = null!;
 

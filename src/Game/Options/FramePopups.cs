@@ -11,7 +11,7 @@ public static class FramePopups
     public static void Notice(Ui ui, SceneObject popups)
     {
         // The message keeps clear of the title above and of the buttons (at y −41) below.
-        var panel = PopupFrame.Build<UINotice>(ui, popups, "Notice", "Notice", 620f, 380f, out var notice, closeButton: false);
+        var panel = PopupFrame.Build<NoticePopup>(ui, popups, "Notice", "Notice", 620f, 380f, out var notice, closeButton: false);
         var desc = ui.Text("Text_desc", panel, "", Theme.LabelSize - 4f, 540f, 80f, 0f, 52f);
         desc.WordWrap = true;
         ui.Button("Button1", panel, 200f, 84f, -110f, -41f, "button_secondary", "OK", onClick: notice.OnClickButton1);
@@ -23,33 +23,33 @@ public static class FramePopups
     /// <summary>The quit question with three buttons.</summary>
     public static void Quit(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIQuit>(ui, popups, "Quit", "Quit Game", 760f, 360f, out var quit, closeButton: false);
+        var panel = PopupFrame.Build<QuitPopup>(ui, popups, "Quit", "Quit Game", 760f, 360f, out var quit, closeButton: false);
         ui.Text("Text_desc", panel, "", Theme.LabelSize, 660f, 80f, 0f, 40f).WordWrap = true;
         ui.Button("Button1", panel, 210f, 84f, -230f, -80f, "button_secondary", "NO", onClick: quit.OnClickButton1);
         ui.Button("Button2", panel, 210f, 84f, 0f, -80f, "button_primary", "YES", onClick: quit.OnClickButton2);
         ui.Button("Button3", panel, 210f, 84f, 230f, -80f, "button_green", "Rate & Review", onClick: quit.OnClickButton3, captionSize: 26f);
-        quit.storeLinkButton = 2;
+        quit.StoreLinkButton = 2;
     }
 
     /// <summary>The options: the player's name, music and effects switches, rate and quit.</summary>
     public static void Option(Ui ui, SceneObject popups)
     {
         // The name row sits far enough above the switches that the up arrow reaches it from either one.
-        var panel = PopupFrame.Build<UIOption>(ui, popups, "Option", "Options", 640f, 560f, out var option);
+        var panel = PopupFrame.Build<OptionsPopup>(ui, popups, "Option", "Options", 640f, 560f, out var option);
         ui.Button("Button_Name", panel, 530f, 84f, 0f, 136f, "button_yellow", "Name", "icon_leaderboard", option.OnClickNameButton, 26f)
             .SceneObject.FindChild("Text")!.GetComponent<Label>()!.Color = Theme.TextDark;
         var music = ui.Button("Button_Bgm", panel, 250f, 96f, -140f, -10f, "button_secondary", "Music", "icon_music_on", option.OnClickBgmButton);
         var effects = ui.Button("Button_Effect", panel, 250f, 96f, 140f, -10f, "button_secondary", "Effects", "icon_sound_on", option.OnClickEffectButton);
         ui.Button("Button_Rate", panel, 250f, 88f, -140f, -150f, "button_green", "Rate", "icon_rate", option.OnClickRateButton);
         ui.Button("Button_Quit", panel, 250f, 88f, 140f, -150f, "button_primary", "Quit Game", "icon_close", option.OnClickQuitGameButton, captionSize: 26f);
-        option.buttonImages = [music.SceneObject.FindChild("Icon")!.GetComponent<Picture>(), effects.SceneObject.FindChild("Icon")!.GetComponent<Picture>()];
-        option.buttonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
+        option.ButtonImages = [music.SceneObject.FindChild("Icon")!.GetComponent<Picture>(), effects.SceneObject.FindChild("Icon")!.GetComponent<Picture>()];
+        option.ButtonSprites = [ui.Theme.Ui("icon_music_on"), ui.Theme.Ui("icon_music_off"), ui.Theme.Ui("icon_sound_on"), ui.Theme.Ui("icon_sound_off")];
     }
 
     /// <summary>The player's public name: a line on where it shows, the name field, the reason for a refused name, Cancel and OK.</summary>
     public static void Name(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIName>(ui, popups, "Name", "Your Name", 700f, 480f, out var name);
+        var panel = PopupFrame.Build<NamePopup>(ui, popups, "Name", "Your Name", 700f, 480f, out var name);
         var desc = ui.Text("Text_desc", panel, "Other players see this name on the online leaderboards.", Theme.SmallSize, 600f, 60f, 0f, 106f, Theme.TextMuted);
         desc.WordWrap = true;
         var field = TextField.Create(panel, "Field", new Vector2(560f, 84f), new Vector3(0f, 28f, 0f), ui.Theme.BodyFont, Theme.LabelSize + 2f);
@@ -72,7 +72,7 @@ public static class FramePopups
     /// <summary>A card for each of the studio's other games whose link is set (up to three), centred.</summary>
     public static void MoreGames(Ui ui, SceneObject popups, IReadOnlyList<MoreGame> games)
     {
-        var panel = PopupFrame.Build<UIMoreGames>(ui, popups, "MoreGames", "More Games", 820f, 420f, out var more);
+        var panel = PopupFrame.Build<MoreGamesPopup>(ui, popups, "MoreGames", "More Games", 820f, 420f, out var more);
         var count = Math.Min(3, games.Count);
         for (var i = 0; i < count; i++)
         {

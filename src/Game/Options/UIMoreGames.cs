@@ -5,19 +5,19 @@ using Twinlink.Game.Shared;
 namespace Twinlink.Game.Options;
 
 /// <summary>Three buttons that open the pages of the studio's other games.</summary>
-public sealed class UIMoreGames : Popup
+public sealed class MoreGamesPopup : Popup
 {
     /// <summary>Links to the other games' pages in this platform's store (build settings).</summary>
-    public string[] googleStores = new string[3];
+    public string[] GoogleStores = new string[3];
 
     /// <summary>Links to the same games in the other platform's store; not used here.</summary>
-    public string[] appleStores = new string[3];
+    public string[] AppleStores = new string[3];
 
     /// <summary>Starts with empty links; the settings asset fills them at the creation step.</summary>
-    public UIMoreGames()
+    public MoreGamesPopup()
     {
-        Array.Fill(googleStores, string.Empty);
-        Array.Fill(appleStores, string.Empty);
+        Array.Fill(GoogleStores, string.Empty);
+        Array.Fill(AppleStores, string.Empty);
     }
 
     /// <summary>Only a build with store links has games to list.</summary>
@@ -27,9 +27,9 @@ public sealed class UIMoreGames : Popup
     public void OnClickButton(int index)
     {
         Sound.PlayLocal(Sfx.Click, false);
-        if (index >= 0 && index < googleStores.Length && !string.IsNullOrEmpty(googleStores[index]))
+        if (index >= 0 && index < GoogleStores.Length && !string.IsNullOrEmpty(GoogleStores[index]))
         {
-            Services.App.OpenUrl(googleStores[index]);
+            Services.App.OpenUrl(GoogleStores[index]);
         }
     }
 
@@ -39,9 +39,9 @@ public sealed class UIMoreGames : Popup
         base.Awake();
         // The same entries the cards were made for, so card k opens link k.
         var games = this.Resolve<Config>().OpenableMoreGames;
-        for (var i = 0; i < googleStores.Length && i < games.Count; i++)
+        for (var i = 0; i < GoogleStores.Length && i < games.Count; i++)
         {
-            googleStores[i] = games[i].Url;
+            GoogleStores[i] = games[i].Url;
         }
     }
 }

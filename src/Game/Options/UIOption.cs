@@ -8,16 +8,16 @@ using Twinlink.Game.Shared;
 namespace Twinlink.Game.Options;
 
 /// <summary>The options: the player's name, music and effects switches, a rating link and a quit button.</summary>
-public sealed class UIOption : Popup
+public sealed class OptionsPopup : Popup
 {
     private DataManager dataManager = null!;
     private GameServiceManager gameServiceManager = null!;
 
     /// <summary>Music on, music off, effects on, effects off.</summary>
-    public Sprite?[] buttonSprites = new Sprite?[4];
+    public Sprite?[] ButtonSprites = new Sprite?[4];
 
     /// <summary>The pictures of the music button and of the effects button.</summary>
-    public Picture?[] buttonImages = new Picture?[2];
+    public Picture?[] ButtonImages = new Picture?[2];
 
     private MyInfo? myInfo;
     private Bindable<bool>? music;
@@ -119,9 +119,9 @@ public sealed class UIOption : Popup
 
     private void ChangeBgmButton(bool on)
     {
-        if (buttonImages[0] is { } image)
+        if (ButtonImages[0] is { } image)
         {
-            image.Sprite = on ? buttonSprites[0] : buttonSprites[1];
+            image.Sprite = on ? ButtonSprites[0] : ButtonSprites[1];
         }
 
         SayState("Button_Bgm", "Music", on);
@@ -129,9 +129,9 @@ public sealed class UIOption : Popup
 
     private void ChangeEffectButton(bool on)
     {
-        if (buttonImages[1] is { } image)
+        if (ButtonImages[1] is { } image)
         {
-            image.Sprite = on ? buttonSprites[2] : buttonSprites[3];
+            image.Sprite = on ? ButtonSprites[2] : ButtonSprites[3];
         }
 
         SayState("Button_Effect", "Effects", on);

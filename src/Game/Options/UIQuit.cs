@@ -4,7 +4,7 @@ using Twinlink.Game.Shared;
 namespace Twinlink.Game.Options;
 
 /// <summary>A question with three buttons whose texts and actions the caller supplies.</summary>
-public sealed class UIQuit : Popup, IQuitPopup
+public sealed class QuitPopup : Popup, IQuitPopup
 {
     private DataManager dataManager = null!;
 
@@ -14,10 +14,10 @@ public sealed class UIQuit : Popup, IQuitPopup
     private readonly Button?[] buttons = new Button?[3];
 
     /// <summary>The button (0..2) that opens the game's store page, shown only when that link can open; −1 for none.</summary>
-    public int storeLinkButton = -1;
+    public int StoreLinkButton = -1;
 
     /// <summary>Canvas units between the centres of neighbouring buttons.</summary>
-    public float buttonSpacing = 230f;
+    public float ButtonSpacing = 230f;
 
     /// <summary>Fills the title, the message and the three button labels.</summary>
     public void Set(string title, string desc, string label1, string label2, string label3)
@@ -57,19 +57,19 @@ public sealed class UIQuit : Popup, IQuitPopup
     // A store button with no store page to open is hidden; the buttons left share the row, centred.
     private void ArrangeButtons()
     {
-        if (storeLinkButton >= 0 && buttons[storeLinkButton] is { } link)
+        if (StoreLinkButton >= 0 && buttons[StoreLinkButton] is { } link)
         {
             link.SceneObject.SetActive(Config.IsOpenableLink(dataManager.AppStoreUrl));
         }
 
         var shown = buttons.Count(b => b is not null && b.SceneObject.ActiveSelf);
-        var x = -(shown - 1) * buttonSpacing / 2f;
+        var x = -(shown - 1) * ButtonSpacing / 2f;
         foreach (var button in buttons)
         {
             if (button is { SceneObject.ActiveSelf: true })
             {
                 button.Transform.LocalPosition = button.Transform.LocalPosition with { X = x };
-                x += buttonSpacing;
+                x += ButtonSpacing;
             }
         }
     }

@@ -133,7 +133,7 @@ public sealed class BoardFocus : Behaviour, IFocusRegion
             // The board's own tap entry, exactly what a click on the tile runs.
             if (IsOccupied(Cell.Row, Cell.Col))
             {
-                board?.TileAt(Cell.Row, Cell.Col)?.OnClick();
+                board?.TileAt(Cell.Row, Cell.Col)?.Tap();
             }
 
             return;

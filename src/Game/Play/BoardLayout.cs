@@ -24,13 +24,12 @@ public static class BoardLayout
 
         game.AddComponent<Shake>();
         var board = game.AddComponent<Board>();
-        board.goGame = game;
-        board.tileSprites = ui.Theme.TilePictures();
+        board.tilePictures = ui.Theme.TilePictures();
 
         var tiles = Ui.Node("Tiles", game);
-        tiles.AddComponent<TilesPool>();
+        tiles.AddComponent<TileContainer>();
         tiles.AddComponent<BoardFocus>();
-        board.arrCursor = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
+        board.cursors = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
         HintMark(ui, game, "Hint1");
         HintMark(ui, game, "Hint2");
 
@@ -74,8 +73,8 @@ public static class BoardLayout
     private static void BuildBottom(Ui ui, SceneObject game, Board board)
     {
         var bottom = Ui.Anchor(Ui.Node("Bottom", game, 1280f, 96f, 0f, 52f), 0.5f, 0f);
-        ui.Button("Button_Home", bottom, 70f, 70f, -596f, 0f, "button_round", icon: "icon_home", onClick: board.AskToLeaveStage);
-        ui.Button("Button_Stage", bottom, 70f, 70f, -516f, 0f, "button_round", icon: "icon_stages", onClick: board.OnClickStageButton);
+        ui.Button("Button_Home", bottom, 70f, 70f, -596f, 0f, "button_round", icon: "icon_home", onClick: () => board.Popups.AskToLeaveStage());
+        ui.Button("Button_Stage", bottom, 70f, 70f, -516f, 0f, "button_round", icon: "icon_stages", onClick: () => board.Popups.OpenStageList());
         Counter(ui, bottom, "Stage", "STAGE", -380f, 160f);
 
         var clock = Ui.Node("TimeBar", bottom, 380f, 56f, -50f, 0f);
@@ -104,9 +103,9 @@ public static class BoardLayout
         useText.OutlineColor = Color.White;
         ruby.AddComponent<Animator>().Controller = BoardAnimations.RubyCounter;
 
-        Item(ui, bottom, "Item_Hint", "icon_hint", "1", 420f, board.OnClickHintButton);
-        Item(ui, bottom, "Item_Shuffle", "icon_shuffle", "3", 506f, board.OnClickShuffleButton);
-        ui.Button("Button_Pause", bottom, 70f, 70f, 596f, 0f, "button_round_primary", icon: "icon_pause", onClick: board.OnClickPauseButton);
+        Item(ui, bottom, "Item_Hint", "icon_hint", "1", 420f, () => board.Items.BuyHint());
+        Item(ui, bottom, "Item_Shuffle", "icon_shuffle", "3", 506f, () => board.Items.BuyShuffle());
+        ui.Button("Button_Pause", bottom, 70f, 70f, 596f, 0f, "button_round_primary", icon: "icon_pause", onClick: () => board.Popups.Pause());
     }
 
     private static void BuildNoMore(Ui ui, SceneObject game)
@@ -195,8 +194,8 @@ public static class BoardLayout
         focus.Transform.Size = new Vector2(14f, 14f);
         ui.Picture(focus, "cursor_focus").RaycastTarget = false;
         var cursor = obj.AddComponent<Play.Cursor>();
-        cursor.goFocus = focus;
-        cursor.rectTransform = obj.Transform;
+        cursor.focusMark = focus;
+        cursor.frame = obj.Transform;
         var animator = obj.AddComponent<Animator>();
         animator.Controller = BoardAnimations.Cursor;
         cursor.animator = animator;

@@ -4,16 +4,16 @@ namespace Twinlink.Game.Play;
 public sealed class Cursor : Behaviour
 {
     /// <summary>The visible focus frame (a child, set in the scene).</summary>
-    public SceneObject? goFocus;
+    public SceneObject? focusMark;
 
     /// <summary>The cursor's rectangle.</summary>
-    public Transform? rectTransform;
+    public Transform? frame;
 
     /// <summary>The cursor's animation state machine with "IsHide" and "IsBoom".</summary>
     public Animator? animator;
 
     /// <summary>The rectangle becomes the tile size plus 20 each way.</summary>
-    public void SetSize(int width, int height) => (rectTransform ?? Transform).Size = new Vector2(width + 20, height + 20);
+    public void SetSize(int width, int height) => (frame ?? Transform).Size = new Vector2(width + 20, height + 20);
 
     /// <summary>Moves the cursor onto a widget centre (shifted by −6, +6).</summary>
     public void SetPosition(int x, int y) => Transform.LocalPosition = new Vector3(x - 6, y + 6, 0f);
@@ -26,14 +26,14 @@ public sealed class Cursor : Behaviour
             SceneObject.SetActive(true);
         }
 
-        goFocus?.SetActive(visible);
+        focusMark?.SetActive(visible);
     }
 
     /// <summary>Switches the focus mark on or off.</summary>
-    public void SetFocus(bool visible) => goFocus?.SetActive(visible);
+    public void SetFocus(bool visible) => focusMark?.SetActive(visible);
 
     /// <summary>Shows the cursor.</summary>
-    public void ShowCursor()
+    public void Show()
     {
         animator?.SetBool("IsHide", false);
         animator?.SetBool("IsBoom", false);

@@ -58,7 +58,7 @@ public sealed class DotPool : Behaviour
     }
 
     /// <summary>Puts dot <paramref name="index"/> at (<paramref name="x"/>, −<paramref name="y"/>) and shows it.</summary>
-    public void DrawLine(int index, int x, int y)
+    public void PlaceDot(int index, int x, int y)
     {
         if (index < 0 || index >= dots.Length)
         {

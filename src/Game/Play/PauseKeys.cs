@@ -24,7 +24,7 @@ public sealed class PauseKeys : Behaviour
 
         if (board.IsPauseNoticeOpen || (board.IsStageRunning && !ScreenCover.IsCovered(Scene)))
         {
-            board.TogglePause();
+            board.Popups.TogglePause();
         }
     }
 }

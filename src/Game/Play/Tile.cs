@@ -6,11 +6,11 @@ namespace Twinlink.Game.Play;
 public sealed class Tile : Behaviour
 {
     /// <summary>The tile's picture, a child of the widget (set in the template).</summary>
-    public Picture? tileImage;
+    public Picture? picture;
 
     private Animator? animator;
     private Board? board;
-    private byte index;
+    private byte code;
     private int row;
     private int col;
     private bool isSelected;
@@ -18,7 +18,7 @@ public sealed class Tile : Behaviour
     private float timer;
 
     /// <summary>The code shown.</summary>
-    public byte Index => index;
+    public byte Code => code;
 
     /// <summary>The board cell row (1..8).</summary>
     public int Row => row;
@@ -32,17 +32,17 @@ public sealed class Tile : Behaviour
     /// <summary>Whether the tile was matched and is playing its removal: it looks on, but takes no taps.</summary>
     public bool IsRemoving => isRemoving;
 
-    /// <summary>Stores the tile and shows picture <paramref name="index"/> − 1 of the board's pictures.</summary>
-    public void SetTile(Board board, byte index, int row, int col)
+    /// <summary>Stores the tile and shows picture <paramref name="code"/> − 1 of the board's pictures.</summary>
+    public void SetTile(Board board, byte code, int row, int col)
     {
         ArgumentNullException.ThrowIfNull(board);
         this.board = board;
-        this.index = index;
+        this.code = code;
         this.row = row;
         this.col = col;
-        if (tileImage is not null && index >= 1 && index <= board.tileSprites.Length)
+        if (picture is not null && code >= 1 && code <= board.tilePictures.Length)
         {
-            tileImage.Sprite = board.tileSprites[index - 1];
+            picture.Sprite = board.tilePictures[code - 1];
         }
     }
 
@@ -55,14 +55,14 @@ public sealed class Tile : Behaviour
         SceneObject.SetActive(visible);
     }
 
-    /// <summary>The widget becomes <paramref name="width"/> × <paramref name="heght"/>, its picture larger by the border.</summary>
-    public void SetSize(int width, int heght, int border)
+    /// <summary>The widget becomes <paramref name="width"/> × <paramref name="height"/>, its picture larger by the border.</summary>
+    public void SetSize(int width, int height, int border)
     {
-        Transform.Size = new Vector2(width, heght);
-        var pictureSize = new Vector2(width + border, heght + border);
-        if (tileImage is not null)
+        Transform.Size = new Vector2(width, height);
+        var pictureSize = new Vector2(width + border, height + border);
+        if (picture is not null)
         {
-            tileImage.Transform.Size = pictureSize;
+            picture.Transform.Size = pictureSize;
         }
 
         if (SceneObject.FindChild("Face") is { } face)
@@ -90,11 +90,11 @@ public sealed class Tile : Behaviour
     {
         isRemoving = true;
         isSelected = false;
-        StartRoutine(OnRemove());
+        StartRoutine(Removing());
     }
 
     /// <summary>The tap: deselect and undo when selected, otherwise select and report the tap 0.1 s later.</summary>
-    public void OnClick()
+    public void Tap()
     {
         // A matched tile stays on screen while it goes: a tap on it must neither open nor close an attempt.
         // While a log plays back, the log taps.
@@ -106,20 +106,20 @@ public sealed class Tile : Behaviour
         if (isSelected)
         {
             Reset();
-            board.Undo();
+            board.Taps.TakeBack();
             return;
         }
 
         isSelected = true;
         animator?.SetBool("IsSelect", true);
-        board.OnShowCursor(row, col);
-        StartRoutine(OnSelectedTile());
+        board.Taps.Select(row, col);
+        StartRoutine(ReachBoard());
     }
 
     /// <inheritdoc/>
     protected override void Awake() => animator = GetComponent<Animator>();
 
-    private IEnumerator OnSelectedTile()
+    private IEnumerator ReachBoard()
     {
         timer = 0f;
         while (timer < 0.1f)
@@ -128,10 +128,10 @@ public sealed class Tile : Behaviour
             yield return null;
         }
 
-        board?.OnSelectedTile(index, row, col);
+        board?.Taps.Reach(code, row, col);
     }
 
-    private IEnumerator OnRemove()
+    private IEnumerator Removing()
     {
         timer = 0f;
         while (timer < 0.3f)
@@ -140,10 +140,10 @@ public sealed class Tile : Behaviour
             yield return null;
         }
 
-        StartRoutine(OnFinished());
+        StartRoutine(Vanishing());
     }
 
-    private IEnumerator OnFinished()
+    private IEnumerator Vanishing()
     {
         timer = 0f;
         animator?.SetBool("IsRemove", true);
@@ -153,9 +153,9 @@ public sealed class Tile : Behaviour
             yield return null;
         }
 
-        if (tileImage is not null)
+        if (picture is not null)
         {
-            tileImage.Transform.LocalScale = Vector3.One;
+            picture.Transform.LocalScale = Vector3.One;
         }
 
         SceneObject.SetActive(false);

@@ -10,10 +10,10 @@ namespace Twinlink.Game.Records;
 public sealed class MyInfo
 {
     /// <summary>The settings-store key of the record.</summary>
-    public const string SAVE_KEY = "com.tovaran.kestrel.myinfo";
+    public const string SaveKey = "com.tovaran.kestrel.myinfo";
 
     /// <summary>Ruby granted for a rewarded video watched to the end.</summary>
-    public const int REWARD_RUBY = 5;
+    public const int RewardRuby = 5;
 
     /// <summary>The most <see cref="Stage"/> can be: every one of the 100 stages cleared.</summary>
     public const int MaxStage = 101;
@@ -39,77 +39,77 @@ public sealed class MyInfo
     public Bindable<bool> EffectsOn { get; } = new(true);
 
     /// <summary>The record held; replaced as a whole only by <see cref="Load"/>.</summary>
-    public LocalData localData { get; private set; } = new();
+    public LocalData Record { get; private set; } = new();
 
     public uint Id
     {
-        get => localData.Id;
-        set => localData.Id = value;
+        get => Record.Id;
+        set => Record.Id = value;
     }
 
     public int Ruby
     {
-        get => localData.Ruby;
+        get => Record.Ruby;
         set
         {
-            localData.Ruby = value;
+            Record.Ruby = value;
             RubyValue.Value = value;
         }
     }
 
     public int Score
     {
-        get => localData.Score;
+        get => Record.Score;
         set
         {
-            localData.Score = value;
+            Record.Score = value;
             ScoreValue.Value = value;
         }
     }
 
     public int Stage
     {
-        get => localData.Stage;
-        set => localData.Stage = value;
+        get => Record.Stage;
+        set => Record.Stage = value;
     }
 
     /// <summary>Reads the stored record (a fresh one, saved at once, when there is none) and applies its sound switches.</summary>
     public LocalData Load()
     {
-        var stored = SettingsSerializer<LocalData>.Load(services, SAVE_KEY);
+        var stored = SettingsSerializer<LocalData>.Load(services, SaveKey);
         if (stored is null)
         {
-            localData = new LocalData();
+            Record = new LocalData();
             Save();
         }
         else
         {
-            localData = stored;
-            var before = services.Store.GetString(SAVE_KEY);
-            if (Repair(localData))
+            Record = stored;
+            var before = services.Store.GetString(SaveKey);
+            if (Repair(Record))
             {
                 services.Log.Warning("MyInfo.Load():: The stored record was inconsistent; its stage results were realigned.");
                 // The results cut off may still matter to the player: the stored value is kept before it is replaced.
-                if (SettingsSerializer<LocalData>.KeepCopy(services, SAVE_KEY, before, "inconsistent stage results, realigned"))
+                if (SettingsSerializer<LocalData>.KeepCopy(services, SaveKey, before, "inconsistent stage results, realigned"))
                 {
                     Save();
                 }
             }
         }
 
-        MusicOn.Value = localData.BgmSound;
-        EffectsOn.Value = localData.EffectSound;
-        RubyValue.Value = localData.Ruby;
-        ScoreValue.Value = localData.Score;
-        return localData;
+        MusicOn.Value = Record.BgmSound;
+        EffectsOn.Value = Record.EffectSound;
+        RubyValue.Value = Record.Ruby;
+        ScoreValue.Value = Record.Score;
+        return Record;
     }
 
-    /// <summary>Writes the whole record under <see cref="SAVE_KEY"/>.</summary>
+    /// <summary>Writes the whole record under <see cref="SaveKey"/>.</summary>
     public void Save()
     {
         try
         {
-            SettingsSerializer<LocalData>.Save(services, SAVE_KEY, localData);
+            SettingsSerializer<LocalData>.Save(services, SaveKey, Record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,34 +119,34 @@ public sealed class MyInfo
     }
 
     /// <summary>The best grade of a stage index, or 0 when it has none.</summary>
-    public int GetGrades(int stage) => stage >= 0 && stage < localData.Grades.Count ? localData.Grades[stage] : 0;
+    public int GetGrades(int stage) => stage >= 0 && stage < Record.Grades.Count ? Record.Grades[stage] : 0;
 
     /// <summary>The best score of a stage index, or 0 when it has none.</summary>
-    public int GetScores(int stage) => stage >= 0 && stage < localData.Scores.Count ? localData.Scores[stage] : 0;
+    public int GetScores(int stage) => stage >= 0 && stage < Record.Scores.Count ? Record.Scores[stage] : 0;
 
     public void RewardAds()
     {
-        localData.Ruby += REWARD_RUBY;
+        Record.Ruby += RewardRuby;
         Save();
-        RubyValue.Value = localData.Ruby;
+        RubyValue.Value = Record.Ruby;
     }
 
     /// <summary>Spends ruby without checking the balance; callers check it first.</summary>
     public void UseRuby(int count)
     {
-        localData.Ruby -= count;
+        Record.Ruby -= count;
         Save();
-        RubyValue.Value = localData.Ruby;
+        RubyValue.Value = Record.Ruby;
     }
 
     /// <summary>Unlocks one more stage in memory only.</summary>
-    public void NextStage() => localData.Stage++;
+    public void NextStage() => Record.Stage++;
 
     public void SaveScore(int score)
     {
-        if (score > localData.Score)
+        if (score > Record.Score)
         {
-            localData.Score = score;
+            Record.Score = score;
             Save();
             ScoreValue.Value = score;
         }
@@ -155,7 +155,7 @@ public sealed class MyInfo
     /// <summary>Records the end of the stage index <paramref name="stage"/>; only unlocked stages are recorded.</summary>
     public void ResultStage(bool isCleared, int stage, int grade, int score)
     {
-        var data = localData;
+        var data = Record;
         if (stage < 0 || stage >= data.Stage)
         {
             services.Log.Warning($"MyInfo.ResultStage():: Stage index {stage} is not unlocked (Stage={data.Stage}); the result is not recorded.");
@@ -203,30 +203,30 @@ public sealed class MyInfo
 
     public void SaveBgmSound()
     {
-        localData.BgmSound = !localData.BgmSound;
-        MusicOn.Value = localData.BgmSound;
+        Record.BgmSound = !Record.BgmSound;
+        MusicOn.Value = Record.BgmSound;
         Save();
     }
 
     public void SaveEffectSound()
     {
-        localData.EffectSound = !localData.EffectSound;
-        EffectsOn.Value = localData.EffectSound;
+        Record.EffectSound = !Record.EffectSound;
+        EffectsOn.Value = Record.EffectSound;
         Save();
     }
 
     private void CalculateTotalScore()
     {
         var sum = 0L;
-        foreach (var entry in localData.Scores)
+        foreach (var entry in Record.Scores)
         {
             sum += entry;
         }
 
-        if (sum > localData.Score)
+        if (sum > Record.Score)
         {
-            localData.Score = (int)Math.Min(sum, int.MaxValue);
-            ScoreValue.Value = localData.Score;
+            Record.Score = (int)Math.Min(sum, int.MaxValue);
+            ScoreValue.Value = Record.Score;
         }
     }
 

@@ -57,21 +57,21 @@ public static class ReplayLayout
             buttons[i].OnClick.AddListener(() => viewer.OnClickSpeedButton(speed));
         }
 
-        viewer.board = board;
-        viewer.captionText = caption;
-        viewer.speedButtons = buttons;
-        viewer.speedLooks = (ui.Theme.Ui("button_round_primary"), ui.Theme.Ui("button_round"));
-        viewer.handover = new BoardHandover(
+        viewer.Board = board;
+        viewer.CaptionText = caption;
+        viewer.SpeedButtons = buttons;
+        viewer.SpeedLooks = (ui.Theme.Ui("button_round_primary"), ui.Theme.Ui("button_round"));
+        viewer.Handover = new BoardHandover(
             cover,
             [.. BoardControls.Select(name => bottom.FindChild(name)).OfType<SceneObject>()],
             [game.GetComponent<PauseKeys>()!, game.GetComponent<KeyShortcuts>()!, game.FindChild("Tiles")!.GetComponent<BoardFocus>()!],
             bottom.Find("Ruby_Count", "Value")?.GetComponent<Label>());
-        viewer.result = Result(ui, game, viewer);
-        viewer.places =
+        viewer.Result = Result(ui, game, viewer);
+        viewer.Places =
         [
             (banner, new Vector3(-466f, 0f, 0f), new Vector3(-160f, -44f, 0f), 1f),
             (speeds, new Vector3(505f, 0f, 0f), new Vector3(205f, -44f, 0f), 1f),
-            (viewer.result.SceneObject, Vector3.Zero, Vector3.Zero, TallResultScale),
+            (viewer.Result.SceneObject, Vector3.Zero, Vector3.Zero, TallResultScale),
         ];
         close.OnClick.AddListener(viewer.Leave);
         strip.SetActive(false);
@@ -90,16 +90,16 @@ public static class ReplayLayout
         ArgumentNullException.ThrowIfNull(managers);
         T Manager<T>() where T : class => managers.Select(m => m.GetComponent<T>()).OfType<T>().First();
         var viewer = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<ReplayViewer>(includeInactive: true)!;
-        viewer.gui = Manager<GUIManager>();
-        viewer.popups = Manager<PopupManager>();
-        viewer.screens = Manager<GameManager>();
-        viewer.sound = Manager<SoundManager>();
+        viewer.GuiManager = Manager<GUIManager>();
+        viewer.Popups = Manager<PopupManager>();
+        viewer.Screens = Manager<GameManager>();
+        viewer.Sound = Manager<SoundManager>();
         scene.Registry.Set(viewer);
-        Manager<ApplicationManager>().takeBackKey = viewer.TakeBackKey;
+        Manager<ApplicationManager>().TakeBackKey = viewer.TakeBackKey;
 
         var bestRuns = new OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
         var data = Manager<DataManager>();
-        _ = new OwnBestRunKeeper(viewer.board!, bestRuns, stage => data.myInfo?.GetScores(stage) ?? 0);
+        _ = new OwnBestRunKeeper(viewer.Board!, bestRuns, stage => data.myInfo?.GetScores(stage) ?? 0);
         return (viewer, bestRuns);
     }
 
@@ -107,11 +107,11 @@ public static class ReplayLayout
     {
         var panel = ui.Panel("Replay_Result", game, 560f, 330f);
         var result = panel.AddComponent<ReplayResult>();
-        result.titleText = ui.Text("Title", panel, string.Empty, Theme.HeadingSize, 500f, 56f, 0f, 115f, title: true);
+        result.TitleText = ui.Text("Title", panel, string.Empty, Theme.HeadingSize, 500f, 56f, 0f, 115f, title: true);
         ui.Text("Caption", panel, ReplayViewer.BannerText, Theme.SmallSize, 500f, 30f, 0f, 72f, Theme.TextMuted);
-        result.scoreText = ui.Text("Score", panel, "0", Theme.TitleSize, 500f, 64f, 0f, 20f, Theme.Highlight, title: true);
-        result.starLooks = (ui.Theme.Ui("icon_star_earned"), ui.Theme.Ui("icon_star_outline"));
-        result.stars = [.. Enumerable.Range(1, 3).Select(i => ui.Icon("Star" + i, panel, "icon_star_outline", 48f, (i - 2) * 56f, -45f))];
+        result.ScoreText = ui.Text("Score", panel, "0", Theme.TitleSize, 500f, 64f, 0f, 20f, Theme.Highlight, title: true);
+        result.StarLooks = (ui.Theme.Ui("icon_star_earned"), ui.Theme.Ui("icon_star_outline"));
+        result.Stars = [.. Enumerable.Range(1, 3).Select(i => ui.Icon("Star" + i, panel, "icon_star_outline", 48f, (i - 2) * 56f, -45f))];
         ui.Button("Button_Again", panel, 220f, 64f, -120f, -118f, "button_green", "Again", icon: "icon_replay", onClick: viewer.WatchAgain);
         ui.Button("Button_Back", panel, 220f, 64f, 120f, -118f, "button_primary", "Back", icon: "icon_home", onClick: viewer.Leave);
         panel.SetActive(false);

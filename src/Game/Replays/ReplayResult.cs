@@ -6,16 +6,16 @@ namespace Twinlink.Game.Replays;
 public sealed class ReplayResult : Behaviour
 {
     /// <summary>The title line.</summary>
-    public Label? titleText;
+    public Label? TitleText;
 
     /// <summary>The final score.</summary>
-    public Label? scoreText;
+    public Label? ScoreText;
 
     /// <summary>The three stars.</summary>
-    public Picture[] stars = [];
+    public Picture[] Stars = [];
 
     /// <summary>The pictures of an earned star and of one not earned.</summary>
-    public (Sprite? Earned, Sprite? Empty) starLooks;
+    public (Sprite? Earned, Sprite? Empty) StarLooks;
 
     /// <summary>The outcome shown, if the panel shows.</summary>
     public ReplayOutcome? Shown { get; private set; }
@@ -24,21 +24,21 @@ public sealed class ReplayResult : Behaviour
     public void Show(ReplayOutcome outcome)
     {
         Shown = outcome;
-        if (titleText is not null)
+        if (TitleText is not null)
         {
-            titleText.Text = outcome.IsCleared ? "Stage Clear" : "Time Over";
+            TitleText.Text = outcome.IsCleared ? "Stage Clear" : "Time Over";
         }
 
-        if (scoreText is not null)
+        if (ScoreText is not null)
         {
-            scoreText.Text = string.Format(CultureInfo.CurrentCulture, "{0:N0}", outcome.Score);
+            ScoreText.Text = string.Format(CultureInfo.CurrentCulture, "{0:N0}", outcome.Score);
         }
 
-        for (var i = 0; i < stars.Length; i++)
+        for (var i = 0; i < Stars.Length; i++)
         {
-            if ((i < outcome.Grade ? starLooks.Earned : starLooks.Empty) is { } look)
+            if ((i < outcome.Grade ? StarLooks.Earned : StarLooks.Empty) is { } look)
             {
-                stars[i].Sprite = look;
+                Stars[i].Sprite = look;
             }
         }
 

@@ -18,40 +18,40 @@ public sealed class ReplayViewer : Behaviour
     public const string BannerText = "Replay";
 
     /// <summary>The board that plays the run.</summary>
-    public Board? board;
+    public Board? Board;
 
     /// <summary>The screens' layers and the fade.</summary>
-    public GUIManager? gui;
+    public GUIManager? GuiManager;
 
     /// <summary>The popups, closed when a run begins.</summary>
-    public PopupManager? popups;
+    public PopupManager? Popups;
 
     /// <summary>The switch between the screens.</summary>
-    public GameManager? screens;
+    public GameManager? Screens;
 
     /// <summary>The music and the effects.</summary>
-    public SoundManager? sound;
+    public SoundManager? Sound;
 
     /// <summary>The caption beside the banner (whose run, which stage).</summary>
-    public Label? captionText;
+    public Label? CaptionText;
 
     /// <summary>The speed buttons, in <see cref="ReplaySpeed.Steps"/> order.</summary>
-    public Button[] speedButtons = [];
+    public Button[] SpeedButtons = [];
 
     /// <summary>The look of the chosen speed and of the others.</summary>
-    public (Sprite? Chosen, Sprite? Other) speedLooks;
+    public (Sprite? Chosen, Sprite? Other) SpeedLooks;
 
     /// <summary>What the board hands over while a run plays: its controls, keys, tiles and ruby counter.</summary>
-    public BoardHandover? handover;
+    public BoardHandover? Handover;
 
     /// <summary>The panel that shows the run's result at the end of its log.</summary>
-    public ReplayResult? result;
+    public ReplayResult? Result;
 
     /// <summary>
     /// The replay's parts with their places on a wide and on a tall window (where the bars fold into two rows
     /// and the canvas's fixed width would leave a panel tiny), and their scale on a tall one.
     /// </summary>
-    public (SceneObject Part, Vector3 Wide, Vector3 Tall, float TallScale)[] places = [];
+    public (SceneObject Part, Vector3 Wide, Vector3 Tall, float TallScale)[] Places = [];
 
     private BoardPlayback? playback;
     private bool? arrangedTall;
@@ -91,7 +91,7 @@ public sealed class ReplayViewer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(caption);
-        if (board is null || IsWatching)
+        if (Board is null || IsWatching)
         {
             return false;
         }
@@ -102,7 +102,7 @@ public sealed class ReplayViewer : Behaviour
         Run = start;
         Caption = caption;
         this.onLeave = onLeave;
-        playback = new BoardPlayback(board, start, log);
+        playback = new BoardPlayback(Board, start, log);
         PlayEffect(Sfx.Confirm);
         Gui.FadeInOut(Begin);
         return true;
@@ -189,12 +189,12 @@ public sealed class ReplayViewer : Behaviour
             SetSpeed(speed);
         }
 
-        handover?.ShowRuby(board?.Rules.Ruby ?? 0);
+        Handover?.ShowRuby(Board?.Rules.Ruby ?? 0);
         if (!IsEnded && playback.IsEnded)
         {
             IsEnded = true;
-            handover?.Uncover();
-            result?.Show(playback.Result());
+            Handover?.Uncover();
+            Result?.Show(playback.Result());
         }
     }
 
@@ -208,7 +208,7 @@ public sealed class ReplayViewer : Behaviour
     /// <inheritdoc/>
     protected override void LateUpdate()
     {
-        var screen = board?.SceneObject.Transform.Parent?.RectSize ?? Vector2.Zero;
+        var screen = Board?.SceneObject.Transform.Parent?.RectSize ?? Vector2.Zero;
         var isTall = screen.Y > screen.X;
         if (isTall == arrangedTall)
         {
@@ -216,7 +216,7 @@ public sealed class ReplayViewer : Behaviour
         }
 
         arrangedTall = isTall;
-        foreach (var (part, wide, tall, tallScale) in places)
+        foreach (var (part, wide, tall, tallScale) in Places)
         {
             part.Transform.LocalPosition = isTall ? tall : wide;
             var scale = isTall ? tallScale : 1f;
@@ -226,20 +226,20 @@ public sealed class ReplayViewer : Behaviour
 
     private void Begin()
     {
-        if (board is null || playback is null)
+        if (Board is null || playback is null)
         {
             return;
         }
 
         // A replay takes the whole screen: whatever list or notice it was chosen from closes under the fade.
-        var open = Needed(popups);
+        var open = Needed(Popups);
         while (open.IsShowPopup())
         {
             open.Hide(false);
         }
 
-        Needed(screens).ChangeScene(GameManager.SceneType.Game);
-        Needed(sound).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
+        Needed(Screens).ChangeScene(GameManager.SceneType.Game);
+        Needed(Sound).PlayBGM(Sfx.BoardMusic, 0.5f, 1f, true, true);
         if (!playback.Begin(Speed))
         {
             // A stage that cannot be read plays nothing: straight back to where the player was.
@@ -248,15 +248,15 @@ public sealed class ReplayViewer : Behaviour
         }
 
         IsEnded = false;
-        result?.Hide();
-        handover?.Hold(true);
-        if (captionText is not null)
+        Result?.Hide();
+        Handover?.Hold(true);
+        if (CaptionText is not null)
         {
-            captionText.Text = Caption;
+            CaptionText.Text = Caption;
         }
 
         SceneObject.SetActive(true);
-        handover?.ShowRuby(board.Rules.Ruby);
+        Handover?.ShowRuby(Board.Rules.Ruby);
         SetSpeed(Speed);
     }
 
@@ -266,10 +266,10 @@ public sealed class ReplayViewer : Behaviour
         IsWatching = false;
         IsEnded = false;
         isLeaving = false;
-        result?.Hide();
-        handover?.Hold(false);
+        Result?.Hide();
+        Handover?.Hold(false);
         SceneObject.SetActive(false);
-        Needed(sound).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
+        Needed(Sound).PlayLocalBGM(Sfx.LobbyMusic, 0.5f, true);
         var leave = onLeave;
         onLeave = null;
         if (leave is not null)
@@ -278,28 +278,28 @@ public sealed class ReplayViewer : Behaviour
         }
         else
         {
-            Needed(screens).ChangeScene(GameManager.SceneType.Lobby);
+            Needed(Screens).ChangeScene(GameManager.SceneType.Lobby);
         }
     }
 
     private void ShowSpeed()
     {
-        for (var i = 0; i < speedButtons.Length && i < ReplaySpeed.Steps.Length; i++)
+        for (var i = 0; i < SpeedButtons.Length && i < ReplaySpeed.Steps.Length; i++)
         {
             var chosen = ReplaySpeed.Steps[i] == Speed;
-            if (speedButtons[i].SceneObject.GetComponent<Picture>() is { } look && (chosen ? speedLooks.Chosen : speedLooks.Other) is { } sprite)
+            if (SpeedButtons[i].SceneObject.GetComponent<Picture>() is { } look && (chosen ? SpeedLooks.Chosen : SpeedLooks.Other) is { } sprite)
             {
                 look.Sprite = sprite;
             }
         }
     }
 
-    private GUIManager Gui => Needed(gui);
+    private GUIManager Gui => Needed(GuiManager);
 
     private static T Needed<T>(T? service) where T : class =>
         service ?? throw new InvalidOperationException("ReplayViewer:: the scene gave it no " + typeof(T).Name + ".");
 
-    private void PlayEffect(string id) => Needed(sound).PlayLocal(id, false);
+    private void PlayEffect(string id) => Needed(Sound).PlayLocal(id, false);
 
     /// <summary>The speed as its button shows it.</summary>
     public static string SpeedText(int speed) => string.Format(CultureInfo.InvariantCulture, "{0}x", speed);

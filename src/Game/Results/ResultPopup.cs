@@ -19,7 +19,7 @@ public abstract class ResultPopup : Popup
     protected AdsManager Ads { get; private set; } = null!;
 
     /// <summary>The board that opened the popup; taken by the first fill and kept.</summary>
-    protected Board? board;
+    protected Board? Board;
 
     /// <summary>Whether home and play again (and next stage) are armed.</summary>
     protected abstract bool Armed { get; set; }
@@ -33,7 +33,7 @@ public abstract class ResultPopup : Popup
         }
 
         Popups.Hide(false);
-        board?.OnClickHomeButton();
+        Board?.Popups.GoHome();
     }
 
     /// <summary>Play again: once, under a fade.</summary>
@@ -56,8 +56,8 @@ public abstract class ResultPopup : Popup
     protected Board Arm(Board board)
     {
         Armed = true;
-        this.board ??= board;
-        return this.board;
+        this.Board ??= board;
+        return this.Board;
     }
 
     /// <summary>A confirm click and the buttons disarmed; false when they already were.</summary>
@@ -82,13 +82,13 @@ public abstract class ResultPopup : Popup
     private void Restart()
     {
         Popups.Hide(false);
-        if (board is { } playing)
+        if (Board is { } playing)
         {
             StageLauncher.Run(Scene, playing.Restart);
         }
     }
 
-    private void OnFinishedAds() => board?.RewardAds();
+    private void OnFinishedAds() => Board?.Items.Reward();
 
     /// <inheritdoc/>
     protected override void Awake()

@@ -11,21 +11,21 @@ namespace Twinlink.Game.Results;
 /// The stage-clear popup: adds the time bonus, grades the stage, stores and reports the result once,
 /// counts the score and the bonus up over a second, then shows the stars.
 /// </summary>
-public sealed class UIGameClear : ResultPopup, IStageClearPopup
+public sealed class StageClearPopup : ResultPopup, IStageClearPopup
 {
     private DataManager dataManager = null!;
 
     /// <summary>The star display; its integer "StarCount" selects how many stars show.</summary>
-    public Animator? starAnimator;
+    public Animator? StarAnimator;
 
     /// <summary>The total: the stage score with the time bonus, counted up.</summary>
-    public Label? scoreText;
+    public Label? ScoreText;
 
     /// <summary>The stage score before the bonus, the first line of the sum.</summary>
-    public Label? stageScoreText;
+    public Label? StageScoreText;
 
     /// <summary>The time bonus.</summary>
-    public Label? timeText;
+    public Label? TimeText;
 
     private bool isGameClear;
     private int oldScore;
@@ -50,10 +50,10 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
         info.AddScore(timeBonus);
         score = result.Score;
         starCount = result.Grade;
-        SetText(stageScoreText, "{0:N0}", oldScore);
-        SetText(scoreText, "{0:N0}", oldScore);
-        SetText(timeText, "{0:N0}", 0);
-        starAnimator?.SetInteger("StarCount", 0);
+        SetText(StageScoreText, "{0:N0}", oldScore);
+        SetText(ScoreText, "{0:N0}", oldScore);
+        SetText(TimeText, "{0:N0}", 0);
+        StarAnimator?.SetInteger("StarCount", 0);
         // A practice run of a stage not yet unlocked shows its result but stores and posts nothing.
         if (result.StoreIn(dataManager.myInfo))
         {
@@ -89,20 +89,20 @@ public sealed class UIGameClear : ResultPopup, IStageClearPopup
         while (timer < 1f)
         {
             timer = Math.Min(timer + Time.DeltaTime, 1f);
-            SetText(scoreText, "{0:N0}", Util.EaseLinear(timer, oldScore, score - oldScore, 1f));
-            SetText(timeText, "+{0:N0}", Util.EaseLinear(timer, 0, timeBonus, 1f));
+            SetText(ScoreText, "{0:N0}", CountUp.EaseLinear(timer, oldScore, score - oldScore, 1f));
+            SetText(TimeText, "+{0:N0}", CountUp.EaseLinear(timer, 0, timeBonus, 1f));
             yield return null;
         }
 
-        starAnimator?.SetInteger("StarCount", starCount);
-        SetText(scoreText, "{0:N0}", score);
-        SetText(timeText, "+{0:N0}", timeBonus);
+        StarAnimator?.SetInteger("StarCount", starCount);
+        SetText(ScoreText, "{0:N0}", score);
+        SetText(TimeText, "+{0:N0}", timeBonus);
     }
 
     private void NextStage()
     {
         Popups.Hide(false);
-        if (board is { } playing)
+        if (Board is { } playing)
         {
             StageLauncher.Run(Scene, playing.NextStage);
         }

@@ -6,12 +6,12 @@ using Twinlink.Game.Shared;
 namespace Twinlink.Game.Results;
 
 /// <summary>The time-over popup: stores the lost stage once and offers home, play again and a video.</summary>
-public sealed class UIGameOver : ResultPopup, ITimeOverPopup
+public sealed class TimeOverPopup : ResultPopup, ITimeOverPopup
 {
     private DataManager dataManager = null!;
 
     /// <summary>The stage score.</summary>
-    public Label? scoreText;
+    public Label? ScoreText;
 
     private bool isGameOver;
 
@@ -21,9 +21,9 @@ public sealed class UIGameOver : ResultPopup, ITimeOverPopup
         ArgumentNullException.ThrowIfNull(board);
         var kept = Arm(board);
         var info = kept.boardInfo;
-        if (scoreText is not null)
+        if (ScoreText is not null)
         {
-            scoreText.Text = string.Format(CultureInfo.CurrentCulture, "{0:N0}", info.GetScore());
+            ScoreText.Text = string.Format(CultureInfo.CurrentCulture, "{0:N0}", info.GetScore());
         }
 
         var result = StageResult.Settle(false, info.GetStage(), kept.GetDuration(), info.GetTotalTile(), info.GetScore(), 0, kept.IsPracticeRun);

@@ -14,11 +14,11 @@ public sealed class NetManager : SceneService<NetManager>
 {
     private ServerAddress serverAddress = null!;
 
-    public string? header;
+    public string? Header;
 
     private readonly Dictionary<string, Action<Param, int>> senders = new(StringComparer.Ordinal);
     private List<Param> requestList = [];
-    private NETState netState;
+    private QueueState netState;
     private int sendId;
     private Routine? routine;
     private Action? abortInFlight;
@@ -43,7 +43,7 @@ public sealed class NetManager : SceneService<NetManager>
     public IReadOnlyList<Param> RequestList => requestList;
 
     /// <summary>Whether the head goes out on the next frame.</summary>
-    public NETState State => netState;
+    public QueueState State => netState;
 
     /// <inheritdoc/>
     public override void Init()
@@ -64,7 +64,7 @@ public sealed class NetManager : SceneService<NetManager>
         base.Dispose();
         CancelInFlight();
         requestList.Clear();
-        netState = NETState.None;
+        netState = QueueState.None;
     }
 
     /// <summary>Queues a request; the first one of an empty queue goes out on the next frame.</summary>
@@ -73,7 +73,7 @@ public sealed class NetManager : SceneService<NetManager>
         requestList.Add(new Param(protocol, hasHeader, param, successCallback, responseCallback));
         if (requestList.Count == 1)
         {
-            netState = NETState.Request;
+            netState = QueueState.Request;
         }
     }
 
@@ -84,20 +84,20 @@ public sealed class NetManager : SceneService<NetManager>
     /// <summary>Takes the waiting head off the "to send" mark and sends it.</summary>
     public void NetRequest()
     {
-        netState = NETState.None;
+        netState = QueueState.None;
         if (requestList.Count == 0)
         {
             return;
         }
 
         var head = requestList[0];
-        if (head.protocol == Protocol.login)
+        if (head.Protocol == Protocol.Login)
         {
             IsShowErrorPopup = false;
             Services.App.SetBusyIndicator(true);
         }
 
-        if (senders.TryGetValue(head.protocol, out var send))
+        if (senders.TryGetValue(head.Protocol, out var send))
         {
             send(head, MaxRetryCount);
         }
@@ -111,17 +111,17 @@ public sealed class NetManager : SceneService<NetManager>
     public void Request<T>(Param p, JsonTypeInfo<T> answerType, int retryCount) where T : class, IWebResponse, new()
     {
         ArgumentNullException.ThrowIfNull(p);
-        RequestRetryCount(p.protocol);
+        RequestRetryCount(p.Protocol);
         CancelInFlight();
         var id = ++sendId;
         if (serverAddress.Current is null)
         {
-            Services.Log.Error("NetManager.Request():: no server address is set; " + p.protocol + " is not sent.");
+            Services.Log.Error("NetManager.Request():: no server address is set; " + p.Protocol + " is not sent.");
             OnResponseError("No server address");
             return;
         }
 
-        var agent = new WWWAgent<T>(
+        var agent = new ServerExchange<T>(
             Scene,
             retryCount,
             answerType,
@@ -140,7 +140,7 @@ public sealed class NetManager : SceneService<NetManager>
                 }
             });
         abortInFlight = agent.Abort;
-        routine = StartRoutine(agent.Request(GetURL(p.protocol), header, p.param));
+        routine = StartRoutine(agent.Request(GetUrl(p.Protocol), Header, p.Request));
     }
 
     /// <summary>Counts consecutive sends of the same protocol.</summary>
@@ -158,8 +158,8 @@ public sealed class NetManager : SceneService<NetManager>
     }
 
     /// <summary>The server address of a script.</summary>
-    public string GetURL(string protocol) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", serverAddress.Current, Config.API_PATH, protocol);
+    public string GetUrl(string protocol) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", serverAddress.Current, Config.ApiPath, protocol);
 
     public void OnResponseSuccess(IWebResponse response)
     {
@@ -170,16 +170,16 @@ public sealed class NetManager : SceneService<NetManager>
             return;
         }
 
-        requestList[0].successCallback?.Invoke(response);
+        requestList[0].SuccessCallback?.Invoke(response);
         if (requestList.Count >= 2)
         {
             requestList.RemoveAt(0);
-            netState = NETState.Request;
+            netState = QueueState.Request;
         }
         else
         {
             requestList.Clear();
-            netState = NETState.None;
+            netState = QueueState.None;
         }
     }
 
@@ -191,7 +191,7 @@ public sealed class NetManager : SceneService<NetManager>
         HideLoading();
         if (requestList.Count > 0)
         {
-            requestList[0].responseCallback?.Invoke(ResponseType.Error);
+            requestList[0].ResponseCallback?.Invoke(ResponseType.Error);
         }
     }
 
@@ -200,10 +200,10 @@ public sealed class NetManager : SceneService<NetManager>
         Services.Log.Info("NetManager.OnClickRetryButton():: ...");
         IsShowErrorPopup = false;
         Services.App.SetBusyIndicator(true);
-        netState = NETState.Request;
-        if (requestList.Count > 0 && requestList[0].protocol == Protocol.login)
+        netState = QueueState.Request;
+        if (requestList.Count > 0 && requestList[0].Protocol == Protocol.Login)
         {
-            requestList[0].responseCallback?.Invoke(ResponseType.Retry);
+            requestList[0].ResponseCallback?.Invoke(ResponseType.Retry);
         }
     }
 
@@ -218,17 +218,17 @@ public sealed class NetManager : SceneService<NetManager>
         }
 
         var head = requestList[0];
-        if (head.protocol == Protocol.login)
+        if (head.Protocol == Protocol.Login)
         {
             OnQuitApplication();
         }
         else
         {
-            head.responseCallback?.Invoke(ResponseType.Close);
+            head.ResponseCallback?.Invoke(ResponseType.Close);
         }
 
         CancelInFlight();
-        netState = NETState.None;
+        netState = QueueState.None;
         requestList.Clear();
     }
 
@@ -256,14 +256,14 @@ public sealed class NetManager : SceneService<NetManager>
     }
 
     /// <summary>The login request; the game has no server login yet.</summary>
-    public void LoginREQ(Action<IWebResponse>? successCallback)
+    public void RequestLogin(Action<IWebResponse>? successCallback)
     {
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (netState == NETState.Request)
+        if (netState == QueueState.Request)
         {
             NetRequest();
         }

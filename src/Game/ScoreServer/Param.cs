@@ -5,19 +5,19 @@ namespace Twinlink.Game.ScoreServer;
 /// <summary>One queued server request.</summary>
 public sealed class Param
 {
-    public string protocol;
-    public bool hasHeader;
-    public JsonObject param;
-    public Action<IWebResponse>? successCallback;
-    public Action<ResponseType>? responseCallback;
+    public string Protocol;
+    public bool HasHeader;
+    public JsonObject Request;
+    public Action<IWebResponse>? SuccessCallback;
+    public Action<ResponseType>? ResponseCallback;
 
     public Param(string protocol, bool hasHeader, JsonObject? param, Action<IWebResponse>? successCallback, Action<ResponseType>? responseCallback)
     {
-        this.protocol = protocol;
-        this.hasHeader = hasHeader;
-        this.param = param ?? [];
-        this.successCallback = successCallback;
-        this.responseCallback = responseCallback;
+        this.Protocol = protocol;
+        this.HasHeader = hasHeader;
+        this.Request = param ?? [];
+        this.SuccessCallback = successCallback;
+        this.ResponseCallback = responseCallback;
     }
 
     /// <summary>A request without members (sent as a GET while no header is set).</summary>

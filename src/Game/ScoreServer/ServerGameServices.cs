@@ -35,9 +35,8 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     private OutboxSender? sender;
     private ServerRenamer? renamer;
     private ServerRuns? runs;
+    private ServerSignIn? signIn;
     private double nextReportAt;
-    private bool signInWanted;
-    private Action<bool>? pendingSignIn;
     private NetManager netManager = null!;
     private ServerAddress serverAddress = null!;
     private ChosenPlayerName chosenName = null!;
@@ -48,16 +47,16 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public bool IsActivated { get; private set; }
 
     /// <inheritdoc/>
-    public bool IsAuthenticated { get; private set; }
+    public bool IsAuthenticated => SignIn.IsAuthenticated;
 
     /// <inheritdoc/>
-    public string UserName { get; private set; } = string.Empty;
+    public string UserName => SignIn.UserName;
 
     /// <summary>Whether the last exchange failed for want of a server.</summary>
     public bool IsOffline => Link.IsOffline;
 
     /// <summary>The player's id on the server, 0 before the first sign-in.</summary>
-    public long PlayerId => Credentials()?.Id ?? 0;
+    public long PlayerId => SignIn.Credentials()?.Id ?? 0;
 
     /// <summary>Where a new player's name comes from when none was chosen.</summary>
     public Func<string?> ProfileName { get; set; } = static () => Environment.UserName;
@@ -74,19 +73,29 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     private ScoreServerLink Link => link ??= new ScoreServerLink(Scene, () => Net());
 
     /// <summary>The player's runs on the server: seeds, reports of finished runs, the day's challenge and stored runs to watch.</summary>
-    public ServerRuns Runs => runs ??= new ServerRuns(Link, Outbox, Services, Credentials, () => IsAuthenticated, () => Time.UtcNow, Debug, SignInAnew);
+    public ServerRuns Runs => runs ??= new ServerRuns(Link, Outbox, Services, SignIn.Credentials, () => IsAuthenticated, () => Time.UtcNow, Debug, SignIn.Anew);
 
-    private ServerBoardReader Boards => boards ??= new ServerBoardReader(Link, Credentials);
+    private ServerBoardReader Boards => boards ??= new ServerBoardReader(Link, SignIn.Credentials);
 
-    private OnlineBoardScreens Screens => screens ??= new OnlineBoardScreens(Scene, Runs, LoadBoards, () => UserName, () => IsOffline, () => WatchRun ?? Scene.Dependencies.TryGet<GameServiceManager>()?.watchRun, Debug);
+    private OnlineBoardScreens Screens => screens ??= new OnlineBoardScreens(Scene, Runs, LoadBoards, () => UserName, () => IsOffline, () => WatchRun ?? Scene.Dependencies.TryGet<GameServiceManager>()?.WatchRun, Debug);
 
     private ServerRenamer Renamer => renamer ??= new ServerRenamer(Link, taken =>
     {
-        UserName = taken.Name;
-        Remember(taken);
-    }, () => signInWanted = true, Debug);
+        SignIn.UserName = taken.Name;
+        SignIn.Remember(taken);
+    }, () => SignIn.Wanted = true, Debug);
 
-    private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, SignInAnew);
+    private OutboxSender Sender => sender ??= new OutboxSender(Link, Outbox, Services.Log, SignIn.Anew);
+
+    private ServerSignIn SignIn => signIn ??= new ServerSignIn(
+        Link,
+        Services,
+        () => Outbox,
+        () => chosenName.Read(),
+        () => ServerPlayerName.FromProfile(ProfileName, Services.Log),
+        () => Runs.WantSeed(NextStage()),
+        name => Rename(name, ok => Debug("Rename", ok ? "now " + UserName : "name refused")),
+        Debug);
 
     /// <summary>The client of the scene, made on first use.</summary>
     public static ServerGameServices Get(Scene scene)
@@ -119,27 +128,11 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             return;
         }
 
-        signInWanted = true;
-        if (Credentials() is { } known)
-        {
-            // A player the server knows plays on offline; the server confirms (or forgets) them later.
-            IsAuthenticated = true;
-            UserName = known.Name;
-            callback(true);
-            SignIn();
-            return;
-        }
-
-        pendingSignIn = callback;
-        SignIn();
+        SignIn.Authenticate(callback);
     }
 
     /// <inheritdoc/>
-    public void SignOut()
-    {
-        IsAuthenticated = false;
-        UserName = string.Empty;
-    }
+    public void SignOut() => SignIn.SignOut();
 
     /// <inheritdoc/>
     public void LoadStats(Action<int, PlayerStats> callback)
@@ -203,7 +196,7 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
     public void Rename(string name, Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        Renamer.Rename(IsAuthenticated ? Credentials() : null, name, done);
+        Renamer.Rename(IsAuthenticated ? SignIn.Credentials() : null, name, done);
     }
 
     /// <inheritdoc/>
@@ -214,9 +207,9 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             return;
         }
 
-        if (signInWanted)
+        if (SignIn.Wanted)
         {
-            SignIn();
+            SignIn.Send();
         }
         else if (IsAuthenticated && Time.RealTime >= nextReportAt && (Outbox.Reports.Count > 0 || Runs.WantsSeeds))
         {
@@ -224,73 +217,9 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
             nextReportAt = Time.RealTime + ReportSeconds;
             if (!Runs.AskForSeed() && Outbox.Reports.Count > 0)
             {
-                Sender.SendHead(Credentials()!);
+                Sender.SendHead(SignIn.Credentials()!);
             }
         }
-    }
-
-    private void SignIn()
-    {
-        if (Link.IsSending)
-        {
-            return;
-        }
-
-        var credentials = Credentials();
-        var chosen = chosenName.Read();
-        var request = credentials is null ? ScoreRequests.NewPlayer(ServerPlayerName.Clean(chosen ?? ServerPlayerName.FromProfile(ProfileName, Services.Log))) : ScoreRequests.KnownPlayer(credentials);
-        Link.Send(ScriptNames.SignIn, request, answer =>
-        {
-            signInWanted = false;
-            if (answer.EC == 0)
-            {
-                UserName = answer.Name ?? string.Empty;
-                var secret = answer.CertKey is { Length: > 0 } given ? given : credentials?.CertKey ?? string.Empty;
-                Remember(new ServerCredentials(answer.Id, secret, UserName));
-                IsAuthenticated = true;
-                if (Outbox.SignedIn(answer.Id, credentials is null))
-                {
-                    Debug("Authenticate", "new to this player: " + Outbox.Reports.Count + " reports kept");
-                }
-
-                Runs.WantSeed(NextStage());
-            }
-            else if (answer.EC == ScoreScripts.Unauthorized)
-            {
-                // The server no longer knows this player: sign in anew, as a new player.
-                Forget();
-                signInWanted = true;
-            }
-
-            Debug("Authenticate", IsAuthenticated ? "signed in as " + UserName : "sign-in refused (" + answer.EC + ")");
-            FinishSignIn(IsAuthenticated);
-            if (IsAuthenticated && chosen is not null && ServerPlayerName.Clean(chosen) != UserName)
-            {
-                Rename(ServerPlayerName.Clean(chosen), ok => Debug("Rename", ok ? "now " + UserName : "name refused"));
-            }
-        }, () => FinishSignIn(false));
-    }
-
-    private void FinishSignIn(bool success)
-    {
-        var callback = pendingSignIn;
-        pendingSignIn = null;
-        callback?.Invoke(success);
-    }
-
-    private void Remember(ServerCredentials credentials) => credentials.Write(Services.Store);
-
-    // The server no longer knows this id or secret: sign in again, as a new player.
-    private void SignInAnew()
-    {
-        Forget();
-        signInWanted = true;
-    }
-
-    private void Forget()
-    {
-        IsAuthenticated = false;
-        ServerCredentials.Delete(Services.Store);
     }
 
     private void QueueAchievement(OutboxReport report, Action<bool> callback)
@@ -304,8 +233,6 @@ public sealed class ServerGameServices : Behaviour, IGameServicesClient
 
         callback(queued);
     }
-
-    private ServerCredentials? Credentials() => ServerCredentials.Read(Services.Store);
 
     private static string NewId() => Guid.NewGuid().ToString("N");
 

@@ -15,28 +15,28 @@ namespace Twinlink.Game.ScoreServer;
 /// Its routines are run by the caller's behaviour. Requests are JSON objects and answers are read
 /// through a source-generated type, so a trimmed build needs no reflection for either.
 /// </summary>
-public class WWWAgent<T> where T : class, IWebResponse, new()
+public class ServerExchange<T> where T : class, IWebResponse, new()
 {
     /// <summary>Seconds without download progress after which an attempt is abandoned (the setting's default).</summary>
-    public const float TIMEOUT = StallWatch.DefaultSeconds;
+    public const float TimeoutSeconds = StallWatch.DefaultSeconds;
 
-    protected int retryCount;
-    protected Action<IWebResponse>? successCallback;
-    protected Action<string>? errorCallback;
+    protected int RetriesLeft;
+    protected Action<IWebResponse>? SuccessCallback;
+    protected Action<string>? ErrorCallback;
 
     private readonly Scene scene;
     private readonly float stallSeconds;
     private readonly JsonTypeInfo<T> answerType;
     private WebRequest? www;
 
-    public WWWAgent(Scene scene, int retryCount, JsonTypeInfo<T> answerType, Action<IWebResponse>? successCallback, Action<string>? errorCallback)
+    public ServerExchange(Scene scene, int retryCount, JsonTypeInfo<T> answerType, Action<IWebResponse>? successCallback, Action<string>? errorCallback)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(answerType);
-        this.retryCount = retryCount;
+        this.RetriesLeft = retryCount;
         this.answerType = answerType;
-        this.successCallback = successCallback;
-        this.errorCallback = errorCallback;
+        this.SuccessCallback = successCallback;
+        this.ErrorCallback = errorCallback;
         this.scene = scene;
         stallSeconds = StallWatch.SecondsOf(scene.Resolve<Config>());
     }
@@ -51,7 +51,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     }
 
     /// <summary>Attempts still allowed.</summary>
-    public int RetryCount => retryCount;
+    public int RetryCount => RetriesLeft;
 
     /// <summary>Requests sent so far.</summary>
     public int Sends { get; private set; }
@@ -72,7 +72,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
-            ResponseError(ErrorType.Exception, e.Message, errorCallback);
+            ResponseError(ErrorType.Exception, e.Message, ErrorCallback);
             yield break;
         }
 
@@ -83,7 +83,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
     /// <summary>Sends the entries of <paramref name="param"/> as text fields of a form, or a GET when none.</summary>
     public virtual IEnumerator Request(string url, IDictionary<string, string>? param)
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request.(url={0}, retry count={1})", url, retryCount));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request.(url={0}, retry count={1})", url, RetriesLeft));
         WebForm? form = null;
         if (param is not null)
         {
@@ -105,7 +105,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
         var delay = 0f;
         var isSuccess = false;
         var errorMessage = string.Empty;
-        while (retryCount >= 1)
+        while (RetriesLeft >= 1)
         {
             var progress = 0f;
             delay = 0f;
@@ -118,11 +118,11 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
                 // A request that cannot even be made counts as a failed attempt.
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: WWW Exception.({0})", e));
                 errorMessage = e.Message;
-                retryCount--;
+                RetriesLeft--;
                 continue;
             }
 
-            retryCount--;
+            RetriesLeft--;
             Sends++;
             while (!www.IsDone && www.Error.Length == 0 && delay < timeout)
             {
@@ -139,7 +139,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
             var error = www.Error;
             if (error.Length == 0 && delay >= timeout)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: client side timed out.(remaining retry count={0}, timeout={1}, delay={2})", retryCount, timeout, delay));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: client side timed out.(remaining retry count={0}, timeout={1}, delay={2})", RetriesLeft, timeout, delay));
                 Drop();
                 errorMessage = "Requesting client timed out";
                 continue;
@@ -155,7 +155,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
 
             if (error.Contains("Resolving host timed out", StringComparison.Ordinal) || error.Contains("connect", StringComparison.Ordinal))
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Resolving host timed out. Failed.(remaining retry count={0}, error={1}, url={2})", retryCount, error, url));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Resolving host timed out. Failed.(remaining retry count={0}, error={1}, url={2})", RetriesLeft, error, url));
                 errorMessage = error;
                 Drop();
                 continue;
@@ -163,7 +163,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
 
             Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Etc Failed.(error={0}, url={1})", error, url));
             errorMessage = error;
-            retryCount = 0;
+            RetriesLeft = 0;
             Drop();
         }
 
@@ -172,8 +172,8 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
             yield break;
         }
 
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request finally failed to retry or timed out.(remaining retry count={0},timeout={1},delay={2})", retryCount, timeout, delay));
-        ResponseError(ErrorType.Failed, errorMessage, errorCallback);
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "WWWAgent.Request():: Request finally failed to retry or timed out.(remaining retry count={0},timeout={1},delay={2})", RetriesLeft, timeout, delay));
+        ResponseError(ErrorType.Failed, errorMessage, ErrorCallback);
     }
 
     /// <summary>Reports the final failure: the message goes to the error callback; the code is not looked at.</summary>
@@ -213,7 +213,7 @@ public class WWWAgent<T> where T : class, IWebResponse, new()
                 return false;
             }
 
-            response.OnResponse(successCallback, errorCallback);
+            response.OnResponse(SuccessCallback, ErrorCallback);
             return true;
         }
         catch (Exception e)

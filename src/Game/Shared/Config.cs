@@ -10,7 +10,7 @@ namespace Twinlink.Game.Shared;
 public sealed class Config
 {
     /// <summary>The separator placed between the base address and a script name.</summary>
-    public const string API_PATH = "/";
+    public const string ApiPath = "/";
 
     /// <summary>The settings read from <paramref name="resources"/>, or the defaults (logged) when the asset is missing or unreadable.</summary>
     public static Config LoadOrDefault(ResourceStore resources, Log log)
@@ -34,7 +34,7 @@ public sealed class Config
 
     /// <summary>The asset server's address; none is configured.</summary>
     [JsonIgnore]
-    public static string? ASSET_URL => null;
+    public static string? AssetUrl => null;
 
     /// <summary>Base address of the game server; empty sends nothing.</summary>
     public string ServerUrl { get; init; } = string.Empty;

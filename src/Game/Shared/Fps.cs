@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Twinlink.Game.Shared;
 
 /// <summary>
-/// The debug badge: frame rate, managed heap and device memory, refreshed every <see cref="frequency"/>
+/// The debug badge: frame rate, managed heap and device memory, refreshed every <see cref="Frequency"/>
 /// seconds. A tap folds the text away or back; a drag moves the badge.
 /// </summary>
 public sealed class Fps : Behaviour
@@ -17,8 +17,8 @@ public sealed class Fps : Behaviour
     private static readonly Color Slow = new(1f, 0f, 0f, 1f);
     private static readonly Color VerySlow = new(1f, 235f / 255f, 4f / 255f, 1f);
 
-    public float frequency = 0.5f;
-    public int nbDecimal = 1;
+    public float Frequency = 0.5f;
+    public int DecimalPlaces = 1;
 
     private Picture? image;
     private Label? text;
@@ -28,7 +28,7 @@ public sealed class Fps : Behaviour
     private float accum;
     private int frames;
     private Color color = Color.White;
-    private string strFPS = "";
+    private string fpsText = "";
 
     /// <summary>Whether the text is unfolded.</summary>
     public bool IsTextVisible => visible;
@@ -76,7 +76,7 @@ public sealed class Fps : Behaviour
         text = SceneObject.Find("Text")?.GetComponent<Label>();
     }
 
-    protected override void Start() => StartRoutine(FPS());
+    protected override void Start() => StartRoutine(MeasureFps());
 
     protected override void Update()
     {
@@ -89,26 +89,26 @@ public sealed class Fps : Behaviour
         }
     }
 
-    private IEnumerator FPS()
+    private IEnumerator MeasureFps()
     {
-        var wait = new WaitForSeconds(frequency);
+        var wait = new WaitForSeconds(Frequency);
         while (true)
         {
             if (frames == 0)
             {
-                strFPS = NoReading;
+                fpsText = NoReading;
                 color = Color.White;
             }
             else
             {
                 var rate = accum / frames;
-                strFPS = FormatRate(rate, nbDecimal);
+                fpsText = FormatRate(rate, DecimalPlaces);
                 color = RateColor(rate);
             }
 
             accum = 0f;
             frames = 0;
-            wait.Seconds = frequency;
+            wait.Seconds = Frequency;
             yield return wait;
 
             if (text is not null)
@@ -117,7 +117,7 @@ public sealed class Fps : Behaviour
                 text.Text = string.Format(
                     CultureInfo.CurrentCulture,
                     "{0} FPS\n{1:N0}k/{2:N0}m",
-                    strFPS,
+                    fpsText,
                     Services.App.ManagedMemoryBytes / 1000L,
                     Services.App.SystemMemoryMegabytes);
             }

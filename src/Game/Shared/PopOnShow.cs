@@ -6,12 +6,12 @@ namespace Twinlink.Game.Shared;
 public sealed class PopOnShow : Behaviour
 {
     /// <summary>Seconds the spring takes.</summary>
-    public float duration = 0.8f;
+    public float Duration = 0.8f;
 
     /// <inheritdoc/>
     protected override void OnEnable()
     {
         SceneObject.KillTween();
-        SceneObject.AddTween(new TweenPop(duration));
+        SceneObject.AddTween(new TweenPop(Duration));
     }
 }

@@ -7,10 +7,10 @@ namespace Twinlink.Game.Shared;
 public sealed class ScrollIndicator : Behaviour
 {
     /// <summary>The list it follows.</summary>
-    public ScrollView? scrollView;
+    public ScrollView? ScrollView;
 
     /// <summary>The thumb, a child of this track.</summary>
-    public Transform? thumb;
+    public Transform? Thumb;
 
     /// <summary>The thumb's length as a fraction of the track (1 when the whole list shows).</summary>
     public float ThumbFraction { get; private set; } = 1f;
@@ -21,23 +21,23 @@ public sealed class ScrollIndicator : Behaviour
     /// <inheritdoc/>
     protected override void LateUpdate()
     {
-        if (scrollView?.Content is not { } content || thumb is null)
+        if (ScrollView?.Content is not { } content || Thumb is null)
         {
             return;
         }
 
-        var view = (scrollView.Viewport ?? scrollView.Transform).RectSize.Y;
+        var view = (ScrollView.Viewport ?? ScrollView.Transform).RectSize.Y;
         var list = content.RectSize.Y;
         var track = Transform.RectSize.Y;
         ThumbFraction = list <= view || list <= 0f ? 1f : Math.Max(0.08f, view / list);
-        Progress = Math.Clamp(1f - scrollView.VerticalNormalizedPosition, 0f, 1f);
+        Progress = Math.Clamp(1f - ScrollView.VerticalNormalizedPosition, 0f, 1f);
         var length = track * ThumbFraction;
-        var size = new Vector2(thumb.Size.X, length);
+        var size = new Vector2(Thumb.Size.X, length);
         var position = new Vector3(0f, (track - length) * (0.5f - Progress), 0f);
-        if (thumb.Size != size || thumb.LocalPosition != position)
+        if (Thumb.Size != size || Thumb.LocalPosition != position)
         {
-            thumb.Size = size;
-            thumb.LocalPosition = position;
+            Thumb.Size = size;
+            Thumb.LocalPosition = position;
         }
     }
 }

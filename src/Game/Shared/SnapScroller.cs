@@ -7,47 +7,47 @@ namespace Twinlink.Game.Shared;
 /// </summary>
 public sealed class SnapScroller : ScrollView
 {
-    public float[] points = [0f];
-    public int screens = 1;
-    public float snapSpeed;
-    public float inertiaCutoffMagnitude;
-    public bool snapInH = true;
-    public bool snapInV = true;
-    public bool wrapAround;
+    public float[] Points = [0f];
+    public int Screens = 1;
+    public float SnapSpeed;
+    public float InertiaCutoffMagnitude;
+    public bool SnapInH = true;
+    public bool SnapInV = true;
+    public bool WrapAround;
 
     private float stepSize;
     private ScrollView? scroll;
-    private bool LerpH;
+    private bool lerpH;
     private float targetH;
-    private bool LerpV;
+    private bool lerpV;
     private float targetV;
     private bool dragInit = true;
     private int dragStartNearest;
     private readonly float stepSizeTolerance = 0.99f;
 
     /// <summary>The page the glide is heading for, on the axis the view snaps on.</summary>
-    public int CurrentScreen => (int)Math.Round((SnapsVertically ? targetV : targetH) * (screens - 1), MidpointRounding.ToEven);
+    public int CurrentScreen => (int)Math.Round((SnapsVertically ? targetV : targetH) * (Screens - 1), MidpointRounding.ToEven);
 
     /// <summary>Whether a glide is running.</summary>
-    public bool IsGliding => LerpH || LerpV;
+    public bool IsGliding => lerpH || lerpV;
 
     /// <summary>Rebuilds the snap points for <paramref name="num"/> pages and glides to the first.</summary>
     public void SetScreens(int num)
     {
-        screens = num;
+        Screens = num;
         if (num >= 1)
         {
-            points = new float[num];
+            Points = new float[num];
             // One page has nowhere to step: its single point is the start.
             stepSize = num > 1 ? 1f / (num - 1) : 0f;
             for (var i = 0; i < num; i++)
             {
-                points[i] = stepSize * i;
+                Points[i] = stepSize * i;
             }
         }
-        else if (points.Length > 0)
+        else if (Points.Length > 0)
         {
-            points[0] = 0f;
+            Points[0] = 0f;
         }
 
         targetH = 0f;
@@ -58,7 +58,7 @@ public sealed class SnapScroller : ScrollView
     public void SnapToNext()
     {
         targetH = HorizontalNormalizedPosition + stepSize;
-        targetH = targetH > 1f + stepSize * stepSizeTolerance ? (wrapAround ? 0f : 1f) : points[FindNearest(targetH, points)];
+        targetH = targetH > 1f + stepSize * stepSizeTolerance ? (WrapAround ? 0f : 1f) : Points[FindNearest(targetH, Points)];
         StartGlide(vertical: false);
     }
 
@@ -66,7 +66,7 @@ public sealed class SnapScroller : ScrollView
     public void SnapToPrevious()
     {
         targetH = HorizontalNormalizedPosition - stepSize;
-        targetH = targetH < -(stepSize * stepSizeTolerance) ? (wrapAround ? 1f : 0f) : points[FindNearest(targetH, points)];
+        targetH = targetH < -(stepSize * stepSizeTolerance) ? (WrapAround ? 1f : 0f) : Points[FindNearest(targetH, Points)];
         StartGlide(vertical: false);
     }
 
@@ -82,12 +82,12 @@ public sealed class SnapScroller : ScrollView
     {
         if (dragInit)
         {
-            dragStartNearest = FindNearest(SnapsVertically ? VerticalNormalizedPosition : HorizontalNormalizedPosition, points);
+            dragStartNearest = FindNearest(SnapsVertically ? VerticalNormalizedPosition : HorizontalNormalizedPosition, Points);
             dragInit = false;
         }
 
-        LerpH = false;
-        LerpV = false;
+        lerpH = false;
+        lerpV = false;
     }
 
     /// <summary>The end-of-drag decision: nearest page, or one page on in a flick's direction.</summary>
@@ -95,8 +95,8 @@ public sealed class SnapScroller : ScrollView
     {
         var vertical = SnapsVertically;
         var position = vertical ? VerticalNormalizedPosition : HorizontalNormalizedPosition;
-        var t = FindNearest(position, points);
-        if (t == dragStartNearest && Velocity.LengthSquared() > inertiaCutoffMagnitude * inertiaCutoffMagnitude)
+        var t = FindNearest(position, Points);
+        if (t == dragStartNearest && Velocity.LengthSquared() > InertiaCutoffMagnitude * InertiaCutoffMagnitude)
         {
             // Content moving up or right lowers the position on either axis, so both read the same way.
             var v = vertical ? Velocity.Y : Velocity.X;
@@ -109,17 +109,17 @@ public sealed class SnapScroller : ScrollView
                 t = dragStartNearest - 1;
             }
 
-            t = Math.Clamp(t, 0, points.Length - 1);
+            t = Math.Clamp(t, 0, Points.Length - 1);
         }
 
-        if (!vertical && Horizontal && snapInH && position > 0f && position < 1f)
+        if (!vertical && Horizontal && SnapInH && position > 0f && position < 1f)
         {
-            targetH = points[t];
+            targetH = Points[t];
             StartGlide(vertical: false);
         }
-        else if (vertical && snapInV && position > 0f && position < 1f)
+        else if (vertical && SnapInV && position > 0f && position < 1f)
         {
-            targetV = points[t];
+            targetV = Points[t];
             StartGlide(vertical: true);
         }
 
@@ -146,30 +146,30 @@ public sealed class SnapScroller : ScrollView
         base.Start();
         scroll = this;
         scroll.Inertia = true;
-        SetScreens(screens);
+        SetScreens(Screens);
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        var factor = Math.Min(1f, snapSpeed * Time.DeltaTime);
-        if (LerpH)
+        var factor = Math.Min(1f, SnapSpeed * Time.DeltaTime);
+        if (lerpH)
         {
             var p = HorizontalNormalizedPosition;
             HorizontalNormalizedPosition = p + (targetH - p) * factor;
             if (Approximately(HorizontalNormalizedPosition, targetH))
             {
-                LerpH = false;
+                lerpH = false;
             }
         }
 
-        if (LerpV)
+        if (lerpV)
         {
             var p = VerticalNormalizedPosition;
             VerticalNormalizedPosition = p + (targetV - p) * factor;
             if (Approximately(VerticalNormalizedPosition, targetV))
             {
-                LerpV = false;
+                lerpV = false;
             }
         }
     }
@@ -179,8 +179,8 @@ public sealed class SnapScroller : ScrollView
     // The glide alone moves the view: inertia left running would carry it past the page.
     private void StartGlide(bool vertical)
     {
-        LerpH |= !vertical;
-        LerpV |= vertical;
+        lerpH |= !vertical;
+        lerpV |= vertical;
         Velocity = Vector2.Zero;
     }
 

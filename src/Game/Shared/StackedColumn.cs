@@ -4,10 +4,10 @@ namespace Twinlink.Game.Shared;
 public sealed class StackedColumn : Behaviour
 {
     /// <summary>Canvas units between the centres of neighbouring children.</summary>
-    public float spacing = 120f;
+    public float Spacing = 120f;
 
     /// <summary>Lay the children out in a row instead of a column.</summary>
-    public bool horizontal;
+    public bool Horizontal;
 
     /// <summary>Places the shown children now.</summary>
     public void Arrange()
@@ -19,7 +19,7 @@ public sealed class StackedColumn : Behaviour
             shown += children[i].ActiveSelf ? 1 : 0;
         }
 
-        var offset = (shown - 1) * spacing / 2f;
+        var offset = (shown - 1) * Spacing / 2f;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Transform;
@@ -28,13 +28,13 @@ public sealed class StackedColumn : Behaviour
                 continue;
             }
 
-            var place = horizontal ? new Vector3(-offset, 0f, 0f) : new Vector3(0f, offset, 0f);
+            var place = Horizontal ? new Vector3(-offset, 0f, 0f) : new Vector3(0f, offset, 0f);
             if (child.LocalPosition != place)
             {
                 child.LocalPosition = place;
             }
 
-            offset -= spacing;
+            offset -= Spacing;
         }
     }
 

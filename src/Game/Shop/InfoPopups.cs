@@ -10,7 +10,7 @@ public static class InfoPopups
     /// <summary>The rules, with a small picture of a path that turns twice.</summary>
     public static void Help(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIHelp>(ui, popups, "Help", "How to Play", 1060f, 600f, out _);
+        var panel = PopupFrame.Build<HelpPopup>(ui, popups, "Help", "How to Play", 1060f, 600f, out _);
         var text = ui.Text("Text_desc", panel, HelpText, Theme.SmallSize, 600f, 470f, -200f, -40f);
         text.WordWrap = true;
         text.LineSpacing = 1.12f;
@@ -28,7 +28,7 @@ public static class InfoPopups
     /// <summary>How ruby is earned and spent.</summary>
     public static void RubyShop(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIRubyShop>(ui, popups, "RubyShop", "Get Ruby", 760f, 460f, out _);
+        var panel = PopupFrame.Build<RubyShopPopup>(ui, popups, "RubyShop", "Get Ruby", 760f, 460f, out _);
         Line(ui, panel, "Earn", "icon_play", "Watch a short sponsor video: +5 ruby. Find it in the lobby and after every stage.", 60f);
         Line(ui, panel, "Spend", "icon_ruby", "Spend ruby on hints and shuffles when you are stuck.", -70f);
     }
@@ -36,7 +36,7 @@ public static class InfoPopups
     /// <summary>What the items do and cost.</summary>
     public static void ItemShop(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIItemShop>(ui, popups, "ItemShop", "Items", 760f, 460f, out _);
+        var panel = PopupFrame.Build<ItemShopPopup>(ui, popups, "ItemShop", "Items", 760f, 460f, out _);
         Line(ui, panel, "Hint", "icon_hint", "Hint — 1 ruby: shows a pair you can join right now.", 60f);
         Line(ui, panel, "Shuffle", "icon_shuffle", "Shuffle — 3 ruby: deals the tiles anew over the same cells.", -70f);
     }

@@ -3,7 +3,7 @@ using Twinlink.Game.Frame;
 namespace Twinlink.Game.Shop;
 
 /// <summary>A popup that only informs; it has no behaviour beyond the base popup's.</summary>
-public sealed class UIRubyShop : Popup
+public sealed class RubyShopPopup : Popup
 {
     /// <inheritdoc/>
     protected override void Awake()

@@ -15,7 +15,7 @@ public static class StagePopup
     /// <summary>Builds the popup: a panel over the whole canvas with a vertically scrolling grid.</summary>
     public static void Build(Ui ui, SceneObject popups)
     {
-        var panel = PopupFrame.Build<UIStageManager>(ui, popups, "Stages", "Choose a Stage", 1180f, 640f, out _);
+        var panel = PopupFrame.Build<StageListPopup>(ui, popups, "Stages", "Choose a Stage", 1180f, 640f, out _);
         // The list's panel takes the window's height, but never less than it needs for a few rows.
         panel.Parent!.GetComponent<FitToParent>()!.DesignSize = new Vector2(1180f + PopupFrame.Margin, MinimumHeight);
         // The list takes the canvas's height, whatever the window's shape.
@@ -40,14 +40,14 @@ public static class StagePopup
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 90f;
 
-        var content = Ui.Node("Content", view, 1100f, UIStageManager.ListHeight);
+        var content = Ui.Node("Content", view, 1100f, StageListPopup.ListHeight);
         Ui.Anchor(content, 0.5f, 1f);
         var grid = content.AddComponent<GridLayout>();
         grid.Columns = Columns;
-        grid.CellSize = new Vector2(UIStageManager.CellWidth, UIStageManager.CellHeight);
-        grid.Spacing = new Vector2(20f, UIStageManager.RowGap);
+        grid.CellSize = new Vector2(StageListPopup.CellWidth, StageListPopup.CellHeight);
+        grid.Spacing = new Vector2(20f, StageListPopup.RowGap);
         grid.PaddingLeft = 10f;
-        grid.PaddingTop = UIStageManager.ListPadding;
+        grid.PaddingTop = StageListPopup.ListPadding;
         scroll.Content = content.Transform;
 
         // Where in the list the player is: a thin track beside the list with a thumb the size of the view.
@@ -59,26 +59,26 @@ public static class StagePopup
         var thumb = Ui.Node("Thumb", track, 10f, 60f);
         ui.Picture(thumb, "gauge_fill_combo").RaycastTarget = false;
         var indicator = track.AddComponent<ScrollIndicator>();
-        indicator.scrollView = scroll;
-        indicator.thumb = thumb.Transform;
+        indicator.ScrollView = scroll;
+        indicator.Thumb = thumb.Transform;
     }
 
     /// <summary>The template of one stage button.</summary>
     public static SceneObject Button(Ui ui)
     {
         var button = new SceneObject("Stage");
-        button.Transform.Size = new Vector2(UIStageManager.CellWidth, UIStageManager.CellHeight);
+        button.Transform.Size = new Vector2(StageListPopup.CellWidth, StageListPopup.CellHeight);
         ui.Picture(button, "button_secondary");
-        var stage = button.AddComponent<UIStage>();
-        stage.earnedStar = ui.Theme.Ui("icon_star_earned");
-        stage.emptyStar = ui.Theme.Ui("icon_star_outline");
+        var stage = button.AddComponent<StageEntry>();
+        stage.EarnedStar = ui.Theme.Ui("icon_star_earned");
+        stage.EmptyStar = ui.Theme.Ui("icon_star_outline");
         button.AddComponent<Button>().OnClick.AddListener(stage.OnClickButton);
         ui.Text("Text", button, "1", Theme.HeadingSize, 120f, 52f, 0f, 28f, title: true).ShadowColor = Theme.Shadow;
         ui.Text("Text_Score", button, "0", Theme.SmallSize - 2f, 170f, 26f, 0f, -8f, Theme.TextMuted);
         for (var i = 1; i <= 3; i++)
         {
             var star = ui.Icon("Star" + i, button, "icon_star_outline", 36f, (i - 2) * 40f, -36f);
-            star.Color = UIStage.EmptyStarColor;
+            star.Color = StageEntry.EmptyStarColor;
         }
 
         // The kept best run of the stage, to watch.

@@ -7,7 +7,7 @@ using Twinlink.Game.Shared;
 namespace Twinlink.Game.StageSelect;
 
 /// <summary>One button of the stage list: number, best score and stars, or the number dimmed under a lock.</summary>
-public sealed class UIStage : Behaviour
+public sealed class StageEntry : Behaviour
 {
     private SoundManager soundManager = null!;
 
@@ -18,20 +18,20 @@ public sealed class UIStage : Behaviour
     public static readonly Color EmptyStarColor = new(0.79f, 0.78f, 0.95f, 0.7f);
 
     /// <summary>The picture of an earned star (bright, with a dark rim).</summary>
-    public Sprite? earnedStar;
+    public Sprite? EarnedStar;
 
     /// <summary>The picture of a star not earned (an outline).</summary>
-    public Sprite? emptyStar;
+    public Sprite? EmptyStar;
 
     private const float ShakeSeconds = 0.3f;
 
-    private SceneObject? goLock;
-    private SceneObject? goWatch;
+    private SceneObject? lockObject;
+    private SceneObject? watchObject;
     private Label? numText;
     private Label? scoreText;
     private readonly Picture?[] stars = new Picture?[3];
     private int index;
-    private UIStageManager? stageManager;
+    private StageListPopup? stageManager;
     private MyInfo? myInfo;
     private bool isBound;
     private bool isInitialised;
@@ -40,10 +40,10 @@ public sealed class UIStage : Behaviour
     public int Index => index;
 
     /// <summary>Whether the button shows its lock.</summary>
-    public bool IsLocked => goLock?.ActiveSelf ?? false;
+    public bool IsLocked => lockObject?.ActiveSelf ?? false;
 
     /// <summary>Joins the list under <paramref name="parent"/> for stage index <paramref name="index"/>.</summary>
-    public void Init(UIStageManager manager, SceneObject parent, int index, bool isOpen)
+    public void Init(StageListPopup manager, SceneObject parent, int index, bool isOpen)
     {
         Bind();
         isInitialised = true;
@@ -68,13 +68,13 @@ public sealed class UIStage : Behaviour
             star?.SceneObject.SetActive(false);
         }
 
-        if (goLock?.FindChild("Text")?.GetComponent<Label>() is { } lockedNumber)
+        if (lockObject?.FindChild("Text")?.GetComponent<Label>() is { } lockedNumber)
         {
             lockedNumber.Text = string.Format(CultureInfo.CurrentCulture, "{0}", index + 1);
         }
 
-        goLock?.SetActive(true);
-        goWatch?.SetActive(false);
+        lockObject?.SetActive(true);
+        watchObject?.SetActive(false);
     }
 
     /// <summary>Shows the unlocked look with the record's best score and grade.</summary>
@@ -105,17 +105,17 @@ public sealed class UIStage : Behaviour
             if (i < grade)
             {
                 star.Color = StarYellow;
-                star.Sprite = earnedStar ?? star.Sprite;
+                star.Sprite = EarnedStar ?? star.Sprite;
             }
-            else if (emptyStar is not null)
+            else if (EmptyStar is not null)
             {
-                star.Sprite = emptyStar;
+                star.Sprite = EmptyStar;
             }
         }
 
-        goLock?.SetActive(false);
+        lockObject?.SetActive(false);
         // Only a stage whose best run is kept can be watched.
-        goWatch?.SetActive(stageManager?.HasKeptRun(index) == true);
+        watchObject?.SetActive(stageManager?.HasKeptRun(index) == true);
     }
 
     /// <summary>Watches the kept best run of this stage.</summary>
@@ -124,7 +124,7 @@ public sealed class UIStage : Behaviour
     /// <summary>The tap: an unlocked button starts its stage; a locked one shakes its head with the refusal sound.</summary>
     public void OnClickButton()
     {
-        if (goLock is { ActiveSelf: false })
+        if (lockObject is { ActiveSelf: false })
         {
             stageManager?.Play(index);
             return;
@@ -160,7 +160,7 @@ public sealed class UIStage : Behaviour
         // A button made under a hidden list wakes only when the list is first shown, after Init set it up.
         if (!isInitialised)
         {
-            goLock?.SetActive(false);
+            lockObject?.SetActive(false);
         }
     }
 
@@ -172,8 +172,8 @@ public sealed class UIStage : Behaviour
         }
 
         isBound = true;
-        goLock = SceneObject.FindChild("Lock");
-        goWatch = SceneObject.FindChild("Watch");
+        lockObject = SceneObject.FindChild("Lock");
+        watchObject = SceneObject.FindChild("Watch");
         numText = SceneObject.FindChild("Text")?.GetComponent<Label>();
         scoreText = SceneObject.FindChild("Text_Score")?.GetComponent<Label>();
         for (var i = 0; i < 3; i++)

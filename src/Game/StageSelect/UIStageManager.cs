@@ -8,7 +8,7 @@ using Twinlink.Rules.Runs;
 namespace Twinlink.Game.StageSelect;
 
 /// <summary>The stage select: 100 buttons built once and refreshed each time the popup comes to the top.</summary>
-public sealed class UIStageManager : Popup
+public sealed class StageListPopup : Popup
 {
     private GUIManager guiManager = null!;
     private DataManager dataManager = null!;
@@ -32,18 +32,18 @@ public sealed class UIStageManager : Popup
     public const float ListHeight = 2 * ListPadding + 20 * CellHeight + 19 * RowGap;
 
     /// <summary>The player's kept best runs, offered for watching.</summary>
-    public OwnBestRuns? bestRuns;
+    public OwnBestRuns? BestRuns;
 
     /// <summary>The viewer that plays a kept run.</summary>
-    public ReplayViewer? viewer;
+    public ReplayViewer? Viewer;
 
     private ScrollView? scrollRect;
-    private List<UIStage>? stageList;
+    private List<StageEntry>? stageList;
     private Board? board;
     private int stage;
 
     /// <summary>The buttons, in stage order.</summary>
-    public IReadOnlyList<UIStage> Buttons => stageList ?? [];
+    public IReadOnlyList<StageEntry> Buttons => stageList ?? [];
 
     /// <summary>Scrolls back to the start and refreshes the unlocked buttons.</summary>
     public override void Set()
@@ -78,18 +78,18 @@ public sealed class UIStageManager : Popup
     }
 
     /// <summary>Whether stage index <paramref name="stage"/> has a kept run to watch.</summary>
-    public bool HasKeptRun(int stage) => viewer is not null && bestRuns?.Has(stage) == true;
+    public bool HasKeptRun(int stage) => Viewer is not null && BestRuns?.Has(stage) == true;
 
     /// <summary>Watches the kept best run of stage index <paramref name="stage"/>; leaving comes back to this list over the lobby.</summary>
     public void Watch(int stage)
     {
-        if (viewer is null || bestRuns is null || !bestRuns.TryGet(stage, out var run) || !RunLog.TryParse(run.Log, out var log))
+        if (Viewer is null || BestRuns is null || !BestRuns.TryGet(stage, out var run) || !RunLog.TryParse(run.Log, out var log))
         {
             return;
         }
 
         var caption = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Stage {0} · your best", stage + 1);
-        viewer.Watch(new RunStart(run.Stage, run.Seed, run.Ruby), log, caption, BackToList);
+        Viewer.Watch(new RunStart(run.Stage, run.Seed, run.Ruby), log, caption, BackToList);
     }
 
     /// <summary>The close button: action 0 when the popup has one, else a plain close.</summary>
@@ -122,7 +122,7 @@ public sealed class UIStageManager : Popup
         var unlocked = dataManager.myInfo?.Stage ?? 1;
         for (var index = 0; index < 100 && template is not null; index++)
         {
-            var button = template.Instantiate().GetComponent<UIStage>()!;
+            var button = template.Instantiate().GetComponent<StageEntry>()!;
             // The button wakes when it joins the content, before Init fills it.
             button.SceneObject.SetParent(content);
             button.Init(this, content, index, index < unlocked);

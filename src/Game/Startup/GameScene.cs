@@ -62,8 +62,8 @@ public static class GameScene
             }),
             Manager<GUIManager>(scene, m =>
             {
-                m.canvasScaler = scaler;
-                m.layerList = layers;
+                m.CanvasScaler = scaler;
+                m.LayerList = layers;
             }),
             Manager<GameManager>(scene),
             Manager<ApplicationManager>(scene),
@@ -103,9 +103,9 @@ public static class GameScene
     // The stage list offers the player's kept best runs to watch.
     private static void OfferKeptRuns(List<SceneObject> layers, (ReplayViewer Viewer, OwnBestRuns BestRuns) replays)
     {
-        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<UIStageManager>(includeInactive: true)!;
-        stageList.bestRuns = replays.BestRuns;
-        stageList.viewer = replays.Viewer;
+        var stageList = layers[(int)GUIManager.LayerType.Popup].GetComponentInChildren<StageListPopup>(includeInactive: true)!;
+        stageList.BestRuns = replays.BestRuns;
+        stageList.Viewer = replays.Viewer;
     }
 
     // At launch the title covers the lobby until its loading bar has run; the lobby wakes when it is shown.
@@ -164,7 +164,7 @@ public static class GameScene
         cover.Color = Theme.AccentDark;
         var animator = layer.AddComponent<Animator>();
         animator.Controller = FadeAnimation.Fade;
-        layer.AddComponent<UIFadeInOut>();
+        layer.AddComponent<ScreenFade>();
     }
 
     private static SceneObject Manager<T>(Scene scene, Action<T>? configure = null) where T : SceneService<T>, new()

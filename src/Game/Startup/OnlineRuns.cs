@@ -24,14 +24,14 @@ public static class OnlineRuns
 
         // The server client's boards play a chosen row's run in the viewer.
         var viewer = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<ReplayViewer>(includeInactive: true)!;
-        managers.Select(static m => m.GetComponent<GameServiceManager>()).OfType<GameServiceManager>().First().watchRun = viewer.Watch;
+        managers.Select(static m => m.GetComponent<GameServiceManager>()).OfType<GameServiceManager>().First().WatchRun = viewer.Watch;
 
         // The client joins the scene with the managers, after the layers: found on first use.
         ServerGameServices? server = null;
         ServerRuns? Runs() => (server ??= scene.FindFirstActive<ServerGameServices>())?.Runs;
 
         var daily = layers[(int)GUIManager.LayerType.Lobby].GetComponentInChildren<DailyChallengePanel>(includeInactive: true)!;
-        daily.runs = Runs;
+        daily.Runs = Runs;
 
         var board = layers[(int)GUIManager.LayerType.Game].GetComponentInChildren<Board>(includeInactive: true)!;
         board.Seeds = stage => Runs()?.Seeds.Begin(stage).Seed ?? RunSeeds.LocalSeed(scene.Services.Random);

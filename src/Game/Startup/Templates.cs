@@ -31,14 +31,14 @@ public static class Templates
         var animator = widget.AddComponent<Animator>();
         animator.Controller = BoardAnimations.Tile;
         var tile = widget.AddComponent<Tile>();
-        tile.tileImage = picture;
+        tile.picture = picture;
         var button = widget.AddComponent<Button>();
         button.TargetGraphic = facePicture;
         button.PressedScale = 0.94f;
         // Tiles sit edge to edge: they warm under the pointer instead of growing over their neighbours.
         button.HoverScale = 1f;
         button.HoverTint = new Color(1f, 0.97f, 0.86f, 1f);
-        button.OnClick.AddListener(tile.OnClick);
+        button.OnClick.AddListener(tile.Tap);
         return widget;
     }
 

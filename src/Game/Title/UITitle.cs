@@ -4,7 +4,7 @@ using Twinlink.Game.Shared;
 namespace Twinlink.Game.Title;
 
 /// <summary>The title screen: a loading bar for three seconds, then a fade to the lobby; a click or a key goes at once.</summary>
-public sealed class UITitle : Behaviour
+public sealed class TitleScreen : Behaviour
 {
     private GUIManager guiManager = null!;
     private GameManager gameManager = null!;

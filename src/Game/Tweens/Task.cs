@@ -8,49 +8,49 @@ public sealed class Task
 {
     public delegate void DelegateTask();
 
-    public TimerTask? timerTask;
-    public Task[] nextTasks = [];
-    public float delay;
-    public float time;
-    public DelegateTask? task;
+    public TimerTask? TimerTask;
+    public Task[] NextTasks = [];
+    public float Delay;
+    public float Time;
+    public DelegateTask? Callback;
 
     public Task(float delay, DelegateTask? delTask)
     {
-        this.delay = delay;
-        task = delTask;
+        this.Delay = delay;
+        Callback = delTask;
     }
 
     public Task Next(params Task[] tasks)
     {
-        nextTasks = tasks ?? [];
+        NextTasks = tasks ?? [];
         return this;
     }
 
-    public void SetTimerTask(TimerTask timerTask) => this.timerTask = timerTask;
+    public void SetTimerTask(TimerTask timerTask) => this.TimerTask = timerTask;
 
     /// <summary>One step at the head of the queue; true when the callback ran in this step.</summary>
     public bool Run()
     {
         // Compared before adding, so a delay of 0 runs in the first step that reaches it.
-        if (time < delay)
+        if (Time < Delay)
         {
-            time += timerTask?.FrameTime ?? 0f;
+            Time += TimerTask?.FrameTime ?? 0f;
             return false;
         }
 
-        time = delay;
-        task?.Invoke();
+        Time = Delay;
+        Callback?.Invoke();
         End();
         return true;
     }
 
-    public void Dispose() => task = null;
+    public void Dispose() => Callback = null;
 
     private void End()
     {
-        foreach (var follow in nextTasks)
+        foreach (var follow in NextTasks)
         {
-            timerTask?.AddTask(follow);
+            TimerTask?.AddTask(follow);
         }
     }
 }

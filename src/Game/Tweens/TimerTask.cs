@@ -8,9 +8,9 @@ namespace Twinlink.Game.Tweens;
 /// </summary>
 public sealed class TimerTask : Behaviour
 {
-    public List<Task>? taskList = [];
-    public bool isDestroyImmediate;
-    public bool running;
+    public List<Task>? Tasks = [];
+    public bool DestroyImmediately;
+    public bool Running;
 
     // Each start of the stepping routine gets a new number; an older routine that is still mid-step
     // (its callback cleared and refilled the queue) sees the change and ends instead of stepping twice.
@@ -21,57 +21,57 @@ public sealed class TimerTask : Behaviour
 
     public void AddTask(params Task[] tasks)
     {
-        taskList ??= [];
+        Tasks ??= [];
         foreach (var task in tasks)
         {
             task.SetTimerTask(this);
-            taskList.Add(task);
+            Tasks.Add(task);
         }
 
         StartIfIdle();
     }
 
-    public void SetDestroyImmediate(bool isDestroyImmediate) => this.isDestroyImmediate = isDestroyImmediate;
+    public void SetDestroyImmediate(bool isDestroyImmediate) => this.DestroyImmediately = isDestroyImmediate;
 
     /// <summary>Drops every queued task unrun; the routine ends on its next step.</summary>
     public void Clear()
     {
-        running = false;
-        if (taskList is null)
+        Running = false;
+        if (Tasks is null)
         {
             return;
         }
 
-        foreach (var task in taskList)
+        foreach (var task in Tasks)
         {
             task.Dispose();
         }
 
-        taskList.Clear();
+        Tasks.Clear();
     }
 
     public void Dispose()
     {
         Clear();
-        taskList = null;
+        Tasks = null;
     }
 
     protected override void OnEnable() => StartIfIdle();
 
     // The engine stops routines when the object is switched off; mark the runner idle so that the
     // queue resumes when it is switched on again instead of stalling for good.
-    protected override void OnDisable() => running = false;
+    protected override void OnDisable() => Running = false;
 
     protected override void OnDestroy() => Dispose();
 
     private void StartIfIdle()
     {
-        if (running || taskList is not { Count: > 0 } || !IsActiveAndEnabled)
+        if (Running || Tasks is not { Count: > 0 } || !IsActiveAndEnabled)
         {
             return;
         }
 
-        running = true;
+        Running = true;
         generation++;
         StartRoutine(Run(generation));
     }
@@ -80,33 +80,33 @@ public sealed class TimerTask : Behaviour
     {
         while (true)
         {
-            if (id != generation || !running || taskList is not { Count: > 0 })
+            if (id != generation || !Running || Tasks is not { Count: > 0 })
             {
                 if (id == generation)
                 {
-                    running = false;
+                    Running = false;
                 }
 
                 yield break;
             }
 
-            var head = taskList[0];
+            var head = Tasks[0];
             if (head.Run())
             {
                 head.Dispose();
-                if (id != generation || taskList is null)
+                if (id != generation || Tasks is null)
                 {
                     yield break;
                 }
 
-                if (taskList.Count > 0 && taskList[0] == head)
+                if (Tasks.Count > 0 && Tasks[0] == head)
                 {
-                    taskList.RemoveAt(0);
+                    Tasks.RemoveAt(0);
                 }
 
-                if (isDestroyImmediate && taskList.Count == 0)
+                if (DestroyImmediately && Tasks.Count == 0)
                 {
-                    running = false;
+                    Running = false;
                     SceneObject.DestroyComponent(this);
                     yield break;
                 }

@@ -4,7 +4,7 @@ namespace Twinlink.Game.Tweens;
 /// One animated value of a scene object, run leg after leg by the object's <see cref="Tweener"/>:
 /// swings (<see cref="Yoyo"/>) first, then repeats, then the follow-ups and the end event.
 /// </summary>
-public abstract partial class Tween
+public abstract class Tween
 {
     /// <summary>The runner driving this tween; set when the tween is added to one.</summary>
     public Tweener? tweener;
@@ -27,7 +27,7 @@ public abstract partial class Tween
     protected Tween(float _delay, EasingFunction? easeType = null)
     {
         _duration = _delay;
-        ease = easeType ?? linear;
+        ease = easeType ?? Easing.Linear;
     }
 
     /// <summary>The object being animated: the one whose runner holds this tween.</summary>

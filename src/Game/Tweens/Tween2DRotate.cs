@@ -3,12 +3,12 @@ namespace Twinlink.Game.Tweens;
 /// <summary>Turns the object by an angle in degrees (clockwise on screen), relative to wherever it was.</summary>
 public sealed class Tween2DRotate : Tween<float>
 {
-    public float pValue;
+    public float PreviousAngle;
 
     public Tween2DRotate(float pz, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = pz;
+        To = pz;
     }
 
     public override void Init()
@@ -17,13 +17,13 @@ public sealed class Tween2DRotate : Tween<float>
 
     public override void draw()
     {
-        var v = ease(0f, _end, delay0_1);
+        var v = ease(0f, To, delay0_1);
         if (Target is { } obj)
         {
-            var turn = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, (v - pValue) * MathF.PI / 180f);
+            var turn = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, (v - PreviousAngle) * MathF.PI / 180f);
             obj.Transform.LocalRotation *= turn;
         }
 
-        pValue = v;
+        PreviousAngle = v;
     }
 }

@@ -6,24 +6,24 @@ public sealed class Tween2DRotateTo : Tween<Quaternion>
     public Tween2DRotateTo(float pz, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -pz * MathF.PI / 180f);
+        To = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -pz * MathF.PI / 180f);
     }
 
     public override void Init()
     {
         if (Target is { } obj)
         {
-            _start = obj.Transform.LocalRotation;
+            From = obj.Transform.LocalRotation;
         }
     }
 
     public override void draw()
     {
         // Quaternion.Lerp does not clamp its amount, so overshooting curves overshoot the turn too.
-        _current = Quaternion.Lerp(_start, _end, ease(0f, 1f, delay0_1));
+        Current = Quaternion.Lerp(From, To, ease(0f, 1f, delay0_1));
         if (Target is { } obj)
         {
-            obj.Transform.LocalRotation = _current;
+            obj.Transform.LocalRotation = Current;
         }
     }
 }

@@ -5,32 +5,32 @@ public sealed class TweenAlpha : Tween<float>
 {
     private const float FromCurrent = -1f;
 
-    public Color _cColor;
-    public int typeIdx;
+    public Color CurrentColor;
+    public int TypeIndex;
     private readonly bool endOnly;
 
-    public TweenAlpha(float _a, float _b, float del, EasingFunction? easeType = null)
+    public TweenAlpha(float from, float to, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _start = _a;
-        _end = _b;
+        From = from;
+        To = to;
     }
 
-    /// <summary>Fades from the object's present alpha to <paramref name="_a"/>.</summary>
-    public TweenAlpha(float _a, float del, EasingFunction? easeType = null)
+    /// <summary>Fades from the object's present alpha to <paramref name="from"/>.</summary>
+    public TweenAlpha(float from, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _start = FromCurrent;
-        _end = _a;
+        From = FromCurrent;
+        To = from;
         endOnly = true;
     }
 
     public override void Init()
     {
-        ColorTarget.TryRead(Target, out _cColor);
-        if (_start == FromCurrent)
+        ColorTarget.TryRead(Target, out CurrentColor);
+        if (From == FromCurrent)
         {
-            _start = _cColor.A;
+            From = CurrentColor.A;
         }
 
         if (Target is not { } obj)
@@ -40,14 +40,14 @@ public sealed class TweenAlpha : Tween<float>
 
         foreach (var child in obj.Children)
         {
-            child.AddTween(endOnly ? new TweenAlpha(_end, _duration) : new TweenAlpha(_start, _end, _duration));
+            child.AddTween(endOnly ? new TweenAlpha(To, _duration) : new TweenAlpha(From, To, _duration));
         }
     }
 
     public override void draw()
     {
-        _current = ease(_start, _end, delay0_1);
-        _cColor = _cColor with { A = _current };
-        ColorTarget.Write(Target, _cColor);
+        Current = ease(From, To, delay0_1);
+        CurrentColor = CurrentColor with { A = Current };
+        ColorTarget.Write(Target, CurrentColor);
     }
 }

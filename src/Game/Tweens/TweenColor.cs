@@ -3,17 +3,17 @@ namespace Twinlink.Game.Tweens;
 /// <summary>Recolours the object and every child that is itself active.</summary>
 public sealed class TweenColor : Tween<Color>
 {
-    public int typeIdx;
+    public int TypeIndex;
 
-    public TweenColor(Color _c, float del, EasingFunction? easeType = null)
+    public TweenColor(Color color, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = _c;
+        To = color;
     }
 
     public override void Init()
     {
-        ColorTarget.TryRead(Target, out _start);
+        ColorTarget.TryRead(Target, out From);
         if (Target is not { } obj)
         {
             return;
@@ -23,15 +23,15 @@ public sealed class TweenColor : Tween<Color>
         {
             if (child.ActiveSelf)
             {
-                child.AddTween(new TweenColor(_end, _duration));
+                child.AddTween(new TweenColor(To, _duration));
             }
         }
     }
 
     public override void draw()
     {
-        _current = EaseChannels(ease, _start, _end, delay0_1);
-        ColorTarget.Write(Target, _current);
+        Current = EaseChannels(ease, From, To, delay0_1);
+        ColorTarget.Write(Target, Current);
     }
 
     internal static Color EaseChannels(EasingFunction ease, Color start, Color end, float t)

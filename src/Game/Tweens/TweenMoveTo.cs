@@ -6,7 +6,7 @@ public sealed class TweenMoveTo : Tween<Vector3>
     public TweenMoveTo(float px, float py, float pz, float del, EasingFunction? easeType = null)
         : base(del, easeType)
     {
-        _end = new Vector3(px, py, pz);
+        To = new Vector3(px, py, pz);
     }
 
     // The position is added to the end each time the tween starts, so a restarted tween moves further.
@@ -14,17 +14,17 @@ public sealed class TweenMoveTo : Tween<Vector3>
     {
         if (Target is { } obj)
         {
-            _start = obj.Transform.LocalPosition;
-            _end += _start;
+            From = obj.Transform.LocalPosition;
+            To += From;
         }
     }
 
     public override void draw()
     {
-        _current = EaseAxes(ease, _start, _end, delay0_1);
+        Current = EaseAxes(ease, From, To, delay0_1);
         if (Target is { } obj)
         {
-            obj.Transform.LocalPosition = _current;
+            obj.Transform.LocalPosition = Current;
         }
     }
 }

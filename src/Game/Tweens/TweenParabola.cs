@@ -6,27 +6,27 @@ public sealed class TweenParabola : Tween<Vector3>
     public TweenParabola(float px, float py, float pz, float del)
         : base(del)
     {
-        _end = new Vector3(px, py, pz);
+        To = new Vector3(px, py, pz);
     }
 
     public override void Init()
     {
         if (Target is { } obj)
         {
-            _start = obj.Transform.Position;
+            From = obj.Transform.Position;
         }
     }
 
     public override void draw()
     {
         var t = delay0_1;
-        _current = new Vector3(
-            linear(_start.X, _end.X, t),
-            easeParabola(_start.Y, _end.Y, t),
-            linear(_start.Z, _end.Z, t));
+        Current = new Vector3(
+            Easing.Linear(From.X, To.X, t),
+            Easing.EaseParabola(From.Y, To.Y, t),
+            Easing.Linear(From.Z, To.Z, t));
         if (Target is { } obj)
         {
-            obj.Transform.Position = _current;
+            obj.Transform.Position = Current;
         }
     }
 }

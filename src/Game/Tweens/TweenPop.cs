@@ -6,9 +6,9 @@ public sealed class TweenPop : TweenScale
     private const float Seed = 0.0001f;
 
     public TweenPop(float del)
-        : base(1f, 1f, 1f, del, spring)
+        : base(1f, 1f, 1f, del, Easing.Spring)
     {
     }
 
-    public override void Init() => _start = new Vector3(Seed);
+    public override void Init() => From = new Vector3(Seed);
 }

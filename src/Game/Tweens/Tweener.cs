@@ -6,11 +6,11 @@ namespace Twinlink.Game.Tweens;
 /// </summary>
 public sealed class Tweener : Behaviour
 {
-    public bool bPause;
-    public List<Tween> tween;
+    public bool Paused;
+    public List<Tween> Tweens;
     private bool destroyed;
 
-    public Tweener() => tween = [];
+    public Tweener() => Tweens = [];
 
     /// <summary>Scaled seconds of the current frame; 0 while the object is outside a scene.</summary>
     internal float FrameTime => IsInScene ? Time.DeltaTime : 0f;
@@ -24,26 +24,26 @@ public sealed class Tweener : Behaviour
             t.Init();
             t._progressTime = 0f;
             t.draw();
-            tween.Add(t);
+            Tweens.Add(t);
         }
     }
 
     public void Flush()
     {
-        foreach (var t in tween)
+        foreach (var t in Tweens)
         {
             t._duration = 0f;
         }
     }
 
-    public void Pause() => bPause = true;
+    public void Pause() => Paused = true;
 
-    public void Resume() => bPause = false;
+    public void Resume() => Paused = false;
 
     /// <summary>Sends every tween back: on the next update each jumps to its former start value and finishes there.</summary>
     public void Reset()
     {
-        foreach (var t in tween)
+        foreach (var t in Tweens)
         {
             t.Swap();
             t._duration = 0f;
@@ -52,15 +52,15 @@ public sealed class Tweener : Behaviour
 
     protected override void Update()
     {
-        if (bPause)
+        if (Paused)
         {
             return;
         }
 
         // The count is re-read on every step: follow-ups appended by a finished tween run in this same walk.
-        for (var i = 0; i < tween.Count; i++)
+        for (var i = 0; i < Tweens.Count; i++)
         {
-            var finished = tween[i].update();
+            var finished = Tweens[i].update();
             if (destroyed)
             {
                 return;
@@ -71,8 +71,8 @@ public sealed class Tweener : Behaviour
                 continue;
             }
 
-            tween.RemoveAt(i);
-            if (tween.Count == 0)
+            Tweens.RemoveAt(i);
+            if (Tweens.Count == 0)
             {
                 SceneObject.DestroyComponent(this);
                 return;

@@ -4,47 +4,28 @@ namespace Twinlink.Rules;
 public sealed class BoardInfo
 {
     /// <summary>Seconds on the clock at stage start, and its ceiling.</summary>
-    public const int PLAY_TIME = 60;
+    public const int PlaySeconds = 60;
 
-    /// <summary>Gauge width; nothing reads it.</summary>
-    public const int GUAGE_WIDTH = 400;
-
-    private const int TOTAL_STAGE = 100;
+    private const int StageCount = 100;
 
     public int stage;
     public int totalTileCount;
     public int leftTileCount;
     public int matchesCount;
-    public int autoRemoveCount;
-    private int comboCount;
-    private int shuffleCount;
-    private int hintCount;
     public float time;
     public int score;
 
-    public int ComboCount
-    {
-        get => comboCount;
-        set => comboCount = value;
-    }
+    public int ComboCount { get; set; }
 
-    public int ShuffleCount
-    {
-        get => shuffleCount;
-        set => shuffleCount = value;
-    }
+    public int ShuffleCount { get; set; }
 
-    public int HintCount
-    {
-        get => hintCount;
-        set => hintCount = value;
-    }
+    public int HintCount { get; set; }
 
     public int GetStage() => stage;
 
-    public void SetStage(int num)
+    public void SetStage(int index)
     {
-        stage = num;
+        stage = index;
         InitStage();
     }
 
@@ -59,21 +40,20 @@ public sealed class BoardInfo
     {
         leftTileCount = 0;
         matchesCount = 0;
-        autoRemoveCount = 0;
         ComboCount = 0;
         ShuffleCount = 3;
         HintCount = 3;
-        time = PLAY_TIME;
+        time = PlaySeconds;
         score = 0;
     }
 
-    public bool HasNextStage() => stage < TOTAL_STAGE - 1;
+    public bool HasNextStage() => stage < StageCount - 1;
 
     public int GetTotalTile() => totalTileCount;
 
     public int GetLeftTile() => leftTileCount;
 
-    public void SetLeftTile(int tileNum) => totalTileCount = leftTileCount = tileNum;
+    public void SetLeftTile(int tiles) => totalTileCount = leftTileCount = tiles;
 
     public int GetMatches() => matchesCount;
 
@@ -87,7 +67,7 @@ public sealed class BoardInfo
         }
     }
 
-    public void IncreaseTime(float time) => this.time = Math.Min(this.time + time, PLAY_TIME);
+    public void IncreaseTime(float time) => this.time = Math.Min(this.time + time, PlaySeconds);
 
     public void DecreaseTime(float time) => this.time = Math.Max(this.time - time, 0f);
 

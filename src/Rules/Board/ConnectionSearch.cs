@@ -7,41 +7,44 @@ namespace Twinlink.Rules;
 /// </summary>
 public sealed class ConnectionSearch
 {
-    private const int Rows = 10;
-    private const int Cols = 17;
-    private const byte Blocked = 100;
-    private const int PlayCells = 120;
+    private const int FieldCells = BoardGrid.FieldRows * BoardGrid.FieldCols;
 
     private readonly IRulesLog? log;
+    private readonly PathRecord path;
     private readonly byte[] kindCounts = new byte[256];
     private readonly byte[] kindSeen = new byte[256];
-    private readonly byte[] kindCells = new byte[256 * PlayCells];
+    private readonly byte[] kindCells = new byte[256 * FieldCells];
 
-    /// <summary>Works on <paramref name="map"/> and <paramref name="data"/> (10 × 17 each).</summary>
-    public ConnectionSearch(byte[,] map, byte[,] data, IRulesLog? log = null)
+    /// <summary>Works on the tile codes <paramref name="cells"/> and the count's <paramref name="marks"/> (10 × 17 each).</summary>
+    public ConnectionSearch(byte[,] cells, byte[,] marks, IRulesLog? log = null)
     {
-        Map = map;
-        Data = data;
+        Map = cells;
+        Marks = marks;
         this.log = log;
+        path = new PathRecord(log);
     }
 
     /// <summary>The board grid: tile codes, row first.</summary>
     public byte[,] Map { get; }
 
-    /// <summary>The mark grid used while pairs are counted.</summary>
-    public byte[,] Data { get; }
+    /// <summary>The mark grid used while pairs are counted: a tile already paired holds 1.</summary>
+    public byte[,] Marks { get; }
 
     /// <summary>Path points of the pair joined last: column at 2i, row at 2i + 1.</summary>
-    public int[] LineData { get; } = new int[20];
+    public int[] LineData => path.Points;
 
     /// <summary>Number of points in <see cref="LineData"/>.</summary>
-    public int LinePointCnt { get; set; }
+    public int LinePointCnt
+    {
+        get => path.Count;
+        set => path.Count = value;
+    }
 
     /// <summary>The first removable pair found by the last count.</summary>
-    public Point[] HintTile { get; } = [new Point(0, 0), new Point(0, 0)];
+    public Point[] FirstPair { get; } = [new Point(0, 0), new Point(0, 0)];
 
-    /// <summary>Whether (x1, y1) and (x2, y2) can be joined; with drawing on the record holds the path.</summary>
-    public bool CompareTile(int x1, int y1, int x2, int y2, bool isDrawing)
+    /// <summary>Whether (x1, y1) and (x2, y2) can be joined; with <paramref name="recordPath"/> the path record holds the path chosen.</summary>
+    public bool CanJoin(int x1, int y1, int x2, int y2, bool recordPath)
     {
         if (x1 == x2 && y1 == y2)
         {
@@ -54,38 +57,38 @@ public sealed class ConnectionSearch
             return false;
         }
 
-        LinePointCnt = 0;
+        path.Count = 0;
         var target = 2 * k;
         if (x1 == x2 || y1 == y2)
         {
-            if (GetLineValue(x1, y1, x2, y2, isDrawing) == target)
+            if (RunSum(x1, y1, x2, y2, recordPath) == target)
             {
                 return true;
             }
         }
         else
         {
-            if (GetLineValue(x1, y1, x2, y1, isDrawing) + GetLineValue(x2, y1, x2, y2, isDrawing) == target)
+            if (RunSum(x1, y1, x2, y1, recordPath) + RunSum(x2, y1, x2, y2, recordPath) == target)
             {
                 return true;
             }
 
-            LinePointCnt = 0;
-            if (GetLineValue(x1, y1, x1, y2, isDrawing) + GetLineValue(x1, y2, x2, y2, isDrawing) == target)
+            path.Count = 0;
+            if (RunSum(x1, y1, x1, y2, recordPath) + RunSum(x1, y2, x2, y2, recordPath) == target)
             {
                 return true;
             }
         }
 
-        return TwoTurns(x1, y1, x2, y2, isDrawing);
+        return TwoTurns(x1, y1, x2, y2, recordPath);
     }
 
     /// <summary>The sum of the codes of one straight run, both ends included.</summary>
-    public int GetLineValue(int x1, int y1, int x2, int y2, bool isDrawing)
+    public int RunSum(int x1, int y1, int x2, int y2, bool recordPath)
     {
-        if (isDrawing)
+        if (recordPath)
         {
-            AddLine(x1, y1, x2, y2);
+            AddSegment(x1, y1, x2, y2);
         }
 
         var sum = 0;
@@ -112,70 +115,66 @@ public sealed class ConnectionSearch
     }
 
     /// <summary>Appends one segment (two points) to the path record.</summary>
-    public void AddLine(int x1, int y1, int x2, int y2)
-    {
-        AddPoint(x1, y1);
-        AddPoint(x2, y2);
-    }
+    public void AddSegment(int x1, int y1, int x2, int y2) => path.AddSegment(x1, y1, x2, y2);
 
     /// <summary>
     /// The greedy count of disjoint removable pairs in row-major order; the first pair counted becomes
     /// the hint pair. Zero only when no pair at all can be removed (the hint pair is then kept).
     /// </summary>
-    public int CheckAllMatchTile()
+    public int CountPairs()
     {
         // The tiles of each kind in row-major order, so a tile meets only its own kind. A partner earlier in
         // row-major order that is still unpaired already failed against this tile when it was the first of
         // the two (joining is symmetric), so only later partners are tried: the same greedy pairs, far fewer searches.
         Array.Clear(kindCounts);
-        for (var r = 1; r <= 8; r++)
+        for (var r = 1; r <= BoardGrid.FieldRows; r++)
         {
-            for (var c = 1; c <= 15; c++)
+            for (var c = 1; c <= BoardGrid.FieldCols; c++)
             {
-                Data[r, c] = 0;
+                Marks[r, c] = 0;
                 var k = Map[r, c];
-                if (k != 0 && k != Blocked)
+                if (BoardGrid.IsTile(k))
                 {
-                    kindCells[k * PlayCells + kindCounts[k]++] = (byte)((r - 1) * 15 + c - 1);
+                    kindCells[k * FieldCells + kindCounts[k]++] = (byte)((r - 1) * BoardGrid.FieldCols + c - 1);
                 }
             }
         }
 
         Array.Clear(kindSeen);
         var count = 0;
-        for (var ar = 1; ar <= 8; ar++)
+        for (var ar = 1; ar <= BoardGrid.FieldRows; ar++)
         {
-            for (var ac = 1; ac <= 15; ac++)
+            for (var ac = 1; ac <= BoardGrid.FieldCols; ac++)
             {
                 var k = Map[ar, ac];
-                if (k == 0 || k == Blocked)
+                if (!BoardGrid.IsTile(k))
                 {
                     continue;
                 }
 
                 var first = kindSeen[k]++;
-                if (Data[ar, ac] != 0)
+                if (Marks[ar, ac] != 0)
                 {
                     continue;
                 }
 
                 for (var n = first + 1; n < kindCounts[k]; n++)
                 {
-                    var cell = kindCells[k * PlayCells + n];
-                    int br = 1 + (cell / 15), bc = 1 + (cell % 15);
-                    if (Data[br, bc] != 0 || !CompareTile(ac, ar, bc, br, false))
+                    var cell = kindCells[k * FieldCells + n];
+                    int br = 1 + (cell / BoardGrid.FieldCols), bc = 1 + (cell % BoardGrid.FieldCols);
+                    if (Marks[br, bc] != 0 || !CanJoin(ac, ar, bc, br, false))
                     {
                         continue;
                     }
 
                     if (count == 0)
                     {
-                        HintTile[0] = new Point(ac, ar);
-                        HintTile[1] = new Point(bc, br);
+                        FirstPair[0] = new Point(ac, ar);
+                        FirstPair[1] = new Point(bc, br);
                     }
 
-                    Data[ar, ac] = 1;
-                    Data[br, bc] = 1;
+                    Marks[ar, ac] = 1;
+                    Marks[br, bc] = 1;
                     count++;
                     break;
                 }
@@ -190,19 +189,19 @@ public sealed class ConnectionSearch
         return count;
     }
 
-    private bool TwoTurns(int x1, int y1, int x2, int y2, bool isDrawing)
+    private bool TwoTurns(int x1, int y1, int x2, int y2, bool recordPath)
     {
         var best = 1000;
         var choice = -1;
-        for (var c = 0; c < Cols; c++)
+        for (var c = 0; c < BoardGrid.Cols; c++)
         {
-            LinePointCnt = 0;
-            if (c == x1 || c == x2 || !IsEmptyColumn(c, y1, y2) || !RowEmptyUpTo(y1, c, x1) || !RowEmptyUpTo(y2, c, x2))
+            path.Count = 0;
+            if (c == x1 || c == x2 || !EmptyRuns.Column(Map, c, y1, y2) || !EmptyRuns.RowUpTo(Map, y1, c, x1) || !EmptyRuns.RowUpTo(Map, y2, c, x2))
             {
                 continue;
             }
 
-            if (!isDrawing)
+            if (!recordPath)
             {
                 return true;
             }
@@ -220,15 +219,15 @@ public sealed class ConnectionSearch
             }
         }
 
-        for (var r = 0; r < Rows; r++)
+        for (var r = 0; r < BoardGrid.Rows; r++)
         {
-            LinePointCnt = 0;
-            if (r == y1 || r == y2 || !IsEmptyRow(r, x1, x2) || !ColumnEmptyUpTo(x1, r, y1) || !ColumnEmptyUpTo(x2, r, y2))
+            path.Count = 0;
+            if (r == y1 || r == y2 || !EmptyRuns.Row(Map, r, x1, x2) || !EmptyRuns.ColumnUpTo(Map, x1, r, y1) || !EmptyRuns.ColumnUpTo(Map, x2, r, y2))
             {
                 continue;
             }
 
-            if (!isDrawing)
+            if (!recordPath)
             {
                 return true;
             }
@@ -242,7 +241,7 @@ public sealed class ConnectionSearch
             if (d < best)
             {
                 best = d;
-                choice = r + Cols;
+                choice = r + BoardGrid.Cols;
             }
         }
 
@@ -251,93 +250,24 @@ public sealed class ConnectionSearch
             return false;
         }
 
-        return choice < Cols ? DrawThroughColumn(choice, x1, y1, x2, y2) : DrawThroughRow(choice - Cols, x1, y1, x2, y2);
-    }
-
-    // Whether a run holds no tile at all; stops at the first one (the full sum is not needed for this test).
-    private bool IsEmptyColumn(int c, int y1, int y2)
-    {
-        for (int r = Math.Min(y1, y2), to = Math.Max(y1, y2); r <= to; r++)
-        {
-            if (Map[r, c] != 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private bool IsEmptyRow(int r, int x1, int x2)
-    {
-        for (int c = Math.Min(x1, x2), to = Math.Max(x1, x2); c <= to; c++)
-        {
-            if (Map[r, c] != 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    // The two arms of a two-turn path hold only their end tile: the run from the turn up to the tile must be empty.
-    private bool RowEmptyUpTo(int r, int c, int x)
-    {
-        var step = x > c ? 1 : -1;
-        for (var i = c; i != x; i += step)
-        {
-            if (Map[r, i] != 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private bool ColumnEmptyUpTo(int c, int r, int y)
-    {
-        var step = y > r ? 1 : -1;
-        for (var i = r; i != y; i += step)
-        {
-            if (Map[i, c] != 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return choice < BoardGrid.Cols ? DrawThroughColumn(choice, x1, y1, x2, y2) : DrawThroughRow(choice - BoardGrid.Cols, x1, y1, x2, y2);
     }
 
     private bool DrawThroughColumn(int c, int x1, int y1, int x2, int y2)
     {
-        LinePointCnt = 0;
-        AddLine(c, y1, c, y2);
-        AddLine(c, y1, x1, y1);
-        AddLine(c, y2, x2, y2);
+        path.Count = 0;
+        AddSegment(c, y1, c, y2);
+        AddSegment(c, y1, x1, y1);
+        AddSegment(c, y2, x2, y2);
         return true;
     }
 
     private bool DrawThroughRow(int r, int x1, int y1, int x2, int y2)
     {
-        LinePointCnt = 0;
-        AddLine(x1, r, x2, r);
-        AddLine(x1, r, x1, y1);
-        AddLine(x2, r, x2, y2);
+        path.Count = 0;
+        AddSegment(x1, r, x2, r);
+        AddSegment(x1, r, x1, y1);
+        AddSegment(x2, r, x2, y2);
         return true;
-    }
-
-    private void AddPoint(int column, int row)
-    {
-        var i = LinePointCnt * 2;
-        LineData[i] = column;
-        LineData[i + 1] = row;
-        if (log is { Enabled: true })
-        {
-            log.Info($"lineData[{i}]={column}, lineData[{i + 1}]={row}");
-        }
-
-        LinePointCnt++;
     }
 }

@@ -12,7 +12,7 @@ public sealed class StageBook
     public const int TileKinds = 40;
 
     private const int MatchScore = 20;
-    private const int FullTimeBonus = BoardInfo.PLAY_TIME * 10;
+    private const int FullTimeBonus = BoardInfo.PlaySeconds * 10;
 
     private readonly Stage[] stages;
 
@@ -52,7 +52,7 @@ public sealed class StageBook
     /// </summary>
     public int MaxScore(int stage)
     {
-        long pairs = stages[stage].totalTile / 2;
+        long pairs = stages[stage].TotalTile / 2;
         return (int)Math.Min(MatchScore * pairs * (pairs + 1) / 2 + FullTimeBonus, int.MaxValue);
     }
 }

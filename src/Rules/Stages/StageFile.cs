@@ -8,13 +8,13 @@ public static class StageFile
 {
     /// <summary>
     /// Reads the text of stage file <paramref name="number"/> (1-based). A text that breaks any rule of the
-    /// format is refused with one error naming the stage and the rule. <paramref name="tileNum"/> adds the
+    /// format is refused with one error naming the stage and the rule. <paramref name="tileKinds"/> adds the
     /// per-kind check.
     /// </summary>
-    public static Stage Parse(int number, string text, int tileNum = 0)
+    public static Stage Parse(int number, string text, int tileKinds = 0)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var faults = StageFileChecker.Check(number + ".xml", text, tileNum);
+        var faults = StageFileChecker.Check(number + ".xml", text, tileKinds);
         if (faults.Count > 0)
         {
             var fault = faults[0];

@@ -19,10 +19,10 @@ public static class StageFileChecker
     private static readonly string[] AttributeNames = ["row", "col", "totalTile", "sameTile", "pairTile"];
 
     /// <summary>
-    /// Checks every numbered stage file 1..stageCount in a folder; tileNum is the number of tile kinds
+    /// Checks every numbered stage file 1..stageCount in a folder; tileKinds is the number of tile kinds
     /// the game deals with, 0 skips the per-kind parity check.
     /// </summary>
-    public static IReadOnlyList<StageFault> CheckFolder(string folder, int tileNum, int stageCount = 100)
+    public static IReadOnlyList<StageFault> CheckFolder(string folder, int tileKinds, int stageCount = 100)
     {
         var faults = new List<StageFault>();
         for (var n = 1; n <= stageCount; n++)
@@ -34,15 +34,15 @@ public static class StageFileChecker
                 faults.Add(new StageFault(name, StageRule.MissingFile, "file", "stage file is missing"));
                 continue;
             }
-            faults.AddRange(Check(name, File.ReadAllText(path), tileNum));
+            faults.AddRange(Check(name, File.ReadAllText(path), tileKinds));
         }
         return faults;
     }
 
     /// <summary>
-    /// Checks one stage file's text; file only labels the faults, tileNum as for <see cref="CheckFolder"/>.
+    /// Checks one stage file's text; file only labels the faults, tileKinds as for <see cref="CheckFolder"/>.
     /// </summary>
-    public static IReadOnlyList<StageFault> Check(string file, string text, int tileNum)
+    public static IReadOnlyList<StageFault> Check(string file, string text, int tileKinds)
     {
         var faults = new List<StageFault>();
         void Fault(StageRule rule, string place, string message) => faults.Add(new StageFault(file, rule, place, message));
@@ -166,13 +166,13 @@ public static class StageFileChecker
             Fault(StageRule.OddRemainder, "totalTile", $"totalTile - sameTile x pairTile = {remainder} is odd");
             return faults;
         }
-        if (tileNum > 0)
+        if (tileKinds > 0)
         {
-            foreach (var (kind, count) in KindCounts(same, pair, total, tileNum))
+            foreach (var (kind, count) in KindCounts(same, pair, total, tileKinds))
             {
                 if (count % 2 != 0)
                 {
-                    Fault(StageRule.OddKindCount, "sameTile", $"kind at position {kind} is dealt {count} times, an odd number, with {tileNum} kinds");
+                    Fault(StageRule.OddKindCount, "sameTile", $"kind at position {kind} is dealt {count} times, an odd number, with {tileKinds} kinds");
                 }
             }
         }
@@ -180,16 +180,16 @@ public static class StageFileChecker
     }
 
     /// <summary>
-    /// Copies of each kind position (0..tileNum-1 of the shuffled kind list) that a deal of this mix produces,
+    /// Copies of each kind position (0..tileKinds-1 of the shuffled kind list) that a deal of this mix produces,
     /// including the wrap-around when the mix asks for more kinds than there are pictures.
     /// </summary>
-    public static SortedDictionary<int, int> KindCounts(int sameTile, int pairTile, int totalTile, int tileNum)
+    public static SortedDictionary<int, int> KindCounts(int sameTile, int pairTile, int totalTile, int tileKinds)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(tileNum);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(tileKinds);
         var counts = new SortedDictionary<int, int>();
         void Add(int position, int copies)
         {
-            var kind = position % tileNum;
+            var kind = position % tileKinds;
             counts[kind] = counts.GetValueOrDefault(kind) + copies;
         }
         for (var j = 0; j < pairTile; j++)

@@ -9,6 +9,8 @@ public static class ListenAddresses
     public const string DefaultKey = "DefaultUrls";
     public const string Fallback = "http://127.0.0.1:5080";
 
+    private static readonly string[] GivenKeys = ["urls", "http_ports", "https_ports"];
+
     public static void Apply(WebApplicationBuilder builder)
     {
         if (!Given(builder.Configuration))
@@ -19,6 +21,6 @@ public static class ListenAddresses
 
     /// <summary>Whether the operator said where to listen.</summary>
     public static bool Given(IConfiguration configuration) =>
-        new[] { "urls", "http_ports", "https_ports" }.Any(key => !string.IsNullOrWhiteSpace(configuration[key]))
+        GivenKeys.Any(key => !string.IsNullOrWhiteSpace(configuration[key]))
         || configuration.GetSection("Kestrel:Endpoints").GetChildren().Any();
 }

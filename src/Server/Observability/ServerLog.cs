@@ -1,5 +1,6 @@
 namespace Twinlink.Server.Observability;
 
+// Partial because the logging source generator writes the bodies of these methods.
 /// <summary>The server's own log lines, structured: the values are fields, not only text.</summary>
 public static partial class ServerLog
 {

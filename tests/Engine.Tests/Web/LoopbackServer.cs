@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -103,7 +104,7 @@ public sealed class LoopbackServer : IDisposable
             var head = new StringBuilder($"HTTP/1.1 {reply.Status} {reply.Reason}\r\nConnection: close\r\n");
             if (!reply.OmitLength)
             {
-                head.Append($"Content-Length: {reply.Body.Length}\r\n");
+                head.Append(CultureInfo.InvariantCulture, $"Content-Length: {reply.Body.Length}\r\n");
             }
 
             foreach (var header in reply.Headers)

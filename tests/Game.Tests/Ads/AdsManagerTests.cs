@@ -33,8 +33,8 @@ public sealed class AdsManagerTests
 
         Assert.False(shown);
         Assert.Empty(calls);
-        Assert.Same(success, manager.successCallback);
-        Assert.Same(error, manager.errorCallback);
+        Assert.Same(success, manager.SuccessCallback);
+        Assert.Same(error, manager.ErrorCallback);
         Assert.True(host.Host.LogLines.Contains("AdsManager.ShowAd():: Video is not ready."));
         Assert.Null(host.Scene.FindRoot(SponsorCard.ObjectName));
     }

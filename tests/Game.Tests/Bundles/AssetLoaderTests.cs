@@ -16,7 +16,7 @@ public sealed class AssetLoaderTests
         using var scene = new NetScene();
         var picture = scene.Host.Scene.CreateObject("Banner").AddComponent<Picture>();
 
-        scene.Runner.StartRoutine(AssetLoader.LoadImageFromURL(scene.Host.Scene, server.Url + "event.png", picture, width, height));
+        scene.Runner.StartRoutine(AssetLoader.LoadImageFromUrl(scene.Host.Scene, server.Url + "event.png", picture, width, height));
         Assert.True(scene.Pump(() => picture.Sprite is not null));
 
         Assert.Equal((expectedWidth, expectedHeight), (picture.Sprite!.Width, picture.Sprite.Height));
@@ -35,7 +35,7 @@ public sealed class AssetLoaderTests
         var before = new Sprite("before", new Texture("before", 4, 4));
         picture.Sprite = before;
 
-        scene.Runner.StartRoutine(AssetLoader.LoadImageFromURL(scene.Host.Scene, server.Url + "event.png", picture, 0, 0));
+        scene.Runner.StartRoutine(AssetLoader.LoadImageFromUrl(scene.Host.Scene, server.Url + "event.png", picture, 0, 0));
         Assert.True(scene.Pump(() => scene.CountLog("AssetLoader.LoadImage():: Loading Error. message=" + message) == 1));
 
         Assert.Same(before, picture.Sprite);
@@ -48,7 +48,7 @@ public sealed class AssetLoaderTests
         using var scene = new NetScene();
         var texture = new Texture("placeholder", 1, 1);
 
-        scene.Runner.StartRoutine(AssetLoader.LoadSpriteFromURL(scene.Host.Scene, server.Url + "event.png", texture, 0, 0));
+        scene.Runner.StartRoutine(AssetLoader.LoadSpriteFromUrl(scene.Host.Scene, server.Url + "event.png", texture, 0, 0));
         Assert.True(scene.Pump(() => texture.Width != 1));
 
         Assert.Equal((48, 20), (texture.Width, texture.Height));
@@ -67,8 +67,8 @@ public sealed class AssetLoaderTests
         void Load(string file)
         {
             scene.Runner.StartRoutine(into == "picture"
-                ? AssetLoader.LoadImageFromURL(scene.Host.Scene, server.Url + file, picture, 0, 0)
-                : AssetLoader.LoadSpriteFromURL(scene.Host.Scene, server.Url + file, texture, 0, 0));
+                ? AssetLoader.LoadImageFromUrl(scene.Host.Scene, server.Url + file, picture, 0, 0)
+                : AssetLoader.LoadSpriteFromUrl(scene.Host.Scene, server.Url + file, texture, 0, 0));
             loads++;
             Assert.True(scene.Pump(() => scene.CountLog("Loading Success") == loads));
         }

@@ -64,12 +64,12 @@ public sealed class StageRoadTests : IDisposable
 
             world.ClearStage();
             world.Host.StepSeconds(1.2f);
-            var clear = Assert.IsType<UIGameClear>(world.Popups.Top);
+            var clear = Assert.IsType<StageClearPopup>(world.Popups.Top);
             score = world.Board.boardInfo.GetScore();
             grade = clear.StarCount;
             Assert.InRange(grade, 1, 3);
-            Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), clear.scoreText!.Text);
-            Assert.Equal(grade, clear.starAnimator!.GetInteger("StarCount"));
+            Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), clear.ScoreText!.Text);
+            Assert.Equal(grade, clear.StarAnimator!.GetInteger("StarCount"));
             Assert.Equal((2, score, grade, score), (world.Record.Stage, world.Record.GetScores(0), world.Record.GetGrades(0), world.Record.Score));
             Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardTotalScore));
             Assert.Equal([score], services.Posted(world.Get<Config>().LeaderboardStageScore));
@@ -96,7 +96,7 @@ public sealed class StageRoadTests : IDisposable
 
             again.TapLobby("Button_StageSelect");
             again.Host.StepSeconds(0.55f);
-            var stages = again.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+            var stages = again.Popups.GetPopup<StageListPopup>(PopupType.Stage);
             Assert.Same(stages, again.Popups.Top);
             Assert.False(stages.Buttons[1].IsLocked);
             Assert.True(stages.Buttons[2].IsLocked);
@@ -118,10 +118,10 @@ public sealed class StageRoadTests : IDisposable
         world.Host.RenderFrames = false;
         world.Host.StepSeconds(61f);
 
-        var over = Assert.IsType<UIGameOver>(world.Popups.Top);
-        Assert.Equal("0", over.scoreText!.Text);
+        var over = Assert.IsType<TimeOverPopup>(world.Popups.Top);
+        Assert.Equal("0", over.ScoreText!.Text);
         Assert.Equal((1, 0, 0), (world.Record.Stage, world.Record.GetGrades(0), world.Record.GetScores(0)));
-        Assert.Single(world.Record.localData.Grades);
+        Assert.Single(world.Record.Record.Grades);
 
         world.Host.StepSeconds(0.5f);
         world.TapPopup("TimeOver", "Button_Home");

@@ -22,8 +22,8 @@ public sealed class PopupStackTests : IDisposable
     public void At_start_every_popup_is_registered_and_hidden_and_the_dimmer_is_off()
     {
         Assert.All(Enum.GetValues<PopupType>(), t => Assert.False(Popups.GetPopup(t).IsShow()));
-        Assert.IsType<UIStageManager>(Popups.GetPopup(PopupType.Stage));
-        Assert.IsType<UIQuit>(Popups.GetPopup(PopupType.Quit));
+        Assert.IsType<StageListPopup>(Popups.GetPopup(PopupType.Stage));
+        Assert.IsType<QuitPopup>(Popups.GetPopup(PopupType.Quit));
         Assert.False(Root.ActiveSelf);
         Assert.False(Popups.IsShowPopup());
     }
@@ -33,7 +33,7 @@ public sealed class PopupStackTests : IDisposable
     {
         Popups.Show(PopupType.Stage, true);
         world.Host.Step();
-        var content = Popups.GetPopup<UIStageManager>(PopupType.Stage).SceneObject.Find("Panel", "ScrollView", "Content")!;
+        var content = Popups.GetPopup<StageListPopup>(PopupType.Stage).SceneObject.Find("Panel", "ScrollView", "Content")!;
         Assert.Equal(255, world.DimmerAlpha());
         Assert.True(Root.ActiveSelf);
 

@@ -14,7 +14,7 @@ public sealed class GameServiceManagerTests
         var label = new SceneObject("Msg").AddComponent<Label>();
         label.SceneObject.SetParent(obj);
         var manager = obj.AddComponent<GameServiceManager>();
-        manager.msgText = label;
+        manager.MessageText = label;
         host.WithGameServices().Scene.Dependencies.Cache(manager);
         host.Scene.Add(obj);
         host.Host.Step(3);
@@ -42,9 +42,9 @@ public sealed class GameServiceManagerTests
 
         Assert.Equal(expected, messages.Text);
         Assert.Equal(signedIn, manager.IsAuthenticated());
-        Assert.Equal(host.Get<Config>().LeaderboardTotalScore, manager.leaderBoardId1);
-        Assert.Equal(host.Get<Config>().LeaderboardStageScore, manager.leaderBoardId2);
-        Assert.Equal(host.Get<Config>().LeaderboardStage, manager.leaderBoardId3);
+        Assert.Equal(host.Get<Config>().LeaderboardTotalScore, manager.LeaderBoardId1);
+        Assert.Equal(host.Get<Config>().LeaderboardStageScore, manager.LeaderBoardId2);
+        Assert.Equal(host.Get<Config>().LeaderboardStage, manager.LeaderBoardId3);
     }
 
     [Fact]

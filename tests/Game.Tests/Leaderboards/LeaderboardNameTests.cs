@@ -41,7 +41,7 @@ public sealed class LeaderboardNameTests : IDisposable
 
         world.Host.Tap(LeaderboardScreen.ObjectName, "Panel", "ChangeName");
         Assert.False(world.Host.Scene.FindRoot(LeaderboardScreen.ObjectName) is { IsDestroyed: false });
-        var popup = world.Popups.GetPopup<UIName>(PopupType.Name);
+        var popup = world.Popups.GetPopup<NamePopup>(PopupType.Name);
         Assert.Same(popup, world.Popups.Top);
         world.Host.Step();
         Assert.True(popup.Field!.HasFocus);

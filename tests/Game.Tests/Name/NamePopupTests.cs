@@ -24,7 +24,7 @@ public sealed class NamePopupTests : IDisposable
 
     private FakeGameServicesClient Client => client!;
 
-    private UIName Popup => world.Popups.GetPopup<UIName>(PopupType.Name);
+    private NamePopup Popup => world.Popups.GetPopup<NamePopup>(PopupType.Name);
 
     private TextField Field => Popup.Field!;
 

@@ -17,7 +17,7 @@ public sealed class NoticeAndOptionTests
     {
         using var world = new GameWorld();
         world.Popups.Show(PopupType.Notice);
-        var notice = world.Popups.GetPopup<UINotice>(PopupType.Notice);
+        var notice = world.Popups.GetPopup<NoticePopup>(PopupType.Notice);
         notice.Set("Title", "Text", "OK", "Other");
         notice.Set("Title", "Text", "OK", label2);
 
@@ -41,7 +41,7 @@ public sealed class NoticeAndOptionTests
         using var world = new GameWorld();
         world.StartStage(0);
         world.TapBoard("Bottom", "Button_Pause");
-        world.Popups.GetPopup<UINotice>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", label2);
+        world.Popups.GetPopup<NoticePopup>(PopupType.Notice).Set(PauseNotice.Title, PauseNotice.Message, "OK", label2);
         world.Host.StepSeconds(0.5f);
 
         Rect Drawn(params string[] chain)
@@ -67,7 +67,7 @@ public sealed class NoticeAndOptionTests
         using var world = new GameWorld();
         var popups = world.Popups;
         popups.Show(PopupType.Notice);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
+        popups.GetPopup<NoticePopup>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
         world.Host.StepSeconds(0.5f);
 
         world.TapPopup("Notice", "Button1");
@@ -75,7 +75,7 @@ public sealed class NoticeAndOptionTests
         Assert.False(world.Host.App.QuitRequested);
 
         popups.Show(PopupType.Notice);
-        popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
+        popups.GetPopup<NoticePopup>(PopupType.Notice).Set("Title", "Text", "OK", "Quit");
         world.Host.StepSeconds(0.5f);
         world.TapPopup("Notice", "Button2");
         Assert.False(popups.IsShowPopup());
@@ -88,7 +88,7 @@ public sealed class NoticeAndOptionTests
         using var world = new GameWorld();
         var runs = new List<int>();
         world.Popups.Show(PopupType.Notice, () => runs.Add(1), () => runs.Add(2));
-        world.Popups.GetPopup<UINotice>(PopupType.Notice).Set("Title", "Text", "NO", "YES");
+        world.Popups.GetPopup<NoticePopup>(PopupType.Notice).Set("Title", "Text", "NO", "YES");
         world.Host.StepSeconds(0.5f);
 
         world.TapPopup("Notice", "Button2");
@@ -108,8 +108,8 @@ public sealed class NoticeAndOptionTests
             using (var first = new GameWorld(new HeadlessOptions { DataFolder = folder }))
             {
                 var option = OpenOptions(first);
-                Assert.Same(option.buttonSprites[0], option.buttonImages[0]!.Sprite);
-                Assert.Same(option.buttonSprites[2], option.buttonImages[1]!.Sprite);
+                Assert.Same(option.ButtonSprites[0], option.ButtonImages[0]!.Sprite);
+                Assert.Same(option.ButtonSprites[2], option.ButtonImages[1]!.Sprite);
                 Assert.True(first.Get<SoundManager>().BgmChannel!.IsPlaying);
 
                 first.TapPopup("Option", "Button_Bgm");
@@ -118,8 +118,8 @@ public sealed class NoticeAndOptionTests
                 first.TapPopup("Option", "Button_Close");
 
                 option = OpenOptions(first);
-                Assert.Same(option.buttonSprites[1], option.buttonImages[0]!.Sprite);
-                Assert.Same(option.buttonSprites[3], option.buttonImages[1]!.Sprite);
+                Assert.Same(option.ButtonSprites[1], option.ButtonImages[0]!.Sprite);
+                Assert.Same(option.ButtonSprites[3], option.ButtonImages[1]!.Sprite);
             }
 
             using var second = new GameWorld(new HeadlessOptions { DataFolder = folder });
@@ -127,8 +127,8 @@ public sealed class NoticeAndOptionTests
             Assert.False(second.Get<SoundManager>().IsEffectSoundOn);
             Assert.False(second.Get<SoundManager>().BgmChannel!.IsPlaying);
             var reopened = OpenOptions(second);
-            Assert.Same(reopened.buttonSprites[1], reopened.buttonImages[0]!.Sprite);
-            Assert.Same(reopened.buttonSprites[3], reopened.buttonImages[1]!.Sprite);
+            Assert.Same(reopened.ButtonSprites[1], reopened.ButtonImages[0]!.Sprite);
+            Assert.Same(reopened.ButtonSprites[3], reopened.ButtonImages[1]!.Sprite);
 
             // Switched back on, the lobby music plays again.
             second.TapPopup("Option", "Button_Bgm");
@@ -141,11 +141,11 @@ public sealed class NoticeAndOptionTests
         }
     }
 
-    private static UIOption OpenOptions(GameWorld world)
+    private static OptionsPopup OpenOptions(GameWorld world)
     {
         world.TapLobby("Button_Options");
         world.Host.StepSeconds(0.5f);
         Assert.Same(world.Popups.GetPopup(PopupType.Option), world.Popups.Top);
-        return world.Popups.GetPopup<UIOption>(PopupType.Option);
+        return world.Popups.GetPopup<OptionsPopup>(PopupType.Option);
     }
 }

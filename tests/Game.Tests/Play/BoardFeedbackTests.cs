@@ -50,14 +50,14 @@ public sealed class BoardFeedbackTests : IDisposable
         var (a, b) = EnclosedPair(equal: true);
         world.TapPair(a.Row, a.Col, b.Row, b.Col, after: 0.1f);
 
-        Assert.True(world.Board.IsNoPathShown);
+        Assert.True(world.Board.View.NoPath.IsShown);
         Assert.Equal("No path", NoPath.GetComponentInChildren<Label>()!.Text);
         var cue = HeadlessHost.CenterOf(NoPath);
         var tile = HeadlessHost.CenterOf(world.Board.TileAt(b.Row, b.Col)!.SceneObject);
         Assert.InRange(Vector2.Distance(cue, tile), 0f, world.Board.TileHeight * 1.6f);
 
         world.Host.StepSeconds(1.2f);
-        Assert.False(world.Board.IsNoPathShown);
+        Assert.False(world.Board.View.NoPath.IsShown);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class BoardFeedbackTests : IDisposable
         var (a, b) = EnclosedPair(equal: false);
         world.TapPair(a.Row, a.Col, b.Row, b.Col, after: 0.1f);
 
-        Assert.False(world.Board.IsNoPathShown);
+        Assert.False(world.Board.View.NoPath.IsShown);
         Assert.Equal("-10", Penalty.GetComponent<Label>()!.Text);
     }
 

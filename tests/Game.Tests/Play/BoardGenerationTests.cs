@@ -22,14 +22,14 @@ public sealed class BoardGenerationTests : IDisposable
     private void Generate(Stage stage, int kinds = 40)
     {
         var board = world.Board;
-        if (kinds < board.tileSprites.Length)
+        if (kinds < board.tilePictures.Length)
         {
-            board.tileSprites = board.tileSprites[..kinds];
+            board.tilePictures = board.tilePictures[..kinds];
         }
 
         board.boardInfo.SetStage(0);
-        board.InitMap();
-        board.GenerateMap(stage);
+        board.Rules.InitMap();
+        board.Rules.GenerateMap(stage);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class BoardGenerationTests : IDisposable
     {
         world.Board.Rules.Draws = new FixedRandom(0);
         byte[] values = [1, 2, 3];
-        world.Board.ShuffleArray(values);
+        world.Board.Rules.ShuffleArray(values);
         Assert.Equal([3, 1, 2], values);
     }
 
@@ -72,7 +72,7 @@ public sealed class BoardGenerationTests : IDisposable
         var before = world.CodeCounts();
         var cells = Occupied(board);
 
-        board.ShuffleMap();
+        board.Rules.ShuffleMap();
 
         Assert.Equal(before, world.CodeCounts());
         Assert.Equal(cells, Occupied(board));
@@ -107,7 +107,7 @@ public sealed class BoardGenerationTests : IDisposable
             board.Search.Map[r, c] = 5;
         }
 
-        board.SetEraserBlock();
+        board.Rules.SetEraserBlock();
 
         Assert.Equal([100, 100, 5], new[] { board.CodeAt(1, 1), board.CodeAt(1, 2), board.CodeAt(2, 2) });
     }
@@ -120,11 +120,11 @@ public sealed class BoardGenerationTests : IDisposable
         var board = world.Board;
         for (var i = 0; i < steps; i++)
         {
-            board.SetX(1);
+            board.Rules.SetX(1);
         }
 
-        board.SetX(direction);
-        Assert.Equal(expected + 1, board.GetX());
+        board.Rules.SetX(direction);
+        Assert.Equal(expected + 1, board.Rules.GetX());
     }
 
     [Fact]

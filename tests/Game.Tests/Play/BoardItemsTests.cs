@@ -29,12 +29,12 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(Gray, Icon("Item_Hint").Color);
         var board = world.Board;
         var (first, second) = board.HintPair;
-        Assert.Equal(CentreOf(first), board.HintMark(0)!.Transform.LocalPosition);
-        Assert.Equal(CentreOf(second), board.HintMark(1)!.Transform.LocalPosition);
-        Assert.True(board.HintMark(0)!.ActiveSelf && board.HintMark(1)!.ActiveSelf);
+        Assert.Equal(CentreOf(first), board.View.HintMarks.Mark(0)!.Transform.LocalPosition);
+        Assert.Equal(CentreOf(second), board.View.HintMarks.Mark(1)!.Transform.LocalPosition);
+        Assert.True(board.View.HintMarks.Mark(0)!.ActiveSelf && board.View.HintMarks.Mark(1)!.ActiveSelf);
 
         world.Host.StepSeconds(3.1f);
-        Assert.False(board.HintMark(0)!.ActiveSelf || board.HintMark(1)!.ActiveSelf);
+        Assert.False(board.View.HintMarks.Mark(0)!.ActiveSelf || board.View.HintMarks.Mark(1)!.ActiveSelf);
     }
 
     private Vector3 CentreOf(Twinlink.Rules.Point cell)
@@ -51,7 +51,7 @@ public sealed class BoardItemsTests : IDisposable
         world.Host.Tap(HintButton);
 
         Assert.True(world.Board.IsPause);
-        Assert.IsType<UINotice>(world.Popups.Top);
+        Assert.IsType<NoticePopup>(world.Popups.Top);
         world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
         Assert.False(world.Board.IsPause);
         Assert.False(world.Popups.IsShowPopup());
@@ -63,7 +63,7 @@ public sealed class BoardItemsTests : IDisposable
         world.Record.Ruby = 2;
         world.Host.Tap(ShuffleButton);
         Assert.Equal(2, world.Record.Ruby);
-        Assert.IsType<UINotice>(world.Popups.Top);
+        Assert.IsType<NoticePopup>(world.Popups.Top);
         world.Popups.Hide(false);
 
         world.Record.Ruby = 3;
@@ -143,7 +143,7 @@ public sealed class BoardItemsTests : IDisposable
         world.TapBoard("Bottom", "Button_Stage");
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
-        var list = world.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+        var list = world.Popups.GetPopup<StageListPopup>(PopupType.Stage);
         Assert.Same(list, world.Popups.Top);
         Assert.True(notice.ActiveSelf, "the notice was over before the stage was picked");
 
@@ -157,7 +157,7 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(dealt, Codes());
         Assert.False(notice.ActiveSelf);
         Assert.False(board.IsPause);
-        Assert.Equal(board.Search.CheckAllMatchTile(), board.boardInfo.matchesCount);
+        Assert.Equal(board.Search.CountPairs(), board.boardInfo.matchesCount);
         Assert.Equal(board.boardInfo.matchesCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
             world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Matches", "Value").GetComponent<Label>()!.Text);
     }

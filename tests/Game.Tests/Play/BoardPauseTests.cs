@@ -149,13 +149,13 @@ public sealed class BoardPauseTests : IDisposable
         world.TapPopup("Notice", "Button1");
         Assert.False(world.Popups.IsShowPopup());
         AssertClockRuns();
-        Assert.True(world.Get<GUIManager>().layerList[(int)GUIManager.LayerType.Game].ActiveSelf);
+        Assert.True(world.Get<GUIManager>().LayerList[(int)GUIManager.LayerType.Game].ActiveSelf);
 
         world.TapBoard("Bottom", "Button_Home");
         world.TapPopup("Notice", "Button2");
         world.Host.StepSeconds(1.5f);
         Assert.False(world.Popups.IsShowPopup());
-        Assert.True(world.Get<GUIManager>().layerList[(int)GUIManager.LayerType.Lobby].ActiveSelf);
-        Assert.False(world.Get<GUIManager>().layerList[(int)GUIManager.LayerType.Game].ActiveSelf);
+        Assert.True(world.Get<GUIManager>().LayerList[(int)GUIManager.LayerType.Lobby].ActiveSelf);
+        Assert.False(world.Get<GUIManager>().LayerList[(int)GUIManager.LayerType.Game].ActiveSelf);
     }
 }

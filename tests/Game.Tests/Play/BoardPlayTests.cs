@@ -186,7 +186,7 @@ public sealed class BoardPlayTests : IDisposable
         world.Host.StepSeconds(1f);
 
         Assert.True(world.Board.IsGameOver);
-        Assert.IsType<UIGameOver>(world.Popups.Top);
+        Assert.IsType<TimeOverPopup>(world.Popups.Top);
         Assert.Equal("0:00", world.Host.Get("Canvas2d", "3_Game", "Game", "Bottom", "TimeBar", "Value").GetComponent<Label>()!.Text);
     }
 

@@ -37,7 +37,7 @@ public sealed class BoardRulesTests
         }
 
         rules.boardInfo.leftTileCount = cells.Count(cell => cell.Code != 100);
-        rules.boardInfo.matchesCount = rules.Search.CheckAllMatchTile();
+        rules.boardInfo.matchesCount = rules.Search.CountPairs();
         return rules;
     }
 

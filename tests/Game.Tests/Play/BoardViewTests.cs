@@ -15,7 +15,7 @@ public sealed class BoardViewTests
         using var world = new GameWorld(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
         var board = world.Board;
 
-        Assert.Equal((tw, th, tx, ty, lx, ly), (board.TileWidth, board.TileHeight, board.TileOrigin.X, board.TileOrigin.Y, board.LineOrigin.X, board.LineOrigin.Y));
+        Assert.Equal((tw, th, tx, ty, lx, ly), (board.TileWidth, board.TileHeight, board.TileOrigin.X, board.TileOrigin.Y, board.Grid.LineX, board.Grid.LineY));
     }
 
     [Fact]
@@ -37,16 +37,16 @@ public sealed class BoardViewTests
         using var world = new GameWorld();
         world.StartStage(0);
         var board = world.Board;
-        var cursors = board.arrCursor;
+        var cursors = board.cursors;
         var occupied = Enumerable.Range(1, 8).SelectMany(r => Enumerable.Range(1, 15).Select(c => (r, c))).Where(p => board.CodeAt(p.r, p.c) != 0).ToList();
 
-        board.OnShowCursor(occupied[0].r, occupied[0].c);
-        Assert.True(cursors[0].goFocus!.ActiveSelf);
-        board.OnShowCursor(occupied[1].r, occupied[1].c);
-        Assert.True(cursors[1].goFocus!.ActiveSelf);
-        board.OnShowCursor(occupied[2].r, occupied[2].c);
+        board.Taps.Select(occupied[0].r, occupied[0].c);
+        Assert.True(cursors[0].focusMark!.ActiveSelf);
+        board.Taps.Select(occupied[1].r, occupied[1].c);
+        Assert.True(cursors[1].focusMark!.ActiveSelf);
+        board.Taps.Select(occupied[2].r, occupied[2].c);
 
-        Assert.False(cursors[1].goFocus!.ActiveSelf);
+        Assert.False(cursors[1].focusMark!.ActiveSelf);
         var (tx, ty) = board.TileOrigin;
         var (row, col) = occupied[2];
         Assert.Equal(new Vector3(tx + board.TileWidth * (col - 1) - 6, ty + board.TileHeight * (1 - row) + 6, 0), cursors[0].Transform.LocalPosition);
@@ -58,17 +58,17 @@ public sealed class BoardViewTests
         using var world = new GameWorld();
         world.StartStage(0);
         var board = world.Board;
-        board.InitMap();
+        board.Rules.InitMap();
         board.Search.Map[3, 2] = 7;
         board.Search.Map[3, 5] = 7;
-        Assert.True(board.Search.CompareTile(2, 3, 5, 3, true));
+        Assert.True(board.Search.CanJoin(2, 3, 5, 3, true));
 
-        board.DrawMatchLine();
+        board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<DotPool>()!;
         var shown = dots.Dots.Where(d => d.ActiveSelf).ToList();
         Assert.Equal(20, shown.Count);
-        var (lx, ly) = board.LineOrigin;
+        var (lx, ly) = (board.Grid.LineX, board.Grid.LineY);
         for (var k = 0; k < 20; k++)
         {
             Assert.Equal($"Dot_{k}", shown[k].Name);
@@ -85,13 +85,13 @@ public sealed class BoardViewTests
         var board = world.Board;
         world.Host.Services.Log.Enabled = true;
         world.Host.LogLines.Clear();
-        board.InitMap();
+        board.Rules.InitMap();
         board.Search.Map[5, 3] = 7;
         board.Search.Map[2, 6] = 7;
         // (3, 5) first, then (6, 2): the corner (6, 5) is free, so one turn with a run going up.
-        Assert.True(board.Search.CompareTile(3, 5, 6, 2, true));
+        Assert.True(board.Search.CanJoin(3, 5, 6, 2, true));
 
-        board.DrawMatchLine();
+        board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var lines = world.Host.LogLines.Lines.Select(l => l.Message).Where(m => m.StartsWith("DrawMatchLine()::", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, lines.Count);
@@ -106,11 +106,11 @@ public sealed class BoardViewTests
     {
         using var world = new GameWorld();
         var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<DotPool>()!;
-        dots.DrawLine(5, 40, 100);
+        dots.PlaceDot(5, 40, 100);
         Assert.Equal(new Vector3(40, -100, 0), dots.Dots[5].Transform.LocalPosition);
 
         // A line longer than the pool draws what it has and never fails.
-        dots.DrawLine(dots.Dots.Count, 0, 0);
+        dots.PlaceDot(dots.Dots.Count, 0, 0);
         Assert.Equal(1, dots.VisibleCount);
     }
 }

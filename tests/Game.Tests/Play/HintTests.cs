@@ -21,11 +21,11 @@ public sealed class HintTests : IDisposable
 
     private Board Board => world.Board;
 
-    private bool HintShown => Board.HintMark(0)!.ActiveSelf && Board.HintMark(1)!.ActiveSelf;
+    private bool HintShown => Board.View.HintMarks.Mark(0)!.ActiveSelf && Board.View.HintMarks.Mark(1)!.ActiveSelf;
 
     private Point CellUnder(int mark)
     {
-        var p = Board.HintMark(mark)!.Transform.LocalPosition;
+        var p = Board.View.HintMarks.Mark(mark)!.Transform.LocalPosition;
         var (tx, ty) = Board.TileOrigin;
         return new Point(1 + (int)MathF.Round((p.X - tx) / Board.TileWidth), 1 - (int)MathF.Round((p.Y - ty) / Board.TileHeight));
     }
@@ -39,7 +39,7 @@ public sealed class HintTests : IDisposable
         Assert.NotEqual(0, code);
         Assert.Equal(code, Board.CodeAt(b.y, b.x));
         Assert.NotEqual((a.x, a.y), (b.x, b.y));
-        Assert.True(Board.Search.CompareTile(a.x, a.y, b.x, b.y, false));
+        Assert.True(Board.Search.CanJoin(a.x, a.y, b.x, b.y, false));
     }
 
     private void PlayHintedPair()
@@ -72,7 +72,7 @@ public sealed class HintTests : IDisposable
 
         Assert.Equal(ruby - 1, world.Record.Ruby);
         AssertMarksAJoinablePair();
-        Assert.Equal(Board.Search.CheckAllMatchTile(), Board.boardInfo.matchesCount);
+        Assert.Equal(Board.Search.CountPairs(), Board.boardInfo.matchesCount);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class HintTests : IDisposable
         world.Host.StepSeconds(2.5f);
         Assert.True(HintShown);
         world.Host.StepSeconds(0.7f);
-        Assert.False(Board.HintMark(0)!.ActiveSelf || Board.HintMark(1)!.ActiveSelf);
+        Assert.False(Board.View.HintMarks.Mark(0)!.ActiveSelf || Board.View.HintMarks.Mark(1)!.ActiveSelf);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class HintTests : IDisposable
         world.TapPair(others[0].Row, others[0].Col, others[1].Row, others[1].Col);
         world.TapTile(others[2].Row, others[2].Col);
         world.Host.StepSeconds(0.2f);
-        var cursor = Board.arrCursor[0];
+        var cursor = Board.cursors[0];
         Assert.Equal(Board.TileAt(others[2].Row, others[2].Col)!.Transform.LocalPosition + new Vector3(-6f, 6f, 0f), cursor.Transform.LocalPosition);
         Assert.False(cursor.animator!.GetBool("IsHide"));
         world.TapTile(others[2].Row, others[2].Col);
@@ -109,8 +109,8 @@ public sealed class HintTests : IDisposable
 
         Assert.True(HintShown);
         Assert.Equal((a.x, a.y, b.x, b.y), (CellUnder(0).x, CellUnder(0).y, CellUnder(1).x, CellUnder(1).y));
-        Assert.Equal(Twinlink.Game.Play.Board.HintPulseState, Board.HintMark(0)!.GetComponent<Animator>()!.CurrentState);
-        Assert.DoesNotContain(Board.HintMark(0)!, Board.arrCursor.Select(c => c.SceneObject));
+        Assert.Equal(Twinlink.Game.Play.Board.HintPulseState, Board.View.HintMarks.Mark(0)!.GetComponent<Animator>()!.CurrentState);
+        Assert.DoesNotContain(Board.View.HintMarks.Mark(0)!, Board.cursors.Select(c => c.SceneObject));
     }
 
     [Fact]
@@ -118,12 +118,12 @@ public sealed class HintTests : IDisposable
     {
         world.Host.Tap(HintButton);
         PlayHintedPair();
-        Assert.False(Board.HintMark(0)!.ActiveSelf || Board.HintMark(1)!.ActiveSelf);
+        Assert.False(Board.View.HintMarks.Mark(0)!.ActiveSelf || Board.View.HintMarks.Mark(1)!.ActiveSelf);
 
         world.Host.Tap(HintButton);
         Assert.Null(Board.Restart());
         world.Host.Step();
-        Assert.False(Board.HintMark(0)!.ActiveSelf || Board.HintMark(1)!.ActiveSelf);
+        Assert.False(Board.View.HintMarks.Mark(0)!.ActiveSelf || Board.View.HintMarks.Mark(1)!.ActiveSelf);
     }
 
     private IEnumerable<(int Row, int Col)> OtherTiles(Point a, Point b)

@@ -129,7 +129,7 @@ public sealed class RemovedTileTapTests : IDisposable
                     {
                         var code = board.CodeAt(r, c);
                         if ((r, c) != (r2, c2) && code != 0 && code == board.CodeAt(r2, c2)
-                            && board.Search.CompareTile(c, r, c2, r2, false))
+                            && board.Search.CanJoin(c, r, c2, r2, false))
                         {
                             return ((r, c), (r2, c2));
                         }

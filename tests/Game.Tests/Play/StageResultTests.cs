@@ -35,7 +35,7 @@ public sealed class StageResultTests
         var kept = StageResult.Settle(true, 0, 20f, 80, 500, 100, practice).StoreIn(record);
 
         Assert.Equal(!practice, kept);
-        Assert.Equal(entries, record.localData.Grades.Count);
+        Assert.Equal(entries, record.Record.Grades.Count);
         Assert.Equal(practice ? 0 : 600, record.GetScores(0));
         Assert.Equal(practice ? 0 : 3, record.GetGrades(0));
     }

@@ -34,8 +34,8 @@ public sealed class AutoPlayerTests : IDisposable
         stage.Set(4, 6, 1);
         // [A, B, A, B] becomes [A, B, B, A] when item 2 swaps with item 3.
         random.Script = [0, 1, 3, 3];
-        world.Board.InitMap();
-        world.Board.GenerateMap(stage);
+        world.Board.Rules.InitMap();
+        world.Board.Rules.GenerateMap(stage);
         random.Script = [0, 1, 2, 3];
         Assert.Equal(0, world.Board.boardInfo.matchesCount);
         Assert.Equal(4, world.Board.boardInfo.leftTileCount);

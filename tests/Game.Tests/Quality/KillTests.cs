@@ -65,7 +65,7 @@ public sealed partial class KillTests(ITestOutputHelper output) : IDisposable
         Assert.True(store.SetAsidePath is null, $"Kill {kill}: the store file was damaged: {string.Join(" | ", log.Lines)}");
         var services = new EngineServices(folder.Services.Log, folder.Services.Resources, store, folder.Services.App,
             folder.Services.Audio, folder.Services.Graphics, folder.Services.Random, folder.Services.Clock);
-        return SettingsSerializer<LocalData>.Load(services, MyInfo.SAVE_KEY)
+        return SettingsSerializer<LocalData>.Load(services, MyInfo.SaveKey)
             ?? throw new Xunit.Sdk.XunitException($"Kill {kill}: the stored record did not load: {string.Join(" | ", log.Lines)}");
     }
 

@@ -122,7 +122,7 @@ public sealed class ReplayTests
         // The notice of too little ruby, the pause and the stage list, answered as a player would.
         private void AnswerPopup()
         {
-            if (world.Popups.Top is UIStageManager list)
+            if (world.Popups.Top is StageListPopup list)
             {
                 list.OnClickCloseButton();
             }
@@ -135,7 +135,7 @@ public sealed class ReplayTests
         private void OnRunEnded(FinishedRun run)
         {
             var board = world.Board;
-            var clear = world.Popups.GetPopup<UIGameClear>(PopupType.StageClear);
+            var clear = world.Popups.GetPopup<StageClearPopup>(PopupType.StageClear);
             // The popups have settled the run by now: a clear's score holds the bonus, its grade the stars.
             ended = board.IsGameClear
                 ? new Ended(true, board.boardInfo.score, board.GetTimeBonus(), clear.StarCount)
@@ -157,13 +157,13 @@ public sealed class ReplayTests
             }
 
             var search = new ConnectionSearch(map, new byte[10, 17]);
-            if (board.IsPause || search.CheckAllMatchTile() == 0)
+            if (board.IsPause || search.CountPairs() == 0)
             {
                 world.Host.StepSeconds(0.25f);
                 return;
             }
 
-            var (a, b) = (search.HintTile[0], search.HintTile[1]);
+            var (a, b) = (search.FirstPair[0], search.FirstPair[1]);
             Tap(a);
             world.Host.StepSeconds(0.12f + random.Next(10) / 100f);
             Tap(b);

@@ -90,7 +90,7 @@ public sealed class StageFileFuzzTests : IDisposable
         var resources = new ResourceStore(folder, graphics, audio);
         try
         {
-            return StageLoader.LoadMapStage(resources, 1, tileKinds);
+            return StageLoader.LoadStage(resources, 1, tileKinds);
         }
         catch (Exception e)
         {
@@ -100,18 +100,18 @@ public sealed class StageFileFuzzTests : IDisposable
 
     private static void AssertDealable(Stage stage, string text)
     {
-        Assert.True(stage.map.GetLength(0) >= 8 && stage.map.GetLength(1) >= 15, $"An accepted stage is too small:\n{Head(text)}");
+        Assert.True(stage.Map.GetLength(0) >= 8 && stage.Map.GetLength(1) >= 15, $"An accepted stage is too small:\n{Head(text)}");
         var marked = 0;
         for (var r = 0; r < 8; r++)
         {
             for (var c = 0; c < 15; c++)
             {
-                marked += stage.map[r, c] != 0 ? 1 : 0;
+                marked += stage.Map[r, c] != 0 ? 1 : 0;
             }
         }
 
-        var main = (long)stage.sameTile * stage.pairTile;
-        Assert.True(marked == stage.totalTile && main >= 0 && main <= stage.totalTile && (stage.totalTile - main) % 2 == 0,
+        var main = (long)stage.SameTile * stage.PairTile;
+        Assert.True(marked == stage.TotalTile && main >= 0 && main <= stage.TotalTile && (stage.TotalTile - main) % 2 == 0,
             $"An accepted stage cannot be dealt:\n{Head(text)}");
     }
 

@@ -30,8 +30,8 @@ public sealed class StoredRecordFuzzTests : IDisposable
         }
 
         using var fixture = new StoreFixture();
-        SettingsSerializer<LocalData>.Save(fixture.Services, MyInfo.SAVE_KEY, data);
-        return Convert.FromBase64String(fixture.Store.GetString(MyInfo.SAVE_KEY));
+        SettingsSerializer<LocalData>.Save(fixture.Services, MyInfo.SaveKey, data);
+        return Convert.FromBase64String(fixture.Store.GetString(MyInfo.SaveKey));
     }
 
     [Fact]
@@ -48,12 +48,12 @@ public sealed class StoredRecordFuzzTests : IDisposable
             {
                 // Most damage is to the bytes under the Base64; some is to the text itself.
                 var text = i % 4 == 3 ? mutator.MutateText(validText) : Convert.ToBase64String(mutator.MutateBytes(valid));
-                store.Store.SetString(MyInfo.SAVE_KEY, text);
+                store.Store.SetString(MyInfo.SaveKey, text);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 LocalData? loaded = null;
                 try
                 {
-                    loaded = SettingsSerializer<LocalData>.Load(store.Services, MyInfo.SAVE_KEY);
+                    loaded = SettingsSerializer<LocalData>.Load(store.Services, MyInfo.SaveKey);
                 }
                 catch (Exception e)
                 {
@@ -63,7 +63,7 @@ public sealed class StoredRecordFuzzTests : IDisposable
                 largest = Math.Max(largest, GC.GetAllocatedBytesForCurrentThread() - before);
                 if (loaded is null)
                 {
-                    Assert.False(store.Store.HasKey(MyInfo.SAVE_KEY), $"Case {i}: a refused value kept its key.");
+                    Assert.False(store.Store.HasKey(MyInfo.SaveKey), $"Case {i}: a refused value kept its key.");
                     refused++;
                 }
                 else
@@ -87,15 +87,15 @@ public sealed class StoredRecordFuzzTests : IDisposable
     [InlineData("////////////////")]
     public void A_value_of_the_wrong_kind_loads_as_nothing_and_the_player_starts_afresh(string text)
     {
-        store.Store.SetString(MyInfo.SAVE_KEY, text);
+        store.Store.SetString(MyInfo.SaveKey, text);
         var info = new MyInfo(store.Services);
 
         var data = info.Load();
 
         Assert.Equal(1, data.Stage);
         Assert.Empty(data.Grades);
-        Assert.True(store.Store.HasKey(MyInfo.SAVE_KEY), "The fresh record is saved at once.");
-        Assert.NotEqual(text, store.Store.GetString(MyInfo.SAVE_KEY));
+        Assert.True(store.Store.HasKey(MyInfo.SaveKey), "The fresh record is saved at once.");
+        Assert.NotEqual(text, store.Store.GetString(MyInfo.SaveKey));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class StoredRecordFuzzTests : IDisposable
         var valid = ValidRecord();
         for (var i = 0; i < 300; i++)
         {
-            store.Store.SetString(MyInfo.SAVE_KEY, Convert.ToBase64String(mutator.MutateBytes(valid)));
+            store.Store.SetString(MyInfo.SaveKey, Convert.ToBase64String(mutator.MutateBytes(valid)));
             var data = new MyInfo(store.Services).Load();
 
             Assert.True(data.Stage >= 1);

@@ -32,7 +32,7 @@ public sealed class WholeGameTests(ITestOutputHelper output)
         Assert.True(world.Get<GUIManager>().Layer(GUIManager.LayerType.Lobby).ActiveSelf, "The player ends in the lobby.");
 
         // What was stored, read back as the next launch would.
-        var stored = Twinlink.Game.Records.SettingsSerializer<Twinlink.Game.Records.LocalData>.Load(world.Host.Services, Twinlink.Game.Records.MyInfo.SAVE_KEY)!;
+        var stored = Twinlink.Game.Records.SettingsSerializer<Twinlink.Game.Records.LocalData>.Load(world.Host.Services, Twinlink.Game.Records.MyInfo.SaveKey)!;
         Assert.Equal(101, stored.Stage);
         for (var stage = 0; stage < 100; stage++)
         {

@@ -45,7 +45,7 @@ public sealed class DataFolderFaultTests : IDisposable
         world.Get<GameManager>().ChangeScene(GameManager.SceneType.Lobby);
         world.Host.Step(3);
 
-        Assert.Same(world.Popups.GetPopup<UINotice>(PopupType.Notice), world.Popups.Top);
+        Assert.Same(world.Popups.GetPopup<NoticePopup>(PopupType.Notice), world.Popups.Top);
         Assert.StartsWith("Progress cannot be saved: ", world.PopupText("Notice", "Text_desc"), StringComparison.Ordinal);
         Assert.Contains(world.Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("progress cannot be saved", StringComparison.Ordinal));
         world.Popups.Hide(false);
@@ -58,7 +58,7 @@ public sealed class DataFolderFaultTests : IDisposable
         File.Delete(folder);
         Directory.CreateDirectory(folder);
         world.Record.SaveScore(2000);
-        var stored = SettingsSerializer<LocalData>.Load(Reopened(), MyInfo.SAVE_KEY)!;
+        var stored = SettingsSerializer<LocalData>.Load(Reopened(), MyInfo.SaveKey)!;
         Assert.Equal((ruby - 2, 2, 2000, 3), (stored.Ruby, stored.Stage, stored.Score, stored.Grades[0]));
     }
 
@@ -127,19 +127,19 @@ public sealed class DataFolderFaultTests : IDisposable
     {
         using (var first = new GameWorld(new HeadlessOptions { DataFolder = folder }))
         {
-            first.Record.localData.Stage = 3;
-            first.Record.localData.Grades.AddRange([3, 2, 1]);
-            first.Record.localData.Scores.AddRange([10, 20]);
+            first.Record.Record.Stage = 3;
+            first.Record.Record.Grades.AddRange([3, 2, 1]);
+            first.Record.Record.Scores.AddRange([10, 20]);
             first.Record.Save();
         }
 
-        var before = Reopened().Store.GetString(MyInfo.SAVE_KEY);
+        var before = Reopened().Store.GetString(MyInfo.SaveKey);
         using var second = new GameWorld(new HeadlessOptions { DataFolder = folder });
 
-        Assert.Equal([3, 2], second.Record.localData.Grades);
+        Assert.Equal([3, 2], second.Record.Record.Grades);
         var copy = Assert.Single(second.Host.Services.Store.KeptCopies);
         Assert.Equal(before, File.ReadAllText(copy));
-        Assert.NotEqual(before, Reopened().Store.GetString(MyInfo.SAVE_KEY));
+        Assert.NotEqual(before, Reopened().Store.GetString(MyInfo.SaveKey));
     }
 
     private EngineServices Reopened()

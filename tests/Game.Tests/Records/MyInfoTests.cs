@@ -20,12 +20,12 @@ public sealed class MyInfoTests : IDisposable
     private MyInfo Loaded()
     {
         var info = new MyInfo(Services);
-        DataManager.FollowSoundSwitches(info, Sound);
+        SoundSwitches.Follow(info, Sound);
         info.Load();
         return info;
     }
 
-    private LocalData Stored() => SettingsSerializer<LocalData>.Load(Services, MyInfo.SAVE_KEY)!;
+    private LocalData Stored() => SettingsSerializer<LocalData>.Load(Services, MyInfo.SaveKey)!;
 
     [Fact]
     public void First_run_saves_the_defaults_and_switches_sound_on()
@@ -43,7 +43,7 @@ public sealed class MyInfoTests : IDisposable
     [Fact]
     public void Load_applies_the_stored_switches_to_the_sound_manager()
     {
-        SettingsSerializer<LocalData>.Save(Services, MyInfo.SAVE_KEY, new LocalData { BgmSound = false, EffectSound = false, Ruby = 9 });
+        SettingsSerializer<LocalData>.Save(Services, MyInfo.SaveKey, new LocalData { BgmSound = false, EffectSound = false, Ruby = 9 });
 
         var info = Loaded();
 
@@ -76,10 +76,10 @@ public sealed class MyInfoTests : IDisposable
             info.ResultStage(step.Cleared, step.Stage, step.Grade, step.Score);
         }
 
-        Assert.True(grades.SequenceEqual(info.localData.Grades), name);
-        Assert.Equal(scores, info.localData.Scores);
+        Assert.True(grades.SequenceEqual(info.Record.Grades), name);
+        Assert.Equal(scores, info.Record.Scores);
         Assert.Equal((total, stage), (info.Score, info.Stage));
-        SettingsSerializerTests.AssertSame(info.localData, Stored());
+        SettingsSerializerTests.AssertSame(info.Record, Stored());
         for (var i = 0; i < grades.Length; i++)
         {
             Assert.Equal((grades[i], scores[i]), (info.GetGrades(i), info.GetScores(i)));
@@ -113,7 +113,7 @@ public sealed class MyInfoTests : IDisposable
     [Fact]
     public void Clearing_the_last_stage_makes_stage_101()
     {
-        SettingsSerializer<LocalData>.Save(Services, MyInfo.SAVE_KEY, new LocalData
+        SettingsSerializer<LocalData>.Save(Services, MyInfo.SaveKey, new LocalData
         {
             Stage = 100,
             Grades = [.. Enumerable.Repeat(1, 99)],
@@ -124,7 +124,7 @@ public sealed class MyInfoTests : IDisposable
 
         info.ResultStage(true, 99, 2, 60);
 
-        Assert.Equal((101, 1050, 100), (info.Stage, info.Score, info.localData.Grades.Count));
+        Assert.Equal((101, 1050, 100), (info.Stage, info.Score, info.Record.Grades.Count));
     }
 
     [Fact]
@@ -135,8 +135,8 @@ public sealed class MyInfoTests : IDisposable
 
         info.ResultStage(true, 1, 2, 250);
 
-        Assert.Equal([0, 2], info.localData.Grades);
-        Assert.Equal([0, 250], info.localData.Scores);
+        Assert.Equal([0, 2], info.Record.Grades);
+        Assert.Equal([0, 250], info.Record.Scores);
         Assert.Equal((3, 250), (info.Stage, info.Score));
     }
 
@@ -193,7 +193,7 @@ public sealed class MyInfoTests : IDisposable
     [Fact]
     public void A_damaged_record_is_replaced_by_a_fresh_one_and_kept_aside()
     {
-        Services.Store.SetString(MyInfo.SAVE_KEY, "%%% damaged %%%");
+        Services.Store.SetString(MyInfo.SaveKey, "%%% damaged %%%");
 
         var info = Loaded();
 
@@ -209,12 +209,12 @@ public sealed class MyInfoTests : IDisposable
     [InlineData(new[] { 3 }, new[] { 10 }, 0, 1)]
     public void A_stored_record_with_misaligned_results_is_realigned(int[] grades, int[] scores, int stage, int kept)
     {
-        SettingsSerializer<LocalData>.Save(Services, MyInfo.SAVE_KEY, new LocalData { Grades = [.. grades], Scores = [.. scores], Stage = stage });
+        SettingsSerializer<LocalData>.Save(Services, MyInfo.SaveKey, new LocalData { Grades = [.. grades], Scores = [.. scores], Stage = stage });
 
         var info = Loaded();
 
-        Assert.Equal(grades[..kept], info.localData.Grades);
-        Assert.Equal(scores[..kept], info.localData.Scores);
+        Assert.Equal(grades[..kept], info.Record.Grades);
+        Assert.Equal(scores[..kept], info.Record.Scores);
         Assert.Equal(Math.Max(1, stage), info.Stage);
         Assert.Equal(kept, Stored().Grades.Count);
         Assert.True(host.Host.LogLines.Contains("MyInfo.Load():: The stored record was inconsistent"));
@@ -227,8 +227,8 @@ public sealed class MyInfoTests : IDisposable
     [InlineData(-5, 1)]
     public void A_stored_stage_out_of_range_is_realigned_and_the_stored_value_kept(int stage, int realigned)
     {
-        SettingsSerializer<LocalData>.Save(Services, MyInfo.SAVE_KEY, new LocalData { Grades = [3, 2], Scores = [10, 20], Stage = stage });
-        var before = Services.Store.GetString(MyInfo.SAVE_KEY);
+        SettingsSerializer<LocalData>.Save(Services, MyInfo.SaveKey, new LocalData { Grades = [3, 2], Scores = [10, 20], Stage = stage });
+        var before = Services.Store.GetString(MyInfo.SaveKey);
 
         var info = Loaded();
 
@@ -244,7 +244,7 @@ public sealed class MyInfoTests : IDisposable
     [InlineData(100)]
     public void A_stored_stage_in_range_loads_as_it_is_with_no_copy(int stage)
     {
-        SettingsSerializer<LocalData>.Save(Services, MyInfo.SAVE_KEY, new LocalData { Grades = [3, 2], Scores = [10, 20], Stage = stage });
+        SettingsSerializer<LocalData>.Save(Services, MyInfo.SaveKey, new LocalData { Grades = [3, 2], Scores = [10, 20], Stage = stage });
 
         Assert.Equal(stage, Loaded().Stage);
         Assert.False(Directory.Exists(Path.Combine(host.Host.DataFolder, "damaged-records")));
@@ -268,11 +268,11 @@ public sealed class MyInfoTests : IDisposable
             using var second = new GameTestHost(new HeadlessOptions { DataFolder = folder });
             var again = new MyInfo(second.Host.Services);
             var againSound = second.AddSound();
-            DataManager.FollowSoundSwitches(again, againSound);
+            SoundSwitches.Follow(again, againSound);
             again.Load();
 
             Assert.Equal((10, 2, 1200, 3), (again.Ruby, again.Stage, again.Score, again.GetGrades(0)));
-            Assert.False(again.localData.EffectSound);
+            Assert.False(again.Record.EffectSound);
             Assert.False(againSound.IsEffectSoundOn);
         }
         finally

@@ -77,7 +77,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         WatchToEnd(run, 2);
 
         Assert.Equal(new ReplayOutcome(run.Outcome.IsCleared, run.Outcome.Score, run.Outcome.Grade), Result.Shown);
-        Assert.Equal(run.Outcome.Score.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), Result.scoreText!.Text);
+        Assert.Equal(run.Outcome.Score.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), Result.ScoreText!.Text);
         Assert.False(world.Popups.IsShowPopup());
         Assert.Equal((ruby, best, total, unlocked), (world.Record.Ruby, world.Record.GetScores(stage), world.Record.Score, world.Record.Stage));
     }
@@ -103,7 +103,7 @@ public sealed class ReplayPlaybackTests : IDisposable
     [Fact]
     public void The_best_run_of_a_stage_is_kept_and_a_lower_one_leaves_it()
     {
-        var runs = world.Popups.GetPopup<Twinlink.Game.StageSelect.UIStageManager>(PopupType.Stage).bestRuns!;
+        var runs = world.Popups.GetPopup<Twinlink.Game.StageSelect.StageListPopup>(PopupType.Stage).BestRuns!;
         var first = PlayAndRecord(0, 21UL, buyHint: false);
         Assert.True(runs.TryGet(0, out var kept));
         Assert.Equal((first.Outcome.Score, first.Start.Seed), (kept.Score, kept.Seed));

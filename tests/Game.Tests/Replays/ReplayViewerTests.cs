@@ -24,7 +24,7 @@ public sealed class ReplayViewerTests : IDisposable
 
     private ReplayViewer Viewer => ReplayViewer.Of(world.Host.Scene)!;
 
-    private UIStageManager StageList => world.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+    private StageListPopup StageList => world.Popups.GetPopup<StageListPopup>(PopupType.Stage);
 
     private SceneObject StageButton(int number) =>
         StageList.SceneObject.Find("Panel", "ScrollView", "Content", string.Format(CultureInfo.InvariantCulture, "Stage{0:00}", number))!;
@@ -133,7 +133,7 @@ public sealed class ReplayViewerTests : IDisposable
     [Fact]
     public void The_back_key_leaves_for_the_stage_list_it_was_chosen_from_and_asks_nothing()
     {
-        StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
+        StageList.BestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
         world.TapLobby("Button_StageSelect");
         PastTheFade();
         var watch = StageButton(1).FindChild("Watch")!;
@@ -160,7 +160,7 @@ public sealed class ReplayViewerTests : IDisposable
     [Fact]
     public void A_run_chosen_from_the_stage_list_over_a_running_stage_leaves_for_that_list_over_the_lobby()
     {
-        StageList.bestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
+        StageList.BestRuns!.Offer(new KeptRun(0, 500, 42, 0, IdleRun.ToBytes()));
         world.StartStage(0);
         world.TapBoard("Bottom", "Button_Stage");
         PastTheFade();

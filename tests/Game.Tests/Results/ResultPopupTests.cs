@@ -20,9 +20,9 @@ public sealed class ResultPopupTests : IDisposable
         culture.Dispose();
     }
 
-    private UIGameClear Clear => world.Popups.GetPopup<UIGameClear>(PopupType.StageClear);
+    private StageClearPopup Clear => world.Popups.GetPopup<StageClearPopup>(PopupType.StageClear);
 
-    private int StarsShown => Clear.starAnimator!.GetInteger("StarCount");
+    private int StarsShown => Clear.StarAnimator!.GetInteger("StarCount");
 
     /// <summary>Opens the clear popup over the running board the way the board does.</summary>
     private void OpenClear(bool isLast = false)
@@ -40,13 +40,13 @@ public sealed class ResultPopupTests : IDisposable
 
         OpenClear();
         // The first step ran inside Set: one frame of progress, 120 / 64 truncated.
-        Assert.Equal(("1,001", "+1", 0), (Clear.scoreText!.Text, Clear.timeText!.Text, StarsShown));
+        Assert.Equal(("1,001", "+1", 0), (Clear.ScoreText!.Text, Clear.TimeText!.Text, StarsShown));
 
         world.Host.Step(31);
-        Assert.Equal(("1,060", "+60"), (Clear.scoreText.Text, Clear.timeText.Text));
+        Assert.Equal(("1,060", "+60"), (Clear.ScoreText.Text, Clear.TimeText.Text));
 
         world.Host.Step(32);
-        Assert.Equal(("1,120", "+120", 0), (Clear.scoreText.Text, Clear.timeText.Text, StarsShown));
+        Assert.Equal(("1,120", "+120", 0), (Clear.ScoreText.Text, Clear.TimeText.Text, StarsShown));
 
         world.Host.Step();
         Assert.Equal(3, StarsShown);
@@ -176,7 +176,7 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Same(Clear, world.Popups.Top);
         Assert.Equal(1, world.Record.Stage);
         Assert.Equal(0, world.Record.Score);
-        Assert.Empty(world.Record.localData.Scores);
+        Assert.Empty(world.Record.Record.Scores);
         Assert.Empty(services.Posted(world.Get<Config>().LeaderboardStageScore));
     }
 
@@ -187,10 +187,10 @@ public sealed class ResultPopupTests : IDisposable
         world.PlayHintPair();
         world.Host.RenderFrames = false;
         world.Host.StepSeconds(70f);
-        var over = Assert.IsType<UIGameOver>(world.Popups.Top);
+        var over = Assert.IsType<TimeOverPopup>(world.Popups.Top);
         var score = world.Board.boardInfo.GetScore();
 
-        Assert.Equal(score.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), over.scoreText!.Text);
+        Assert.Equal(score.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), over.ScoreText!.Text);
         Assert.Equal((0, score, 1), (world.Record.GetGrades(0), world.Record.GetScores(0), world.Record.Stage));
 
         world.Host.PressKey(Engine.Input.Key.Escape);

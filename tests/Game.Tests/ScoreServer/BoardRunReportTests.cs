@@ -26,6 +26,6 @@ public sealed class BoardRunReportTests
 
         var replayed = RunReplay.Replay(RulesRun.Stages, finished.Start, log);
         Assert.Equal((RunRefusal.None, true, finished.Outcome.EndTick), (replayed.Refusal, replayed.IsCleared, replayed.EndTick));
-        Assert.Equal(world.Record.localData.Scores[stage], replayed.Score);
+        Assert.Equal(world.Record.Record.Scores[stage], replayed.Score);
     }
 }

@@ -23,10 +23,10 @@ public sealed class NetManagerTests
         var net = Manager(scene);
         var answered = new List<string>();
 
-        net.AddRequestList(Protocol.statics, new JsonObject { ["stage"] = 1 }, false, _ => answered.Add("first"), null);
+        net.AddRequestList(Protocol.Statics, new JsonObject { ["stage"] = 1 }, false, _ => answered.Add("first"), null);
         net.AddRequestList("rank.php", new JsonObject { ["stage"] = 2 }, false, _ => answered.Add("second"), null);
 
-        Assert.Equal(NETState.Request, net.State);
+        Assert.Equal(QueueState.Request, net.State);
         Assert.True(scene.Pump(() => answered.Count == 1));
         Assert.Single(server.Requests);
         Assert.True(scene.Pump(() => answered.Count == 2));
@@ -34,7 +34,7 @@ public sealed class NetManagerTests
         Assert.Equal(["first", "second"], answered);
         Assert.Equal(["/game.php", "/rank.php"], server.Requests.Select(r => r.Path));
         Assert.Empty(net.RequestList);
-        Assert.Equal(NETState.None, net.State);
+        Assert.Equal(QueueState.None, net.State);
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public sealed class NetManagerTests
         var net = Manager(scene);
         var told = new List<ResponseType>();
         var successes = 0;
-        net.AddRequestList(Protocol.statics, new JsonObject { ["stage"] = 1 }, false, _ => successes++, told.Add);
-        net.AddRequestList(Protocol.statics, new JsonObject { ["stage"] = 2 }, false, _ => successes++, told.Add);
+        net.AddRequestList(Protocol.Statics, new JsonObject { ["stage"] = 1 }, false, _ => successes++, told.Add);
+        net.AddRequestList(Protocol.Statics, new JsonObject { ["stage"] = 2 }, false, _ => successes++, told.Add);
 
         Assert.True(scene.Pump(() => told.Count == 1));
         scene.Pump(() => false, 0.2);
@@ -55,7 +55,7 @@ public sealed class NetManagerTests
         Assert.Equal([ResponseType.Error], told);
         Assert.Single(server.Requests);
         Assert.Equal(2, net.RequestList.Count);
-        Assert.Equal(NETState.None, net.State);
+        Assert.Equal(QueueState.None, net.State);
 
         fail = false;
         net.OnClickRetryButton();
@@ -69,8 +69,8 @@ public sealed class NetManagerTests
     }
 
     [Theory]
-    [InlineData(Protocol.statics, false)]
-    [InlineData(Protocol.login, true)]
+    [InlineData(Protocol.Statics, false)]
+    [InlineData(Protocol.Login, true)]
     public void Close_after_an_error_drops_the_whole_queue_and_a_failed_login_quits(string protocol, bool quits)
     {
         using var server = new LoopbackServer(_ => LoopbackReply.Error(403, "Forbidden"));
@@ -78,7 +78,7 @@ public sealed class NetManagerTests
         var net = Manager(scene);
         var told = new List<ResponseType>();
         net.AddRequestList(protocol, new JsonObject { ["id"] = 1 }, false, null, told.Add);
-        net.AddRequestList(Protocol.statics, new JsonObject { ["id"] = 2 }, false, null, told.Add);
+        net.AddRequestList(Protocol.Statics, new JsonObject { ["id"] = 2 }, false, null, told.Add);
         Assert.True(scene.Pump(() => told.Count == 1));
 
         net.OnClickCloseButton();
@@ -98,7 +98,7 @@ public sealed class NetManagerTests
         using var scene = new NetScene(server.Url);
         var net = Manager(scene);
         var told = new List<ResponseType>();
-        net.AddRequestList(Protocol.login, new JsonObject { ["id"] = 1 }, true, null, told.Add);
+        net.AddRequestList(Protocol.Login, new JsonObject { ["id"] = 1 }, true, null, told.Add);
 
         scene.Host.Step();
         Assert.True(scene.Host.App.IsBusyIndicatorShown);
@@ -106,7 +106,7 @@ public sealed class NetManagerTests
         net.OnClickRetryButton();
 
         Assert.Equal([ResponseType.Error, ResponseType.Retry], told);
-        Assert.Equal(NETState.Request, net.State);
+        Assert.Equal(QueueState.Request, net.State);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class NetManagerTests
         using var scene = new NetScene(serverUrl: "");
         var net = Manager(scene);
         var told = new List<ResponseType>();
-        net.AddRequestList(Protocol.statics, new JsonObject { ["id"] = 1 }, false, null, told.Add);
+        net.AddRequestList(Protocol.Statics, new JsonObject { ["id"] = 1 }, false, null, told.Add);
 
         scene.Host.Step();
 
@@ -129,7 +129,7 @@ public sealed class NetManagerTests
         using var scene = new NetScene();
         var net = Manager(scene);
 
-        var counts = new[] { Protocol.statics, Protocol.statics, Protocol.statics, Protocol.login, Protocol.login }
+        var counts = new[] { Protocol.Statics, Protocol.Statics, Protocol.Statics, Protocol.Login, Protocol.Login }
             .Select(p =>
             {
                 net.RequestRetryCount(p);
@@ -137,7 +137,7 @@ public sealed class NetManagerTests
             });
 
         Assert.Equal([0, 1, 2, 0, 1], counts);
-        Assert.Equal(Protocol.login, net.ApiProtocol);
+        Assert.Equal(Protocol.Login, net.ApiProtocol);
     }
 
     [Fact]
@@ -157,6 +157,6 @@ public sealed class NetManagerTests
         scene.Pump(() => false, 0.8);
 
         Assert.Empty(answers);
-        Assert.Equal("next.php", Assert.Single(net.RequestList).protocol);
+        Assert.Equal("next.php", Assert.Single(net.RequestList).Protocol);
     }
 }

@@ -15,7 +15,8 @@ public sealed class WWWAgentTests
     {
         public int EC { get; set; }
 
-        public string name { get; set; } = string.Empty;
+        [JsonPropertyName("name")]
+        public string Name { get; set; } = string.Empty;
 
         public void OnResponse(Action<IWebResponse>? successCallback, Action<string>? errorCallback)
         {
@@ -36,7 +37,7 @@ public sealed class WWWAgentTests
 
         public bool Ended => Successes.Count + Errors.Count > 0;
 
-        public WWWAgent<Answer> Agent(NetScene scene, int retryCount) => new(scene.Host.Scene, retryCount, AnswerJsonContext.Default.Answer, r => Successes.Add((Answer)r), Errors.Add);
+        public ServerExchange<Answer> Agent(NetScene scene, int retryCount) => new(scene.Host.Scene, retryCount, AnswerJsonContext.Default.Answer, r => Successes.Add((Answer)r), Errors.Add);
     }
 
     [Theory]
@@ -57,7 +58,7 @@ public sealed class WWWAgentTests
         var received = server.Requests.Single();
         Assert.Equal(method, received.Method);
         Assert.Equal(sentParams, received.Body.Length == 0 ? null : WebUtility.UrlDecode(received.Body["params=".Length..]));
-        Assert.Equal("ok", outcome.Successes.Single().name);
+        Assert.Equal("ok", outcome.Successes.Single().Name);
         Assert.True(scene.CountLog("WWWAgent.Request():: Response Succeed.(url=" + server.Url + "game.php, text={\"EC\":0,\"name\":\"ok\"})") == 1);
     }
 
@@ -73,7 +74,7 @@ public sealed class WWWAgentTests
 
         Assert.Single(server.Requests);
         Assert.Equal(["HTTP/1.1 404 Not Found"], outcome.Errors);
-        Assert.Equal(NetError.ERR_HTTP_404, NetError.GetErrorCode(outcome.Errors[0]));
+        Assert.Equal(NetError.Http404, NetError.GetErrorCode(outcome.Errors[0]));
         Assert.Equal(1, scene.CountLog("WWWAgent.Request():: Etc Failed.(error=HTTP/1.1 404 Not Found"));
     }
 
@@ -93,7 +94,7 @@ public sealed class WWWAgentTests
         Assert.True(scene.Pump(() => server.Requests.Count == 3, 2));
         Assert.Equal(3, scene.CountLog("WWWAgent.Request():: client side timed out."));
         Assert.Equal(1, scene.CountLog("WWWAgent.Request():: Request finally failed to retry or timed out.(remaining retry count=0,timeout=0.3,"));
-        Assert.Equal(NetError.ERR_CLIENT_TIMEDOUT, NetError.GetErrorCode(outcome.Errors[0]));
+        Assert.Equal(NetError.ClientTimedOut, NetError.GetErrorCode(outcome.Errors[0]));
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class DamagedResourceTests : IDisposable
 
         Assert.True(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf, "Back in the lobby.");
         Assert.False(world.Layer(GUIManager.LayerType.Game).ActiveSelf);
-        Assert.IsType<UINotice>(world.Popups.Top);
+        Assert.IsType<NoticePopup>(world.Popups.Top);
         Assert.Equal("Stage 2", world.PopupText("Notice", "Text_title"));
         Assert.Equal("This stage cannot be played: its stage file is damaged.", world.PopupText("Notice", "Text_desc"));
         Assert.Equal(2, world.Record.Stage);

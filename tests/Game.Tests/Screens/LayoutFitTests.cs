@@ -37,7 +37,7 @@ public sealed class LayoutFitTests
         faults.AddRange(LayoutCheck.Screen("lobby", world.Layer(GUIManager.LayerType.Lobby), canvas));
 
         world.StartStage(0);
-        world.Board.OnClickHintButton();
+        world.Board.Items.BuyHint();
         world.Host.StepSeconds(1.1f);
         faults.AddRange(LayoutCheck.Screen("board", world.Layer(GUIManager.LayerType.Game), canvas));
         faults.AddRange(LayoutCheck.BarsClearOfField(world));
@@ -80,7 +80,7 @@ public sealed class LayoutFitTests
         world.Host.Step();
         var board = world.Board;
         var search = board.Search;
-        board.InitMap();
+        board.Rules.InitMap();
         for (var r = 1; r <= 8; r++)
         {
             for (var c = 1; c <= 15; c++)
@@ -106,8 +106,8 @@ public sealed class LayoutFitTests
             }
         }
 
-        Assert.True(search.CompareTile(x1, y1, x2, y2, true));
-        board.DrawMatchLine();
+        Assert.True(search.CanJoin(x1, y1, x2, y2, true));
+        board.View.MatchLine.Draw(board.Rules.Search, board.Grid);
 
         var pool = world.Host.Get([.. ScreenDriver.BoardPath, "DotPool"]).GetComponent<Twinlink.Game.Play.DotPool>()!;
         Assert.Equal(DotsOf(search, board.TileWidth, board.TileHeight), pool.VisibleCount);
@@ -164,12 +164,12 @@ public sealed class LayoutFitTests
     {
         PopupType.Notice =>
         [
-            w => w.Popups.GetPopup<UINotice>(type).Set("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES"),
-            w => w.Popups.GetPopup<UINotice>(type).Set(PauseNotice.Title, PauseNotice.Message, "OK", null),
+            w => w.Popups.GetPopup<NoticePopup>(type).Set("Not Enough Ruby", "Would you see a rewarded video ads in order to get the ruby?", "NO", "YES"),
+            w => w.Popups.GetPopup<NoticePopup>(type).Set(PauseNotice.Title, PauseNotice.Message, "OK", null),
         ],
-        PopupType.Quit => [w => w.Popups.GetPopup<UIQuit>(type).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review")],
-        PopupType.StageClear => [w => w.Popups.GetPopup<UIGameClear>(type).Set(w.Board, false)],
-        PopupType.TimeOver => [w => w.Popups.GetPopup<UIGameOver>(type).Set(w.Board)],
+        PopupType.Quit => [w => w.Popups.GetPopup<QuitPopup>(type).Set("Quit Game", "Are you sure you want to quit?", "NO", "YES", "Rate & Review")],
+        PopupType.StageClear => [w => w.Popups.GetPopup<StageClearPopup>(type).Set(w.Board, false)],
+        PopupType.TimeOver => [w => w.Popups.GetPopup<TimeOverPopup>(type).Set(w.Board)],
         _ => [_ => { }],
     };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Twinlink.Game.Tests.Support;
 
 namespace Twinlink.Game.Tests.Screens;
@@ -20,10 +21,10 @@ public sealed class RecordBindingTests : IDisposable
         var start = world.Record.Ruby;
 
         world.Record.RewardAds();
-        Assert.Equal(((start + 5).ToString(), (start + 5).ToString()), (LobbyRuby, BoardRuby));
+        Assert.Equal(((start + 5).ToString(CultureInfo.InvariantCulture), (start + 5).ToString(CultureInfo.InvariantCulture)), (LobbyRuby, BoardRuby));
 
         world.Record.UseRuby(3);
-        Assert.Equal(((start + 2).ToString(), (start + 2).ToString()), (LobbyRuby, BoardRuby));
+        Assert.Equal(((start + 2).ToString(CultureInfo.InvariantCulture), (start + 2).ToString(CultureInfo.InvariantCulture)), (LobbyRuby, BoardRuby));
     }
 
     [Fact]
@@ -42,12 +43,12 @@ public sealed class RecordBindingTests : IDisposable
     {
         var start = world.Record.Ruby;
         world.Host.Step();
-        Assert.DoesNotContain(Drawn(), t => t == (start + 5).ToString());
+        Assert.DoesNotContain(Drawn(), t => t == (start + 5).ToString(CultureInfo.InvariantCulture));
 
         world.Record.RewardAds();
         world.Host.Step();
 
-        Assert.Contains(Drawn(), t => t == (start + 5).ToString());
+        Assert.Contains(Drawn(), t => t == (start + 5).ToString(CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class WidgetLookupTests(ITestOutputHelper output) : IDisposable
 
     // Widgets that exist only on request: the debug overlay (when the scene asks for it) and the
     // game-services message label (when a scene links one).
-    private static readonly string[] Optional = ["DataManager.overlay", "GameServiceManager.msgText"];
+    private static readonly string[] Optional = ["DataManager.overlay", "GameServiceManager.MessageText"];
 
     private readonly GameWorld world = new();
 

@@ -23,9 +23,9 @@ public sealed class SnapScrollerTests : IDisposable
         view.SetParent(canvas);
         scroller = view.AddComponent<SnapScroller>();
         scroller.Vertical = false;
-        scroller.screens = 5;
-        scroller.snapSpeed = 60f;
-        scroller.inertiaCutoffMagnitude = Cutoff;
+        scroller.Screens = 5;
+        scroller.SnapSpeed = 60f;
+        scroller.InertiaCutoffMagnitude = Cutoff;
         var content = new SceneObject("Content");
         content.Transform.Size = new Vector2(2000, 300);
         content.Transform.AnchorMin = content.Transform.AnchorMax = new Vector2(0f, 0.5f);
@@ -76,7 +76,7 @@ public sealed class SnapScrollerTests : IDisposable
         Position = 0.6f;
         scroller.SetScreens(screens);
 
-        Assert.Equal(points, scroller.points);
+        Assert.Equal(points, scroller.Points);
         Assert.True(scroller.IsGliding);
         Settle();
         Assert.Equal(0f, Position, 3);
@@ -165,7 +165,7 @@ public sealed class SnapScrollerTests : IDisposable
     [InlineData(0f, false, true, 1f)]
     public void Next_and_previous_step_one_page_and_wrap_only_when_asked(float start, bool next, bool wrap, float settles)
     {
-        scroller.wrapAround = wrap;
+        scroller.WrapAround = wrap;
         Position = start;
         if (next)
         {
@@ -192,7 +192,7 @@ public sealed class SnapScrollerTests : IDisposable
     [Fact]
     public void A_quick_pointer_flick_turns_one_page_and_a_new_drag_stops_the_glide()
     {
-        scroller.snapSpeed = 5f;
+        scroller.SnapSpeed = 5f;
         Position = 0.25f;
         game.Host.Drag(new Vector2(150, 0), new Vector2(60, 0), speed: 1800f);
         Assert.True(scroller.IsGliding, $"at {Position} moving {scroller.Velocity}");
@@ -222,7 +222,7 @@ public sealed class SnapScrollerTests : IDisposable
     [MemberData(nameof(PointerDrags))]
     public void A_real_pointer_drag_comes_to_rest_exactly_on_a_page(float snapSpeed, float start, float left, float speed, float page)
     {
-        scroller.snapSpeed = snapSpeed;
+        scroller.SnapSpeed = snapSpeed;
         Position = start;
         game.Host.Drag(new Vector2(left / 2f, 0f), new Vector2(-left / 2f, 0f), speed);
 
@@ -241,7 +241,7 @@ public sealed class SnapScrollerTests : IDisposable
     {
         scroller.Horizontal = false;
         scroller.Vertical = true;
-        scroller.snapSpeed = 8f;
+        scroller.SnapSpeed = 8f;
         var content = scroller.Content!;
         content.Size = new Vector2(400, 1500);
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 0f);

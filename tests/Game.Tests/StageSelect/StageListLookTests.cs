@@ -26,7 +26,7 @@ public sealed class StageListLookTests : IDisposable
         culture.Dispose();
     }
 
-    private UIStageManager StageList => world.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+    private StageListPopup StageList => world.Popups.GetPopup<StageListPopup>(PopupType.Stage);
 
     private SceneObject Panel => StageList.SceneObject.FindChild("Panel")!;
 
@@ -88,20 +88,20 @@ public sealed class StageListLookTests : IDisposable
         world.Host.Scroll(centre, 30f);
         world.Host.Step();
         var first = LayoutCheck.WorldRect(Button(1), Button(1).Transform.LocalRect);
-        Assert.InRange(viewRect.YMax - first.YMax, 0f, UIStageManager.ListPadding + 0.5f);
+        Assert.InRange(viewRect.YMax - first.YMax, 0f, StageListPopup.ListPadding + 0.5f);
         Assert.Equal(0f, indicator.Progress, 3);
 
         world.Host.Scroll(centre, -200f);
         world.Host.Step();
         var last = LayoutCheck.WorldRect(Button(100), Button(100).Transform.LocalRect);
-        Assert.InRange(last.Y - viewRect.Y, 0f, UIStageManager.ListPadding + 0.5f);
+        Assert.InRange(last.Y - viewRect.Y, 0f, StageListPopup.ListPadding + 0.5f);
         Assert.Equal(1f, indicator.Progress, 3);
 
         // The thumb is as long against its track as the view is against the list.
         var track = indicator.Transform.RectSize.Y;
-        Assert.Equal(view.Transform.RectSize.Y / UIStageManager.ListHeight, indicator.ThumbFraction, 3);
-        Assert.Equal(track * indicator.ThumbFraction, indicator.thumb!.Size.Y, 1);
-        Assert.Equal(-(track - indicator.thumb.Size.Y) / 2f, indicator.thumb.LocalPosition.Y, 1);
+        Assert.Equal(view.Transform.RectSize.Y / StageListPopup.ListHeight, indicator.ThumbFraction, 3);
+        Assert.Equal(track * indicator.ThumbFraction, indicator.Thumb!.Size.Y, 1);
+        Assert.Equal(-(track - indicator.Thumb.Size.Y) / 2f, indicator.Thumb.LocalPosition.Y, 1);
     }
 
     [Fact]

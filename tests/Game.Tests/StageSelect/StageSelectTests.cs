@@ -18,7 +18,7 @@ public sealed class StageSelectTests : IDisposable
         culture.Dispose();
     }
 
-    private UIStageManager StageList => world.Popups.GetPopup<UIStageManager>(PopupType.Stage);
+    private StageListPopup StageList => world.Popups.GetPopup<StageListPopup>(PopupType.Stage);
 
     private SceneObject Button(int number) =>
         StageList.SceneObject.Find("Panel", "ScrollView", "Content", string.Format(CultureInfo.InvariantCulture, "Stage{0:00}", number))!;
@@ -26,7 +26,7 @@ public sealed class StageSelectTests : IDisposable
     private string Text(int number, string child) => Button(number).FindChild(child)!.GetComponent<Label>()!.Text;
 
     private int YellowStars(int number) =>
-        Enumerable.Range(1, 3).Count(i => Button(number).FindChild("Star" + i)!.GetComponent<Picture>()!.Color == UIStage.StarYellow);
+        Enumerable.Range(1, 3).Count(i => Button(number).FindChild("Star" + i)!.GetComponent<Picture>()!.Color == StageEntry.StarYellow);
 
     private void OpenFromLobby()
     {

@@ -21,7 +21,7 @@ internal static class RulesRun
         var second = false;
         for (var tick = 1; finished is null; tick++)
         {
-            if (tick % pace == 0 && rules.Search.CheckAllMatchTile() > 0)
+            if (tick % pace == 0 && rules.Search.CountPairs() > 0)
             {
                 // One half of the pair, then the other on the next turn.
                 var (first, other) = rules.HintPair;

@@ -73,7 +73,7 @@ public sealed class TitleTests : IDisposable
         Assert.True(Fading);
 
         // One fade from the click lasts 1.2 s; a second one from the three-second mark would run past it.
-        world.Host.StepSeconds(UIFadeInOut.EndTime + 0.05f);
+        world.Host.StepSeconds(ScreenFade.EndTime + 0.05f);
         Assert.False(Fading);
         Assert.True(InLobby);
     }

@@ -52,7 +52,7 @@ public sealed class TimerTaskTests : IDisposable
         game.Host.Step(2);
 
         Assert.Equal(["A@2"], log);
-        Assert.Equal(["Z", "X", "Y"], Runner!.taskList!.Select(t => names[t]));
+        Assert.Equal(["Z", "X", "Y"], Runner!.Tasks!.Select(t => names[t]));
         game.Host.Step(3);
         Assert.Equal(["A@2", "Z@3", "X@4", "Y@5"], log);
     }
@@ -119,7 +119,7 @@ public sealed class TimerTaskTests : IDisposable
         Runner!.Clear();
         game.Host.Step(4);
         Assert.Empty(log);
-        Assert.False(Runner.running);
+        Assert.False(Runner.Running);
 
         go.AddTask(Log("after", 0.25f));
         game.Host.Step(2);

@@ -78,13 +78,13 @@ public sealed class TweenKindsTests : IDisposable
     public void UI_colour_touches_only_the_picture()
     {
         var label = obj.AddComponent<Label>();
-        obj.AddTween(new TweenUIColor(Color.Black, 0f));
+        obj.AddTween(new TweenPictureColor(Color.Black, 0f));
         game.Host.Step();
         Assert.Equal(Color.White, label.Color);
 
         var other = game.Scene.CreateObject("Pictured");
         var picture = other.AddComponent<Picture>();
-        other.AddTween(new TweenUIColor(Color.Black, 0f));
+        other.AddTween(new TweenPictureColor(Color.Black, 0f));
         game.Host.Step();
         Assert.Equal(Color.Black, picture.Color);
     }
@@ -119,7 +119,7 @@ public sealed class TweenKindsTests : IDisposable
         AssertNear(new Vector3(15f, 5f, 0f), obj.Transform.LocalPosition);
 
         move.Start();
-        AssertNear(new Vector3(30f, 10f, 0f), move._end);
+        AssertNear(new Vector3(30f, 10f, 0f), move.To);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class TweenKindsTests : IDisposable
     public void Rotate_turns_by_the_angle_whatever_the_starting_rotation(float startDegrees)
     {
         obj.Transform.LocalEulerZ = startDegrees;
-        obj.AddTween(new Tween2DRotate(90f, 1f, Tween.easeInOutQuad));
+        obj.AddTween(new Tween2DRotate(90f, 1f, Easing.EaseInOutQuad));
         game.Host.Step(4);
         Assert.Equal(NormaliseDegrees(startDegrees - 90f), NormaliseDegrees(obj.Transform.LocalEulerZ), 3);
     }
@@ -169,7 +169,7 @@ public sealed class TweenKindsTests : IDisposable
     {
         using var culture = new CultureScope("en-US");
         var label = obj.AddComponent<Label>();
-        obj.AddTween(new Util.TweenText(0UL, 1000UL, 10, 1f));
+        obj.AddTween(new TweenText(0UL, 1000UL, 10, 1f));
         Assert.Equal("$0", label.Text);
 
         game.Host.Step(2);
@@ -177,7 +177,7 @@ public sealed class TweenKindsTests : IDisposable
 
         var big = game.Scene.CreateObject("Big");
         var bigLabel = big.AddComponent<Label>();
-        big.AddTween(new Util.TweenText(0UL, 2_500_000UL, 5, 0f));
+        big.AddTween(new TweenText(0UL, 2_500_000UL, 5, 0f));
         game.Host.Step();
         Assert.Equal("$2.5M", bigLabel.Text);
     }
@@ -185,7 +185,7 @@ public sealed class TweenKindsTests : IDisposable
     [Fact]
     public void Kinds_without_a_target_change_nothing()
     {
-        obj.AddTween(new TweenAlpha(0f, 0.25f), new TweenColor(Color.Black, 0.25f), new TweenUIColor(Color.Black, 0.25f), new Util.TweenText(0, 5, 3, 0.25f));
+        obj.AddTween(new TweenAlpha(0f, 0.25f), new TweenColor(Color.Black, 0.25f), new TweenPictureColor(Color.Black, 0.25f), new TweenText(0, 5, 3, 0.25f));
         game.Host.Step();
         Assert.Null(obj.GetComponent<Tweener>());
         Assert.Empty(obj.Components);

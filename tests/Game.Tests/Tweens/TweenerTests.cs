@@ -88,7 +88,7 @@ public sealed class TweenerTests : IDisposable
         Assert.Equal(["A", "B", "C", "D"], log);
         Assert.Same(obj.GetComponent<Tweener>(), mover.tweener);
         Assert.Equal(1f, X);
-        Assert.Single(obj.GetComponent<Tweener>()!.tween);
+        Assert.Single(obj.GetComponent<Tweener>()!.Tweens);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class TweenerTests : IDisposable
 
         Assert.Equal(["1", "2"], log);
         Assert.Equal(1f, X);
-        Assert.Single(obj.GetComponent<Tweener>()!.tween);
+        Assert.Single(obj.GetComponent<Tweener>()!.Tweens);
     }
 
     [Fact]

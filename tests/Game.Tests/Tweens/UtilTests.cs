@@ -24,20 +24,20 @@ public sealed class UtilTests
     [InlineData(0, "0th")]
     [InlineData(-1, "-1th")]
     [InlineData(-22, "-22th")]
-    public void Ordinals(int num, string expected) => Assert.Equal(expected, Util.AddOrdinal(num));
+    public void Ordinals(int num, string expected) => Assert.Equal(expected, LabelText.AddOrdinal(num));
 
     [Theory]
     [InlineData(3725, "01:02:05")]
     [InlineData(90000, "01:00:00")]
     [InlineData(0, "00:00:00")]
-    public void Time_of_day_drops_whole_days(int seconds, string expected) => Assert.Equal(expected, Util.GetTimeString(seconds));
+    public void Time_of_day_drops_whole_days(int seconds, string expected) => Assert.Equal(expected, LabelText.GetTimeString(seconds));
 
     [Theory]
     [InlineData(90061, "1days 01:01:01")]
     [InlineData(86399, "23:59:59")]
     [InlineData(86400, "1days 00:00:00")]
     [InlineData(3 * 86400 + 59, "3days 00:00:59")]
-    public void Day_time_adds_the_days_from_one_day_on(int seconds, string expected) => Assert.Equal(expected, Util.GetDayTimeString(seconds));
+    public void Day_time_adds_the_days_from_one_day_on(int seconds, string expected) => Assert.Equal(expected, LabelText.GetDayTimeString(seconds));
 
     [Theory]
     [InlineData(1_234_567UL, 5, false, "1.2M")]
@@ -66,7 +66,7 @@ public sealed class UtilTests
     public void Short_numbers_abbreviate_only_what_does_not_fit(ulong number, int length, bool currency, string expected)
     {
         using var culture = new CultureScope("en-US");
-        Assert.Equal(expected, Util.ShortFormatNumber(number, length, currency, false));
+        Assert.Equal(expected, LabelText.ShortFormatNumber(number, length, currency, false));
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class UtilTests
         using var culture = new CultureScope(name);
         var symbol = CultureInfo.CurrentCulture.NumberFormat.CurrencySymbol;
 
-        var text = Util.ShortFormatNumber(number, length, true, false);
+        var text = LabelText.ShortFormatNumber(number, length, true, false);
 
         // Between them at most the culture's own space.
         var (first, last) = symbolFirst ? (symbol, amount) : (amount, symbol);
@@ -95,7 +95,7 @@ public sealed class UtilTests
     public void Short_numbers_round_the_input_and_treat_negatives_as_zero(float number, string expected)
     {
         using var culture = new CultureScope("en-US");
-        Assert.Equal(expected, Util.ShortFormatNumber(number, 10, false, true));
+        Assert.Equal(expected, LabelText.ShortFormatNumber(number, 10, false, true));
     }
 
     [Fact]
@@ -103,14 +103,14 @@ public sealed class UtilTests
     {
         using (new CultureScope("en-US"))
         {
-            Assert.Equal("1,234,567", Util.AddComma(1234567));
-            Assert.Equal("$1,235", Util.AddCurrency(1234.5m));
+            Assert.Equal("1,234,567", LabelText.AddComma(1234567));
+            Assert.Equal("$1,235", LabelText.AddCurrency(1234.5m));
         }
 
         using (new CultureScope("de-DE"))
         {
-            Assert.Equal("1.234.567", Util.AddComma(1234567L));
-            Assert.Equal("1,2M", Util.ShortFormatNumber(1_234_567, 5, false, false));
+            Assert.Equal("1.234.567", LabelText.AddComma(1234567L));
+            Assert.Equal("1,2M", LabelText.ShortFormatNumber(1_234_567, 5, false, false));
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class UtilTests
     [InlineData("1970-01-01T00:00:01.999Z", 1L)]
     [InlineData("2024-02-29T12:00:00+02:00", 1709200800L)]
     public void Unix_time_counts_whole_utc_seconds(string at, long expected) =>
-        Assert.Equal(expected, Util.GetUnixEpochTime(DateTimeOffset.Parse(at, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(expected, UnixTime.SecondsAt(DateTimeOffset.Parse(at, System.Globalization.CultureInfo.InvariantCulture)));
 
     [Theory]
     [InlineData(0.5f, 100, 51, 1f, 125)]
@@ -128,13 +128,13 @@ public sealed class UtilTests
     [InlineData(0.5f, 100, -51, 1f, 75)]
     [InlineData(0.3f, 0, 1000, 1f, 300)]
     public void EaseLinear_cuts_the_change_toward_zero(float t, int b, int c, float d, int expected) =>
-        Assert.Equal(expected, Util.EaseLinear(t, b, c, d));
+        Assert.Equal(expected, CountUp.EaseLinear(t, b, c, d));
 
     [Fact]
     public void EaseLinear_keeps_a_large_unsigned_start_exact()
     {
-        Assert.Equal(1_000_000_000_001UL, Util.EaseLinear(0.5f, 1_000_000_000_000UL, 3UL, 1f));
-        Assert.Equal(ulong.MaxValue - 10, Util.EaseLinear(0f, ulong.MaxValue - 10, 10UL, 1f));
+        Assert.Equal(1_000_000_000_001UL, CountUp.EaseLinear(0.5f, 1_000_000_000_000UL, 3UL, 1f));
+        Assert.Equal(ulong.MaxValue - 10, CountUp.EaseLinear(0f, ulong.MaxValue - 10, 10UL, 1f));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class UtilTests
         for (var i = 0; i < 20; i++)
         {
             int[] pair = [1, 2];
-            Util.Shuffle(pair, random);
+            Shuffles.Shuffle(pair, random);
             Assert.Equal([2, 1], pair);
         }
     }
@@ -157,7 +157,7 @@ public sealed class UtilTests
     {
         var random = new ScriptedRandom(seed);
         var list = Enumerable.Range(0, 8).ToList();
-        Util.Shuffle(list, random);
+        Shuffles.Shuffle(list, random);
 
         Assert.Equal([7, 6, 5, 4, 3, 2, 1], random.Bounds);
         AssertSingleCycle(list);
@@ -166,11 +166,10 @@ public sealed class UtilTests
     [Fact]
     public void Seeded_shuffle_gives_the_same_arrangement_every_call()
     {
-        var util = new Util();
         var first = Enumerable.Range(0, 10).ToList();
         var second = Enumerable.Range(0, 10).ToList();
-        util.ShuffleSeed(first);
-        util.ShuffleSeed(second);
+        Shuffles.ShuffleSeed(first);
+        Shuffles.ShuffleSeed(second);
 
         Assert.Equal(first, second);
         AssertSingleCycle(first);

@@ -21,11 +21,11 @@ public sealed class ConnectionSearchDifferentialTests
                 foreach (var (bx, by) in cells)
                 {
                     var expected = (ax, ay) != (bx, by) && map[ay, ax] == map[by, bx] && Joinable(map, ax, ay, bx, by);
-                    Assert.Equal(expected, search.CompareTile(ax, ay, bx, by, false));
+                    Assert.Equal(expected, search.CanJoin(ax, ay, bx, by, false));
                 }
             }
 
-            Assert.Equal(GreedyCount(map, cells), search.CheckAllMatchTile());
+            Assert.Equal(GreedyCount(map, cells), search.CountPairs());
         }
     }
 

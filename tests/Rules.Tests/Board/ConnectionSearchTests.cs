@@ -57,7 +57,7 @@ public sealed class ConnectionSearchTests
         var search = Grid.Parse(rows);
         var (x1, y1, x2, y2) = cells;
 
-        Assert.True(search.CompareTile(x1, y1, x2, y2, isDrawing: true), because);
+        Assert.True(search.CanJoin(x1, y1, x2, y2, recordPath: true), because);
         Assert.Equal(expected, Grid.Path(search));
     }
 
@@ -72,7 +72,7 @@ public sealed class ConnectionSearchTests
             "...............",
             "......a........");
 
-        Assert.True(search.CompareTile(3, 2, 7, 5, true));
+        Assert.True(search.CanJoin(3, 2, 7, 5, true));
         Assert.Equal([(2, 2), (2, 5), (2, 2), (3, 2), (2, 5), (7, 5)], Grid.Path(search));
     }
 
@@ -86,12 +86,12 @@ public sealed class ConnectionSearchTests
             (3, 1), (4, 1), (5, 1), (6, 1), (7, 1), (3, 2), (7, 2), (7, 3), (7, 4), (7, 5),
         ];
         var tie = Grid.Carve(open, (3, 3, 'a'), (7, 6, 'a'));
-        Assert.True(tie.CompareTile(3, 3, 7, 6, true));
+        Assert.True(tie.CanJoin(3, 3, 7, 6, true));
         Assert.Equal((5, 3), Grid.Path(tie)[0]);
 
         // Row 2 (distance 1) opened as well.
         var nearRow = Grid.Carve([.. open, (4, 2), (5, 2), (6, 2)], (3, 3, 'a'), (7, 6, 'a'));
-        Assert.True(nearRow.CompareTile(3, 3, 7, 6, true));
+        Assert.True(nearRow.CanJoin(3, 3, 7, 6, true));
         Assert.Equal((3, 2), Grid.Path(nearRow)[0]);
     }
 
@@ -101,9 +101,9 @@ public sealed class ConnectionSearchTests
     public void A_refusal_before_the_search_leaves_the_record_untouched(string because, int x1, int y1, int x2, int y2)
     {
         var search = Grid.Parse("ab");
-        search.AddLine(9, 9, 8, 8);
+        search.AddSegment(9, 9, 8, 8);
 
-        Assert.False(search.CompareTile(x1, y1, x2, y2, true), because);
+        Assert.False(search.CanJoin(x1, y1, x2, y2, true), because);
         Assert.Equal([(9, 9), (8, 8)], Grid.Path(search));
     }
 
@@ -114,9 +114,9 @@ public sealed class ConnectionSearchTests
             "###",
             "a#a",
             "###");
-        search.AddLine(9, 9, 8, 8);
+        search.AddSegment(9, 9, 8, 8);
 
-        Assert.False(search.CompareTile(1, 2, 3, 2, true));
+        Assert.False(search.CanJoin(1, 2, 3, 2, true));
         Assert.Equal(0, search.LinePointCnt);
     }
 
@@ -124,7 +124,7 @@ public sealed class ConnectionSearchTests
     public void With_drawing_off_a_free_path_answers_true_and_records_nothing()
     {
         var search = Grid.Parse("a.a");
-        Assert.True(search.CompareTile(1, 1, 3, 1, false));
+        Assert.True(search.CanJoin(1, 1, 3, 1, false));
         Assert.Equal(0, search.LinePointCnt);
     }
 
@@ -137,7 +137,7 @@ public sealed class ConnectionSearchTests
         rows[row - 1] = "abbbbbbbbbbbbba";
         var search = Grid.Parse(rows);
 
-        Assert.True(search.CompareTile(1, row, 15, row, true));
+        Assert.True(search.CanJoin(1, row, 15, row, true));
     }
 
     [Fact]
@@ -148,11 +148,11 @@ public sealed class ConnectionSearchTests
             "a.a",
             "###",
             "a##");
-        Assert.Equal(1, triangle.CheckAllMatchTile());
-        Assert.Equal((1, 1), (triangle.HintTile[0].x, triangle.HintTile[0].y));
-        Assert.Equal((3, 1), (triangle.HintTile[1].x, triangle.HintTile[1].y));
+        Assert.Equal(1, triangle.CountPairs());
+        Assert.Equal((1, 1), (triangle.FirstPair[0].x, triangle.FirstPair[0].y));
+        Assert.Equal((3, 1), (triangle.FirstPair[1].x, triangle.FirstPair[1].y));
 
-        Assert.Equal(2, Grid.Parse("aaaa").CheckAllMatchTile());
+        Assert.Equal(2, Grid.Parse("aaaa").CountPairs());
     }
 
     [Fact]
@@ -162,9 +162,9 @@ public sealed class ConnectionSearchTests
             "ab#",
             "##.",
             "ba#");
-        search.HintTile[0] = new Point(4, 4);
+        search.FirstPair[0] = new Point(4, 4);
 
-        Assert.Equal(0, search.CheckAllMatchTile());
-        Assert.Equal(4, search.HintTile[0].x);
+        Assert.Equal(0, search.CountPairs());
+        Assert.Equal(4, search.FirstPair[0].x);
     }
 }

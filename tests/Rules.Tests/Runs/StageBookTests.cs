@@ -9,7 +9,7 @@ public sealed class StageBookTests
     public void The_shipped_folder_holds_one_hundred_checked_stages()
     {
         Assert.Equal(100, Stages.Book.Count);
-        Assert.Equal(28, Stages.Book[0].totalTile);
+        Assert.Equal(28, Stages.Book[0].TotalTile);
     }
 
     [Theory]
@@ -23,7 +23,7 @@ public sealed class StageBookTests
     {
         for (var stage = 0; stage < Stages.Book.Count; stage++)
         {
-            var pairs = Stages.Book[stage].totalTile / 2;
+            var pairs = Stages.Book[stage].TotalTile / 2;
             Assert.Equal(10 * pairs * (pairs + 1) + 600, Stages.Book.MaxScore(stage));
         }
     }

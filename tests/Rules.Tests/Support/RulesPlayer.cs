@@ -64,7 +64,7 @@ internal static class RulesPlayer
     // The first joinable pair the count finds, or one half of it: the other half comes a few ticks later.
     private static void TapPair(BoardRules rules, RunRandom random)
     {
-        if (rules.Search.CheckAllMatchTile() == 0)
+        if (rules.Search.CountPairs() == 0)
         {
             return;
         }
