@@ -102,7 +102,7 @@ public static class ReplayLayout
         stageList.BestRuns = bestRuns;
         stageList.Viewer = viewer;
         var data = Manager<DataManager>();
-        _ = new OwnBestRunKeeper(viewer.Board!, bestRuns, stage => data.myInfo?.GetScores(stage) ?? 0);
+        _ = new OwnBestRunKeeper(viewer.Board!, bestRuns, stage => data.MyInfo?.GetScores(stage) ?? 0);
     }
 
     private static ReplayResult Result(Ui ui, SceneObject game, ReplayViewer viewer)
