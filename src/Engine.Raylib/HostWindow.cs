@@ -20,7 +20,9 @@ internal sealed class HostWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High DPI: the window is asked for in logical pixels and scaled by the system's content scale;
         // the host draws at the window's full pixel size, and the pointer stays in those pixels too.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // Always running: Raylib would otherwise stop the program inside its event poll for as long as the
+        // window is minimised, before the game is told the player left; the frame loop rests it instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
         // Raylib's own lines about a window it cannot make would come before ours and say less.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
