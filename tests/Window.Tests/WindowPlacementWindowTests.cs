@@ -24,8 +24,11 @@ public sealed partial class WindowPlacementWindowTests
         Assert.Contains("\"Width\": 900", saved, StringComparison.Ordinal);
 
         var shot = Path.Combine(folder, "second.png");
+        using (var watch = MapWatch.Start())
         using (var second = RunningGame.Start("--frames", "200", "--data-dir", folder, "--screenshot", shot))
         {
+            // Shown only once it has its remembered place and size, not moved there after it appeared.
+            Assert.Equal((120, 70, 900, 560), watch.WhenFirstMapped(second.WindowId));
             var (x, y, width, height) = Geometry(second.WindowId);
             Assert.Equal((120, 70, 900, 560), (x, y, width, height));
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "The second run did not finish.");
