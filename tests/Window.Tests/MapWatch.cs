@@ -31,37 +31,64 @@ internal sealed partial class MapWatch : IDisposable
         _ = xev.StandardError.ReadToEndAsync();
     }
 
-    /// <summary>Starts watching, and returns once the watcher reports a change it was shown (so nothing after is missed).</summary>
+    /// <summary>
+    /// Starts watching and returns once xev reports what happens. While it watches, the screen keeps a
+    /// client, so it does not reset between the games a test starts one after another.
+    /// </summary>
     public static MapWatch Start()
     {
-        var info = new ProcessStartInfo("xev") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { "-root", "-event", "substructure", "-event", "property" })
+        var deadline = DateTime.UtcNow + GameTrace.Patience;
+        while (true)
         {
-            info.ArgumentList.Add(argument);
-        }
+            var info = new ProcessStartInfo("xev") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var argument in new[] { "-root", "-event", "substructure", "-event", "property" })
+            {
+                info.ArgumentList.Add(argument);
+            }
 
-        var watch = new MapWatch(Process.Start(info) ?? throw new InvalidOperationException("xev did not start."));
-        var round = 0;
-        GameTrace.WaitFor(() => !watch.xev.HasExited, "xev to report a property of the root window", () =>
+            var watch = new MapWatch(Process.Start(info) ?? throw new InvalidOperationException("xev did not start."));
+            while (!watch.xev.HasExited && DateTime.UtcNow < deadline)
+            {
+                // A property of the root window is changed until xev reports it.
+                SetProbe();
+                RunningGame.Pause(100);
+                if (watch.Probes() > 0)
+                {
+                    return watch;
+                }
+            }
+
+            // A screen whose last client has just left resets for a moment and turns new ones away: xev
+            // then ends at once, and is started again.
+            var seen = watch.Text();
+            watch.Dispose();
+            Assert.True(DateTime.UtcNow < deadline, "xev did not start watching the root window: " + seen);
+        }
+    }
+
+    /// <summary>A mark in what was reported: everything the X server did before this call lies before it.</summary>
+    public int Mark()
+    {
+        var probes = Probes();
+        GameTrace.WaitFor(() => !xev.HasExited, "xev to report a change of the root window", () =>
         {
-            // A property of the root window changed now and then until xev reports it.
-            var value = (round++).ToString(CultureInfo.InvariantCulture);
-            RealDesktop.Tool(Environment.GetEnvironmentVariable("DISPLAY") ?? "", "xprop", "-root", "-f", Probe, "8s", "-set", Probe, value);
+            SetProbe();
             RunningGame.Pause(100);
-            return watch.Text().Contains(Probe, StringComparison.Ordinal);
-        }, watch.Text);
-        return watch;
+            return Probes() > probes;
+        }, Text);
+        return Text().Length;
     }
 
     /// <summary>
-    /// Waits until <paramref name="window"/> (an id as xdotool prints it) has been mapped and returns its
-    /// place and size at that moment.
+    /// Waits until <paramref name="window"/> (an id as xdotool prints it) has been mapped after
+    /// <paramref name="mark"/> and returns its place and size at that moment (a window of a game that
+    /// ended before may have had the same id).
     /// </summary>
-    public (int X, int Y, int Width, int Height) WhenFirstMapped(string window)
+    public (int X, int Y, int Width, int Height) WhenFirstMapped(string window, int mark)
     {
         var id = long.Parse(window, CultureInfo.InvariantCulture);
         (int, int, int, int)? mapped = null;
-        GameTrace.WaitFor(() => !xev.HasExited, $"window {window} to be mapped", () => (mapped = FirstMapped(id)) is not null, Text);
+        GameTrace.WaitFor(() => !xev.HasExited, $"window {window} to be mapped", () => (mapped = FirstMapped(id, Text()[mark..])) is not null, Text);
         return mapped!.Value;
     }
 
@@ -77,10 +104,10 @@ internal sealed partial class MapWatch : IDisposable
     }
 
     // Follows the window's place and size through its creation and configurations up to its first map.
-    private (int, int, int, int)? FirstMapped(long id)
+    private static (int, int, int, int)? FirstMapped(long id, string events)
     {
         (int, int, int, int) geometry = default;
-        foreach (Match match in EventPattern().Matches(Text()))
+        foreach (Match match in EventPattern().Matches(events))
         {
             if (long.Parse(match.Groups["window"].Value, NumberStyles.HexNumber, CultureInfo.InvariantCulture) != id)
             {
@@ -98,6 +125,12 @@ internal sealed partial class MapWatch : IDisposable
 
         return null;
     }
+
+    private static void SetProbe() =>
+        RealDesktop.Tool(Environment.GetEnvironmentVariable("DISPLAY") ?? "", "xprop", "-root", "-f", Probe, "8s", "-set", Probe, "1");
+
+    // How many changes of the probe xev has reported.
+    private int Probes() => Regex.Count(Text(), Regex.Escape($"({Probe})"));
 
     private string Text()
     {
