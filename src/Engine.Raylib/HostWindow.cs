@@ -4,8 +4,8 @@ using Twinlink.Engine.Platform;
 namespace Twinlink.Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop window itself: opened with high DPI and resizing, given its icon, put back where the
-/// player left it, and asked for the size it really has.
+/// The desktop window itself: opened hidden with high DPI and resizing, given its icon, put back where
+/// the player left it before it is shown, and asked for the size it really has.
 /// </summary>
 internal sealed class HostWindow : IDisposable
 {
@@ -20,7 +20,10 @@ internal sealed class HostWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High DPI: the window is asked for in logical pixels and scaled by the system's content scale;
         // the host draws at the window's full pixel size, and the pointer stays in those pixels too.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // Always running: Raylib would otherwise stop the program inside its event poll for as long as the
+        // window is minimised, before the game is told the player left; the frame loop rests it instead.
+        // Hidden until placed (see Place), so the player never sees it jump from a first size to the remembered one.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         // Raylib's own lines about a window it cannot make would come before ours and say less.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -49,34 +52,33 @@ internal sealed class HostWindow : IDisposable
         Visibility.ServerSize is { Width: > 0, Height: > 0 } size ? size : (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>
-    /// Puts the window back where the player left it: its size (unless one was asked for), its place when
-    /// that is still on a monitor, then maximised or full screen as it was.
+    /// Puts the window back where the player left it and only then shows it, so that its first picture
+    /// already has its final size and place: its size (unless one was asked for), its place when that is
+    /// still on a monitor, maximised as it was, fitted into the work area; then it is shown, and made full
+    /// screen as it was (which the window manager only does to a window it can see).
     /// </summary>
-    public void RestorePlacement(RaylibAppServices app, Log log)
+    public void Place(RaylibAppServices app, Log log)
     {
-        if (!options.RememberWindow || WindowPlacement.Load(dataFolder, log)?.AtLeastMinimum() is not { } saved)
-        {
-            app.TrackNormalWindow();
-            return;
-        }
-
-        if (options.RestoreSize)
+        var saved = options.RememberWindow ? WindowPlacement.Load(dataFolder, log)?.AtLeastMinimum() : null;
+        if (saved is not null && options.RestoreSize)
         {
             Raylib.SetWindowSize(saved.Width, saved.Height);
         }
 
-        if (saved.IsOnAnyMonitor(RaylibAppServices.Monitors()))
+        if (saved is not null && saved.IsOnAnyMonitor(RaylibAppServices.Monitors()))
         {
             Raylib.SetWindowPosition(saved.X, saved.Y);
         }
 
         app.TrackNormalWindow();
-        if (saved.Maximized)
+        if (saved is { Maximized: true })
         {
             Raylib.MaximizeWindow();
         }
 
-        if (saved.FullScreen && !options.FullScreen)
+        app.FitIntoWorkArea();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (saved is { FullScreen: true } && !options.FullScreen)
         {
             app.ToggleFullScreen();
         }

@@ -59,8 +59,7 @@ public sealed class RaylibHost : IDisposable
         HostWindow.SetIcon(Path.Combine(resources.Root, "Sprites", "UI", "app_icon.png"));
         var store = new SettingsStore(Path.Combine(logging.DataFolder, SettingsStore.FileName), log);
         app = new RaylibAppServices(logging.DataFolder, log);
-        window.RestorePlacement(app, log);
-        app.FitIntoWorkArea();
+        window.Place(app, log);
         app.LaunchResolution = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Services = new EngineServices(log, resources, store, app, audio, graphics, options.Random ?? new SystemRandomSource(), TimeProvider.System);
         Scene = new Scene(Services);

@@ -44,19 +44,47 @@ public sealed class OnlineWindowTests
         Assert.True(secondGold > 50 && secondWhite < 10, $"row 2: {secondWhite} white, {secondGold} gold");
     }
 
+    // The row's text pixels by colour. Each is the row's background mixed with its text's colour (at
+    // anti-aliased edges, and all over while the board still fades in), so it is told by the way it
+    // leaves the background, whatever the mix: per step of red, white adds as much green and about 0.8
+    // of blue, the highlight's gold about 0.8 of green and little blue. Pixels too close to the
+    // background to tell, and any other colour, count as neither.
     private static (int White, int Gold) TextColours(Screenshot picture, int top)
     {
+        var background = MostCommonColour(picture, top);
         int white = 0, gold = 0;
         for (var y = top; y < top + RowHeight; y++)
         {
             for (var x = ColumnLeft; x < ColumnRight; x++)
             {
                 var (r, g, b) = picture.Pixel(x, y);
-                white += r > 230 && g > 230 && b > 230 ? 1 : 0;
-                gold += r > 230 && g is > 185 and < 230 && b < 140 ? 1 : 0;
+                double red = r - background.R;
+                if (red < 60)
+                {
+                    continue;
+                }
+
+                var (green, blue) = ((g - background.G) / red, (b - background.B) / red);
+                white += green > 0.9 && blue > 0.5 ? 1 : 0;
+                gold += Math.Abs(green - 0.81) < 0.1 && blue < 0.35 ? 1 : 0;
             }
         }
 
         return (white, gold);
+    }
+
+    private static (byte R, byte G, byte B) MostCommonColour(Screenshot picture, int top)
+    {
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        for (var y = top; y < top + RowHeight; y++)
+        {
+            for (var x = ColumnLeft; x < ColumnRight; x++)
+            {
+                var pixel = picture.Pixel(x, y);
+                counts[pixel] = counts.GetValueOrDefault(pixel) + 1;
+            }
+        }
+
+        return counts.MaxBy(pair => pair.Value).Key;
     }
 }

@@ -73,6 +73,9 @@ public sealed class RealDesktopWindowTests(RealDesktop desktop) : IClassFixture<
         Assert.True(RealDesktop.WaitFor(() => game.Properties("WM_STATE").Contains("Iconic", StringComparison.Ordinal), Settle), "the window was not minimised");
         // The game is told the player left (the stage's clock would run on meanwhile if it were not).
         trace.WaitForLeft(() => game.IsRunning);
+        // Minimised, the game goes on running its frames: the notice settles before the window comes back.
+        trace.WaitForWidget(() => game.IsRunning, PauseNotice.Button);
+        Assert.Contains("Iconic", game.Properties("WM_STATE"), StringComparison.Ordinal);
         desktop.Tool("wmctrl", "-i", "-a", game.Window);
 
         var restored = "";

@@ -12,6 +12,7 @@ public sealed partial class WindowPlacementWindowTests
     {
         var folder = WindowRun.TempFolder();
         var trace = new GameTrace(Path.Combine(folder, "trace.txt"));
+        using var watch = MapWatch.Start();
         using (var first = RunningGame.Start(["--frames", "300", "--data-dir", folder, .. trace.Arguments]))
         {
             RunningGame.Xdotool("windowsize", "--sync", first.WindowId, "900", "560");
@@ -24,8 +25,11 @@ public sealed partial class WindowPlacementWindowTests
         Assert.Contains("\"Width\": 900", saved, StringComparison.Ordinal);
 
         var shot = Path.Combine(folder, "second.png");
+        var mark = watch.Mark();
         using (var second = RunningGame.Start("--frames", "200", "--data-dir", folder, "--screenshot", shot))
         {
+            // Shown only once it has its remembered place and size, not moved there after it appeared.
+            Assert.Equal((120, 70, 900, 560), watch.WhenFirstMapped(second.WindowId, mark));
             var (x, y, width, height) = Geometry(second.WindowId);
             Assert.Equal((120, 70, 900, 560), (x, y, width, height));
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "The second run did not finish.");

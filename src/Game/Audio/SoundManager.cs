@@ -13,7 +13,7 @@ public sealed class SoundManager : SceneService<SoundManager>
 {
     private AssetBundleManager bundleManager = null!;
 
-    public const int numberOfChannels = 15;
+    public const int NumberOfChannels = 15;
 
     /// <summary>The volume the game plays its tunes at.</summary>
     public const float MusicVolume = 0.5f;
@@ -42,7 +42,7 @@ public sealed class SoundManager : SceneService<SoundManager>
     private const float MusicRecovery = 4f;
 
     /// <summary>Writes the manager's log lines; set in the scene.</summary>
-    public bool isDebugLog;
+    public bool IsDebugLog;
 
     private readonly MusicChannel music = new();
     private readonly EffectChannels effects;
@@ -68,8 +68,8 @@ public sealed class SoundManager : SceneService<SoundManager>
         base.Init();
         if (!effects.IsReady)
         {
-            var ring = new AudioSource[numberOfChannels];
-            for (var i = 0; i < numberOfChannels; i++)
+            var ring = new AudioSource[NumberOfChannels];
+            for (var i = 0; i < NumberOfChannels; i++)
             {
                 ring[i] = CreateChannel("AudioSource(Channel" + (i + 1).ToString(CultureInfo.InvariantCulture) + ")", loop: false);
             }
@@ -151,7 +151,7 @@ public sealed class SoundManager : SceneService<SoundManager>
         // The tune gives way first, down to its floor for this effect; only then does the effect play quieter.
         effects.Play(clip, soundName, volume, pitch, loop, music.LoadUnder(soundName), Time.RealTime);
         music.ApplyVolume(Time.RealTime);
-        if (isDebugLog)
+        if (IsDebugLog)
         {
             var current = effects.CurrentIndex;
             Log(string.Format(CultureInfo.InvariantCulture, "SoundManager.Play():: channels[{0}] isPlaying={1} soundName={2}", current, effects.All[current].IsPlaying, soundName));
@@ -201,7 +201,7 @@ public sealed class SoundManager : SceneService<SoundManager>
             return;
         }
 
-        if (isDebugLog)
+        if (IsDebugLog)
         {
             Log(string.Format(CultureInfo.InvariantCulture, "SoundManager.PlayBGM():: soundName={0} loop={1}", soundName, loop));
         }
@@ -245,7 +245,7 @@ public sealed class SoundManager : SceneService<SoundManager>
 
         try
         {
-            return PeakBudget.Parse(text.Text, numberOfChannels);
+            return PeakBudget.Parse(text.Text, NumberOfChannels);
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
         {
@@ -281,7 +281,7 @@ public sealed class SoundManager : SceneService<SoundManager>
 
     private void Log(string msg)
     {
-        if (isDebugLog)
+        if (IsDebugLog)
         {
             Services.Log.Info(msg);
         }
@@ -289,7 +289,7 @@ public sealed class SoundManager : SceneService<SoundManager>
 
     private void LogError(string msg)
     {
-        if (isDebugLog)
+        if (IsDebugLog)
         {
             Services.Log.Error(msg);
         }

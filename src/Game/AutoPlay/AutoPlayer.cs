@@ -97,7 +97,7 @@ public sealed class AutoPlayer : Behaviour
         var lobby = gui.Layer(GUIManager.LayerType.Lobby);
         if (lobby.ActiveSelf)
         {
-            var record = dataManager.myInfo;
+            var record = dataManager.MyInfo;
             IsFinished = record is not null && record.Stage > DataManager.TotalStageCount;
             if (!IsFinished)
             {
@@ -108,7 +108,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void PlayBoard(Board board)
     {
-        var info = board.boardInfo;
+        var info = board.BoardInfo;
         if (board.IsGameClear || board.IsGameOver || board.IsPause || info.leftTileCount <= 0)
         {
             // The free re-deal of a dead board runs while the board is paused: wait for it.
@@ -125,7 +125,7 @@ public sealed class AutoPlayer : Behaviour
         if (info.matchesCount <= 0)
         {
             // No pair after the re-deals (or too little time for one): a shuffle if affordable, else the clock runs out.
-            if ((dataManager.myInfo?.Ruby ?? 0) >= ShufflePrice)
+            if ((dataManager.MyInfo?.Ruby ?? 0) >= ShufflePrice)
             {
                 ShufflesBought++;
                 Press(board.SceneObject.Find("Bottom", "Item_Shuffle", "BG"));

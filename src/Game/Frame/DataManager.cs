@@ -26,7 +26,7 @@ public sealed class DataManager : SceneService<DataManager>
     public string AppStoreUrl = string.Empty;
 
     /// <summary>The one player record of the running game.</summary>
-    public MyInfo? myInfo;
+    public MyInfo? MyInfo;
 
     private SceneObject? overlay;
 
@@ -45,9 +45,9 @@ public sealed class DataManager : SceneService<DataManager>
             CreateOverlay();
         }
 
-        myInfo = this.Resolve<MyInfo>();
-        SoundSwitches.Follow(myInfo, this.Resolve<SoundManager>());
-        myInfo.Load();
+        MyInfo = this.Resolve<MyInfo>();
+        SoundSwitches.Follow(MyInfo, this.Resolve<SoundManager>());
+        MyInfo.Load();
     }
 
     /// <inheritdoc/>

@@ -24,10 +24,10 @@ public sealed class Board : Behaviour, IBoardScreen
     public const string HintPulseState = HintMarks.PulseState;
 
     /// <summary>The two selection cursors (set by the layout).</summary>
-    public Cursor[] cursors = new Cursor[2];
+    public Cursor[] Cursors = new Cursor[2];
 
     /// <summary>The picture of each tile code, code 1 first (set by the layout).</summary>
-    public Sprite[] tilePictures = [];
+    public Sprite[] TilePictures = [];
 
     private readonly Bindable<float> clock = new();
     private readonly RunPace pace = new();
@@ -80,7 +80,7 @@ public sealed class Board : Behaviour, IBoardScreen
     public int PlaybackSpeed { get => pace.PlaybackSpeed; set => pace.PlaybackSpeed = value; }
 
     /// <summary>The stage counters.</summary>
-    public BoardInfo boardInfo => Rules.boardInfo;
+    public BoardInfo BoardInfo => Rules.boardInfo;
 
     /// <inheritdoc cref="BoardRules.IsPracticeRun"/>
     public bool IsPracticeRun => Rules.IsPracticeRun;
@@ -192,7 +192,7 @@ public sealed class Board : Behaviour, IBoardScreen
             }
         }
 
-        clock.Value = boardInfo.time;
+        clock.Value = BoardInfo.time;
     }
 
     /// <inheritdoc/>
@@ -223,7 +223,7 @@ public sealed class Board : Behaviour, IBoardScreen
     // How the rules' operations land on the widgets, the popups, the fade, the sound and the record.
     int IBoardScreen.Ruby => Items.Ruby;
 
-    int IBoardScreen.TileKinds => tilePictures.Length;
+    int IBoardScreen.TileKinds => TilePictures.Length;
 
     void IBoardScreen.SetText(BoardLabel label, string text) => Counters.SetText(label, text);
 

@@ -24,12 +24,12 @@ public static class BoardLayout
 
         game.AddComponent<Shake>();
         var board = game.AddComponent<Board>();
-        board.tilePictures = ui.Theme.TilePictures();
+        board.TilePictures = ui.Theme.TilePictures();
 
         var tiles = Ui.Node("Tiles", game);
         tiles.AddComponent<TileContainer>();
         tiles.AddComponent<BoardFocus>();
-        board.cursors = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
+        board.Cursors = [Cursor(ui, game, "Cursor1"), Cursor(ui, game, "Cursor2")];
         HintMark(ui, game, "Hint1");
         HintMark(ui, game, "Hint2");
 
@@ -86,12 +86,12 @@ public static class BoardLayout
         var digits = time.SceneObject.AddComponent<Animator>();
         digits.Controller = BoardAnimations.ClockDigits;
         var warning = clock.AddComponent<ClockBar>();
-        warning.board = board;
-        warning.fill = gauge;
-        warning.digits = digits;
-        warning.calm = (ui.Theme.Ui("gauge_fill_time"), Color.White);
-        warning.amber = (ui.Theme.Ui("gauge_fill_combo"), Color.White);
-        warning.red = (ui.Theme.Ui("gauge_fill_combo"), RedOverAmber);
+        warning.Board = board;
+        warning.Fill = gauge;
+        warning.Digits = digits;
+        warning.Calm = (ui.Theme.Ui("gauge_fill_time"), Color.White);
+        warning.Amber = (ui.Theme.Ui("gauge_fill_combo"), Color.White);
+        warning.Red = (ui.Theme.Ui("gauge_fill_combo"), RedOverAmber);
 
         var ruby = Ui.Node("Ruby_Count", bottom, 150f, 60f, 270f, 0f);
         ui.Picture(ruby, "button_secondary").RaycastTarget = false;
@@ -194,11 +194,11 @@ public static class BoardLayout
         focus.Transform.Size = new Vector2(14f, 14f);
         ui.Picture(focus, "cursor_focus").RaycastTarget = false;
         var cursor = obj.AddComponent<Play.Cursor>();
-        cursor.focusMark = focus;
-        cursor.frame = obj.Transform;
+        cursor.FocusMark = focus;
+        cursor.Frame = obj.Transform;
         var animator = obj.AddComponent<Animator>();
         animator.Controller = BoardAnimations.Cursor;
-        cursor.animator = animator;
+        cursor.Animator = animator;
         return cursor;
     }
 }

@@ -10,9 +10,9 @@ public sealed class BoardTaps(Board board)
 {
     private int selected;
 
-    private Cursor? First => board.cursors.Length > 0 ? board.cursors[0] : null;
+    private Cursor? First => board.Cursors.Length > 0 ? board.Cursors[0] : null;
 
-    private Cursor? Second => board.cursors.Length > 1 ? board.cursors[1] : null;
+    private Cursor? Second => board.Cursors.Length > 1 ? board.Cursors[1] : null;
 
     /// <summary>A tile was tapped and shows itself selected: the next cursor marks it.</summary>
     public void Select(int row, int col)

@@ -18,22 +18,22 @@ public sealed class ClockBar : Behaviour
     public const string PulseState = "Pulse";
 
     /// <summary>The board whose clock is shown.</summary>
-    public Board? board;
+    public Board? Board;
 
     /// <summary>The bar's fill.</summary>
-    public Picture? fill;
+    public Picture? Fill;
 
     /// <summary>The animation state machine of the digits.</summary>
-    public Animator? digits;
+    public Animator? Digits;
 
     /// <summary>The fill's picture and tint while time is plenty.</summary>
-    public (Sprite? Sprite, Color Tint) calm;
+    public (Sprite? Sprite, Color Tint) Calm;
 
     /// <summary>The fill's picture and tint below 10 seconds.</summary>
-    public (Sprite? Sprite, Color Tint) amber;
+    public (Sprite? Sprite, Color Tint) Amber;
 
     /// <summary>The fill's picture and tint below 5 seconds.</summary>
-    public (Sprite? Sprite, Color Tint) red;
+    public (Sprite? Sprite, Color Tint) Red;
 
     private ClockLevel shown = ClockLevel.Calm;
     private int lastSecond = -1;
@@ -58,9 +58,9 @@ public sealed class ClockBar : Behaviour
     protected override void Start()
     {
         Show(ClockLevel.Calm);
-        if (board is not null)
+        if (Board is not null)
         {
-            clock = board.Clock.GetBoundCopy();
+            clock = Board.Clock.GetBoundCopy();
             clock.BindValueChanged(c => Follow(c.NewValue), runOnceImmediately: true);
         }
     }
@@ -84,7 +84,7 @@ public sealed class ClockBar : Behaviour
             lastSecond = second;
             if (counting && level != ClockLevel.Calm)
             {
-                digits?.Play(PulseState);
+                Digits?.Play(PulseState);
             }
         }
     }
@@ -94,14 +94,14 @@ public sealed class ClockBar : Behaviour
         shown = level;
         var (sprite, tint) = level switch
         {
-            ClockLevel.Red => red,
-            ClockLevel.Amber => amber,
-            _ => calm,
+            ClockLevel.Red => Red,
+            ClockLevel.Amber => Amber,
+            _ => Calm,
         };
-        if (fill is not null)
+        if (Fill is not null)
         {
-            fill.Sprite = sprite ?? fill.Sprite;
-            fill.Color = tint;
+            Fill.Sprite = sprite ?? Fill.Sprite;
+            Fill.Color = tint;
         }
     }
 }

@@ -4,16 +4,16 @@ namespace Twinlink.Game.Play;
 public sealed class Cursor : Behaviour
 {
     /// <summary>The visible focus frame (a child, set in the scene).</summary>
-    public SceneObject? focusMark;
+    public SceneObject? FocusMark;
 
     /// <summary>The cursor's rectangle.</summary>
-    public Transform? frame;
+    public Transform? Frame;
 
     /// <summary>The cursor's animation state machine with "IsHide" and "IsBoom".</summary>
-    public Animator? animator;
+    public Animator? Animator;
 
     /// <summary>The rectangle becomes the tile size plus 20 each way.</summary>
-    public void SetSize(int width, int height) => (frame ?? Transform).Size = new Vector2(width + 20, height + 20);
+    public void SetSize(int width, int height) => (Frame ?? Transform).Size = new Vector2(width + 20, height + 20);
 
     /// <summary>Moves the cursor onto a widget centre (shifted by −6, +6).</summary>
     public void SetPosition(int x, int y) => Transform.LocalPosition = new Vector3(x - 6, y + 6, 0f);
@@ -26,22 +26,22 @@ public sealed class Cursor : Behaviour
             SceneObject.SetActive(true);
         }
 
-        focusMark?.SetActive(visible);
+        FocusMark?.SetActive(visible);
     }
 
     /// <summary>Switches the focus mark on or off.</summary>
-    public void SetFocus(bool visible) => focusMark?.SetActive(visible);
+    public void SetFocus(bool visible) => FocusMark?.SetActive(visible);
 
     /// <summary>Shows the cursor.</summary>
     public void Show()
     {
-        animator?.SetBool("IsHide", false);
-        animator?.SetBool("IsBoom", false);
+        Animator?.SetBool("IsHide", false);
+        Animator?.SetBool("IsBoom", false);
     }
 
     /// <summary>The pair was matched: burst.</summary>
-    public void Boom() => animator?.SetBool("IsBoom", true);
+    public void Boom() => Animator?.SetBool("IsBoom", true);
 
     /// <summary>Hides the cursor.</summary>
-    public void Hide() => animator?.SetBool("IsHide", true);
+    public void Hide() => Animator?.SetBool("IsHide", true);
 }

@@ -3,9 +3,9 @@ namespace Twinlink.Game.Play;
 /// <summary>Grows a straight line from one object towards another.</summary>
 public sealed class DrawLine : Behaviour
 {
-    public Transform? origin;
-    public Transform? destination;
-    public float lineDrawSpeed = 6f;
+    public Transform? Origin;
+    public Transform? Destination;
+    public float LineDrawSpeed = 6f;
     private LineRenderer? lineRenderer;
     private float counter;
     private float dist;
@@ -14,28 +14,28 @@ public sealed class DrawLine : Behaviour
     protected override void Start()
     {
         lineRenderer = GetComponent<LineRenderer>();
-        if (lineRenderer is null || origin is null || destination is null)
+        if (lineRenderer is null || Origin is null || Destination is null)
         {
             return;
         }
 
-        lineRenderer.From = origin.Position;
-        lineRenderer.To = origin.Position;
+        lineRenderer.From = Origin.Position;
+        lineRenderer.To = Origin.Position;
         lineRenderer.StartWidth = lineRenderer.EndWidth = 0.1f;
-        dist = Vector3.Distance(origin.Position, destination.Position);
+        dist = Vector3.Distance(Origin.Position, Destination.Position);
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (lineRenderer is null || origin is null || destination is null || counter >= dist)
+        if (lineRenderer is null || Origin is null || Destination is null || counter >= dist)
         {
             return;
         }
 
-        counter += 0.1f / lineDrawSpeed;
+        counter += 0.1f / LineDrawSpeed;
         var along = dist * Math.Clamp(counter, 0f, 1f);
-        var direction = Vector3.Normalize(destination.Position - origin.Position);
-        lineRenderer.To = origin.Position + along * direction;
+        var direction = Vector3.Normalize(Destination.Position - Origin.Position);
+        lineRenderer.To = Origin.Position + along * direction;
     }
 }

@@ -6,7 +6,7 @@ namespace Twinlink.Game.Play;
 public sealed class Shake : Behaviour
 {
     /// <summary>The widest tilt, in degrees.</summary>
-    public float amplitude = 1f;
+    public float Amplitude = 1f;
 
     private float phase;
 
@@ -21,7 +21,7 @@ public sealed class Shake : Behaviour
         {
             timer += Time.DeltaTime;
             phase = (phase + 2.1991148f) % (2f * MathF.PI);
-            Transform.LocalEulerZ = MathF.Sin(phase) * amplitude;
+            Transform.LocalEulerZ = MathF.Sin(phase) * Amplitude;
             yield return null;
         }
 

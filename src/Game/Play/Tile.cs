@@ -6,7 +6,7 @@ namespace Twinlink.Game.Play;
 public sealed class Tile : Behaviour
 {
     /// <summary>The tile's picture, a child of the widget (set in the template).</summary>
-    public Picture? picture;
+    public Picture? Picture;
 
     private Animator? animator;
     private Board? board;
@@ -40,9 +40,9 @@ public sealed class Tile : Behaviour
         this.code = code;
         this.row = row;
         this.col = col;
-        if (picture is not null && code >= 1 && code <= board.tilePictures.Length)
+        if (Picture is not null && code >= 1 && code <= board.TilePictures.Length)
         {
-            picture.Sprite = board.tilePictures[code - 1];
+            Picture.Sprite = board.TilePictures[code - 1];
         }
     }
 
@@ -60,9 +60,9 @@ public sealed class Tile : Behaviour
     {
         Transform.Size = new Vector2(width, height);
         var pictureSize = new Vector2(width + border, height + border);
-        if (picture is not null)
+        if (Picture is not null)
         {
-            picture.Transform.Size = pictureSize;
+            Picture.Transform.Size = pictureSize;
         }
 
         if (SceneObject.FindChild("Face") is { } face)
@@ -153,9 +153,9 @@ public sealed class Tile : Behaviour
             yield return null;
         }
 
-        if (picture is not null)
+        if (Picture is not null)
         {
-            picture.Transform.LocalScale = Vector3.One;
+            Picture.Transform.LocalScale = Vector3.One;
         }
 
         SceneObject.SetActive(false);

@@ -99,7 +99,7 @@ public static class ReplayLayout
 
         var bestRuns = new OwnBestRuns(scene.Services.App.DataFolder, scene.Services.Log, DataManager.TotalStageCount);
         var data = Manager<DataManager>();
-        _ = new OwnBestRunKeeper(viewer.Board!, bestRuns, stage => data.myInfo?.GetScores(stage) ?? 0);
+        _ = new OwnBestRunKeeper(viewer.Board!, bestRuns, stage => data.MyInfo?.GetScores(stage) ?? 0);
         return (viewer, bestRuns);
     }
 

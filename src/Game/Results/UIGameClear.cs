@@ -43,7 +43,7 @@ public sealed class StageClearPopup : ResultPopup, IStageClearPopup
         ArgumentNullException.ThrowIfNull(board);
         var kept = Arm(board);
         SceneObject.Find("Panel", "NextStage")?.SetActive(!isLastStage);
-        var info = kept.boardInfo;
+        var info = kept.BoardInfo;
         oldScore = info.GetScore();
         timeBonus = kept.GetTimeBonus();
         var result = StageResult.Settle(true, info.GetStage(), kept.GetDuration(), info.GetTotalTile(), oldScore, timeBonus, kept.IsPracticeRun);
@@ -55,7 +55,7 @@ public sealed class StageClearPopup : ResultPopup, IStageClearPopup
         SetText(TimeText, "{0:N0}", 0);
         StarAnimator?.SetInteger("StarCount", 0);
         // A practice run of a stage not yet unlocked shows its result but stores and posts nothing.
-        if (result.StoreIn(dataManager.myInfo))
+        if (result.StoreIn(dataManager.MyInfo))
         {
             kept.ReportStageAndScore(score);
         }

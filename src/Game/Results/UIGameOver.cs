@@ -20,14 +20,14 @@ public sealed class TimeOverPopup : ResultPopup, ITimeOverPopup
     {
         ArgumentNullException.ThrowIfNull(board);
         var kept = Arm(board);
-        var info = kept.boardInfo;
+        var info = kept.BoardInfo;
         if (ScoreText is not null)
         {
             ScoreText.Text = string.Format(CultureInfo.CurrentCulture, "{0:N0}", info.GetScore());
         }
 
         var result = StageResult.Settle(false, info.GetStage(), kept.GetDuration(), info.GetTotalTile(), info.GetScore(), 0, kept.IsPracticeRun);
-        if (result.StoreIn(dataManager.myInfo))
+        if (result.StoreIn(dataManager.MyInfo))
         {
             kept.ReportStageAndScore(result.Score);
         }

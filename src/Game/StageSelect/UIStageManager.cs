@@ -54,7 +54,7 @@ public sealed class StageListPopup : Popup
             scrollRect.Velocity = Vector2.Zero;
         }
 
-        var unlocked = dataManager.myInfo?.Stage ?? 1;
+        var unlocked = dataManager.MyInfo?.Stage ?? 1;
         var list = stageList ?? [];
         for (var i = 0; i < list.Count; i++)
         {
@@ -119,7 +119,7 @@ public sealed class StageListPopup : Popup
         content.Transform.Size = new Vector2(1100f, ListHeight);
         stageList = [];
         var template = Services.Resources.Load<Template>("Prefabs/Stage");
-        var unlocked = dataManager.myInfo?.Stage ?? 1;
+        var unlocked = dataManager.MyInfo?.Stage ?? 1;
         for (var index = 0; index < 100 && template is not null; index++)
         {
             var button = template.Instantiate().GetComponent<StageEntry>()!;

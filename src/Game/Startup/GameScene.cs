@@ -54,7 +54,7 @@ public static class GameScene
         {
             Manager<PopupManager>(scene),
             Manager<AssetBundleManager>(scene),
-            Manager<SoundManager>(scene, m => m.isDebugLog = options.SoundDebugLog),
+            Manager<SoundManager>(scene, m => m.IsDebugLog = options.SoundDebugLog),
             Manager<DataManager>(scene, m =>
             {
                 m.IsShowFps = options.ShowFps;

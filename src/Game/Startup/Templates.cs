@@ -31,7 +31,7 @@ public static class Templates
         var animator = widget.AddComponent<Animator>();
         animator.Controller = BoardAnimations.Tile;
         var tile = widget.AddComponent<Tile>();
-        tile.picture = picture;
+        tile.Picture = picture;
         var button = widget.AddComponent<Button>();
         button.TargetGraphic = facePicture;
         button.PressedScale = 0.94f;

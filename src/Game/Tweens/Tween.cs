@@ -7,31 +7,31 @@ namespace Twinlink.Game.Tweens;
 public abstract class Tween
 {
     /// <summary>The runner driving this tween; set when the tween is added to one.</summary>
-    public Tweener? tweener;
+    public Tweener? Tweener;
 
-    protected internal EasingFunction ease;
-    protected internal float _progressTime;
+    protected internal EasingFunction Ease;
+    protected internal float ProgressTime;
 
     /// <summary>Length of one leg in seconds; 0 or less finishes the leg on its next update.</summary>
-    public float _duration;
+    public float Duration;
 
-    protected internal float delay0_1;
-    protected internal Tween[] next = [];
-    protected internal object?[] eventArg = [];
-    protected internal DeleEvent? delegateEvent;
-    protected internal int repeatCounter;
-    protected internal int yoyoCounter;
-    protected internal bool bSwap;
-    protected internal bool bPause;
+    protected internal float Progress;
+    protected internal Tween[] FollowUps = [];
+    protected internal object?[] EndCallbackArgs = [];
+    protected internal DeleEvent? EndCallback;
+    protected internal int RepeatCounter;
+    protected internal int YoyoCounter;
+    protected internal bool Swapped;
+    protected internal bool Paused;
 
-    protected Tween(float _delay, EasingFunction? easeType = null)
+    protected Tween(float duration, EasingFunction? easeType = null)
     {
-        _duration = _delay;
-        ease = easeType ?? Easing.Linear;
+        Duration = duration;
+        Ease = easeType ?? Easing.Linear;
     }
 
     /// <summary>The object being animated: the one whose runner holds this tween.</summary>
-    protected SceneObject? Target => tweener?.SceneObject;
+    protected SceneObject? Target => Tweener?.SceneObject;
 
     /// <summary>Eases each axis between its own start and end.</summary>
     protected static Vector3 EaseAxes(EasingFunction curve, Vector3 start, Vector3 end, float t) =>
@@ -41,33 +41,33 @@ public abstract class Tween
     public abstract void Swap();
 
     /// <summary>Applies the eased value for the current progress to the object.</summary>
-    public abstract void draw();
+    public abstract void Draw();
 
-    /// <summary>Reads what the tween needs from the object before its first <see cref="draw"/>.</summary>
+    /// <summary>Reads what the tween needs from the object before its first <see cref="Draw"/>.</summary>
     public abstract void Init();
 
-    public Tween Repeat(int _i)
+    public Tween Repeat(int count)
     {
-        repeatCounter = _i;
+        RepeatCounter = count;
         return this;
     }
 
-    public Tween Yoyo(int _i)
+    public Tween Yoyo(int count)
     {
-        yoyoCounter = _i;
+        YoyoCounter = count;
         return this;
     }
 
-    public Tween EndEvent(DeleEvent? _delegateEvent, params object?[] _arg)
+    public Tween EndEvent(DeleEvent? callback, params object?[] args)
     {
-        delegateEvent = _delegateEvent;
-        eventArg = _arg ?? [];
+        EndCallback = callback;
+        EndCallbackArgs = args ?? [];
         return this;
     }
 
     public Tween Next(params Tween[] tween)
     {
-        next = tween ?? [];
+        FollowUps = tween ?? [];
         return this;
     }
 
@@ -75,71 +75,71 @@ public abstract class Tween
     public void Start()
     {
         Init();
-        _progressTime = 0f;
-        draw();
+        ProgressTime = 0f;
+        Draw();
     }
 
     /// <summary>Advances one frame; true once the tween has finished for good.</summary>
-    public bool update()
+    public bool Update()
     {
-        if (bPause)
+        if (Paused)
         {
             return false;
         }
 
         GetDelay();
-        draw();
-        return delay0_1 >= 1f && end();
+        Draw();
+        return Progress >= 1f && End();
     }
 
     /// <summary>Runs the end step when the leg is complete.</summary>
-    public bool EndCheck() => delay0_1 >= 1f && end();
+    public bool EndCheck() => Progress >= 1f && End();
 
     protected void GetDelay()
     {
-        if (_duration > 0f)
+        if (Duration > 0f)
         {
-            _progressTime += tweener?.FrameTime ?? 0f;
-            delay0_1 = Math.Clamp(_progressTime / _duration, 0f, 1f);
+            ProgressTime += Tweener?.FrameTime ?? 0f;
+            Progress = Math.Clamp(ProgressTime / Duration, 0f, 1f);
         }
         else
         {
-            delay0_1 = 1f;
+            Progress = 1f;
         }
     }
 
-    protected bool end()
+    protected bool End()
     {
-        if (yoyoCounter != 0)
+        if (YoyoCounter != 0)
         {
             Swap();
-            _progressTime = 0f;
-            if (bSwap)
+            ProgressTime = 0f;
+            if (Swapped)
             {
-                bSwap = false;
+                Swapped = false;
             }
             else
             {
-                bSwap = true;
-                yoyoCounter--;
+                Swapped = true;
+                YoyoCounter--;
             }
 
             return false;
         }
 
-        if (repeatCounter != 0)
+        if (RepeatCounter != 0)
         {
-            repeatCounter--;
-            _progressTime = 0f;
+            RepeatCounter--;
+            ProgressTime = 0f;
             return false;
         }
 
-        foreach (var follow in next)
+        foreach (var follow in FollowUps)
         {
-            tweener?.AddTween(follow);
+            Tweener?.AddTween(follow);
         }
 
-        delegateEvent?.Invoke(eventArg);
+        EndCallback?.Invoke(EndCallbackArgs);
         return true;
     }
 }

@@ -15,9 +15,9 @@ public sealed class Tween2DRotate : Tween<float>
     {
     }
 
-    public override void draw()
+    public override void Draw()
     {
-        var v = ease(0f, To, delay0_1);
+        var v = Ease(0f, To, Progress);
         if (Target is { } obj)
         {
             var turn = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, (v - PreviousAngle) * MathF.PI / 180f);

@@ -17,10 +17,10 @@ public sealed class Tween2DRotateTo : Tween<Quaternion>
         }
     }
 
-    public override void draw()
+    public override void Draw()
     {
         // Quaternion.Lerp does not clamp its amount, so overshooting curves overshoot the turn too.
-        Current = Quaternion.Lerp(From, To, ease(0f, 1f, delay0_1));
+        Current = Quaternion.Lerp(From, To, Ease(0f, 1f, Progress));
         if (Target is { } obj)
         {
             obj.Transform.LocalRotation = Current;

@@ -40,13 +40,13 @@ public sealed class TweenAlpha : Tween<float>
 
         foreach (var child in obj.Children)
         {
-            child.AddTween(endOnly ? new TweenAlpha(To, _duration) : new TweenAlpha(From, To, _duration));
+            child.AddTween(endOnly ? new TweenAlpha(To, Duration) : new TweenAlpha(From, To, Duration));
         }
     }
 
-    public override void draw()
+    public override void Draw()
     {
-        Current = ease(From, To, delay0_1);
+        Current = Ease(From, To, Progress);
         CurrentColor = CurrentColor with { A = Current };
         ColorTarget.Write(Target, CurrentColor);
     }

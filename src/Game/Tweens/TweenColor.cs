@@ -23,14 +23,14 @@ public sealed class TweenColor : Tween<Color>
         {
             if (child.ActiveSelf)
             {
-                child.AddTween(new TweenColor(To, _duration));
+                child.AddTween(new TweenColor(To, Duration));
             }
         }
     }
 
-    public override void draw()
+    public override void Draw()
     {
-        Current = EaseChannels(ease, From, To, delay0_1);
+        Current = EaseChannels(Ease, From, To, Progress);
         ColorTarget.Write(Target, Current);
     }
 

@@ -12,7 +12,7 @@ public sealed class TweenDelay : Tween<float>
     {
     }
 
-    public override void draw()
+    public override void Draw()
     {
     }
 }

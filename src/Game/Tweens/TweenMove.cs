@@ -17,9 +17,9 @@ public sealed class TweenMove : Tween<Vector3>
         }
     }
 
-    public override void draw()
+    public override void Draw()
     {
-        Current = EaseAxes(ease, From, To, delay0_1);
+        Current = EaseAxes(Ease, From, To, Progress);
         if (Target is { } obj)
         {
             obj.Transform.Position = Current;

@@ -17,9 +17,9 @@ public sealed class TweenParabola : Tween<Vector3>
         }
     }
 
-    public override void draw()
+    public override void Draw()
     {
-        var t = delay0_1;
+        var t = Progress;
         Current = new Vector3(
             Easing.Linear(From.X, To.X, t),
             Easing.EaseParabola(From.Y, To.Y, t),

@@ -17,9 +17,9 @@ public sealed class TweenText : Tween<ulong>
     {
     }
 
-    public override void draw()
+    public override void Draw()
     {
-        var v = ease(0f, 1f, delay0_1);
+        var v = Ease(0f, 1f, Progress);
         var number = (1f - v) * From + v * To;
         if (Target?.GetComponent<Label>() is { } label)
         {

@@ -17,9 +17,9 @@ public sealed class TweenPictureColor : Tween<Color>
         }
     }
 
-    public override void draw()
+    public override void Draw()
     {
-        Current = TweenColor.EaseChannels(ease, From, To, delay0_1);
+        Current = TweenColor.EaseChannels(Ease, From, To, Progress);
         if (Target?.GetComponent<Picture>() is { } picture)
         {
             picture.Color = Current;

@@ -20,10 +20,10 @@ public sealed class Tweener : Behaviour
     {
         foreach (var t in tw)
         {
-            t.tweener = this;
+            t.Tweener = this;
             t.Init();
-            t._progressTime = 0f;
-            t.draw();
+            t.ProgressTime = 0f;
+            t.Draw();
             Tweens.Add(t);
         }
     }
@@ -32,7 +32,7 @@ public sealed class Tweener : Behaviour
     {
         foreach (var t in Tweens)
         {
-            t._duration = 0f;
+            t.Duration = 0f;
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class Tweener : Behaviour
         foreach (var t in Tweens)
         {
             t.Swap();
-            t._duration = 0f;
+            t.Duration = 0f;
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class Tweener : Behaviour
         // The count is re-read on every step: follow-ups appended by a finished tween run in this same walk.
         for (var i = 0; i < Tweens.Count; i++)
         {
-            var finished = Tweens[i].update();
+            var finished = Tweens[i].Update();
             if (destroyed)
             {
                 return;

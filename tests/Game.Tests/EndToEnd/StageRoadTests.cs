@@ -58,14 +58,14 @@ public sealed class StageRoadTests : IDisposable
             Assert.Equal("AFA009e3", world.Get<SoundManager>().BgmSoundName);
 
             PlayFromLobby(world);
-            Assert.Equal(0, world.Board.boardInfo.GetStage());
+            Assert.Equal(0, world.Board.BoardInfo.GetStage());
             Assert.Equal("1", BoardText(world, "Bottom", "Stage", "Value"));
             Assert.Equal("5", BoardText(world, "Bottom", "Ruby_Count", "Value"));
 
             world.ClearStage();
             world.Host.StepSeconds(1.2f);
             var clear = Assert.IsType<StageClearPopup>(world.Popups.Top);
-            score = world.Board.boardInfo.GetScore();
+            score = world.Board.BoardInfo.GetScore();
             grade = clear.StarCount;
             Assert.InRange(grade, 1, 3);
             Assert.Equal(score.ToString("N0", CultureInfo.CurrentCulture), clear.ScoreText!.Text);
@@ -105,7 +105,7 @@ public sealed class StageRoadTests : IDisposable
             // Stage 2 from the list, and the lobby's play button now also starts stage 2.
             again.Host.TapAt(HeadlessHost.CenterOf(stages.Buttons[1].SceneObject));
             again.Host.StepSeconds(0.55f);
-            Assert.Equal(1, again.Board.boardInfo.GetStage());
+            Assert.Equal(1, again.Board.BoardInfo.GetStage());
             Assert.Equal("2", BoardText(again, "Bottom", "Stage", "Value"));
         }
     }
@@ -138,18 +138,18 @@ public sealed class StageRoadTests : IDisposable
         world.Host.StepSeconds(2f);
 
         world.TapBoard("Bottom", "Button_Pause");
-        var stopped = world.Board.boardInfo.time;
+        var stopped = world.Board.BoardInfo.time;
         Assert.Equal("Paused", world.PopupText("Notice", "Text_title"));
         Assert.False(world.PopupObject("Notice").Find("Panel", "Button2")!.ActiveSelf);
         world.Host.StepSeconds(3f);
-        Assert.Equal(stopped, world.Board.boardInfo.time);
+        Assert.Equal(stopped, world.Board.BoardInfo.time);
 
         // The frame of the tap that resumes already counts.
         world.TapPopup("Notice", "Button1");
         Assert.False(world.Popups.IsShowPopup());
-        Assert.InRange(world.Board.boardInfo.time, stopped - world.Host.TimeStep * 1.01f, stopped);
+        Assert.InRange(world.Board.BoardInfo.time, stopped - world.Host.TimeStep * 1.01f, stopped);
         world.Host.StepSeconds(1f);
-        Assert.InRange(world.Board.boardInfo.time, stopped - 1.05f, stopped - 0.95f);
+        Assert.InRange(world.Board.BoardInfo.time, stopped - 1.05f, stopped - 0.95f);
     }
 
     /// <summary>Spends the five starting ruby on hints, then presses the hint button once more.</summary>
@@ -182,9 +182,9 @@ public sealed class StageRoadTests : IDisposable
     {
         using var world = Launch();
         RunOutOfRuby(world);
-        var time = world.Board.boardInfo.time;
+        var time = world.Board.BoardInfo.time;
         world.Host.StepSeconds(4.5f);
-        Assert.Equal(time, world.Board.boardInfo.time);
+        Assert.Equal(time, world.Board.BoardInfo.time);
 
         world.Host.StepSeconds(0.7f);
 
@@ -246,7 +246,7 @@ public sealed class StageRoadTests : IDisposable
         PlayFromLobby(world);
 
         Assert.False(world.Popups.IsShowPopup());
-        Assert.Equal(99, world.Board.boardInfo.GetStage());
+        Assert.Equal(99, world.Board.BoardInfo.GetStage());
         Assert.Equal("100", BoardText(world, "Bottom", "Stage", "Value"));
         Assert.False(world.Board.IsPracticeRun);
     }

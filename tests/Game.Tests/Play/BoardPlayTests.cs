@@ -54,7 +54,7 @@ public sealed class BoardPlayTests : IDisposable
     [Fact]
     public void A_stage_starts_dealt_with_its_labels_filled()
     {
-        var total = world.Board.boardInfo.totalTileCount;
+        var total = world.Board.BoardInfo.totalTileCount;
         var shown = world.Host.Get("Canvas2d", "3_Game", "Game", "Tiles").Children.Count(t => t.ActiveSelf);
 
         Assert.Equal(total, shown);
@@ -70,7 +70,7 @@ public sealed class BoardPlayTests : IDisposable
         var (first, second) = board.HintPair;
         var tileA = board.TileAt(first.y, first.x)!;
         var tileB = board.TileAt(second.y, second.x)!;
-        board.boardInfo.time = 50f;
+        board.BoardInfo.time = 50f;
 
         world.TapTile(first.y, first.x);
         Assert.True(tileA.IsSelected);
@@ -80,8 +80,8 @@ public sealed class BoardPlayTests : IDisposable
 
         // The match is in: both cells are empty, the line shows, the widgets are still visible.
         Assert.Equal(0, board.CodeAt(first.y, first.x));
-        Assert.Equal(20, board.boardInfo.score);
-        Assert.InRange(board.boardInfo.time, 52.5f, 53f);
+        Assert.Equal(20, board.BoardInfo.score);
+        Assert.InRange(board.BoardInfo.time, 52.5f, 53f);
         Assert.True(tileA.SceneObject.ActiveSelf && tileB.SceneObject.ActiveSelf);
         var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Play.DotPool>()!;
         Assert.True(dots.VisibleCount > 0);
@@ -93,7 +93,7 @@ public sealed class BoardPlayTests : IDisposable
 
         // A second match within the combo window scores 40.
         world.PlayHintPair();
-        Assert.Equal(60, board.boardInfo.score);
+        Assert.Equal(60, board.BoardInfo.score);
     }
 
     [Fact]
@@ -146,21 +146,21 @@ public sealed class BoardPlayTests : IDisposable
 
         world.TapPair(r, c, r2, c2);
 
-        Assert.Equal(10, world.Board.boardInfo.score);
+        Assert.Equal(10, world.Board.BoardInfo.score);
         Assert.Equal("-10", world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Score", "Sum").GetComponent<Label>()!.Text);
         Assert.Equal("0", TopValue("Combo").Text);
         Assert.False(world.Board.TileAt(r, c)!.IsSelected);
 
         world.TapPair(r, c, r2, c2);
         world.TapPair(r, c, r2, c2);
-        Assert.Equal(0, world.Board.boardInfo.score);
+        Assert.Equal(0, world.Board.BoardInfo.score);
     }
 
     [Fact]
     public void Clearing_every_pair_opens_the_clear_popup_half_a_second_after_the_last_match()
     {
         var board = world.Board;
-        while (board.boardInfo.leftTileCount > 2)
+        while (board.BoardInfo.leftTileCount > 2)
         {
             world.PlayHintPair();
         }
@@ -174,7 +174,7 @@ public sealed class BoardPlayTests : IDisposable
         Assert.Same(world.Popups.GetPopup(PopupType.StageClear), world.Popups.Top);
         // The counts end where the board ends.
         Assert.Equal(("0", "0"), (TopValue("Tiles").Text, TopValue("Matches").Text));
-        Assert.Equal(0, board.boardInfo.matchesCount);
+        Assert.Equal(0, board.BoardInfo.matchesCount);
     }
 
     [Fact]
@@ -195,15 +195,15 @@ public sealed class BoardPlayTests : IDisposable
     {
         world.Host.StepSeconds(2f);
         world.Host.Tap("Canvas2d", "3_Game", "Game", "Bottom", "Button_Pause");
-        var time = world.Board.boardInfo.time;
+        var time = world.Board.BoardInfo.time;
         var played = world.Board.GetDuration();
 
         world.Host.StepSeconds(5f);
-        Assert.Equal((time, played), (world.Board.boardInfo.time, world.Board.GetDuration()));
+        Assert.Equal((time, played), (world.Board.BoardInfo.time, world.Board.GetDuration()));
 
         world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
         world.Host.StepSeconds(1f);
-        Assert.True(world.Board.boardInfo.time < time);
+        Assert.True(world.Board.BoardInfo.time < time);
     }
 
     private Twinlink.Game.Play.DotPool Dots => world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Play.DotPool>()!;
@@ -238,7 +238,7 @@ public sealed class BoardPlayTests : IDisposable
         // The old tap opened no attempt, so this tap opens one instead of closing it.
         world.TapTile(second.y, second.x);
         world.Host.StepSeconds(0.15f);
-        Assert.Equal(0, board.boardInfo.score);
+        Assert.Equal(0, board.BoardInfo.score);
         Assert.True(board.TileAt(second.y, second.x)!.IsSelected);
     }
 
@@ -249,15 +249,15 @@ public sealed class BoardPlayTests : IDisposable
         var (first, second) = board.HintPair;
         world.TapTile(first.y, first.x);
         world.Host.StepSeconds(0.15f);
-        board.boardInfo.time = 0.03f;
+        board.BoardInfo.time = 0.03f;
         world.TapTile(second.y, second.x);
         world.Host.StepSeconds(0.2f);
 
         Assert.True(board.IsGameOver);
         Assert.NotEqual(0, board.CodeAt(first.y, first.x));
         Assert.NotEqual(0, board.CodeAt(second.y, second.x));
-        Assert.Equal(0, board.boardInfo.score);
-        Assert.True(board.boardInfo.time <= 0f);
+        Assert.Equal(0, board.BoardInfo.score);
+        Assert.True(board.BoardInfo.time <= 0f);
     }
 
     [Fact]
@@ -272,7 +272,7 @@ public sealed class BoardPlayTests : IDisposable
         world.Host.Step();
 
         Assert.Equal(0, Dots.VisibleCount);
-        Assert.Equal(board.boardInfo.totalTileCount, board.boardInfo.leftTileCount);
+        Assert.Equal(board.BoardInfo.totalTileCount, board.BoardInfo.leftTileCount);
     }
 
     [Fact]
@@ -287,14 +287,14 @@ public sealed class BoardPlayTests : IDisposable
         // At ten times speed 0.1 s of tap delay and 0.5 s of line take a tenth as long.
         world.TapPair(first.y, first.x, second.y, second.x, after: 0.02f);
         Assert.Equal(0, board.CodeAt(first.y, first.x));
-        Assert.Equal(1, board.boardInfo.ComboCount);
+        Assert.Equal(1, board.BoardInfo.ComboCount);
 
         world.Host.StepSeconds(0.08f);
         Assert.False(tileA.SceneObject.ActiveSelf);
         Assert.Equal(0, Dots.VisibleCount);
 
         world.Host.StepSeconds(0.55f);
-        Assert.Equal(0, board.boardInfo.ComboCount);
-        Assert.True(board.boardInfo.time > 40f);
+        Assert.Equal(0, board.BoardInfo.ComboCount);
+        Assert.True(board.BoardInfo.time > 40f);
     }
 }

@@ -37,16 +37,16 @@ public sealed class BoardViewTests
         using var world = new GameWorld();
         world.StartStage(0);
         var board = world.Board;
-        var cursors = board.cursors;
+        var cursors = board.Cursors;
         var occupied = Enumerable.Range(1, 8).SelectMany(r => Enumerable.Range(1, 15).Select(c => (r, c))).Where(p => board.CodeAt(p.r, p.c) != 0).ToList();
 
         board.Taps.Select(occupied[0].r, occupied[0].c);
-        Assert.True(cursors[0].focusMark!.ActiveSelf);
+        Assert.True(cursors[0].FocusMark!.ActiveSelf);
         board.Taps.Select(occupied[1].r, occupied[1].c);
-        Assert.True(cursors[1].focusMark!.ActiveSelf);
+        Assert.True(cursors[1].FocusMark!.ActiveSelf);
         board.Taps.Select(occupied[2].r, occupied[2].c);
 
-        Assert.False(cursors[1].focusMark!.ActiveSelf);
+        Assert.False(cursors[1].FocusMark!.ActiveSelf);
         var (tx, ty) = board.TileOrigin;
         var (row, col) = occupied[2];
         Assert.Equal(new Vector3(tx + board.TileWidth * (col - 1) - 6, ty + board.TileHeight * (1 - row) + 6, 0), cursors[0].Transform.LocalPosition);

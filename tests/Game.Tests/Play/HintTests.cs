@@ -72,7 +72,7 @@ public sealed class HintTests : IDisposable
 
         Assert.Equal(ruby - 1, world.Record.Ruby);
         AssertMarksAJoinablePair();
-        Assert.Equal(Board.Search.CountPairs(), Board.boardInfo.matchesCount);
+        Assert.Equal(Board.Search.CountPairs(), Board.BoardInfo.matchesCount);
     }
 
     [Fact]
@@ -101,16 +101,16 @@ public sealed class HintTests : IDisposable
         world.TapPair(others[0].Row, others[0].Col, others[1].Row, others[1].Col);
         world.TapTile(others[2].Row, others[2].Col);
         world.Host.StepSeconds(0.2f);
-        var cursor = Board.cursors[0];
+        var cursor = Board.Cursors[0];
         Assert.Equal(Board.TileAt(others[2].Row, others[2].Col)!.Transform.LocalPosition + new Vector3(-6f, 6f, 0f), cursor.Transform.LocalPosition);
-        Assert.False(cursor.animator!.GetBool("IsHide"));
+        Assert.False(cursor.Animator!.GetBool("IsHide"));
         world.TapTile(others[2].Row, others[2].Col);
         world.Host.StepSeconds(2f);
 
         Assert.True(HintShown);
         Assert.Equal((a.x, a.y, b.x, b.y), (CellUnder(0).x, CellUnder(0).y, CellUnder(1).x, CellUnder(1).y));
         Assert.Equal(Twinlink.Game.Play.Board.HintPulseState, Board.View.HintMarks.Mark(0)!.GetComponent<Animator>()!.CurrentState);
-        Assert.DoesNotContain(Board.View.HintMarks.Mark(0)!, Board.cursors.Select(c => c.SceneObject));
+        Assert.DoesNotContain(Board.View.HintMarks.Mark(0)!, Board.Cursors.Select(c => c.SceneObject));
     }
 
     [Fact]

@@ -35,12 +35,12 @@ public sealed class RemovedTileTapTests : IDisposable
     {
         var board = world.Board;
         var (a, b) = board.HintPair;
-        var total = board.boardInfo.leftTileCount;
+        var total = board.BoardInfo.leftTileCount;
         world.TapTile(a.y, a.x);
         world.Host.StepSeconds(0.15f);
         world.TapTile(b.y, b.x);
         world.Host.StepSeconds(0.12f);
-        Assert.Equal((20, total - 2), (board.boardInfo.score, board.boardInfo.leftTileCount));
+        Assert.Equal((20, total - 2), (board.BoardInfo.score, board.BoardInfo.leftTileCount));
 
         foreach (var step in taps.Split(' '))
         {
@@ -57,9 +57,9 @@ public sealed class RemovedTileTapTests : IDisposable
 
         world.Host.StepSeconds(0.8f);
 
-        Assert.Equal(20, board.boardInfo.score);
-        Assert.Equal(1, board.boardInfo.ComboCount);
-        Assert.Equal(total - 2, board.boardInfo.leftTileCount);
+        Assert.Equal(20, board.BoardInfo.score);
+        Assert.Equal(1, board.BoardInfo.ComboCount);
+        Assert.Equal(total - 2, board.BoardInfo.leftTileCount);
         Assert.Equal(total - 2, world.CodeCounts().Values.Sum());
         Assert.Equal((total - 2).ToString(CultureInfo.InvariantCulture), TopValue("Tiles"));
         Assert.False(board.TileAt(a.y, a.x)!.SceneObject.ActiveSelf);
@@ -73,7 +73,7 @@ public sealed class RemovedTileTapTests : IDisposable
         for (var guard = 0; !board.IsGameClear; guard++)
         {
             Assert.True(guard < 100, "the stage did not end");
-            if (board.IsPause || board.boardInfo.matchesCount == 0)
+            if (board.IsPause || board.BoardInfo.matchesCount == 0)
             {
                 world.Host.StepSeconds(0.25f);
                 continue;
@@ -112,7 +112,7 @@ public sealed class RemovedTileTapTests : IDisposable
 
         Assert.Equal(0, board.CodeAt(c.Row, c.Col));
         Assert.Equal(0, board.CodeAt(d.Row, d.Col));
-        Assert.Equal(20 + 40, board.boardInfo.score);
+        Assert.Equal(20 + 40, board.BoardInfo.score);
     }
 
     // A joinable pair that shares no cell with the pair just matched, on the board as it is now.

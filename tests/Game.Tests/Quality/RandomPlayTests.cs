@@ -83,7 +83,7 @@ public sealed class RandomPlayTests
                 Steps(run, action, random.Next(1, 10));
             }
 
-            return board.boardInfo.totalTileCount - board.boardInfo.leftTileCount;
+            return board.BoardInfo.totalTileCount - board.BoardInfo.leftTileCount;
         }
 
         private bool Shown(Point cell) => world.Board.TileAt(cell.y, cell.x) is { } tile && tile.SceneObject.ActiveInHierarchy;
@@ -108,7 +108,7 @@ public sealed class RandomPlayTests
 
         private void Check(int run, int action)
         {
-            var info = world.Board.boardInfo;
+            var info = world.Board.BoardInfo;
             var onBoard = 0;
             for (var r = 1; r <= 8; r++)
             {

@@ -138,8 +138,8 @@ public sealed class ReplayTests
             var clear = world.Popups.GetPopup<StageClearPopup>(PopupType.StageClear);
             // The popups have settled the run by now: a clear's score holds the bonus, its grade the stars.
             ended = board.IsGameClear
-                ? new Ended(true, board.boardInfo.score, board.GetTimeBonus(), clear.StarCount)
-                : new Ended(false, board.boardInfo.score, 0, 0);
+                ? new Ended(true, board.BoardInfo.score, board.GetTimeBonus(), clear.StarCount)
+                : new Ended(false, board.BoardInfo.score, 0, 0);
             finished = run;
         }
 

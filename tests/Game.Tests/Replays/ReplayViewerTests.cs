@@ -74,7 +74,7 @@ public sealed class ReplayViewerTests : IDisposable
         var ruby = world.Record.Ruby;
         Watch(IdleRun);
         var before = Codes();
-        var score = world.Board.boardInfo.score;
+        var score = world.Board.BoardInfo.score;
 
         // The pair a player would join, the keys of the board's own controls, and its focus.
         var (first, second) = world.Board.HintPair;
@@ -96,7 +96,7 @@ public sealed class ReplayViewerTests : IDisposable
         world.Host.StepSeconds(0.5f);
 
         Assert.Equal(before, Codes());
-        Assert.Equal(score, world.Board.boardInfo.score);
+        Assert.Equal(score, world.Board.BoardInfo.score);
         Assert.False(world.Popups.IsShowPopup());
         Assert.False(world.Board.Rules.IsShowHint);
         Assert.False(world.Board.IsPause);
@@ -194,8 +194,8 @@ public sealed class ReplayViewerTests : IDisposable
 
         // The board is the player's again: a stage started now takes their taps.
         world.StartStage(0);
-        var score = world.Board.boardInfo.score;
+        var score = world.Board.BoardInfo.score;
         world.PlayHintPair();
-        Assert.True(world.Board.boardInfo.score > score);
+        Assert.True(world.Board.BoardInfo.score > score);
     }
 }

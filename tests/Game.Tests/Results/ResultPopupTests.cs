@@ -35,8 +35,8 @@ public sealed class ResultPopupTests : IDisposable
     public void The_score_and_the_bonus_count_up_over_one_second_and_the_stars_follow_one_frame_later()
     {
         world.StartStage(0);
-        world.Board.boardInfo.SetScore(1000);
-        world.Board.boardInfo.time = 12f;
+        world.Board.BoardInfo.SetScore(1000);
+        world.Board.BoardInfo.time = 12f;
 
         OpenClear();
         // The first step ran inside Set: one frame of progress, 120 / 64 truncated.
@@ -50,7 +50,7 @@ public sealed class ResultPopupTests : IDisposable
 
         world.Host.Step();
         Assert.Equal(3, StarsShown);
-        Assert.Equal(1120, world.Board.boardInfo.GetScore());
+        Assert.Equal(1120, world.Board.BoardInfo.GetScore());
         Assert.Equal(1120, world.Record.GetScores(0));
     }
 
@@ -58,8 +58,8 @@ public sealed class ResultPopupTests : IDisposable
     public void The_clear_popup_reads_as_a_sum_the_stage_score_the_time_bonus_and_the_total()
     {
         world.StartStage(0);
-        world.Board.boardInfo.SetScore(1000);
-        world.Board.boardInfo.time = 12f;
+        world.Board.BoardInfo.SetScore(1000);
+        world.Board.BoardInfo.time = 12f;
 
         OpenClear();
         world.Host.StepSeconds(1.2f);
@@ -81,7 +81,7 @@ public sealed class ResultPopupTests : IDisposable
         // Started without a frame in between, so the one long frame is the whole play time.
         world.Get<GameManager>().ChangeScene(GameManager.SceneType.Game);
         Assert.Null(world.Board.Play(0));
-        Assert.Equal(28, world.Board.boardInfo.GetTotalTile());
+        Assert.Equal(28, world.Board.BoardInfo.GetTotalTile());
         // One rules tick a frame: the play time is the ticks run.
         world.Host.TimeStep = Twinlink.Rules.Runs.RunTicks.Step;
         world.Host.Step(ticks);
@@ -101,7 +101,7 @@ public sealed class ResultPopupTests : IDisposable
         var services = world.SignIn();
         world.StartStage(0);
         world.ClearStage();
-        var score = world.Board.boardInfo.GetScore();
+        var score = world.Board.BoardInfo.GetScore();
         Assert.Same(Clear, world.Popups.Top);
         Assert.True(Clear.SceneObject.Find("Panel", "NextStage")!.ActiveSelf);
         Assert.Equal((2, score, score), (world.Record.Stage, world.Record.GetScores(0), world.Record.Score));
@@ -118,7 +118,7 @@ public sealed class ResultPopupTests : IDisposable
         world.Host.Step(first + 33 - world.Host.Scene.Time.FrameCount);
         Assert.False(world.Popups.IsShowPopup());
         Assert.False(world.Board.IsGameClear);
-        Assert.Equal(28, world.Board.boardInfo.leftTileCount);
+        Assert.Equal(28, world.Board.BoardInfo.leftTileCount);
         world.WaitForFade();
         world.Host.StepSeconds(1f);
 
@@ -160,7 +160,7 @@ public sealed class ResultPopupTests : IDisposable
         world.Host.PressKey(Engine.Input.Key.Escape);
         world.Host.StepSeconds(1.5f);
         Assert.False(world.Popups.IsShowPopup());
-        Assert.Equal(99, world.Board.boardInfo.GetStage());
+        Assert.Equal(99, world.Board.BoardInfo.GetStage());
         Assert.True(world.Board.IsGameClear);
     }
 
@@ -188,7 +188,7 @@ public sealed class ResultPopupTests : IDisposable
         world.Host.RenderFrames = false;
         world.Host.StepSeconds(70f);
         var over = Assert.IsType<TimeOverPopup>(world.Popups.Top);
-        var score = world.Board.boardInfo.GetScore();
+        var score = world.Board.BoardInfo.GetScore();
 
         Assert.Equal(score.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), over.ScoreText!.Text);
         Assert.Equal((0, score, 1), (world.Record.GetGrades(0), world.Record.GetScores(0), world.Record.Stage));
@@ -197,6 +197,6 @@ public sealed class ResultPopupTests : IDisposable
         world.Host.StepSeconds(0.6f);
         Assert.False(world.Popups.IsShowPopup());
         Assert.False(world.Board.IsGameOver);
-        Assert.Equal(0, world.Board.boardInfo.GetScore());
+        Assert.Equal(0, world.Board.BoardInfo.GetScore());
     }
 }

@@ -106,7 +106,7 @@ public sealed class StageSelectTests : IDisposable
         Assert.False(world.Popups.IsShowPopup());
         Assert.True(world.Layer(GUIManager.LayerType.Game).ActiveSelf);
         Assert.False(world.Layer(GUIManager.LayerType.Lobby).ActiveSelf);
-        Assert.Equal(0, world.Board.boardInfo.GetStage());
+        Assert.Equal(0, world.Board.BoardInfo.GetStage());
         Assert.False(world.Board.IsPause);
     }
 
@@ -120,15 +120,15 @@ public sealed class StageSelectTests : IDisposable
         world.Host.StepSeconds(0.55f);
         Assert.Same(StageList, world.Popups.Top);
         world.WaitForFade();
-        var time = world.Board.boardInfo.time;
+        var time = world.Board.BoardInfo.time;
         world.Host.StepSeconds(1f);
-        Assert.Equal(time, world.Board.boardInfo.time);
+        Assert.Equal(time, world.Board.BoardInfo.time);
 
         world.TapPopup("Stages", "Button_Close");
         Assert.False(world.Popups.IsShowPopup());
         Assert.False(world.Board.IsPause);
         world.Host.StepSeconds(0.5f);
-        Assert.True(world.Board.boardInfo.time < time);
+        Assert.True(world.Board.BoardInfo.time < time);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class StageSelectTests : IDisposable
     {
         world.StartStage(0);
         world.PlayHintPair();
-        Assert.NotEqual(0, world.Board.boardInfo.score);
+        Assert.NotEqual(0, world.Board.BoardInfo.score);
         world.TapBoard("Bottom", "Button_Stage");
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
@@ -147,8 +147,8 @@ public sealed class StageSelectTests : IDisposable
 
         Assert.Equal(music, world.Get<SoundManager>().BgmSoundName);
         Assert.False(world.Popups.IsShowPopup());
-        Assert.Equal(0, world.Board.boardInfo.score);
-        Assert.Equal(world.Board.boardInfo.totalTileCount, world.Board.boardInfo.leftTileCount);
+        Assert.Equal(0, world.Board.BoardInfo.score);
+        Assert.Equal(world.Board.BoardInfo.totalTileCount, world.Board.BoardInfo.leftTileCount);
         Assert.False(world.Board.IsPause);
     }
 
@@ -168,7 +168,7 @@ public sealed class StageSelectTests : IDisposable
         Assert.Equal("AFA260", world.Get<SoundManager>().BgmSoundName);
         Assert.True(world.Host.StepUntil(() => world.Layer(GUIManager.LayerType.Game).ActiveSelf, 1f));
         Assert.False(world.Popups.IsShowPopup());
-        Assert.Equal(0, world.Board.boardInfo.GetStage());
+        Assert.Equal(0, world.Board.BoardInfo.GetStage());
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class SoundScene : IDisposable
         }
 
         host = new GameTestHost(new HeadlessOptions { ResourceRoot = resources });
-        Sound = host.AddSound(s => s.isDebugLog = isDebugLog);
+        Sound = host.AddSound(s => s.IsDebugLog = isDebugLog);
     }
 
     public HeadlessHost Host => host.Host;

@@ -86,7 +86,7 @@ public sealed class TweenerTests : IDisposable
 
         game.Host.Step(2);
         Assert.Equal(["A", "B", "C", "D"], log);
-        Assert.Same(obj.GetComponent<Tweener>(), mover.tweener);
+        Assert.Same(obj.GetComponent<Tweener>(), mover.Tweener);
         Assert.Equal(1f, X);
         Assert.Single(obj.GetComponent<Tweener>()!.Tweens);
     }
