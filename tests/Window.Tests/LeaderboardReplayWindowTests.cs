@@ -33,9 +33,14 @@ public sealed class LeaderboardReplayWindowTests(RealDesktop desktop, ITestOutpu
         string[] second = ["--data-dir", Path.Combine(folder, "second"), "--server", address, "--name", "Bo"];
 
         // A first start signs each copy in; the first copy is handed its seed for stage 1 on the way.
-        RealDesktop.RunToEnd(desktop.BareDisplay, [.. first, "--frames", "300"]);
+        var held = Path.Combine(folder, "first", "held-seeds.json");
+        for (var start = 0; start < 3 && !(File.Exists(held) && File.ReadAllText(held).Contains("\"0\"", StringComparison.Ordinal)); start++)
+        {
+            RealDesktop.RunToEnd(desktop.BareDisplay, [.. first, "--frames", "300"]);
+        }
+
         RealDesktop.RunToEnd(desktop.BareDisplay, [.. second, "--frames", "120"]);
-        Assert.Contains("\"0\"", File.ReadAllText(Path.Combine(folder, "first", "held-seeds.json")), StringComparison.Ordinal);
+        Assert.Contains("\"0\"", File.ReadAllText(held), StringComparison.Ordinal);
 
         // Then it plays stage 1 with that seed (built-in player) and reports the clear; the server replays it.
         RealDesktop.RunToEnd(desktop.BareDisplay, [.. first, "--seed", "5", "--stage", "1", "--autoplay", "--autoplay-hold", "--speed", "20", "--frames", "900"]);

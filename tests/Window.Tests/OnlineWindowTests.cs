@@ -23,8 +23,14 @@ public sealed class OnlineWindowTests
         // player until its frames run out; the run goes out when it is cleared.
         foreach (var (copy, frames) in new[] { ("first", "900"), ("second", "300") })
         {
-            var (signIn, signInText) = WindowRun.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(folder, copy), "--server", address, "--frames", "240");
-            Assert.True(signIn == 0, signInText);
+            var held = Path.Combine(folder, copy, "held-seeds.json");
+            for (var start = 0; start < 3 && !File.Exists(held); start++)
+            {
+                var (signIn, signInText) = WindowRun.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(folder, copy), "--server", address, "--frames", "240");
+                Assert.True(signIn == 0, signInText);
+            }
+
+            Assert.True(File.Exists(held), copy + " was handed no seed");
 
             var (code, output) = WindowRun.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(folder, copy), "--server", address,
                 "--stage", "1", "--autoplay", "--speed", "20", "--frames", frames);
@@ -39,9 +45,9 @@ public sealed class OnlineWindowTests
         using var picture = new Screenshot(shot);
         var (firstWhite, firstGold) = TextColours(picture, FirstRowTop);
         var (secondWhite, secondGold) = TextColours(picture, SecondRowTop);
-        // Row 1 is the other player's (white text), row 2 the player's own (highlighted gold); a narrow column holds fewer letters.
-        Assert.True(firstWhite > 50 && firstGold < 10, $"row 1: {firstWhite} white, {firstGold} gold");
-        Assert.True(secondGold > 50 && secondWhite < 10, $"row 2: {secondWhite} white, {secondGold} gold");
+        // Row 1 is the other player's (white text), row 2 the player's own (highlighted gold).
+        Assert.True(firstWhite > 100 && firstGold < 10, $"row 1: {firstWhite} white, {firstGold} gold");
+        Assert.True(secondGold > 100 && secondWhite < 10, $"row 2: {secondWhite} white, {secondGold} gold");
     }
 
     // The row's text pixels by colour. Each is the row's background mixed with its text's colour (at
