@@ -83,7 +83,7 @@ internal static class RecordedRuns
         else if (rules.Search.CountPairs() > 0)
         {
             var cell = rules.Search.FirstPair[pace.Next(2)];
-            rules.OnSelectedTile(rules.CodeAt(cell.y, cell.x), cell.y, cell.x);
+            rules.OnSelectedTile(rules.CodeAt(cell.Y, cell.X), cell.Y, cell.X);
         }
     }
 }

@@ -31,14 +31,14 @@ internal static class RunSolver
             }
             else if (second is { } other)
             {
-                rules.OnSelectedTile(rules.CodeAt(other.y, other.x), other.y, other.x);
+                rules.OnSelectedTile(rules.CodeAt(other.Y, other.X), other.Y, other.X);
                 second = null;
                 wait = waitTicks;
             }
             else if (!rules.IsPause && rules.Search.CountPairs() > 0)
             {
                 var (a, b) = rules.HintPair;
-                rules.OnSelectedTile(rules.CodeAt(a.y, a.x), a.y, a.x);
+                rules.OnSelectedTile(rules.CodeAt(a.Y, a.X), a.Y, a.X);
                 second = b;
                 wait = TicksBetweenHalves;
             }

@@ -109,7 +109,7 @@ public sealed class AutoPlayer : Behaviour
     private void PlayBoard(Board board)
     {
         var info = board.BoardInfo;
-        if (board.IsGameClear || board.IsGameOver || board.IsPause || info.leftTileCount <= 0)
+        if (board.IsGameClear || board.IsGameOver || board.IsPause || info.LeftTileCount <= 0)
         {
             // The free re-deal of a dead board runs while the board is paused: wait for it.
             return;
@@ -122,7 +122,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (info.matchesCount <= 0)
+        if (info.MatchesCount <= 0)
         {
             // No pair after the re-deals (or too little time for one): a shuffle if affordable, else the clock runs out.
             if ((dataManager.MyInfo?.Ruby ?? 0) >= ShufflePrice)
@@ -135,10 +135,10 @@ public sealed class AutoPlayer : Behaviour
         }
 
         var (first, next) = board.HintPair;
-        var code = board.CodeAt(first.y, first.x);
-        var tile = board.TileAt(first.y, first.x);
+        var code = board.CodeAt(first.Y, first.X);
+        var tile = board.TileAt(first.Y, first.X);
         // Right after a match the hint pair is the pair just removed until the board counts again.
-        if (tile is null || !tile.SceneObject.ActiveSelf || code == 0 || board.CodeAt(next.y, next.x) != code)
+        if (tile is null || !tile.SceneObject.ActiveSelf || code == 0 || board.CodeAt(next.Y, next.X) != code)
         {
             return;
         }
@@ -148,7 +148,7 @@ public sealed class AutoPlayer : Behaviour
             Press(tile.SceneObject);
         }
 
-        pendingSecond = new PendingTap(first.y, first.x, next.y, next.x, code);
+        pendingSecond = new PendingTap(first.Y, first.X, next.Y, next.X, code);
     }
 
     private void TapSecond(Board board, PendingTap tap)

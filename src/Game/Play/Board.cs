@@ -80,7 +80,7 @@ public sealed class Board : Behaviour, IBoardScreen
     public int PlaybackSpeed { get => pace.PlaybackSpeed; set => pace.PlaybackSpeed = value; }
 
     /// <summary>The stage counters.</summary>
-    public BoardInfo BoardInfo => Rules.boardInfo;
+    public BoardInfo BoardInfo => Rules.Counters;
 
     /// <inheritdoc cref="BoardRules.IsPracticeRun"/>
     public bool IsPracticeRun => Rules.IsPracticeRun;
@@ -192,7 +192,7 @@ public sealed class Board : Behaviour, IBoardScreen
             }
         }
 
-        clock.Value = BoardInfo.time;
+        clock.Value = BoardInfo.Time;
     }
 
     /// <inheritdoc/>

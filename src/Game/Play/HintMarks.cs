@@ -64,6 +64,6 @@ public sealed class HintMarks
     private void Place(SceneObject mark, Point cell)
     {
         mark.Transform.Size = new Vector2(grid.TileWidth + Margin, grid.TileHeight + Margin);
-        mark.Transform.LocalPosition = grid.CentreOf(cell.y, cell.x);
+        mark.Transform.LocalPosition = grid.CentreOf(cell.Y, cell.X);
     }
 }

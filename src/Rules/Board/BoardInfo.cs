@@ -8,12 +8,12 @@ public sealed class BoardInfo
 
     private const int StageCount = 100;
 
-    public int stage;
-    public int totalTileCount;
-    public int leftTileCount;
-    public int matchesCount;
-    public float time;
-    public int score;
+    public int StageIndex;
+    public int TotalTileCount;
+    public int LeftTileCount;
+    public int MatchesCount;
+    public float Time;
+    public int Score;
 
     public int ComboCount { get; set; }
 
@@ -21,61 +21,61 @@ public sealed class BoardInfo
 
     public int HintCount { get; set; }
 
-    public int GetStage() => stage;
+    public int GetStage() => StageIndex;
 
     public void SetStage(int index)
     {
-        stage = index;
+        StageIndex = index;
         InitStage();
     }
 
     public void NextStage()
     {
-        stage += 1;
+        StageIndex += 1;
         InitStage();
     }
 
     /// <summary>The stage reset: counters back to their start values; the stage index stays.</summary>
     public void InitStage()
     {
-        leftTileCount = 0;
-        matchesCount = 0;
+        LeftTileCount = 0;
+        MatchesCount = 0;
         ComboCount = 0;
         ShuffleCount = 3;
         HintCount = 3;
-        time = PlaySeconds;
-        score = 0;
+        Time = PlaySeconds;
+        Score = 0;
     }
 
-    public bool HasNextStage() => stage < StageCount - 1;
+    public bool HasNextStage() => StageIndex < StageCount - 1;
 
-    public int GetTotalTile() => totalTileCount;
+    public int GetTotalTile() => TotalTileCount;
 
-    public int GetLeftTile() => leftTileCount;
+    public int GetLeftTile() => LeftTileCount;
 
-    public void SetLeftTile(int tiles) => totalTileCount = leftTileCount = tiles;
+    public void SetLeftTile(int tiles) => TotalTileCount = LeftTileCount = tiles;
 
-    public int GetMatches() => matchesCount;
+    public int GetMatches() => MatchesCount;
 
-    public void SetMatches(int matches) => matchesCount = matches;
+    public void SetMatches(int matches) => MatchesCount = matches;
 
     public void DecLeftTile()
     {
-        if (leftTileCount > 0)
+        if (LeftTileCount > 0)
         {
-            leftTileCount -= 2;
+            LeftTileCount -= 2;
         }
     }
 
-    public void IncreaseTime(float time) => this.time = Math.Min(this.time + time, PlaySeconds);
+    public void IncreaseTime(float time) => this.Time = Math.Min(this.Time + time, PlaySeconds);
 
-    public void DecreaseTime(float time) => this.time = Math.Max(this.time - time, 0f);
+    public void DecreaseTime(float time) => this.Time = Math.Max(this.Time - time, 0f);
 
-    public float GetTime() => time;
+    public float GetTime() => Time;
 
-    public int GetScore() => score;
+    public int GetScore() => Score;
 
-    public void SetScore(int score) => this.score = score;
+    public void SetScore(int score) => this.Score = score;
 
-    public void AddScore(int score) => this.score = Math.Max(this.score + score, 0);
+    public void AddScore(int score) => this.Score = Math.Max(this.Score + score, 0);
 }

@@ -149,9 +149,9 @@ internal sealed class BoardItems(
     // The removable pairs of the board as it is now, shown on the count.
     private int CountPairs()
     {
-        info.matchesCount = search.CountPairs();
-        screen.SetNumber(BoardLabel.Matches, "{0}", info.matchesCount);
-        return info.matchesCount;
+        info.MatchesCount = search.CountPairs();
+        screen.SetNumber(BoardLabel.Matches, "{0}", info.MatchesCount);
+        return info.MatchesCount;
     }
 
     private void CloseNotice()

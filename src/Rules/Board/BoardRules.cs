@@ -35,15 +35,15 @@ public sealed class BoardRules
         this.screen = screen;
         this.log = log;
         Search = new ConnectionSearch(cells, new byte[BoardGrid.Rows, BoardGrid.Cols], log);
-        clock = new StageClock(boardInfo, screen);
+        clock = new StageClock(Counters, screen);
         hint = new HintDisplay(screen);
         spendCue = new RubySpendCue(screen);
-        dealer = new TileDealer(cells, boardInfo, screen, log) { Draws = seeded };
+        dealer = new TileDealer(cells, Counters, screen, log) { Draws = seeded };
         eraser = new EraserBlock(cells);
-        run = new RunRecorder(screen, boardInfo, clock, status);
-        redeal = new DeadBoardRedeal(screen, dealer, Search, boardInfo, hint);
-        items = new BoardItems(screen, run, status, hint, spendCue, dealer, Search, boardInfo);
-        flow = new MatchFlow(cells, Search, boardInfo, screen, clock, hint, redeal, run, status, log, OnGameClear, OnGameOver);
+        run = new RunRecorder(screen, Counters, clock, status);
+        redeal = new DeadBoardRedeal(screen, dealer, Search, Counters, hint);
+        items = new BoardItems(screen, run, status, hint, spendCue, dealer, Search, Counters);
+        flow = new MatchFlow(cells, Search, Counters, screen, clock, hint, redeal, run, status, log, OnGameClear, OnGameOver);
         driver = new RunDriver(run, status, flow, items, redeal, spendCue);
     }
 
@@ -62,7 +62,7 @@ public sealed class BoardRules
     }
 
     /// <summary>The stage counters.</summary>
-    public BoardInfo boardInfo { get; } = new();
+    public BoardInfo Counters { get; } = new();
 
     /// <summary>The source the deal and the shuffles draw from: the run's seeded one, or a test's script.</summary>
     internal IRunDraws Draws { get => dealer.Draws; set => dealer.Draws = value; }
@@ -126,13 +126,13 @@ public sealed class BoardRules
     public StageFileException? Play(int stage) => Play(stage, null);
 
     /// <summary>Starts a run of stage index <paramref name="stage"/> dealt from <paramref name="seed"/>; as <see cref="Play(int)"/> otherwise.</summary>
-    public StageFileException? Play(int stage, ulong? seed) => Change(stage, () => boardInfo.SetStage(stage), seed);
+    public StageFileException? Play(int stage, ulong? seed) => Change(stage, () => Counters.SetStage(stage), seed);
 
     /// <summary>Plays the current stage again; refused (nothing changes) when its file cannot be read.</summary>
-    public StageFileException? Restart() => Change(boardInfo.stage, boardInfo.InitStage);
+    public StageFileException? Restart() => Change(Counters.StageIndex, Counters.InitStage);
 
     /// <summary>Moves to the following stage; refused (nothing changes) when its file cannot be read.</summary>
-    public StageFileException? NextStage() => Change(boardInfo.stage + 1, boardInfo.NextStage);
+    public StageFileException? NextStage() => Change(Counters.StageIndex + 1, Counters.NextStage);
 
     /// <summary>
     /// Plays <paramref name="log"/> of a run that started as <paramref name="start"/> on these rules: its
@@ -172,9 +172,9 @@ public sealed class BoardRules
     public void GenerateMap(Stage? preloaded = null)
     {
         log.Trace("Board::CreateMap()::8row, 15col");
-        var stage = dealer.Deal(preloaded, boardInfo.stage + 1);
-        boardInfo.totalTileCount = boardInfo.leftTileCount = stage.TotalTile;
-        boardInfo.matchesCount = Search.CountPairs();
+        var stage = dealer.Deal(preloaded, Counters.StageIndex + 1);
+        Counters.TotalTileCount = Counters.LeftTileCount = stage.TotalTile;
+        Counters.MatchesCount = Search.CountPairs();
         flow.ShowCounters();
         screen.SetRubyAnimator(RubySpendParameter, false);
         items.TintIcons();
@@ -279,7 +279,7 @@ public sealed class BoardRules
 
     private void Begin(Stage loaded, ulong? seed)
     {
-        var start = new RunStart(boardInfo.stage, seed ?? screen.NewSeed(boardInfo.stage), screen.Ruby);
+        var start = new RunStart(Counters.StageIndex, seed ?? screen.NewSeed(Counters.StageIndex), screen.Ruby);
         seeded.Reseed(start.Seed);
         InitMap();
         run.Start(start);

@@ -43,7 +43,7 @@ internal sealed class DeadBoardRedeal(IBoardScreen screen, TileDealer dealer, Co
 
         screen.ShowNoMoreText(false);
         IsActive = false;
-        info.matchesCount = pairs;
+        info.MatchesCount = pairs;
         screen.SetNumber(BoardLabel.Matches, "{0}", pairs);
     }
 

@@ -50,5 +50,5 @@ internal sealed class HintDisplay(IBoardScreen screen)
 
     /// <summary>Whether the hint shows and marks the cell at column <paramref name="x"/>, row <paramref name="y"/>.</summary>
     public bool Marks(int x, int y) =>
-        IsShowing && ((pair[0].x == x && pair[0].y == y) || (pair[1].x == x && pair[1].y == y));
+        IsShowing && ((pair[0].X == x && pair[0].Y == y) || (pair[1].X == x && pair[1].Y == y));
 }

@@ -76,7 +76,7 @@ internal sealed class MatchFlow(
         if (selectCount == 1)
         {
             // The log knows taps only: a tap on the selected tile is its undo.
-            run.Record(new RunAction(run.TickCount, RunActionKind.Tap, (byte)selected[0].y, (byte)selected[0].x));
+            run.Record(new RunAction(run.TickCount, RunActionKind.Tap, (byte)selected[0].Y, (byte)selected[0].X));
         }
 
         Deselect();
@@ -114,12 +114,12 @@ internal sealed class MatchFlow(
     public void ShowCounters()
     {
         var culture = CultureInfo.CurrentCulture;
-        screen.SetText(BoardLabel.Score, string.Format(culture, "{0:N0}", info.score));
+        screen.SetText(BoardLabel.Score, string.Format(culture, "{0:N0}", info.Score));
         screen.SetText(BoardLabel.Sum, string.Empty);
         screen.SetText(BoardLabel.Combo, string.Format(culture, "{0}", info.ComboCount));
-        screen.SetText(BoardLabel.Matches, string.Format(culture, "{0}", info.matchesCount));
-        screen.SetText(BoardLabel.Tiles, string.Format(culture, "{0}", info.leftTileCount));
-        screen.SetText(BoardLabel.Stage, string.Format(culture, "{0}", info.stage + 1));
+        screen.SetText(BoardLabel.Matches, string.Format(culture, "{0}", info.MatchesCount));
+        screen.SetText(BoardLabel.Tiles, string.Format(culture, "{0}", info.LeftTileCount));
+        screen.SetText(BoardLabel.Stage, string.Format(culture, "{0}", info.StageIndex + 1));
         screen.SetText(BoardLabel.Time, string.Format(culture, "{0}", BoardInfo.PlaySeconds));
         clock.ForgetShownText();
     }
@@ -129,7 +129,7 @@ internal sealed class MatchFlow(
     // A tap on the one selected tile takes it back; any other tile joins the attempt.
     private void Play(int row, int col)
     {
-        if (selectCount == 1 && selected[0].x == col && selected[0].y == row)
+        if (selectCount == 1 && selected[0].X == col && selected[0].Y == row)
         {
             screen.ResetTile(row, col);
             Deselect();
@@ -155,8 +155,8 @@ internal sealed class MatchFlow(
             return;
         }
 
-        var (x1, y1) = (selected[0].x, selected[0].y);
-        var (x2, y2) = (selected[1].x, selected[1].y);
+        var (x1, y1) = (selected[0].X, selected[0].Y);
+        var (x2, y2) = (selected[1].X, selected[1].Y);
         if (search.CanJoin(x1, y1, x2, y2, true))
         {
             Match(x1, y1, x2, y2);
@@ -174,7 +174,7 @@ internal sealed class MatchFlow(
         screen.SetNumber(BoardLabel.Combo, "{0}", info.ComboCount);
         clock.RestartCombo();
         info.AddScore(2 * BaseScore * info.ComboCount);
-        screen.SetNumber(BoardLabel.Score, "{0:N0}", info.score);
+        screen.SetNumber(BoardLabel.Score, "{0:N0}", info.Score);
         info.IncreaseTime(MatchBonusSeconds);
         run.CountMatch();
         selectCount = 0;
@@ -192,7 +192,7 @@ internal sealed class MatchFlow(
         screen.SetNumber(BoardLabel.Combo, "{0}", 0);
         screen.SetNumber(BoardLabel.Sum, "{0}", -BaseScore);
         info.AddScore(-BaseScore);
-        screen.SetNumber(BoardLabel.Score, "{0:N0}", info.score);
+        screen.SetNumber(BoardLabel.Score, "{0:N0}", info.Score);
         info.DecreaseTime(MissPenaltySeconds);
         screen.ShowNoPath(x1, y1, x2, y2);
         screen.ResetTile(y1, x1);
@@ -206,7 +206,7 @@ internal sealed class MatchFlow(
     private void RemovePair(int x1, int y1, int x2, int y2)
     {
         info.DecLeftTile();
-        screen.SetNumber(BoardLabel.Tiles, "{0}", info.leftTileCount);
+        screen.SetNumber(BoardLabel.Tiles, "{0}", info.LeftTileCount);
         cells[y1, x1] = 0;
         cells[y2, x2] = 0;
         if (hint.Marks(x1, y1) || hint.Marks(x2, y2))
@@ -223,21 +223,21 @@ internal sealed class MatchFlow(
 
     private void EndMatchLine()
     {
-        info.matchesCount = search.CountPairs();
+        info.MatchesCount = search.CountPairs();
         if (log is { Enabled: true })
         {
-            log.Info($"remainTile={info.leftTileCount} removableTile={info.matchesCount}");
+            log.Info($"remainTile={info.LeftTileCount} removableTile={info.MatchesCount}");
         }
 
-        screen.SetText(BoardLabel.Tiles, info.leftTileCount.ToString(CultureInfo.CurrentCulture));
-        screen.SetText(BoardLabel.Matches, info.matchesCount.ToString(CultureInfo.CurrentCulture));
+        screen.SetText(BoardLabel.Tiles, info.LeftTileCount.ToString(CultureInfo.CurrentCulture));
+        screen.SetText(BoardLabel.Matches, info.MatchesCount.ToString(CultureInfo.CurrentCulture));
         isLineShowing = false;
         screen.ResetDots();
-        if (info.leftTileCount == 0)
+        if (info.LeftTileCount == 0)
         {
             EndCleared();
         }
-        else if (info.matchesCount == 0 && info.time > LeastSecondsForRedeal)
+        else if (info.MatchesCount == 0 && info.Time > LeastSecondsForRedeal)
         {
             screen.PlayEffect(BoardSound.Refused);
             redeal.Begin();
@@ -249,7 +249,7 @@ internal sealed class MatchFlow(
     {
         status.IsCleared = true;
         run.Settle();
-        var isLast = info.stage >= LastStage;
+        var isLast = info.StageIndex >= LastStage;
         screen.PlayEffect(isLast ? BoardSound.LastStageClear : BoardSound.StageClear);
         if (isLast)
         {

@@ -1,16 +1,16 @@
 namespace Twinlink.Rules;
 
-/// <summary>A cell of the board grid: <see cref="x"/> is the column, <see cref="y"/> the row.</summary>
+/// <summary>A cell of the board grid: <see cref="X"/> is the column, <see cref="Y"/> the row.</summary>
 public struct Point
 {
-    public int x;
-    public int y;
+    public int X;
+    public int Y;
 
     public Point(int x, int y)
     {
-        this.x = x;
-        this.y = y;
+        this.X = x;
+        this.Y = y;
     }
 
-    public override readonly string ToString() => $"({x}, {y})";
+    public override readonly string ToString() => $"({X}, {Y})";
 }

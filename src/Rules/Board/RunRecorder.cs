@@ -128,7 +128,7 @@ internal sealed class RunRecorder(IBoardScreen screen, BoardInfo info, StageCloc
     {
         var cleared = status.IsCleared;
         var bonus = cleared ? clock.TimeBonus : 0;
-        var result = StageResult.Settle(cleared, info.stage, clock.Played, info.totalTileCount, info.score, bonus, false);
+        var result = StageResult.Settle(cleared, info.StageIndex, clock.Played, info.TotalTileCount, info.Score, bonus, false);
         return new RunOutcome(RunRefusal.None, cleared, result.Score, bonus, result.Grade, matches, rubySpent, TickCount);
     }
 }

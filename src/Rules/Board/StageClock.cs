@@ -16,19 +16,19 @@ internal sealed class StageClock(BoardInfo info, IBoardScreen screen)
     public float Played { get; private set; }
 
     /// <summary>The time bonus: ten points per second left.</summary>
-    public int TimeBonus => (int)(info.time * 10);
+    public int TimeBonus => (int)(info.Time * 10);
 
     /// <summary>Runs the clock and the combo by <paramref name="dt"/> seconds; false, and nothing moves, once no time is left.</summary>
     public bool Advance(float dt)
     {
-        if (!(info.time > 0f))
+        if (!(info.Time > 0f))
         {
             return false;
         }
 
         Played += dt;
         info.DecreaseTime(dt);
-        var s = (int)info.time;
+        var s = (int)info.Time;
         screen.SetFill(BoardGauge.Time, Math.Max(s / 60.0f, 0f));
         // The clock text changes once a second; formatting it only then, and once per second value
         // and culture, keeps frames allocation-free.

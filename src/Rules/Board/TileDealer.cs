@@ -52,7 +52,7 @@ internal sealed class TileDealer(byte[,] cells, BoardInfo info, IBoardScreen scr
     /// <summary>Deals the tiles still on the board anew over the same cells; blocked cells stay.</summary>
     public void ShuffleLeft()
     {
-        var codes = new byte[info.leftTileCount];
+        var codes = new byte[info.LeftTileCount];
         var n = 0;
         for (var r = 1; r <= BoardGrid.FieldRows; r++)
         {

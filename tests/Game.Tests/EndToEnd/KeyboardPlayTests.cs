@@ -102,9 +102,9 @@ public sealed class KeyboardPlayTests : IDisposable
         for (var pairs = 0; pairs < 80 && !world.Board.IsGameClear; pairs++)
         {
             var (first, second) = world.Board.HintPair;
-            SelectWithKeys((first.y, first.x), pad);
+            SelectWithKeys((first.Y, first.X), pad);
             world.Host.StepSeconds(0.15f);
-            SelectWithKeys((second.y, second.x), pad);
+            SelectWithKeys((second.Y, second.X), pad);
             world.Host.StepSeconds(0.7f);
         }
 

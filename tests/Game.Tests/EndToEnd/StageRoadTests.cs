@@ -138,18 +138,18 @@ public sealed class StageRoadTests : IDisposable
         world.Host.StepSeconds(2f);
 
         world.TapBoard("Bottom", "Button_Pause");
-        var stopped = world.Board.BoardInfo.time;
+        var stopped = world.Board.BoardInfo.Time;
         Assert.Equal("Paused", world.PopupText("Notice", "Text_title"));
         Assert.False(world.PopupObject("Notice").Find("Panel", "Button2")!.ActiveSelf);
         world.Host.StepSeconds(3f);
-        Assert.Equal(stopped, world.Board.BoardInfo.time);
+        Assert.Equal(stopped, world.Board.BoardInfo.Time);
 
         // The frame of the tap that resumes already counts.
         world.TapPopup("Notice", "Button1");
         Assert.False(world.Popups.IsShowPopup());
-        Assert.InRange(world.Board.BoardInfo.time, stopped - world.Host.TimeStep * 1.01f, stopped);
+        Assert.InRange(world.Board.BoardInfo.Time, stopped - world.Host.TimeStep * 1.01f, stopped);
         world.Host.StepSeconds(1f);
-        Assert.InRange(world.Board.BoardInfo.time, stopped - 1.05f, stopped - 0.95f);
+        Assert.InRange(world.Board.BoardInfo.Time, stopped - 1.05f, stopped - 0.95f);
     }
 
     /// <summary>Spends the five starting ruby on hints, then presses the hint button once more.</summary>
@@ -182,9 +182,9 @@ public sealed class StageRoadTests : IDisposable
     {
         using var world = Launch();
         RunOutOfRuby(world);
-        var time = world.Board.BoardInfo.time;
+        var time = world.Board.BoardInfo.Time;
         world.Host.StepSeconds(4.5f);
-        Assert.Equal(time, world.Board.BoardInfo.time);
+        Assert.Equal(time, world.Board.BoardInfo.Time);
 
         world.Host.StepSeconds(0.7f);
 

@@ -105,13 +105,13 @@ public sealed class BackKeyTests : IDisposable
         world.StartStage(0);
 
         Back();
-        var before = world.Board.BoardInfo.time;
+        var before = world.Board.BoardInfo.Time;
         world.Host.StepSeconds(1f);
 
         Assert.Same(Popups.GetPopup(PopupType.Quit), Popups.Top);
         // The pause flag is untouched (no popup of the board's own); the modal question alone stops the clock.
         Assert.False(world.Board.IsPause);
-        Assert.Equal(before, world.Board.BoardInfo.time);
+        Assert.Equal(before, world.Board.BoardInfo.Time);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class BoardGenerationTests : IDisposable
         Assert.Equal(expectedKinds, counts.Count);
         Assert.Equal(twoCopyKinds, counts.Values.Count(c => c == 2));
         Assert.Equal(total, counts.Values.Sum());
-        Assert.Equal(total, world.Board.BoardInfo.leftTileCount);
+        Assert.Equal(total, world.Board.BoardInfo.LeftTileCount);
     }
 
     [Fact]
@@ -132,14 +132,14 @@ public sealed class BoardGenerationTests : IDisposable
     {
         world.StartStage(0);
         var board = world.Board;
-        var before = (board.BoardInfo.stage, world.CodeCounts().Count, world.Record.Stage);
+        var before = (board.BoardInfo.StageIndex, world.CodeCounts().Count, world.Record.Stage);
 
         var error = board.Play(100);
 
         Assert.NotNull(error);
         Assert.Equal(101, error!.StageNumber);
         Assert.Contains("Stage 101", error.Message, StringComparison.Ordinal);
-        Assert.Equal(before, (board.BoardInfo.stage, world.CodeCounts().Count, world.Record.Stage));
+        Assert.Equal(before, (board.BoardInfo.StageIndex, world.CodeCounts().Count, world.Record.Stage));
     }
 
     private static List<(int, int)> Occupied(Twinlink.Game.Play.Board board)

@@ -41,7 +41,7 @@ public sealed class BoardItemsTests : IDisposable
     {
         var board = world.Board;
         var (tx, ty) = board.TileOrigin;
-        return new Vector3(tx + board.TileWidth * (cell.x - 1), ty + (1 - cell.y) * board.TileHeight, 0);
+        return new Vector3(tx + board.TileWidth * (cell.X - 1), ty + (1 - cell.Y) * board.TileHeight, 0);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class BoardItemsTests : IDisposable
         }
 
         board.BoardInfo.SetLeftTile(6);
-        board.BoardInfo.time = 30f;
+        board.BoardInfo.Time = 30f;
         world.TapPair(1, 1, 1, 2, after: 0.6f);
     }
 
@@ -124,14 +124,14 @@ public sealed class BoardItemsTests : IDisposable
         var notice = world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)");
         Assert.True(notice.ActiveSelf);
         Assert.True(board.IsPause);
-        var clock = board.BoardInfo.time;
+        var clock = board.BoardInfo.Time;
         world.Host.StepSeconds(1.5f);
-        Assert.Equal(clock, board.BoardInfo.time);
+        Assert.Equal(clock, board.BoardInfo.Time);
 
         world.Host.StepSeconds(2.5f);
         Assert.False(notice.ActiveSelf);
         Assert.False(board.IsPause);
-        Assert.True(board.BoardInfo.time < clock);
+        Assert.True(board.BoardInfo.Time < clock);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class BoardItemsTests : IDisposable
         Assert.True(notice.ActiveSelf, "the notice was over before the stage was picked");
 
         world.Host.TapAt(Twinlink.Engine.Hosting.HeadlessHost.CenterOf(list.SceneObject.Find("Panel", "ScrollView", "Content", "Stage01")!));
-        Assert.True(world.Host.StepUntil(() => board.BoardInfo.stage == 0, 2f));
+        Assert.True(world.Host.StepUntil(() => board.BoardInfo.StageIndex == 0, 2f));
         var dealt = Codes();
         world.WaitForFade();
 
@@ -157,8 +157,8 @@ public sealed class BoardItemsTests : IDisposable
         Assert.Equal(dealt, Codes());
         Assert.False(notice.ActiveSelf);
         Assert.False(board.IsPause);
-        Assert.Equal(board.Search.CountPairs(), board.BoardInfo.matchesCount);
-        Assert.Equal(board.BoardInfo.matchesCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(board.Search.CountPairs(), board.BoardInfo.MatchesCount);
+        Assert.Equal(board.BoardInfo.MatchesCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
             world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Matches", "Value").GetComponent<Label>()!.Text);
     }
 
@@ -170,7 +170,7 @@ public sealed class BoardItemsTests : IDisposable
         var board = world.Board;
         PlayIntoDeadBoard();
         world.Host.Tap("Canvas2d", "3_Game", "Game", "Bottom", "Button_Pause");
-        var clock = board.BoardInfo.time;
+        var clock = board.BoardInfo.Time;
         var dealt = Codes();
 
         // The re-deal runs on the rules' ticks, which stand still under the pause.
@@ -178,12 +178,12 @@ public sealed class BoardItemsTests : IDisposable
         Assert.True(world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)").ActiveSelf);
         Assert.Equal(dealt, Codes());
         Assert.True(board.IsPause);
-        Assert.Equal(clock, board.BoardInfo.time);
+        Assert.Equal(clock, board.BoardInfo.Time);
 
         world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
         world.Host.StepSeconds(4f);
         Assert.False(world.Host.Get("Canvas2d", "3_Game", "Game", "Text(noMore)").ActiveSelf);
         Assert.False(board.IsPause);
-        Assert.True(board.BoardInfo.time < clock);
+        Assert.True(board.BoardInfo.Time < clock);
     }
 }

@@ -12,7 +12,7 @@ public sealed class BoardPauseTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private float Clock => world.Board.BoardInfo.time;
+    private float Clock => world.Board.BoardInfo.Time;
 
     private void AssertClockStands()
     {

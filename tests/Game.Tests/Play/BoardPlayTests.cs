@@ -54,7 +54,7 @@ public sealed class BoardPlayTests : IDisposable
     [Fact]
     public void A_stage_starts_dealt_with_its_labels_filled()
     {
-        var total = world.Board.BoardInfo.totalTileCount;
+        var total = world.Board.BoardInfo.TotalTileCount;
         var shown = world.Host.Get("Canvas2d", "3_Game", "Game", "Tiles").Children.Count(t => t.ActiveSelf);
 
         Assert.Equal(total, shown);
@@ -68,20 +68,20 @@ public sealed class BoardPlayTests : IDisposable
     {
         var board = world.Board;
         var (first, second) = board.HintPair;
-        var tileA = board.TileAt(first.y, first.x)!;
-        var tileB = board.TileAt(second.y, second.x)!;
-        board.BoardInfo.time = 50f;
+        var tileA = board.TileAt(first.Y, first.X)!;
+        var tileB = board.TileAt(second.Y, second.X)!;
+        board.BoardInfo.Time = 50f;
 
-        world.TapTile(first.y, first.x);
+        world.TapTile(first.Y, first.X);
         Assert.True(tileA.IsSelected);
         world.Host.StepSeconds(0.15f);
-        world.TapTile(second.y, second.x);
+        world.TapTile(second.Y, second.X);
         world.Host.StepSeconds(0.12f);
 
         // The match is in: both cells are empty, the line shows, the widgets are still visible.
-        Assert.Equal(0, board.CodeAt(first.y, first.x));
-        Assert.Equal(20, board.BoardInfo.score);
-        Assert.InRange(board.BoardInfo.time, 52.5f, 53f);
+        Assert.Equal(0, board.CodeAt(first.Y, first.X));
+        Assert.Equal(20, board.BoardInfo.Score);
+        Assert.InRange(board.BoardInfo.Time, 52.5f, 53f);
         Assert.True(tileA.SceneObject.ActiveSelf && tileB.SceneObject.ActiveSelf);
         var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Play.DotPool>()!;
         Assert.True(dots.VisibleCount > 0);
@@ -93,7 +93,7 @@ public sealed class BoardPlayTests : IDisposable
 
         // A second match within the combo window scores 40.
         world.PlayHintPair();
-        Assert.Equal(60, board.BoardInfo.score);
+        Assert.Equal(60, board.BoardInfo.Score);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class BoardPlayTests : IDisposable
     {
         var board = world.Board;
         var (first, second) = board.HintPair;
-        world.TapPair(first.y, first.x, second.y, second.x, after: 0.12f);
+        world.TapPair(first.Y, first.X, second.Y, second.X, after: 0.12f);
 
         var dots = world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Play.DotPool>()!;
         var (tx, ty) = board.TileOrigin;
@@ -124,18 +124,18 @@ public sealed class BoardPlayTests : IDisposable
     {
         var board = world.Board;
         var (first, second) = board.HintPair;
-        world.TapTile(first.y, first.x);
+        world.TapTile(first.Y, first.X);
         world.Host.StepSeconds(0.15f);
-        world.TapTile(first.y, first.x);
+        world.TapTile(first.Y, first.X);
         world.Host.StepSeconds(0.15f);
 
-        Assert.False(board.TileAt(first.y, first.x)!.IsSelected);
+        Assert.False(board.TileAt(first.Y, first.X)!.IsSelected);
 
         // Had the attempt survived, this tap would close it; instead it opens a new one.
-        world.TapTile(second.y, second.x);
+        world.TapTile(second.Y, second.X);
         world.Host.StepSeconds(0.15f);
-        Assert.NotEqual(0, board.CodeAt(second.y, second.x));
-        Assert.True(board.TileAt(second.y, second.x)!.IsSelected);
+        Assert.NotEqual(0, board.CodeAt(second.Y, second.X));
+        Assert.True(board.TileAt(second.Y, second.X)!.IsSelected);
     }
 
     [Fact]
@@ -146,27 +146,27 @@ public sealed class BoardPlayTests : IDisposable
 
         world.TapPair(r, c, r2, c2);
 
-        Assert.Equal(10, world.Board.BoardInfo.score);
+        Assert.Equal(10, world.Board.BoardInfo.Score);
         Assert.Equal("-10", world.Host.Get("Canvas2d", "3_Game", "Game", "Top", "Score", "Sum").GetComponent<Label>()!.Text);
         Assert.Equal("0", TopValue("Combo").Text);
         Assert.False(world.Board.TileAt(r, c)!.IsSelected);
 
         world.TapPair(r, c, r2, c2);
         world.TapPair(r, c, r2, c2);
-        Assert.Equal(0, world.Board.BoardInfo.score);
+        Assert.Equal(0, world.Board.BoardInfo.Score);
     }
 
     [Fact]
     public void Clearing_every_pair_opens_the_clear_popup_half_a_second_after_the_last_match()
     {
         var board = world.Board;
-        while (board.BoardInfo.leftTileCount > 2)
+        while (board.BoardInfo.LeftTileCount > 2)
         {
             world.PlayHintPair();
         }
 
         var (first, second) = board.HintPair;
-        world.TapPair(first.y, first.x, second.y, second.x, after: 0.3f);
+        world.TapPair(first.Y, first.X, second.Y, second.X, after: 0.3f);
         Assert.False(world.Popups.IsShowPopup());
 
         world.Host.StepSeconds(0.3f);
@@ -174,7 +174,7 @@ public sealed class BoardPlayTests : IDisposable
         Assert.Same(world.Popups.GetPopup(PopupType.StageClear), world.Popups.Top);
         // The counts end where the board ends.
         Assert.Equal(("0", "0"), (TopValue("Tiles").Text, TopValue("Matches").Text));
-        Assert.Equal(0, board.BoardInfo.matchesCount);
+        Assert.Equal(0, board.BoardInfo.MatchesCount);
     }
 
     [Fact]
@@ -195,15 +195,15 @@ public sealed class BoardPlayTests : IDisposable
     {
         world.Host.StepSeconds(2f);
         world.Host.Tap("Canvas2d", "3_Game", "Game", "Bottom", "Button_Pause");
-        var time = world.Board.BoardInfo.time;
+        var time = world.Board.BoardInfo.Time;
         var played = world.Board.GetDuration();
 
         world.Host.StepSeconds(5f);
-        Assert.Equal((time, played), (world.Board.BoardInfo.time, world.Board.GetDuration()));
+        Assert.Equal((time, played), (world.Board.BoardInfo.Time, world.Board.GetDuration()));
 
         world.Host.Tap("Canvas2d", "4_Popup", "Popups", "Notice", "Panel", "Button1");
         world.Host.StepSeconds(1f);
-        Assert.True(world.Board.BoardInfo.time < time);
+        Assert.True(world.Board.BoardInfo.Time < time);
     }
 
     private Twinlink.Game.Play.DotPool Dots => world.Host.Get("Canvas2d", "3_Game", "Game", "DotPool").GetComponent<Twinlink.Game.Play.DotPool>()!;
@@ -226,8 +226,8 @@ public sealed class BoardPlayTests : IDisposable
     {
         var board = world.Board;
         var (first, second) = board.HintPair;
-        var tile = board.TileAt(first.y, first.x)!;
-        world.TapTile(first.y, first.x);
+        var tile = board.TileAt(first.Y, first.X)!;
+        world.TapTile(first.Y, first.X);
         Assert.True(tile.GetComponent<Twinlink.Engine.Animation.Animator>()!.GetBool("IsSelect"));
 
         Assert.Null(board.Restart());
@@ -236,10 +236,10 @@ public sealed class BoardPlayTests : IDisposable
         Assert.False(tile.IsSelected);
         Assert.False(tile.GetComponent<Twinlink.Engine.Animation.Animator>()!.GetBool("IsSelect"));
         // The old tap opened no attempt, so this tap opens one instead of closing it.
-        world.TapTile(second.y, second.x);
+        world.TapTile(second.Y, second.X);
         world.Host.StepSeconds(0.15f);
-        Assert.Equal(0, board.BoardInfo.score);
-        Assert.True(board.TileAt(second.y, second.x)!.IsSelected);
+        Assert.Equal(0, board.BoardInfo.Score);
+        Assert.True(board.TileAt(second.Y, second.X)!.IsSelected);
     }
 
     [Fact]
@@ -247,17 +247,17 @@ public sealed class BoardPlayTests : IDisposable
     {
         var board = world.Board;
         var (first, second) = board.HintPair;
-        world.TapTile(first.y, first.x);
+        world.TapTile(first.Y, first.X);
         world.Host.StepSeconds(0.15f);
-        board.BoardInfo.time = 0.03f;
-        world.TapTile(second.y, second.x);
+        board.BoardInfo.Time = 0.03f;
+        world.TapTile(second.Y, second.X);
         world.Host.StepSeconds(0.2f);
 
         Assert.True(board.IsGameOver);
-        Assert.NotEqual(0, board.CodeAt(first.y, first.x));
-        Assert.NotEqual(0, board.CodeAt(second.y, second.x));
-        Assert.Equal(0, board.BoardInfo.score);
-        Assert.True(board.BoardInfo.time <= 0f);
+        Assert.NotEqual(0, board.CodeAt(first.Y, first.X));
+        Assert.NotEqual(0, board.CodeAt(second.Y, second.X));
+        Assert.Equal(0, board.BoardInfo.Score);
+        Assert.True(board.BoardInfo.Time <= 0f);
     }
 
     [Fact]
@@ -265,14 +265,14 @@ public sealed class BoardPlayTests : IDisposable
     {
         var board = world.Board;
         var (first, second) = board.HintPair;
-        world.TapPair(first.y, first.x, second.y, second.x, after: 0.12f);
+        world.TapPair(first.Y, first.X, second.Y, second.X, after: 0.12f);
         Assert.True(Dots.VisibleCount > 0);
 
         Assert.Null(board.Restart());
         world.Host.Step();
 
         Assert.Equal(0, Dots.VisibleCount);
-        Assert.Equal(board.BoardInfo.totalTileCount, board.BoardInfo.leftTileCount);
+        Assert.Equal(board.BoardInfo.TotalTileCount, board.BoardInfo.LeftTileCount);
     }
 
     [Fact]
@@ -282,11 +282,11 @@ public sealed class BoardPlayTests : IDisposable
         world.Host.Scene.Time.TimeScale = 10f;
         world.Host.Step();
         var (first, second) = board.HintPair;
-        var tileA = board.TileAt(first.y, first.x)!;
+        var tileA = board.TileAt(first.Y, first.X)!;
 
         // At ten times speed 0.1 s of tap delay and 0.5 s of line take a tenth as long.
-        world.TapPair(first.y, first.x, second.y, second.x, after: 0.02f);
-        Assert.Equal(0, board.CodeAt(first.y, first.x));
+        world.TapPair(first.Y, first.X, second.Y, second.X, after: 0.02f);
+        Assert.Equal(0, board.CodeAt(first.Y, first.X));
         Assert.Equal(1, board.BoardInfo.ComboCount);
 
         world.Host.StepSeconds(0.08f);
@@ -295,6 +295,6 @@ public sealed class BoardPlayTests : IDisposable
 
         world.Host.StepSeconds(0.55f);
         Assert.Equal(0, board.BoardInfo.ComboCount);
-        Assert.True(board.BoardInfo.time > 40f);
+        Assert.True(board.BoardInfo.Time > 40f);
     }
 }

@@ -36,8 +36,8 @@ public sealed class BoardRulesTests
             rules.Search.Map[r, c] = code;
         }
 
-        rules.boardInfo.leftTileCount = cells.Count(cell => cell.Code != 100);
-        rules.boardInfo.matchesCount = rules.Search.CountPairs();
+        rules.Counters.LeftTileCount = cells.Count(cell => cell.Code != 100);
+        rules.Counters.MatchesCount = rules.Search.CountPairs();
         return rules;
     }
 
@@ -77,7 +77,7 @@ public sealed class BoardRulesTests
         Assert.Equal(total, counts.Sum());
         Assert.Equal(kindsAtFourOrMore, counts.Count(n => n >= 4));
         Assert.Equal(kindsAtTwo, counts.Count(n => n == 2));
-        Assert.Equal((total, total), (rules.boardInfo.totalTileCount, rules.boardInfo.leftTileCount));
+        Assert.Equal((total, total), (rules.Counters.TotalTileCount, rules.Counters.LeftTileCount));
         Assert.Equal("60", screen.Texts[BoardLabel.Time]);
         Assert.Equal("1", screen.Texts[BoardLabel.Stage]);
     }
@@ -145,10 +145,10 @@ public sealed class BoardRulesTests
 
         Tap(rules, 1, 1);
         Tap(rules, 1, 2);
-        Assert.Equal(20, rules.boardInfo.score);
+        Assert.Equal(20, rules.Counters.Score);
         Tap(rules, 1, 3);
         Tap(rules, 1, 4);
-        Assert.Equal(60, rules.boardInfo.score);
+        Assert.Equal(60, rules.Counters.Score);
         Assert.Equal("2", screen.Texts[BoardLabel.Combo]);
 
         screen.Frames(rules, 51);
@@ -156,7 +156,7 @@ public sealed class BoardRulesTests
         Tap(rules, 1, 5);
         Tap(rules, 1, 6);
 
-        Assert.Equal(80, rules.boardInfo.score);
+        Assert.Equal(80, rules.Counters.Score);
         Assert.Equal(["AFG4310", "AFG3186", "AFG4310", "AFG3186", "AFG4310", "AFG3186"], screen.Effects);
         Assert.Equal(1, screen.CountOf("Remove 1,1"));
     }
@@ -165,13 +165,13 @@ public sealed class BoardRulesTests
     public void A_miss_at_5_points_leaves_0_shows_minus_10_costs_no_time_and_shakes()
     {
         var rules = Board(0, "ab", "ba");
-        rules.boardInfo.score = 5;
-        var time = rules.boardInfo.time;
+        rules.Counters.Score = 5;
+        var time = rules.Counters.Time;
 
         Tap(rules, 1, 1);
         Tap(rules, 1, 2);
 
-        Assert.Equal((0, time), (rules.boardInfo.score, rules.boardInfo.time));
+        Assert.Equal((0, time), (rules.Counters.Score, rules.Counters.Time));
         Assert.Equal("-10", screen.Texts[BoardLabel.Sum]);
         Assert.Equal("AFG3157", screen.Effects[^1]);
         Assert.Equal(["Reset 1,1", "Reset 1,2", "HideCursor 0", "HideCursor 1", "Shake"], screen.Calls[^5..]);
@@ -193,12 +193,12 @@ public sealed class BoardRulesTests
     public void A_match_at_58_seconds_fills_the_clock_to_60_not_61()
     {
         var rules = Board(0, "aa", "bb");
-        rules.boardInfo.time = 58f;
+        rules.Counters.Time = 58f;
 
         Tap(rules, 1, 1);
         Tap(rules, 1, 2);
 
-        Assert.Equal(60f, rules.boardInfo.time);
+        Assert.Equal(60f, rules.Counters.Time);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class BoardRulesTests
         rules.SetPause(true);
         screen.Frames(rules, 50);
 
-        Assert.Equal(59.9f, rules.boardInfo.time, 3);
+        Assert.Equal(59.9f, rules.Counters.Time, 3);
         Assert.Equal(0.1f, rules.GetDuration(), 3);
     }
 
@@ -248,7 +248,7 @@ public sealed class BoardRulesTests
         screen.PendingFade!();
 
         Assert.Equal("ReturnToLobby 2", screen.Calls[^1]);
-        Assert.Equal(0, rules.boardInfo.stage);
+        Assert.Equal(0, rules.Counters.StageIndex);
         Assert.True(rules.IsGameClear);
     }
 
@@ -258,7 +258,7 @@ public sealed class BoardRulesTests
         var rules = Board(0, "aa");
         Tap(rules, 1, 1);
         Tap(rules, 1, 2);
-        rules.boardInfo.time = 0.05f;
+        rules.Counters.Time = 0.05f;
 
         screen.Frames(rules, 8);
 
@@ -271,7 +271,7 @@ public sealed class BoardRulesTests
     public void Time_over_closes_an_open_popup_and_opens_the_time_over_popup_whose_cancel_replays_under_a_fade()
     {
         var rules = Board(0, "aa", "bb");
-        rules.boardInfo.time = 0.05f;
+        rules.Counters.Time = 0.05f;
         screen.PopupOpen = true;
 
         screen.Frames(rules, 2);
@@ -302,11 +302,11 @@ public sealed class BoardRulesTests
         screen.DeltaTime = 0.125f;
         Tap(rules, 5, 1);
         Tap(rules, 5, 2);
-        rules.boardInfo.time = left + 5 * 0.125f;
+        rules.Counters.Time = left + 5 * 0.125f;
 
         screen.Frames(rules, 5);
 
-        Assert.Equal(left, rules.boardInfo.time);
+        Assert.Equal(left, rules.Counters.Time);
         Assert.Equal(announced, screen.NoMoreShown);
         Assert.Equal(announced, rules.IsPause);
         Assert.Equal(announced, screen.Effects.Contains("AFG3146"));
@@ -320,13 +320,13 @@ public sealed class BoardRulesTests
         screen.DeltaTime = 0.125f;
         Tap(rules, 5, 1);
         Tap(rules, 5, 2);
-        rules.boardInfo.time = 20f;
+        rules.Counters.Time = 20f;
         screen.Frames(rules, 5);
-        var stopped = rules.boardInfo.time;
+        var stopped = rules.Counters.Time;
 
         screen.Frames(rules, 15);
         Assert.True(screen.NoMoreShown);
-        Assert.Equal(stopped, rules.boardInfo.time);
+        Assert.Equal(stopped, rules.Counters.Time);
         screen.TilesSet = 0;
         var frames = 0;
         while (rules.IsPause && frames < 200)
@@ -342,7 +342,7 @@ public sealed class BoardRulesTests
 
         Assert.False(rules.IsPause);
         Assert.False(screen.NoMoreShown);
-        Assert.Equal(0, rules.boardInfo.matchesCount);
+        Assert.Equal(0, rules.Counters.MatchesCount);
         Assert.Equal("0", screen.Texts[BoardLabel.Matches]);
         Assert.Equal(["b", "b", "c", "c"], new[] { rules.CodeAt(2, 2), rules.CodeAt(2, 6), rules.CodeAt(2, 10), rules.CodeAt(2, 14) }.Select(c => ((char)('a' + c - 1)).ToString()).Order());
     }
@@ -363,8 +363,8 @@ public sealed class BoardRulesTests
             rules.OnSelectedTile(rules.CodeAt(row, col), row, col);
         }
 
-        Assert.Equal(score, rules.boardInfo.score);
-        Assert.Equal(left, rules.boardInfo.leftTileCount);
+        Assert.Equal(score, rules.Counters.Score);
+        Assert.Equal(left, rules.Counters.LeftTileCount);
         Assert.Equal(firstTaps, screen.Effects.Count(e => e == "AFG4310"));
         Assert.DoesNotContain("AFG3157", screen.Effects);
     }
@@ -380,7 +380,7 @@ public sealed class BoardRulesTests
 
         Assert.Equal(0, screen.Ruby);
         Assert.Equal((false, false), (screen.Tints[BoardIcon.Hint], screen.Tints[BoardIcon.Shuffle]));
-        Assert.Equal($"Hint at {first.x},{first.y} {second.x},{second.y}", screen.Calls[^1]);
+        Assert.Equal($"Hint at {first.X},{first.Y} {second.X},{second.Y}", screen.Calls[^1]);
         Assert.Equal("-1", screen.Texts[BoardLabel.RubyUse]);
         screen.Frames(rules, 30);
         Assert.Equal("Hint at", screen.Calls[^1][..7]);
@@ -394,7 +394,7 @@ public sealed class BoardRulesTests
     public void A_hint_without_ruby_offers_a_video_and_one_without_a_pair_does_nothing(int ruby, bool offered)
     {
         var rules = Board(0, "ab", "ba");
-        rules.boardInfo.matchesCount = 0;
+        rules.Counters.MatchesCount = 0;
         screen.Ruby = ruby;
         var calls = screen.Calls.Count;
 

@@ -25,7 +25,7 @@ public sealed class ClockBarTests : IDisposable
     [InlineData(0.5f, "gauge_fill_combo", true)]
     public void The_bar_is_green_amber_below_ten_seconds_and_red_below_five(float seconds, string sprite, bool red)
     {
-        world.Board.BoardInfo.time = seconds;
+        world.Board.BoardInfo.Time = seconds;
         world.Host.Step();
 
         Assert.Equal(sprite, Fill.Sprite!.Name.Split('/')[^1]);
@@ -36,13 +36,13 @@ public sealed class ClockBarTests : IDisposable
     [Fact]
     public void A_match_that_lifts_the_clock_back_over_ten_seconds_makes_the_bar_calm_again()
     {
-        world.Board.BoardInfo.time = 8f;
+        world.Board.BoardInfo.Time = 8f;
         world.Host.Step();
         Assert.Equal(ClockBar.ClockLevel.Amber, world.Host.Get("Canvas2d", "3_Game", "Game", "Bottom", "TimeBar").GetComponent<ClockBar>()!.Shown);
 
         world.PlayHintPair();
 
-        Assert.True(world.Board.BoardInfo.time > 10f);
+        Assert.True(world.Board.BoardInfo.Time > 10f);
         Assert.Equal("gauge_fill_time", Fill.Sprite!.Name.Split('/')[^1]);
         Assert.Equal(Color.White, Fill.Color);
     }
@@ -50,7 +50,7 @@ public sealed class ClockBarTests : IDisposable
     [Fact]
     public void The_digits_pulse_once_for_each_second_of_the_last_ten_and_not_while_paused()
     {
-        world.Board.BoardInfo.time = 12.5f;
+        world.Board.BoardInfo.Time = 12.5f;
         world.Host.Step();
 
         // From 12.5 to 7.4: the seconds 12, 11 and 10 go by calmly, then 9, 8 and 7 each beat once.

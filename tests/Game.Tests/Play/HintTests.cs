@@ -35,17 +35,17 @@ public sealed class HintTests : IDisposable
     {
         Assert.True(HintShown);
         var (a, b) = (CellUnder(0), CellUnder(1));
-        var code = Board.CodeAt(a.y, a.x);
+        var code = Board.CodeAt(a.Y, a.X);
         Assert.NotEqual(0, code);
-        Assert.Equal(code, Board.CodeAt(b.y, b.x));
-        Assert.NotEqual((a.x, a.y), (b.x, b.y));
-        Assert.True(Board.Search.CanJoin(a.x, a.y, b.x, b.y, false));
+        Assert.Equal(code, Board.CodeAt(b.Y, b.X));
+        Assert.NotEqual((a.X, a.Y), (b.X, b.Y));
+        Assert.True(Board.Search.CanJoin(a.X, a.Y, b.X, b.Y, false));
     }
 
     private void PlayHintedPair()
     {
         var (a, b) = (CellUnder(0), CellUnder(1));
-        world.TapPair(a.y, a.x, b.y, b.x, after: 0.12f);
+        world.TapPair(a.Y, a.X, b.Y, b.X, after: 0.12f);
     }
 
     /// <summary>What the player did after a first hint: wait, match the hinted pair, or buy a shuffle.</summary>
@@ -72,7 +72,7 @@ public sealed class HintTests : IDisposable
 
         Assert.Equal(ruby - 1, world.Record.Ruby);
         AssertMarksAJoinablePair();
-        Assert.Equal(Board.Search.CountPairs(), Board.BoardInfo.matchesCount);
+        Assert.Equal(Board.Search.CountPairs(), Board.BoardInfo.MatchesCount);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class HintTests : IDisposable
         world.Host.StepSeconds(2f);
 
         Assert.True(HintShown);
-        Assert.Equal((a.x, a.y, b.x, b.y), (CellUnder(0).x, CellUnder(0).y, CellUnder(1).x, CellUnder(1).y));
+        Assert.Equal((a.X, a.Y, b.X, b.Y), (CellUnder(0).X, CellUnder(0).Y, CellUnder(1).X, CellUnder(1).Y));
         Assert.Equal(Twinlink.Game.Play.Board.HintPulseState, Board.View.HintMarks.Mark(0)!.GetComponent<Animator>()!.CurrentState);
         Assert.DoesNotContain(Board.View.HintMarks.Mark(0)!, Board.Cursors.Select(c => c.SceneObject));
     }
@@ -132,7 +132,7 @@ public sealed class HintTests : IDisposable
         {
             for (var c = 1; c <= 15; c++)
             {
-                if (Board.CodeAt(r, c) != 0 && (c, r) != (a.x, a.y) && (c, r) != (b.x, b.y))
+                if (Board.CodeAt(r, c) != 0 && (c, r) != (a.X, a.Y) && (c, r) != (b.X, b.Y))
                 {
                     yield return (r, c);
                 }

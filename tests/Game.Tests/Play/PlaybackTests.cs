@@ -21,9 +21,9 @@ public sealed class PlaybackTests : IDisposable
         world.StartStage(0);
         world.Host.Tap(HintButton);
         var (first, _) = world.Board.HintPair;
-        world.TapTile(first.y, first.x);
+        world.TapTile(first.Y, first.X);
         world.Host.StepSeconds(0.2f);
-        world.TapTile(first.y, first.x);
+        world.TapTile(first.Y, first.X);
         world.Host.StepSeconds(0.2f);
         world.ClearStage();
         Assert.True(world.Host.StepUntil(() => finished is not null, 2f));
@@ -56,7 +56,7 @@ public sealed class PlaybackTests : IDisposable
             if (frames == 5)
             {
                 var (a, b) = world.Board.HintPair;
-                world.TapPair(a.y, a.x, b.y, b.x, after: 0f);
+                world.TapPair(a.Y, a.X, b.Y, b.X, after: 0f);
             }
 
             world.Host.Step();

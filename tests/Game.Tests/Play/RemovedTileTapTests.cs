@@ -35,12 +35,12 @@ public sealed class RemovedTileTapTests : IDisposable
     {
         var board = world.Board;
         var (a, b) = board.HintPair;
-        var total = board.BoardInfo.leftTileCount;
-        world.TapTile(a.y, a.x);
+        var total = board.BoardInfo.LeftTileCount;
+        world.TapTile(a.Y, a.X);
         world.Host.StepSeconds(0.15f);
-        world.TapTile(b.y, b.x);
+        world.TapTile(b.Y, b.X);
         world.Host.StepSeconds(0.12f);
-        Assert.Equal((20, total - 2), (board.BoardInfo.score, board.BoardInfo.leftTileCount));
+        Assert.Equal((20, total - 2), (board.BoardInfo.Score, board.BoardInfo.LeftTileCount));
 
         foreach (var step in taps.Split(' '))
         {
@@ -51,19 +51,19 @@ public sealed class RemovedTileTapTests : IDisposable
             else
             {
                 var cell = step == "A" ? a : b;
-                world.TapTile(cell.y, cell.x);
+                world.TapTile(cell.Y, cell.X);
             }
         }
 
         world.Host.StepSeconds(0.8f);
 
-        Assert.Equal(20, board.BoardInfo.score);
+        Assert.Equal(20, board.BoardInfo.Score);
         Assert.Equal(1, board.BoardInfo.ComboCount);
-        Assert.Equal(total - 2, board.BoardInfo.leftTileCount);
+        Assert.Equal(total - 2, board.BoardInfo.LeftTileCount);
         Assert.Equal(total - 2, world.CodeCounts().Values.Sum());
         Assert.Equal((total - 2).ToString(CultureInfo.InvariantCulture), TopValue("Tiles"));
-        Assert.False(board.TileAt(a.y, a.x)!.SceneObject.ActiveSelf);
-        Assert.False(board.TileAt(b.y, b.x)!.SceneObject.ActiveSelf);
+        Assert.False(board.TileAt(a.Y, a.X)!.SceneObject.ActiveSelf);
+        Assert.False(board.TileAt(b.Y, b.X)!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -73,19 +73,19 @@ public sealed class RemovedTileTapTests : IDisposable
         for (var guard = 0; !board.IsGameClear; guard++)
         {
             Assert.True(guard < 100, "the stage did not end");
-            if (board.IsPause || board.BoardInfo.matchesCount == 0)
+            if (board.IsPause || board.BoardInfo.MatchesCount == 0)
             {
                 world.Host.StepSeconds(0.25f);
                 continue;
             }
 
             var (a, b) = board.HintPair;
-            world.TapPair(a.y, a.x, b.y, b.x, after: 0.12f);
-            world.TapTile(a.y, a.x);
-            world.TapTile(b.y, b.x);
-            world.TapTile(a.y, a.x);
+            world.TapPair(a.Y, a.X, b.Y, b.X, after: 0.12f);
+            world.TapTile(a.Y, a.X);
+            world.TapTile(b.Y, b.X);
+            world.TapTile(a.Y, a.X);
             world.Host.StepSeconds(0.12f);
-            world.TapTile(b.y, b.x);
+            world.TapTile(b.Y, b.X);
             world.Host.StepSeconds(0.8f);
         }
 
@@ -99,20 +99,20 @@ public sealed class RemovedTileTapTests : IDisposable
     {
         var board = world.Board;
         var (a, b) = board.HintPair;
-        world.TapPair(a.y, a.x, b.y, b.x, after: 0.12f);
+        world.TapPair(a.Y, a.X, b.Y, b.X, after: 0.12f);
 
         // A new attempt opens on the next hint pair; a tap on the going tile A must not undo it.
         var (c, d) = NextPair(a, b);
         world.TapTile(c.Row, c.Col);
         world.Host.StepSeconds(0.15f);
-        world.TapTile(a.y, a.x);
+        world.TapTile(a.Y, a.X);
         world.Host.StepSeconds(0.15f);
         world.TapTile(d.Row, d.Col);
         world.Host.StepSeconds(0.15f);
 
         Assert.Equal(0, board.CodeAt(c.Row, c.Col));
         Assert.Equal(0, board.CodeAt(d.Row, d.Col));
-        Assert.Equal(20 + 40, board.BoardInfo.score);
+        Assert.Equal(20 + 40, board.BoardInfo.Score);
     }
 
     // A joinable pair that shares no cell with the pair just matched, on the board as it is now.
@@ -138,6 +138,6 @@ public sealed class RemovedTileTapTests : IDisposable
             }
         }
 
-        throw new InvalidOperationException($"No pair is left beside {a.x},{a.y} and {b.x},{b.y}.");
+        throw new InvalidOperationException($"No pair is left beside {a.X},{a.Y} and {b.X},{b.Y}.");
     }
 }

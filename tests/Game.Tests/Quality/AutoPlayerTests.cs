@@ -37,8 +37,8 @@ public sealed class AutoPlayerTests : IDisposable
         world.Board.Rules.InitMap();
         world.Board.Rules.GenerateMap(stage);
         random.Script = [0, 1, 2, 3];
-        Assert.Equal(0, world.Board.BoardInfo.matchesCount);
-        Assert.Equal(4, world.Board.BoardInfo.leftTileCount);
+        Assert.Equal(0, world.Board.BoardInfo.MatchesCount);
+        Assert.Equal(4, world.Board.BoardInfo.LeftTileCount);
     }
 
     private AutoPlayer StartPlayer() => world.Host.Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
@@ -74,8 +74,8 @@ public sealed class AutoPlayerTests : IDisposable
 
         // Play again: the stage starts afresh from its file.
         Assert.True(world.Host.StepUntil(() => !world.Board.IsGameOver && world.Popups.OpenCount == 0, 5f));
-        Assert.True(world.Board.BoardInfo.leftTileCount > 4);
-        Assert.True(world.Board.BoardInfo.time > 55f);
+        Assert.True(world.Board.BoardInfo.LeftTileCount > 4);
+        Assert.True(world.Board.BoardInfo.Time > 55f);
         Assert.Equal(1, world.Record.Stage);
     }
 

@@ -55,7 +55,7 @@ public sealed class RandomPlayTests
 
                 var (a, b) = board.HintPair;
                 var roll = random.Next(100);
-                if (roll < 30 && Shown(a) && Shown(b) && board.CodeAt(a.y, a.x) != 0)
+                if (roll < 30 && Shown(a) && Shown(b) && board.CodeAt(a.Y, a.X) != 0)
                 {
                     // A joinable pair, the second tap quick or slow; it may leave a pair going.
                     Tap(a);
@@ -83,17 +83,17 @@ public sealed class RandomPlayTests
                 Steps(run, action, random.Next(1, 10));
             }
 
-            return board.BoardInfo.totalTileCount - board.BoardInfo.leftTileCount;
+            return board.BoardInfo.TotalTileCount - board.BoardInfo.LeftTileCount;
         }
 
-        private bool Shown(Point cell) => world.Board.TileAt(cell.y, cell.x) is { } tile && tile.SceneObject.ActiveInHierarchy;
+        private bool Shown(Point cell) => world.Board.TileAt(cell.Y, cell.X) is { } tile && tile.SceneObject.ActiveInHierarchy;
 
         // Only what is on screen can be tapped; a pair that has gone by now is simply missed.
         private void Tap(Point cell)
         {
             if (Shown(cell))
             {
-                world.TapTile(cell.y, cell.x);
+                world.TapTile(cell.Y, cell.X);
             }
         }
 
@@ -119,9 +119,9 @@ public sealed class RandomPlayTests
                 }
             }
 
-            if (info.leftTileCount != onBoard || info.score < 0 || info.time is < 0f or > 60f)
+            if (info.LeftTileCount != onBoard || info.Score < 0 || info.Time is < 0f or > 60f)
             {
-                Assert.Fail($"run {run}, action {action}: tiles left {info.leftTileCount}, on the board {onBoard}, score {info.score}, clock {info.time}");
+                Assert.Fail($"run {run}, action {action}: tiles left {info.LeftTileCount}, on the board {onBoard}, score {info.Score}, clock {info.Time}");
             }
         }
     }

@@ -138,8 +138,8 @@ public sealed class ReplayTests
             var clear = world.Popups.GetPopup<StageClearPopup>(PopupType.StageClear);
             // The popups have settled the run by now: a clear's score holds the bonus, its grade the stars.
             ended = board.IsGameClear
-                ? new Ended(true, board.BoardInfo.score, board.GetTimeBonus(), clear.StarCount)
-                : new Ended(false, board.BoardInfo.score, 0, 0);
+                ? new Ended(true, board.BoardInfo.Score, board.GetTimeBonus(), clear.StarCount)
+                : new Ended(false, board.BoardInfo.Score, 0, 0);
             finished = run;
         }
 
@@ -208,13 +208,13 @@ public sealed class ReplayTests
             world.Host.StepSeconds(random.Next(1, 8) / 20f);
         }
 
-        private bool Shown(Twinlink.Rules.Point cell) => world.Board.TileAt(cell.y, cell.x) is { } tile && tile.SceneObject.ActiveInHierarchy;
+        private bool Shown(Twinlink.Rules.Point cell) => world.Board.TileAt(cell.Y, cell.X) is { } tile && tile.SceneObject.ActiveInHierarchy;
 
         private void Tap(Twinlink.Rules.Point cell)
         {
             if (Shown(cell) && finished is null)
             {
-                world.TapTile(cell.y, cell.x);
+                world.TapTile(cell.Y, cell.X);
             }
         }
     }

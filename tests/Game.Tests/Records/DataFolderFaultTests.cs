@@ -74,7 +74,7 @@ public sealed class DataFolderFaultTests : IDisposable
         world.Popups.Hide(false);
         world.StartStage(0);
         world.PlayHintPair();
-        Assert.Equal(26, world.Board.BoardInfo.leftTileCount);
+        Assert.Equal(26, world.Board.BoardInfo.LeftTileCount);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class DataFolderFaultTests : IDisposable
         world.Popups.Hide(false);
         world.StartStage(0);
         world.PlayHintPair();
-        Assert.Equal(26, world.Board.BoardInfo.leftTileCount);
+        Assert.Equal(26, world.Board.BoardInfo.LeftTileCount);
     }
 
     public static TheoryData<string, string> DamagedStores => new()

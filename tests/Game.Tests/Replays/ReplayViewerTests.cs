@@ -74,11 +74,11 @@ public sealed class ReplayViewerTests : IDisposable
         var ruby = world.Record.Ruby;
         Watch(IdleRun);
         var before = Codes();
-        var score = world.Board.BoardInfo.score;
+        var score = world.Board.BoardInfo.Score;
 
         // The pair a player would join, the keys of the board's own controls, and its focus.
         var (first, second) = world.Board.HintPair;
-        world.TapPair(first.y, first.x, second.y, second.x, after: 0.7f);
+        world.TapPair(first.Y, first.X, second.Y, second.X, after: 0.7f);
         foreach (var key in new[] { Key.H, Key.P, Key.Space, Key.Home, Key.Right, Key.Enter, Key.Down, Key.Enter })
         {
             world.Host.PressKey(key);
@@ -96,7 +96,7 @@ public sealed class ReplayViewerTests : IDisposable
         world.Host.StepSeconds(0.5f);
 
         Assert.Equal(before, Codes());
-        Assert.Equal(score, world.Board.BoardInfo.score);
+        Assert.Equal(score, world.Board.BoardInfo.Score);
         Assert.False(world.Popups.IsShowPopup());
         Assert.False(world.Board.Rules.IsShowHint);
         Assert.False(world.Board.IsPause);
@@ -194,8 +194,8 @@ public sealed class ReplayViewerTests : IDisposable
 
         // The board is the player's again: a stage started now takes their taps.
         world.StartStage(0);
-        var score = world.Board.BoardInfo.score;
+        var score = world.Board.BoardInfo.Score;
         world.PlayHintPair();
-        Assert.True(world.Board.BoardInfo.score > score);
+        Assert.True(world.Board.BoardInfo.Score > score);
     }
 }

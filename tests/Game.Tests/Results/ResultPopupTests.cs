@@ -36,7 +36,7 @@ public sealed class ResultPopupTests : IDisposable
     {
         world.StartStage(0);
         world.Board.BoardInfo.SetScore(1000);
-        world.Board.BoardInfo.time = 12f;
+        world.Board.BoardInfo.Time = 12f;
 
         OpenClear();
         // The first step ran inside Set: one frame of progress, 120 / 64 truncated.
@@ -59,7 +59,7 @@ public sealed class ResultPopupTests : IDisposable
     {
         world.StartStage(0);
         world.Board.BoardInfo.SetScore(1000);
-        world.Board.BoardInfo.time = 12f;
+        world.Board.BoardInfo.Time = 12f;
 
         OpenClear();
         world.Host.StepSeconds(1.2f);
@@ -118,7 +118,7 @@ public sealed class ResultPopupTests : IDisposable
         world.Host.Step(first + 33 - world.Host.Scene.Time.FrameCount);
         Assert.False(world.Popups.IsShowPopup());
         Assert.False(world.Board.IsGameClear);
-        Assert.Equal(28, world.Board.BoardInfo.leftTileCount);
+        Assert.Equal(28, world.Board.BoardInfo.LeftTileCount);
         world.WaitForFade();
         world.Host.StepSeconds(1f);
 

@@ -39,7 +39,7 @@ public sealed class DamagedResourceTests : IDisposable
         world.StartStage(0);
         world.PlayHintPair();
 
-        Assert.Equal(26, world.Board.BoardInfo.leftTileCount);
+        Assert.Equal(26, world.Board.BoardInfo.LeftTileCount);
     }
 
     [Fact]

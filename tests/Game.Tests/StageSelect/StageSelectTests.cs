@@ -120,15 +120,15 @@ public sealed class StageSelectTests : IDisposable
         world.Host.StepSeconds(0.55f);
         Assert.Same(StageList, world.Popups.Top);
         world.WaitForFade();
-        var time = world.Board.BoardInfo.time;
+        var time = world.Board.BoardInfo.Time;
         world.Host.StepSeconds(1f);
-        Assert.Equal(time, world.Board.BoardInfo.time);
+        Assert.Equal(time, world.Board.BoardInfo.Time);
 
         world.TapPopup("Stages", "Button_Close");
         Assert.False(world.Popups.IsShowPopup());
         Assert.False(world.Board.IsPause);
         world.Host.StepSeconds(0.5f);
-        Assert.True(world.Board.BoardInfo.time < time);
+        Assert.True(world.Board.BoardInfo.Time < time);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class StageSelectTests : IDisposable
     {
         world.StartStage(0);
         world.PlayHintPair();
-        Assert.NotEqual(0, world.Board.BoardInfo.score);
+        Assert.NotEqual(0, world.Board.BoardInfo.Score);
         world.TapBoard("Bottom", "Button_Stage");
         world.Host.StepSeconds(0.55f);
         world.WaitForFade();
@@ -147,8 +147,8 @@ public sealed class StageSelectTests : IDisposable
 
         Assert.Equal(music, world.Get<SoundManager>().BgmSoundName);
         Assert.False(world.Popups.IsShowPopup());
-        Assert.Equal(0, world.Board.BoardInfo.score);
-        Assert.Equal(world.Board.BoardInfo.totalTileCount, world.Board.BoardInfo.leftTileCount);
+        Assert.Equal(0, world.Board.BoardInfo.Score);
+        Assert.Equal(world.Board.BoardInfo.TotalTileCount, world.Board.BoardInfo.LeftTileCount);
         Assert.False(world.Board.IsPause);
     }
 

@@ -58,7 +58,7 @@ internal sealed class GameWorld : IDisposable
     public void PlayHintPair()
     {
         var (first, second) = Board.HintPair;
-        TapPair(first.y, first.x, second.y, second.x, after: 0.7f);
+        TapPair(first.Y, first.X, second.Y, second.X, after: 0.7f);
     }
 
     /// <summary>Counts the codes on the playable area.</summary>

@@ -101,7 +101,7 @@ internal sealed class RecordingBoardScreen : IBoardScreen
 
     public void BoomCursor(int index) => Calls.Add($"Boom {index}");
 
-    public void ShowHint(Point first, Point second) => Calls.Add($"Hint at {first.x},{first.y} {second.x},{second.y}");
+    public void ShowHint(Point first, Point second) => Calls.Add($"Hint at {first.X},{first.Y} {second.X},{second.Y}");
 
     public void HideHint() => Calls.Add("HideHint");
 

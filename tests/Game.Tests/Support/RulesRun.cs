@@ -26,7 +26,7 @@ internal static class RulesRun
                 // One half of the pair, then the other on the next turn.
                 var (first, other) = rules.HintPair;
                 var cell = second ? other : first;
-                rules.OnSelectedTile(rules.CodeAt(cell.y, cell.x), cell.y, cell.x);
+                rules.OnSelectedTile(rules.CodeAt(cell.Y, cell.X), cell.Y, cell.X);
                 second = !second;
             }
 

@@ -13,7 +13,7 @@ internal static class StagePlay
         {
             Assert.True(guard < 400, "the stage did not end");
             Assert.False(board.IsGameOver);
-            if (board.IsPause || board.BoardInfo.matchesCount == 0)
+            if (board.IsPause || board.BoardInfo.MatchesCount == 0)
             {
                 world.Host.StepSeconds(0.25f);
                 continue;

@@ -9,22 +9,22 @@ public sealed class BoardInfoTests
     [InlineData(10f, 3f, 13f)]
     public void IncreaseTime_never_passes_the_sixty_second_ceiling(float start, float add, float expected)
     {
-        var info = new BoardInfo { time = start };
+        var info = new BoardInfo { Time = start };
         info.IncreaseTime(add);
-        Assert.Equal(expected, info.time);
+        Assert.Equal(expected, info.Time);
     }
 
     [Fact]
     public void Time_and_score_never_go_below_zero_and_pairs_never_below_zero_tiles()
     {
-        var info = new BoardInfo { time = 0.4f, score = 5 };
+        var info = new BoardInfo { Time = 0.4f, Score = 5 };
         info.DecreaseTime(1f);
         info.AddScore(-10);
         info.SetLeftTile(2);
         info.DecLeftTile();
         info.DecLeftTile();
 
-        Assert.Equal((0f, 0, 0), (info.time, info.score, info.leftTileCount));
+        Assert.Equal((0f, 0, 0), (info.Time, info.Score, info.LeftTileCount));
     }
 
     [Theory]
@@ -41,10 +41,10 @@ public sealed class BoardInfoTests
     [Fact]
     public void The_stage_reset_restores_the_counters_but_keeps_the_stage_and_the_total_tiles()
     {
-        var info = new BoardInfo { stage = 7, totalTileCount = 88, leftTileCount = 10, matchesCount = 3, score = 500, time = 12f };
+        var info = new BoardInfo { StageIndex = 7, TotalTileCount = 88, LeftTileCount = 10, MatchesCount = 3, Score = 500, Time = 12f };
         info.ComboCount = 4;
         info.InitStage();
 
-        Assert.Equal((7, 88, 0, 0, 0, 60f, 3, 3, 0), (info.stage, info.totalTileCount, info.leftTileCount, info.matchesCount, info.score, info.time, info.HintCount, info.ShuffleCount, info.ComboCount));
+        Assert.Equal((7, 88, 0, 0, 0, 60f, 3, 3, 0), (info.StageIndex, info.TotalTileCount, info.LeftTileCount, info.MatchesCount, info.Score, info.Time, info.HintCount, info.ShuffleCount, info.ComboCount));
     }
 }

@@ -149,8 +149,8 @@ public sealed class ConnectionSearchTests
             "###",
             "a##");
         Assert.Equal(1, triangle.CountPairs());
-        Assert.Equal((1, 1), (triangle.FirstPair[0].x, triangle.FirstPair[0].y));
-        Assert.Equal((3, 1), (triangle.FirstPair[1].x, triangle.FirstPair[1].y));
+        Assert.Equal((1, 1), (triangle.FirstPair[0].X, triangle.FirstPair[0].Y));
+        Assert.Equal((3, 1), (triangle.FirstPair[1].X, triangle.FirstPair[1].Y));
 
         Assert.Equal(2, Grid.Parse("aaaa").CountPairs());
     }
@@ -165,6 +165,6 @@ public sealed class ConnectionSearchTests
         search.FirstPair[0] = new Point(4, 4);
 
         Assert.Equal(0, search.CountPairs());
-        Assert.Equal(4, search.FirstPair[0].x);
+        Assert.Equal(4, search.FirstPair[0].X);
     }
 }

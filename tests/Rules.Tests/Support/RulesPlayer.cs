@@ -71,6 +71,6 @@ internal static class RulesPlayer
 
         var (first, second) = rules.HintPair;
         var cell = random.Next(2) == 0 ? first : second;
-        rules.OnSelectedTile(rules.CodeAt(cell.y, cell.x), cell.y, cell.x);
+        rules.OnSelectedTile(rules.CodeAt(cell.Y, cell.X), cell.Y, cell.X);
     }
 }
