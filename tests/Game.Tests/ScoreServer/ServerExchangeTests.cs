@@ -9,7 +9,7 @@ using Twinlink.Game.Tests.Support;
 namespace Twinlink.Game.Tests.ScoreServer;
 
 [Collection(RealTimeNetworkCollection.Name)]
-public sealed class WWWAgentTests
+public sealed class ServerExchangeTests
 {
     public sealed class Answer : IWebResponse
     {
@@ -166,7 +166,7 @@ public sealed class WWWAgentTests
 }
 
 /// <summary>The test answer's JSON, generated as the game's own answers are.</summary>
-[JsonSerializable(typeof(WWWAgentTests.Answer))]
+[JsonSerializable(typeof(ServerExchangeTests.Answer))]
 internal sealed partial class AnswerJsonContext : JsonSerializerContext
 {
 }
