@@ -34,6 +34,8 @@ public sealed class DailyChallengePanel : Behaviour
 
     private DailyChallenge? shown;
     private double askedAt = double.NegativeInfinity;
+    private DailyChallenge? textOf;
+    private long textSecond = -2;
 
     /// <summary>The challenge on show, if any.</summary>
     public DailyChallenge? Challenge => shown;
@@ -75,7 +77,13 @@ public sealed class DailyChallengePanel : Behaviour
 
         if (shown is not null && Detail is not null)
         {
-            Detail.Text = shown.IsOpen(now) ? OpenText(shown, now) : PracticeText(shown);
+            // The line changes at most once a second: format it only then, not every frame.
+            var second = shown.IsOpen(now) ? (long)Math.Ceiling(Math.Max(0, shown.TimeLeft(now).TotalSeconds)) : -1;
+            if (!ReferenceEquals(shown, textOf) || second != textSecond)
+            {
+                (textOf, textSecond) = (shown, second);
+                Detail.Text = second >= 0 ? OpenText(shown, now) : PracticeText(shown);
+            }
         }
     }
 

@@ -120,8 +120,8 @@ internal static class FolderGraph
                     Add(generic.ElementType);
                     generic.GenericArguments.ToList().ForEach(Add);
                     return;
-                case TypeSpecification spec:
-                    Add(spec.ElementType);
+                case TypeSpecification composite:
+                    Add(composite.ElementType);
                     return;
                 default:
                     found.Add(t);

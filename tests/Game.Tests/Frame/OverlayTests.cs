@@ -23,13 +23,13 @@ public sealed class OverlayTests : IDisposable
     public void The_open_overlay_first_in_key_order_takes_the_keys(string opened, string changes, string? scope, bool backUsed)
     {
         var overlays = new Dictionary<string, FakeOverlay>();
-        foreach (var (spec, i) in opened.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((s, i) => (s.Split(':'), i)))
+        foreach (var (fields, i) in opened.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((s, i) => (s.Split(':'), i)))
         {
             var root = host.Scene.CreateObject("o" + (i + 1));
             var overlay = root.AddComponent<FakeOverlay>();
-            overlay.Order = int.Parse(spec[0], System.Globalization.CultureInfo.InvariantCulture);
-            overlay.Keys = spec[1] == "y";
-            overlay.UsesBack = spec[2] == "y";
+            overlay.Order = int.Parse(fields[0], System.Globalization.CultureInfo.InvariantCulture);
+            overlay.Keys = fields[1] == "y";
+            overlay.UsesBack = fields[2] == "y";
             PlatformOverlays.Add(host.Scene, overlay);
             overlays[root.Name] = overlay;
         }
